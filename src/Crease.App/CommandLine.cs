@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Crease.App;
+
+/// <summary>The game's command-line options.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage = """
+        usage: Crease [options]
+          --data-dir DIR       keep save files, preferences and the log in DIR
+                               (default: $CREASE_DATA_DIR, else the per-user data folder)
+          --headless           run the frame loop without a window
+          --frames N           quit after N frames
+          --seconds S          quit after S seconds of real time
+          --size WxH           window (or headless screen) size in pixels, e.g. 540x960
+          --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
+          --stats              print the count, median and 95th percentile of frame times at exit
+          --help               show this text
+        """;
+
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    public long? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string? Screenshot { get; init; }
+
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var result = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--stats":
+                    result = result with { Stats = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                        return Fail("--data-dir needs a folder", out error);
+                    result = result with { DataDirectory = dir };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail("--frames needs a whole number of at least 1", out error);
+                    result = result with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                        return Fail("--seconds needs a number of seconds above 0", out error);
+                    result = result with { Seconds = seconds };
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 64 || h < 64 || w > 16384 || h > 16384)
+                        return Fail("--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384", out error);
+                    result = result with { Width = w, Height = h };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                        return Fail("--screenshot needs a file name", out error);
+                    result = result with { Screenshot = file };
+                    break;
+                default:
+                    return Fail($"unknown option '{arg}'", out error);
+            }
+        }
+        if (result.Headless && result.Screenshot is not null)
+            return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
+        return result;
+    }
+
+    private static CommandLine? Fail(string message, out string error)
+    {
+        error = message;
+        return null;
+    }
+}

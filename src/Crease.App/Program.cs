@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Crease.App.Scene;
+using Crease.Engine;
+using Crease.Engine.Raylib;
+
+namespace Crease.App;
+
+/// <summary>Starts the game: in a window, or headless for checks and measurements.</summary>
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Crease: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine($"Crease: another copy of the game is using {dataDirectory}; close it first.");
+            return 3;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, "crease.log")));
+        try
+        {
+            var runtime = new EngineRuntime(new EngineOptions
+            {
+                DataDirectory = dataDirectory,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+                Application = new ApplicationState
+                {
+                    SystemLanguage = SystemLanguageDetector.FromEnvironment(),
+                    UrlOpener = new DesktopUrlOpener(),
+                },
+            });
+            Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            var ok = true;
+            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok);
+            if (options.Stats)
+                Console.WriteLine(stats);
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            Log.ClearSinks();
+        }
+    }
+
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok)
+    {
+        var host = new RaylibHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+        });
+        ok = host.Run(runtime, GameScene.Build);
+        return host.Stats;
+    }
+
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options)
+    {
+        var stats = new FrameStats();
+        GameScene.Build(runtime);
+        const double step = 1.0 / 60.0;
+        var paced = options.Frames is null && options.Seconds is null;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        using var stop = new ConsoleStop();
+        try
+        {
+            while (!runtime.App.QuitRequested && !stop.Requested)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                runtime.RunFrame(step);
+                frames++;
+                stats.Add(clock.Elapsed.TotalMilliseconds - start);
+                if ((options.Frames is { } max && frames >= max) || (options.Seconds is { } s && clock.Elapsed.TotalSeconds >= s))
+                    break;
+                if (paced)
+                {
+                    var wait = start + step * 1000.0 - clock.Elapsed.TotalMilliseconds;
+                    if (wait > 0)
+                        Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+                }
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+        return stats;
+    }
+
+    /// <summary>Turns Ctrl+C into a clean stop (pause, then quit) instead of killing the process.</summary>
+    private sealed class ConsoleStop : IDisposable
+    {
+        private volatile bool _requested;
+
+        public ConsoleStop() => Console.CancelKeyPress += OnCancel;
+
+        public bool Requested => _requested;
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _requested = true;
+        }
+    }
+}

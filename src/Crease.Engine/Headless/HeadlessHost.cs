@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Crease.Engine.Headless;
+
+/// <summary>Settings of a headless run.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Seconds per frame.</summary>
+    public double Step { get; init; } = 1.0 / 60.0;
+
+    /// <summary>Screen width in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>The data directory; null makes a fresh temporary one that the host deletes when disposed.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The device language.</summary>
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    /// <summary>Start of the wall clock (UTC); the clock advances with each frame.</summary>
+    public DateTime ClockStart { get; init; } = new(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The local time zone of the run.</summary>
+    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Utc;
+
+    /// <summary>Seed for the engine's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>Runs the engine's frame loop without a window: fixed steps, injected screen, pointer, pause and clock.</summary>
+/// <remarks>Every game behaviour can be driven with it: press, advance time, assert.</remarks>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _temporaryDirectory;
+    private Vector2 _pointer;
+    private bool _held;
+
+    /// <summary>Starts a headless run and makes it current.</summary>
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        Options = options ?? new HeadlessOptions();
+        var directory = Options.DataDirectory;
+        if (directory is null)
+        {
+            _temporaryDirectory = Path.Combine(Path.GetTempPath(), "crease-headless-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_temporaryDirectory);
+            directory = _temporaryDirectory;
+        }
+        Clock = new ManualClock(Options.ClockStart, Options.TimeZone);
+        UrlOpener = new RecordingUrlOpener();
+        Random.InitState(Options.Seed);
+        Runtime = new EngineRuntime(new EngineOptions
+        {
+            DataDirectory = directory,
+            Clock = Clock,
+            ScreenWidth = Options.Width,
+            ScreenHeight = Options.Height,
+            Application = new ApplicationState { SystemLanguage = Options.Language, UrlOpener = UrlOpener },
+        });
+    }
+
+    /// <summary>The settings of this run.</summary>
+    public HeadlessOptions Options { get; }
+
+    /// <summary>The engine run.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The wall clock, advanced by each frame's step; tests may move it further.</summary>
+    public ManualClock Clock { get; }
+
+    /// <summary>The addresses the game asked to open.</summary>
+    public RecordingUrlOpener UrlOpener { get; }
+
+    /// <summary>The data directory of the run.</summary>
+    public string DataDirectory => Runtime.App.DataDirectory!;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Pointer.Report(_pointer, _held);
+            Clock.Advance(TimeSpan.FromSeconds(Options.Step));
+            Runtime.RunFrame(Options.Step);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / Options.Step - 1e-9)));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Presses the pointer at a screen point (origin bottom-left); the next frame sees it.</summary>
+    public void Press(Vector2 screenPoint)
+    {
+        _pointer = screenPoint;
+        _held = true;
+        Runtime.Pointer.Report(_pointer, _held);
+    }
+
+    /// <summary>Moves the pointer.</summary>
+    public void Move(Vector2 screenPoint)
+    {
+        _pointer = screenPoint;
+        Runtime.Pointer.Report(_pointer, _held);
+    }
+
+    /// <summary>Releases the pointer; the next frame sees it.</summary>
+    public void Release()
+    {
+        _held = false;
+        Runtime.Pointer.Report(_pointer, _held);
+    }
+
+    /// <summary>Presses, runs one frame, releases and runs another: a tap.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Press(screenPoint);
+        Step();
+        Release();
+        Step();
+    }
+
+    /// <summary>Changes the screen size, as a window resize does.</summary>
+    public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
+
+    /// <summary>Pauses the app, as leaving it does.</summary>
+    public void Pause() => Runtime.SetPaused(true);
+
+    /// <summary>Resumes the app.</summary>
+    public void Resume() => Runtime.SetPaused(false);
+
+    /// <summary>Ends the run as closing the window does: pause, then quit.</summary>
+    public void Close() => Runtime.Shutdown();
+
+    /// <summary>Ends the run if still going and deletes the temporary data directory.</summary>
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        if (_temporaryDirectory is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

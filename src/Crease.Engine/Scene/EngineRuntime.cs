@@ -1,0 +1,345 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Crease.Engine;
+
+/// <summary>Where a frame stage runs in the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>After the queued actions: animators and particles.</summary>
+    Animation,
+
+    /// <summary>After animation: UI layout.</summary>
+    Layout,
+}
+
+/// <summary>Draws the scene at the drawing step of each frame.</summary>
+public interface IRenderer
+{
+    /// <summary>Draws the world cameras, then the canvases in hierarchy order.</summary>
+    void Render(EngineRuntime runtime);
+}
+
+/// <summary>What a host sets up an engine run with.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The data directory, or null to keep everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The wall clock.</summary>
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>The application's settings.</summary>
+    public ApplicationState Application { get; init; } = new();
+
+    /// <summary>Screen width in pixels.</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Name of the preferences file in the data directory.</summary>
+    public string PreferencesFileName { get; init; } = "preferences.json";
+}
+
+/// <summary>One run of the engine: the scene, the shared assets, the frame loop and the run's services.</summary>
+/// <remarks>
+/// One frame: input and window events (reported by the host beforehand) → time → Start of newly enabled
+/// components → Update in creation order → frame tasks in start order → actions queued from other threads →
+/// animation stages → layout stages → drawing → end-of-frame tasks → objects destroyed during the frame are
+/// removed. Only one run is current at a time; hosts create it and end it.
+/// </remarks>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? _current;
+    private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
+
+    private readonly List<Component> _components = new(1024);
+    private readonly List<Component> _updatables = new(1024);
+    private readonly List<Component> _pendingStart = new(64);
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<SharedAsset> _assets = [];
+    private readonly List<Action> _animationStages = [];
+    private readonly List<Action> _layoutStages = [];
+    private bool _componentsNeedCompaction;
+    private int _liveComponents;
+
+    /// <summary>Starts a run and makes it current.</summary>
+    public EngineRuntime(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _current = this;
+        App = options.Application;
+        App.DataDirectory = options.DataDirectory;
+        Time = new FrameClock(options.Clock);
+        ScreenWidth = Math.Max(1, options.ScreenWidth);
+        ScreenHeight = Math.Max(1, options.ScreenHeight);
+        Preferences = new PreferencesStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.PreferencesFileName));
+    }
+
+    /// <summary>The current run.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine run is active: start a host first.");
+
+    /// <summary>True while a run is current.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Raised after the screen size changed, with the new width and height.</summary>
+    public event Action<int, int>? ScreenSizeChanged;
+
+    /// <summary>Raised after the app was paused (true) or resumed (false), after the components heard it.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>The application settings.</summary>
+    public ApplicationState App { get; }
+
+    /// <summary>The primary pointer, as the host reports it.</summary>
+    public PointerState Pointer { get; } = new();
+
+    /// <summary>Actions queued from other threads.</summary>
+    public MainThreadExecutor MainThread { get; } = new();
+
+    /// <summary>What draws the frame; none in the headless host.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>True while paused.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once the run has ended.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Number of components that exist.</summary>
+    public int LiveComponentCount => _liveComponents;
+
+    /// <summary>Number of running frame tasks.</summary>
+    public int RunningTaskCount => Tasks.Count;
+
+    /// <summary>The root transforms in order.</summary>
+    public IReadOnlyList<Transform> RootTransforms => Roots;
+
+    /// <summary>The shared assets created so far.</summary>
+    public IReadOnlyList<SharedAsset> Assets => _assets;
+
+    internal FrameClock Time { get; }
+
+    internal TaskScheduler Tasks { get; } = new();
+
+    internal PreferencesStore Preferences { get; }
+
+    internal List<Transform> Roots { get; } = [];
+
+    internal int ScreenWidth { get; private set; }
+
+    internal int ScreenHeight { get; private set; }
+
+    internal Rect? SafeArea { get; set; }
+
+    internal bool InEndOfFrame { get; private set; }
+
+    /// <summary>Adds work to run every frame at <paramref name="phase"/> (animators, particles, layout).</summary>
+    public void AddStage(FramePhase phase, Action stage)
+        => (phase == FramePhase.Animation ? _animationStages : _layoutStages).Add(stage);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>. While paused only time and queued actions move.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        if (IsShutDown)
+            throw new InvalidOperationException("The engine run has ended.");
+        if (realDeltaSeconds < 0)
+            realDeltaSeconds = 0;
+        Pointer.BeginFrame();
+        Time.Advance(realDeltaSeconds, IsPaused);
+        if (IsPaused)
+        {
+            MainThread.Drain();
+            return;
+        }
+        RunStarts();
+        RunUpdates();
+        Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: false);
+        MainThread.Drain();
+        RunStages(_animationStages);
+        RunStages(_layoutStages);
+        if (Renderer is not null)
+            Guard(() => Renderer.Render(this), "drawing");
+        InEndOfFrame = true;
+        Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: true);
+        InEndOfFrame = false;
+        ProcessDestroyQueue();
+    }
+
+    /// <summary>Pauses (true) or resumes (false) the app; components hear it through OnApplicationPause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused || IsShutDown)
+            return;
+        IsPaused = paused;
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsEnabledCalled && !c.IsDestroyed)
+                Invoke(c, paused, static (component, p) => component.OnApplicationPause(p));
+        }
+        if (paused)
+            Preferences.Save();
+        PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>Reports the screen size; a zero size (a minimised window) keeps the last one.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == ScreenWidth && height == ScreenHeight))
+            return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        ScreenSizeChanged?.Invoke(width, height);
+    }
+
+    /// <summary>Ends the run: pauses if not paused, destroys the scene, saves the preferences.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+            return;
+        SetPaused(true);
+        foreach (var root in Roots.ToArray())
+            root.SceneObject.DestroyNow();
+        foreach (var asset in _assets)
+            Guard(asset.OnDisable, $"{asset.GetType().Name}.OnDisable");
+        Tasks.Clear();
+        Preferences.Save();
+        IsShutDown = true;
+        if (_current == this)
+            _current = null;
+    }
+
+    internal void AddRoot(Transform transform) => Roots.Add(transform);
+
+    internal void RemoveRoot(Transform transform) => Roots.Remove(transform);
+
+    internal int RootIndexOf(Transform transform) => Roots.IndexOf(transform);
+
+    internal void RegisterAsset(SharedAsset asset) => _assets.Add(asset);
+
+    internal void Register(Component component)
+    {
+        _liveComponents++;
+        _components.Add(component);
+        component.HasUpdate = _overridesUpdate.GetOrAdd(component.GetType(), static t =>
+            t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+        if (component.HasUpdate)
+            _updatables.Add(component);
+    }
+
+    internal void Unregister(Component component)
+    {
+        _liveComponents--;
+        _componentsNeedCompaction = true;
+    }
+
+    internal void QueueStart(Component component) => _pendingStart.Add(component);
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (!_destroyQueue.Contains(obj))
+            _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Calls a hook, logging what it throws instead of letting one component stop the frame.</summary>
+    internal void Invoke(Component component, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{component.GetType().Name} on '{component.Name}' failed: {ex}");
+        }
+    }
+
+    private void Invoke<TArg>(Component component, TArg arg, Action<Component, TArg> hook)
+    {
+        try
+        {
+            hook(component, arg);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{component.GetType().Name} on '{component.Name}' failed: {ex}");
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during a Start get theirs in the same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsStarted || c.IsDestroyed || !c.IsEnabledCalled)
+                continue;
+            c.IsStarted = true;
+            Invoke(c, static component => component.Start());
+        }
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (!c.IsStarted || !c.IsEnabledCalled || c.IsDestroyed)
+                continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private void RunStages(List<Action> stages)
+    {
+        for (var i = 0; i < stages.Count; i++)
+        {
+            try
+            {
+                stages[i]();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Frame stage failed: {ex}");
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Objects destroyed by OnDestroy hooks join the queue and go in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+        if (_componentsNeedCompaction)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updatables.RemoveAll(static c => c.IsDestroyed);
+            _componentsNeedCompaction = false;
+        }
+    }
+
+    private static void Guard(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{what} failed: {ex}");
+        }
+    }
+}
