@@ -1,12 +1,12 @@
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Crease.Engine.Raylib;
 
 /// <summary>Draws the engine's scene with Raylib.</summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly Color _paper = new(244, 238, 226, 255);
+    private static readonly RlColor _paper = new(244, 238, 226, 255);
 
     public void Render(EngineRuntime runtime) => RL.ClearBackground(_paper);
 

@@ -69,6 +69,8 @@ public sealed class EngineRuntime
     {
         ArgumentNullException.ThrowIfNull(options);
         _current = this;
+        Camera.ResetAll();
+        Crease.Engine.Renderer.ResetAll();
         App = options.Application;
         App.DataDirectory = options.DataDirectory;
         Time = new FrameClock(options.Clock);
@@ -97,6 +99,9 @@ public sealed class EngineRuntime
 
     /// <summary>Actions queued from other threads.</summary>
     public MainThreadExecutor MainThread { get; } = new();
+
+    /// <summary>The UI event system.</summary>
+    public EventSystem Events { get; } = new();
 
     /// <summary>What draws the frame; none in the headless host.</summary>
     public IRenderer? Renderer { get; set; }

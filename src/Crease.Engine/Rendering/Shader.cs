@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+
+namespace Crease.Engine;
+
+/// <summary>A GLSL 330 program whose uniforms carry the property names the game sets ("_MainTex", ...).</summary>
+public sealed class Shader : EngineObject
+{
+    private static readonly ConcurrentDictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<int, string> _names = new();
+    private static int _nextId;
+
+    /// <summary>A shader from its two stages' source texts.</summary>
+    public Shader(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+    }
+
+    /// <summary>The vertex stage's GLSL.</summary>
+    public string VertexSource { get; }
+
+    /// <summary>The fragment stage's GLSL.</summary>
+    public string FragmentSource { get; }
+
+    /// <summary>Drawn in the transparent pass (after opaque ones, back to front, blended).</summary>
+    public bool Transparent { get; init; }
+
+    /// <summary>A shader from "NAME.vert" and "NAME.frag" in <paramref name="directory"/>.</summary>
+    public static Shader FromFiles(string directory, string name, bool transparent = false)
+        => new(name, File.ReadAllText(Path.Combine(directory, name + ".vert")), File.ReadAllText(Path.Combine(directory, name + ".frag")))
+        {
+            Transparent = transparent,
+        };
+
+    /// <summary>The number standing for a property name; the same name always gives the same number.</summary>
+    public static int PropertyToID(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _ids.GetOrAdd(name, static n =>
+        {
+            var id = Interlocked.Increment(ref _nextId);
+            _names[id] = n;
+            return id;
+        });
+    }
+
+    /// <summary>The property name behind an id, or null.</summary>
+    public static string? PropertyName(int id) => _names.TryGetValue(id, out var name) ? name : null;
+}
