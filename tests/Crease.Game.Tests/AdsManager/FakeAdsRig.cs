@@ -1,5 +1,6 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
+using Crease.Services.Ads;
 using Crease.Services.Ads.Fake;
 
 namespace Crease.Game.Tests.AdsManagerTests;
@@ -16,6 +17,7 @@ internal sealed class FakeAdsRig : IDisposable
         Manager = SharedAsset.Create<AdsManager>("Ads Manager", m =>
         {
             m.network = Network;
+            m.bannerPosition = AdPosition.Bottom;
             m.androidBannerId = "banner-unit";
             m.androidInterstitialId = "interstitial-unit";
             m.androidRewardId = "rewarded-unit";
