@@ -37,7 +37,8 @@ internal static class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var cloneRoot = CloneTree(sourceRoot, map);
         cloneRoot.Name = sourceRoot.Name + "(Clone)";
-        foreach (var (source, clone) in map)
+        // Copying adds the clones of [Serializable] field values to the map, so walk a snapshot.
+        foreach (var (source, clone) in map.ToArray())
         {
             if (source is Component sc)
                 CopyFields(sc, clone, map);
