@@ -48,9 +48,14 @@ internal static class Program
             });
             Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
             var ok = true;
-            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok);
+            FrameStats? work = null;
+            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok, out work);
             if (options.Stats)
+            {
                 Console.WriteLine(stats);
+                if (work is not null)
+                    Console.WriteLine($"cpu {work}");
+            }
             return ok ? 0 : 1;
         }
         finally
@@ -59,7 +64,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok, out FrameStats work)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -70,6 +75,7 @@ internal static class Program
             ScreenshotPath = options.Screenshot,
         });
         ok = host.Run(runtime, GameScene.Build);
+        work = host.WorkStats;
         return host.Stats;
     }
 

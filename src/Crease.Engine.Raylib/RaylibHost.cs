@@ -43,6 +43,9 @@ public sealed class RaylibHost
     /// <summary>Times of the frames run, in milliseconds between frame starts.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>CPU time of each frame in milliseconds: the engine's frame and drawing, without waiting for the display.</summary>
+    public FrameStats WorkStats { get; } = new();
+
     /// <summary>Opens the window, lets <paramref name="buildScene"/> fill the scene, runs until closed or a limit is hit.</summary>
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Run(EngineRuntime runtime, Action<EngineRuntime> buildScene)
@@ -98,6 +101,7 @@ public sealed class RaylibHost
                 runtime.RunFrame(delta);
                 if (lastFrame && _options.ScreenshotPath is { } path)
                     screenshotOk = Capture(path);
+                WorkStats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 RL.EndDrawing();
                 Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)

@@ -37,11 +37,14 @@ internal static class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var cloneRoot = CloneTree(sourceRoot, map);
         cloneRoot.Name = sourceRoot.Name + "(Clone)";
+        var components = new List<(Component Source, object Clone)>();
         foreach (var (source, clone) in map)
         {
             if (source is Component sc)
-                CopyFields(sc, clone, map);
+                components.Add((sc, clone));
         }
+        foreach (var (source, clone) in components)
+            CopyFields(source, clone, map);
         cloneRoot.Transform.PlaceClone(parent, worldPositionStays, sourceRoot.Transform);
         return (T)map[template];
     }
@@ -110,6 +113,13 @@ internal static class Cloner
         return [.. list];
     });
 
+    /// <summary>Runtime types (dictionaries, sets, ...) are not editor-stored even where they are marked serializable.</summary>
+    private static bool IsFrameworkType(Type type)
+    {
+        var name = type.Assembly.GetName().Name ?? "";
+        return name == "System.Private.CoreLib" || name.StartsWith("System.", StringComparison.Ordinal);
+    }
+
     /// <summary>Maps one stored value; false when the value is of a kind an editor does not store.</summary>
     private static bool TryMap(object? value, Dictionary<object, object> map, out object? result)
     {
@@ -152,7 +162,7 @@ internal static class Cloner
             return true;
         }
 #pragma warning disable SYSLIB0050
-        var serializable = (type.Attributes & TypeAttributes.Serializable) != 0;
+        var serializable = (type.Attributes & TypeAttributes.Serializable) != 0 && !IsFrameworkType(type);
 #pragma warning restore SYSLIB0050
         if (serializable && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         {

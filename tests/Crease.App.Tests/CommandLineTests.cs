@@ -1,0 +1,37 @@
+namespace Crease.App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = CommandLine.Parse(
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true },
+            options);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "--stats")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void A_bad_option_or_value_is_refused_with_a_message(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
