@@ -97,6 +97,9 @@ public sealed class EngineRuntime
     /// <summary>The primary pointer, as the host reports it.</summary>
     public PointerState Pointer { get; } = new();
 
+    /// <summary>The keys the engine gives meaning to (the back key), as the host reports them.</summary>
+    public KeyboardState Keyboard { get; } = new();
+
     /// <summary>Actions queued from other threads.</summary>
     public MainThreadExecutor MainThread { get; } = new();
 
@@ -152,12 +155,14 @@ public sealed class EngineRuntime
         if (realDeltaSeconds < 0)
             realDeltaSeconds = 0;
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         Time.Advance(realDeltaSeconds, IsPaused);
         if (IsPaused)
         {
             MainThread.Drain();
             return;
         }
+        Events.Process(this);
         RunStarts();
         RunUpdates();
         Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: false);
