@@ -4,6 +4,7 @@ using Crease.Engine.Headless;
 using Crease.Services.Vibration;
 using GameComponents.PaperView;
 using GameComponents.SplitLineView;
+using Packs.DataManager;
 using Packs.VibrateManager;
 using EngineLog = Crease.Engine.Log;
 
@@ -25,7 +26,7 @@ internal sealed class PaperScene : IDisposable
 
     public RecordingVibrator Vibrator { get; } = new();
 
-    public TestSwitch VibrationSwitch { get; } = new() { Value = true };
+    public SavedDataBoolObject VibrationSwitch { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
 
@@ -93,6 +94,7 @@ internal sealed class PaperScene : IDisposable
             c.OrthographicSize = 2;
         });
 
+        VibrationSwitch = Crease.Game.Tests.Vibration.VibrationSwitch.Create(on: true);
         var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate manager", v => v.vibrateOn = VibrationSwitch);
 
         var stripTemplate = new SceneObject("Strip template");
@@ -127,11 +129,5 @@ internal sealed class PaperScene : IDisposable
         LevelMesh = level.BuildMesh();
         Paper.Setup(LevelMesh, null, level.TilingAndOffset, level.Data);
         Host.Step();
-    }
-
-    /// <summary>A vibration switch the test flips.</summary>
-    internal sealed class TestSwitch : IVibrateSwitch
-    {
-        public bool Value { get; set; }
     }
 }

@@ -1,7 +1,7 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Services.Vibration;
-using Packs.VibrateManager;
+using Packs.DataManager;
 using EngineLog = Crease.Engine.Log;
 using Manager = Packs.VibrateManager.VibrateManager;
 
@@ -11,12 +11,13 @@ public sealed class VibrateManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly RecordingVibrator _vibrator = new();
-    private readonly Switch _switch = new();
+    private readonly SavedDataBoolObject _switch;
     private readonly Manager _manager;
 
     public VibrateManagerTests()
     {
         VibratorService.Current = _vibrator;
+        _switch = VibrationSwitch.Create(on: true);
         _manager = SharedAsset.Create<Manager>("Vibrate manager", m => m.vibrateOn = _switch);
     }
 
@@ -109,11 +110,6 @@ public sealed class VibrateManagerTests : IDisposable
         Assert.Equal(0, desktop.PulseStrength);
         Assert.Equal(3, desktop.RequestCount);
         Assert.Equal(heard, desktop.Recent);
-    }
-
-    private sealed class Switch : IVibrateSwitch
-    {
-        public bool Value { get; set; }
     }
 
     private sealed class NearComparer : IEqualityComparer<(float, float, float)>
