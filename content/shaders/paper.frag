@@ -1,18 +1,19 @@
 #version 330
 // Front texture where the paper's normal is -z, back texture elsewhere; the icon printed where the vertex
 // stage says the sample success order carries this point, on the side that faces the viewer at the end
-// (front for an even number of mirrors, back for an odd one), and only where no later fold of that order
-// lays a flap over it, so that pieces which end up hidden leave no decoys on the paper.
+// (front for an even number of mirrors, back for an odd one), and only where the piece ends on top, so that
+// pieces which end up hidden leave no decoys on the paper. A piece ends hidden when a later fold lays a flap
+// over it, or when it lay on paper before its own last fold, which turns the flap's layers upside down.
 //
-// The flap test assumes a rectangular sheet and that each flap of the order lands on paper: a flap that
-// overhangs the sheet can let a hidden piece print, never hide a piece that ends on top.
+// These tests take a rectangular sheet and flaps that land on paper: a flap overhanging the sheet can let a
+// hidden piece print, but no test ever hides a piece that ends on top.
 
 #define MAX_FOLD_LINES 32
 #define LINE_TOLERANCE 0.001
 
 #ifdef SHADOW_PASS
 
-uniform vec4 _ShadowOffset = vec4(0.035, -0.05, 0.01, 0.13);
+uniform vec4 _ShadowOffset = vec4(0.05, -0.07, 0.01, 0.16);
 
 out vec4 finalColor;
 
@@ -28,6 +29,7 @@ in vec3 fragNormal;
 in vec2 fragPrintUv;
 flat in int fragMirrors;
 flat in int fragLastFold;
+flat in int fragPreviousFold;
 
 uniform sampler2D _MainTex;
 uniform sampler2D _BackTex;
@@ -59,32 +61,38 @@ bool KeptSide(int j, vec2 centre, out vec2 a, out vec2 n)
     return true;
 }
 
-// True when a fold after `last` lays a flap over point q. Fold k covers q when the mirror of q across line k
-// lies on paper at that step: inside the sheet and on the kept side of every earlier line.
-bool CoveredLater(vec2 q, int last, vec2 centre)
+// True when point r lies on paper just before fold k: inside the sheet and on the kept side of every earlier line.
+bool OnPaperBefore(vec2 r, int k, vec2 centre)
 {
-    int lines = min(_ArrayLength, MAX_FOLD_LINES);
-    for (int k = last + 1; k < lines; k++)
+    if (r.x < -LINE_TOLERANCE || r.y < -LINE_TOLERANCE || r.x > _MaxUv.x + LINE_TOLERANCE || r.y > _MaxUv.y + LINE_TOLERANCE)
+        return false;
+    for (int i = 0; i < k; i++)
     {
         vec2 a;
         vec2 n;
+        if (KeptSide(i, centre, a, n) && dot(n, r - a) < -LINE_TOLERANCE)
+            return false;
+    }
+    return true;
+}
+
+// True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
+// does not end on top.
+bool EndsHidden(vec2 q, int last, int previous, vec2 centre)
+{
+    vec2 a;
+    vec2 n;
+    // Its own last fold: it lay at the mirror of q, and whatever lay under it there now lies over it.
+    if (previous >= 0 && KeptSide(last, centre, a, n) && OnPaperBefore(q - 2.0 * dot(n, q - a) * n, previous, centre))
+        return true;
+    // A later fold k lays a flap over q when the mirror of q across line k is on paper at that step.
+    int lines = min(_ArrayLength, MAX_FOLD_LINES);
+    for (int k = last + 1; k < lines; k++)
+    {
         if (!KeptSide(k, centre, a, n))
             continue;
         float side = dot(n, q - a);
-        if (side <= LINE_TOLERANCE)
-            continue;
-        vec2 r = q - 2.0 * side * n;
-        if (r.x < -LINE_TOLERANCE || r.y < -LINE_TOLERANCE || r.x > _MaxUv.x + LINE_TOLERANCE || r.y > _MaxUv.y + LINE_TOLERANCE)
-            continue;
-        bool onPaper = true;
-        for (int i = 0; i < k && onPaper; i++)
-        {
-            vec2 ai;
-            vec2 ni;
-            if (KeptSide(i, centre, ai, ni) && dot(ni, r - ai) < -LINE_TOLERANCE)
-                onPaper = false;
-        }
-        if (onPaper)
+        if (side > LINE_TOLERANCE && OnPaperBefore(q - 2.0 * side * n, k, centre))
             return true;
     }
     return false;
@@ -110,7 +118,7 @@ void main()
     if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
         ink = 0.0;
     vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
-    if (ink > 0.0 && CoveredLater(fragPrintUv, fragLastFold, centre))
+    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
         ink = 0.0;
     if (_BlackIcon != 0)
         color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);

@@ -5,7 +5,7 @@
 // its triangle's corners from _Triangles, goes through the lines of _InputArray in order, and mirrors the
 // triangle and the vertex across every line whose fold would move that triangle: all three corners beyond the
 // line, seen from the icon's centre, or on it. The vertex's final point, the number of mirrors and the last
-// line that moved the triangle go to the fragment stage, which prints the icon there on the side that faces
+// two lines that moved the triangle go to the fragment stage, which prints the icon there on the side that faces
 // the viewer at the end. Everything is in paper UV, which is isotropic, so a mirror in UV is the same mirror
 // as on the paper.
 //
@@ -25,7 +25,7 @@ uniform mat4 mvp;
 #ifdef SHADOW_PASS
 
 // xy: offset on the paper, z: depth behind the layer (keep it below the layer step), w: opacity.
-uniform vec4 _ShadowOffset = vec4(0.035, -0.05, 0.01, 0.13);
+uniform vec4 _ShadowOffset = vec4(0.05, -0.07, 0.01, 0.16);
 
 void main()
 {
@@ -45,6 +45,7 @@ out vec3 fragNormal;
 out vec2 fragPrintUv;
 flat out int fragMirrors;
 flat out int fragLastFold;
+flat out int fragPreviousFold;
 
 // A point of line j and the line's unit normal pointing to the icon centre's side (a centre on the line
 // counts as the normal's side). False for a line too short to fold about.
@@ -78,6 +79,7 @@ void main()
     fragPrintUv = vertexTexCoord;
     fragMirrors = -1;
     fragLastFold = -1;
+    fragPreviousFold = -1;
 
     int first = (gl_VertexID / 3) * 3;
     if (first / 3 >= _TriangleCount || first + 2 >= MAX_TRIANGLE_CORNERS || _IconTex_ST.x == 0.0 || _IconTex_ST.y == 0.0)
@@ -90,6 +92,7 @@ void main()
     vec2 p = vertexTexCoord;
     int mirrors = 0;
     int last = -1;
+    int previous = -1;
     int lines = min(_ArrayLength, MAX_FOLD_LINES);
     for (int j = 0; j < lines; j++)
     {
@@ -104,12 +107,14 @@ void main()
             c2 = Mirror(c2, a, n);
             p = Mirror(p, a, n);
             mirrors++;
+            previous = last;
             last = j;
         }
     }
     fragPrintUv = p;
     fragMirrors = mirrors;
     fragLastFold = last;
+    fragPreviousFold = previous;
 }
 
 #endif
