@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -99,8 +100,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var view = camera.ViewMatrix;
         var projection = GlConventions.Projection(camera);
         Collect(view);
-        _opaque.Sort(DrawOrder.Opaque);
-        _transparent.Sort(DrawOrder.Transparent);
+        // Sorting spans with cached comparisons: List.Sort with a comparer makes a delegate on every call.
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.Opaque);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.Transparent);
 
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -191,21 +193,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Programs Programs, float Depth, int Sequence);
 
-    private sealed class DrawOrder : IComparer<DrawItem>
+    private static class DrawOrder
     {
-        public static DrawOrder Opaque { get; } = new(transparent: false);
-        public static DrawOrder Transparent { get; } = new(transparent: true);
+        public static Comparison<DrawItem> Opaque { get; } = (a, b) => Compare(a, b, transparent: false);
 
-        private readonly bool _transparent;
+        public static Comparison<DrawItem> Transparent { get; } = (a, b) => Compare(a, b, transparent: true);
 
-        private DrawOrder(bool transparent) => _transparent = transparent;
-
-        public int Compare(DrawItem a, DrawItem b)
+        private static int Compare(in DrawItem a, in DrawItem b, bool transparent)
         {
             var c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
             if (c == 0)
                 c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            if (c == 0 && _transparent)
+            if (c == 0 && transparent)
                 c = b.Depth.CompareTo(a.Depth);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }

@@ -26,8 +26,15 @@ internal sealed class PaperTestScene
     /// <summary>Local point under the icon's centre.</summary>
     public static Vector2 IconCentre { get; } = new(0.5f, 0.5f);
 
+    private readonly Matrix4x4 _worldToClip;
+    private readonly int _width;
+    private readonly int _height;
+
     private PaperTestScene(Camera camera, MeshRenderer paper, Mesh working, Mesh level, List<MeshRenderer> strips)
     {
+        _worldToClip = camera.ViewMatrix * camera.ProjectionMatrix;
+        _width = Screen.Width;
+        _height = Screen.Height;
         Camera = camera;
         Paper = paper;
         WorkingMesh = working;
@@ -78,11 +85,13 @@ internal sealed class PaperTestScene
         return new PaperTestScene(camera, paper, working, level, strips);
     }
 
-    /// <summary>The screen pixel (origin bottom-left) over a local paper point.</summary>
+    /// <summary>The screen pixel (origin bottom-left) over a flat paper point; usable after the run has ended.</summary>
     public (int X, int Y) Pixel(Vector2 local)
     {
-        var p = Camera.WorldToScreenPoint(new Vector3(local, 0));
-        return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        var clip = Vector4.Transform(new Vector4(local, 0, 1), _worldToClip);
+        var x = (clip.X / clip.W + 1) / 2 * _width;
+        var y = (clip.Y / clip.W + 1) / 2 * _height;
+        return ((int)MathF.Floor(x), (int)MathF.Floor(y));
     }
 
     private static Mesh LevelSheet()
