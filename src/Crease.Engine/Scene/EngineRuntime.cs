@@ -170,7 +170,7 @@ public sealed class EngineRuntime
         RunStages(_animationStages);
         RunStages(_layoutStages);
         if (Renderer is not null)
-            Guard(() => Renderer.Render(this), "drawing");
+            Draw(Renderer);
         InEndOfFrame = true;
         Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: true);
         InEndOfFrame = false;
@@ -338,6 +338,19 @@ public sealed class EngineRuntime
             _components.RemoveAll(static c => c.IsDestroyed);
             _updatables.RemoveAll(static c => c.IsDestroyed);
             _componentsNeedCompaction = false;
+        }
+    }
+
+    // Not through Guard: a lambda capturing the run would be a new delegate every frame.
+    private void Draw(IRenderer renderer)
+    {
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing failed: {ex}");
         }
     }
 
