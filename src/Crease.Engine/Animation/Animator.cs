@@ -175,25 +175,28 @@ public sealed class Animator : Component
             var wraps = 0;
             while (now > length && wraps++ < 1000)
             {
+                _time = length;
                 FireEvents(clip, previous, length);
+                if (!ReferenceEquals(_state, state))
+                    return false;
                 now -= length;
                 previous = float.NegativeInfinity;
             }
-            FireEvents(clip, previous, now);
             _time = now;
             Sample(now);
+            FireEvents(clip, previous, now);
             return false;
         }
         if (now < length)
         {
-            FireEvents(clip, previous, now);
             _time = now;
             Sample(now);
+            FireEvents(clip, previous, now);
             return false;
         }
-        FireEvents(clip, previous, length);
         _time = length;
         Sample(length);
+        FireEvents(clip, previous, length);
         if (!ReferenceEquals(_state, state) || state.Next.Length == 0)
             return false;
         var next = _controller!.FindState(state.Next);
@@ -218,13 +221,15 @@ public sealed class Animator : Component
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
         var events = clip.Events;
+        var state = _state;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (e.Time > after && e.Time <= upTo)
             {
                 AnimationEventCaller.Call(this, e);
-                if (!IsActiveAndEnabled)
+                // The receiver may have switched the animator off or to another state.
+                if (!IsActiveAndEnabled || !ReferenceEquals(_state, state))
                     return;
             }
         }
