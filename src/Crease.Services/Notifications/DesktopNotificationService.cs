@@ -213,9 +213,11 @@ public sealed class DesktopNotificationService : INotificationService
     {
         if (notification.RepeatInterval is not { } interval || interval <= TimeSpan.Zero)
             return null;
-        var steps = (now - notification.FireTime).Ticks / interval.Ticks + 1;
-        var ticks = notification.FireTime.Ticks + (steps * interval.Ticks);
-        return ticks > DateTime.MaxValue.Ticks ? null : new DateTime(ticks, DateTimeKind.Unspecified);
+        var steps = ((now - notification.FireTime).Ticks / interval.Ticks) + 1;
+        var room = DateTime.MaxValue.Ticks - notification.FireTime.Ticks;
+        if (steps > room / interval.Ticks)
+            return null;
+        return new DateTime(notification.FireTime.Ticks + (steps * interval.Ticks), DateTimeKind.Unspecified);
     }
 
     private static DateTime WallClock(DateTime time) => DateTime.SpecifyKind(time, DateTimeKind.Unspecified);

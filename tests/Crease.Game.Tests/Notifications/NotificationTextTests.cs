@@ -67,5 +67,12 @@ public sealed class NotificationTextTests
         using var rig = new NotificationRig();
         Assert.Same(rig.Setting.pushSettings[0], rig.Setting.GetPushSetting(Language.Japanese));
         Assert.Equal(Language.Vietnamese, rig.Setting.GetPushSetting(Language.Vietnamese)!.language);
+        var (title, message, confirm) = DailyReminderSettings.CreateInviteTexts();
+        Assert.All(new[] { title, message, confirm }, t =>
+        {
+            Assert.Equal(DailyReminderSettings.Languages, t.AllLanguages);
+            Assert.All(t.data, d => Assert.False(string.IsNullOrWhiteSpace(d.text)));
+        });
+        Assert.Equal("Tägliche Erinnerungen", title.GetText(Language.German));
     }
 }

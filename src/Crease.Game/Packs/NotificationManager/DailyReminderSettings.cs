@@ -68,6 +68,28 @@ public static class DailyReminderSettings
             ("O seu papel sente a sua falta", "Algumas dobras por dia mantêm a mente afiada. Pronto para o próximo nível?")),
     ];
 
+    /// <summary>Creates the texts of the invitation to allow reminders: its title, its message and its confirm button.</summary>
+    public static (TextLocalizeData Title, TextLocalizeData Message, TextLocalizeData Confirm) CreateInviteTexts() =>
+    (
+        Localized("InviteNotificationTitle",
+            "Daily reminders", "Nhắc nhở hằng ngày", "Rappels quotidiens", "Tägliche Erinnerungen", "Recordatorios diarios", "Lembretes diários"),
+        Localized("InviteNotificationMessage",
+            "May we remind you to fold, at the times of day you usually play?",
+            "Chúng tôi có thể nhắc bạn gấp giấy vào những giờ bạn thường chơi không?",
+            "Pouvons-nous vous rappeler de plier, aux heures où vous jouez d'habitude ?",
+            "Dürfen wir dich zu den Zeiten, in denen du meist spielst, ans Falten erinnern?",
+            "¿Te recordamos doblar a las horas en que sueles jugar?",
+            "Podemos lembrá-lo de dobrar nos horários em que costuma jogar?"),
+        Localized("InviteNotificationConfirm", "Remind me", "Nhắc tôi", "Me le rappeler", "Erinnere mich", "Recuérdamelo", "Lembre-me")
+    );
+
+    private static TextLocalizeData Localized(string assetName, params string[] textsInLanguageOrder)
+        => SharedAsset.Create<TextLocalizeData>(assetName, d =>
+        {
+            d.defaultLanguage = Language.English;
+            d.data = [.. Languages.Select((language, i) => new TextInLanguage { language = language, text = textsInLanguageOrder[i] })];
+        });
+
     private static PushSettingForLanguage Texts(Language language, params (string Title, string Text)[] texts) => new()
     {
         language = language,
