@@ -6,25 +6,9 @@ using Packs.Popup;
 
 namespace Crease.Game.Tests.Notifications;
 
-/// <summary>A stand-in for the data manager's pause: the before-save event, then every storage written.</summary>
-public sealed class SavePassOnPause : Component
-{
-    public EditorEvent callBackBeforeSaveData = new();
-    public IDataStorage? storage;
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (!paused)
-            return;
-        callBackBeforeSaveData.Invoke();
-        storage?.SaveData(true);
-    }
-}
-
 public sealed class TwoLaunchTests : IDisposable
 {
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "crease-two-launches-" + Guid.NewGuid().ToString("N"));
-    private readonly SessionSaveFile _saveFile = new();
 
     public void Dispose()
     {
@@ -32,42 +16,56 @@ public sealed class TwoLaunchTests : IDisposable
             Directory.Delete(_dataDirectory, recursive: true);
     }
 
-    /// <summary>One launch built as the scene is: the saving component first, so it hears a pause before the schedule does.</summary>
-    private NotificationRig Launch(DateTime start)
+    /// <summary>
+    /// One launch wired as the scene is, with the data manager created first so that it hears a pause before
+    /// the schedule does; its before-save event records the session, so the pause's save pass holds it.
+    /// </summary>
+    private (NotificationRig Rig, BinaryDataStorage Save) Launch(DateTime start)
     {
-        var rig = new NotificationRig(start: start, dataDirectory: _dataDirectory, file: _saveFile);
-        var saving = new SceneObject("DataManager").AddComponent<SavePassOnPause>(d => d.storage = rig.Storage);
+        var rig = new NotificationRig(start: start, dataDirectory: _dataDirectory);
+        var save = SharedAsset.Create<BinaryDataStorage>("SaveData", s => s.fileName = "save.dat");
+        var dataManager = new SceneObject("DataManager").AddComponent<Packs.DataManager.DataManager>(d =>
+        {
+            d.loadDataOnAwake = true;
+            d.deltaMinutesSaveData = 5;
+            d.dataSources = [new(save)];
+        });
         rig.AddController(SharedAsset.Create<PopupEvent>("PopupEvent"));
-        var schedule = rig.AddSchedule();
-        saving.callBackBeforeSaveData.Bind(schedule, s => s.AddSessionData());
-        return rig;
+        var schedule = rig.AddSchedule(s => s.dataStore = new(save));
+        dataManager.callBackBeforeSaveData.Bind(schedule, s => s.AddSessionData());
+        return (rig, save);
     }
 
     private static DateTime At(string text) => DateTime.Parse(text, CultureInfo.InvariantCulture);
 
+    private static List<NotificationDailySchedule.SessionData> Sessions(IDataStorage save)
+        => save.GetData<List<NotificationDailySchedule.SessionData>?>(NotificationDailySchedule.SessionsKey, null) ?? [];
+
     [Fact]
     public void The_second_launch_schedules_at_the_time_of_day_the_first_launch_was_played()
     {
-        using (var first = Launch(new DateTime(2026, 3, 2, 21, 15, 0, DateTimeKind.Utc)))
+        var (first, _) = Launch(new DateTime(2026, 3, 2, 21, 15, 0, DateTimeKind.Utc));
+        using (first)
         {
             first.Jump(TimeSpan.FromMinutes(40));
             first.Host.Close();
-
-            // The session of the closing pause is in the save pass of that same pause.
-            var saved = Assert.IsType<List<NotificationDailySchedule.SessionData>>(_saveFile.Sessions);
-            Assert.Equal(At("2026-03-02 21:15"), saved[^1].time);
-            Assert.Equal(40, saved[^1].length.TotalMinutes, 0.01);
             Assert.Equal([At("2026-03-03 21:15"), At("2026-03-03 12:30")], first.FireTimes);
         }
 
-        using var second = Launch(new DateTime(2026, 3, 3, 8, 0, 0, DateTimeKind.Utc));
+        var (second, save) = Launch(new DateTime(2026, 3, 3, 8, 0, 0, DateTimeKind.Utc));
+        using var _ = second;
+
+        // The session recorded at the closing pause reached the file in that pause's save pass.
+        var loaded = Sessions(save);
+        Assert.Equal(3, loaded.Count);
+        Assert.Equal((At("2026-03-02 21:15"), 40.0), (loaded[^1].time, Math.Round(loaded[^1].length.TotalMinutes, 2)));
         Assert.Empty(second.Service.Pending); // the start with permission cleared the first launch's reminders
         Assert.Single(second.Service.Channels);
 
         second.Jump(TimeSpan.FromMinutes(5));
         second.Host.Pause();
 
-        Assert.Equal(4, _saveFile.Sessions!.Count);
+        Assert.Equal(4, Sessions(save).Count);
         Assert.Equal([At("2026-03-03 21:15"), At("2026-03-04 08:00")], second.FireTimes);
 
         second.Jump(At("2026-03-03 21:15") - second.Now);
