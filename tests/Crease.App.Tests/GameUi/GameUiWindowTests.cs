@@ -12,16 +12,13 @@ public sealed class GameUiWindowTests
     private const int Width = 540;
     private const int Height = 960;
 
-    [WindowFact]
-    public void Popup_toast_fade_and_sound_work_in_the_window()
-    {
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: install it to run the window tests");
-        var title = "Crease UI framework " + Guid.NewGuid().ToString("N")[..8];
-        var pointer = new WindowPointer(title);
-        GameUiScene scene = null!;
-        var facts = new Facts();
+    // Both tests look at one run of the scene; the engine has one run per process and the tests run one at a time.
+    private static readonly Lazy<(Facts Facts, List<string> Errors)> _run = new(RunScene);
 
-        var errors = Run(title, () => scene = GameUiScene.Build(), () => Script(scene, pointer, facts));
+    [WindowFact]
+    public void Real_clicks_open_and_close_a_popup_a_toast_shows_and_hides_the_fade_calls_back_once_and_the_music_loops()
+    {
+        var (facts, errors) = _run.Value;
 
         Assert.Empty(errors);
         // A real click on the settings button opened the popup through the channel, with the press sound.
@@ -31,15 +28,35 @@ public sealed class GameUiWindowTests
         // The hint button's toast showed its text, then hid by itself.
         Assert.Equal("Tap beyond a dashed line to fold the paper.", facts.ToastText);
         Assert.True(facts.ToastHidden);
-        // The fade called back once, with the screen dark in the middle of the fade, and left it uncovered.
+        // The fade called back once, while its cover was whole, and went away.
         Assert.Equal(1, facts.FadeCallbacks);
-        Assert.True(Luminance(facts.CoveredMiddle) < 0.25f, $"the covered screen is not dark: {facts.CoveredMiddle}");
-        Assert.True(Luminance(facts.AfterFadeMiddle) > 0.8f, $"the screen did not come back: {facts.AfterFadeMiddle}");
-        Assert.True(Luminance(facts.PopupMiddle) > 0.85f, $"the popup card is not drawn: {facts.PopupMiddle}");
+        Assert.InRange(facts.CoverAlphaAtCallback, 0.999f, 1f);
+        Assert.True(facts.CoverGoneAfterFade);
         // The music loops in the window (there is no sound device here: the source's state tells).
         Assert.True(facts.MusicPlaying);
         Assert.InRange(facts.MusicTime, 1f, 16f);
         Assert.Equal(0, facts.MusicVolumeWhenOff);
+    }
+
+    [CanvasDrawingFact]
+    public void The_popup_card_is_drawn_and_the_fade_darkens_the_screen_at_its_middle_then_clears()
+    {
+        var (facts, _) = _run.Value;
+
+        Assert.True(Luminance(facts.PopupMiddle) > 0.85f, $"the popup card is not drawn: {facts.PopupMiddle}");
+        Assert.True(Luminance(facts.CoveredMiddle) < 0.25f, $"the covered screen is not dark: {facts.CoveredMiddle}");
+        Assert.True(Luminance(facts.AfterFadeMiddle) > 0.8f, $"the screen did not come back: {facts.AfterFadeMiddle}");
+    }
+
+    private static (Facts, List<string>) RunScene()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: install it to run the window tests");
+        var title = "Crease UI framework " + Guid.NewGuid().ToString("N")[..8];
+        var pointer = new WindowPointer(title);
+        GameUiScene scene = null!;
+        var facts = new Facts();
+        var errors = Run(title, () => scene = GameUiScene.Build(), () => Script(scene, pointer, facts));
+        return (facts, errors);
     }
 
     private static IEnumerator Script(GameUiScene scene, WindowPointer pointer, Facts facts)
@@ -69,15 +86,18 @@ public sealed class GameUiWindowTests
         facts.ToastHidden = scene.ShownToasts.Count == 0;
 
         var covered = false;
+        var group = scene.Cover.GetComponent<CanvasGroup>()!;
         scene.Transition.Fade(() =>
         {
             facts.FadeCallbacks++;
+            facts.CoverAlphaAtCallback = scene.Cover.ActiveSelf ? group.Alpha : 0;
             covered = true;
         });
         yield return Wait.Until(() => covered || Time.FrameCount > 1500);
         yield return Wait.EndOfFrame;
         facts.CoveredMiddle = Screenshot.Capture().At(Pixel(GameUiScene.Middle));
         yield return Wait.Until(() => !scene.Cover.ActiveSelf || Time.FrameCount > 1800);
+        facts.CoverGoneAfterFade = !scene.Cover.ActiveSelf;
         yield return Frames(2);
         yield return Wait.EndOfFrame;
         facts.AfterFadeMiddle = Screenshot.Capture().At(Pixel(GameUiScene.Middle));
@@ -147,6 +167,8 @@ public sealed class GameUiWindowTests
         public string? ToastText { get; set; }
         public bool ToastHidden { get; set; }
         public int FadeCallbacks { get; set; }
+        public float CoverAlphaAtCallback { get; set; } = -1;
+        public bool CoverGoneAfterFade { get; set; }
         public Color CoveredMiddle { get; set; }
         public Color AfterFadeMiddle { get; set; }
         public bool MusicPlaying { get; set; }
