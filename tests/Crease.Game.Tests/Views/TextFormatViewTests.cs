@@ -1,5 +1,8 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
+using Crease.Game.Tests.UiKit;
+using Packs.SavedIntObjectView;
+using Packs.TextLocalize;
 using ToastView;
 
 namespace Crease.Game.Tests.Views;
@@ -47,5 +50,38 @@ public sealed class TextFormatViewTests : IDisposable
         bare.SetAString("ignored");
 
         Assert.Equal("Unlock at level 12", label.Text);
+    }
+
+    [Fact]
+    public void A_localized_format_and_a_saved_number_combine_in_either_order_and_follow_the_language()
+    {
+        var word = SharedAsset.Create<TextLocalizeData>("level", d => d.data =
+        [
+            new TextInLanguage { language = Language.English, text = "Level {0}" },
+            new TextInLanguage { language = Language.Vietnamese, text = "Màn {0}" },
+        ]);
+        var level = UiScene.Int("LevelIndex", 4);
+        var obj = new SceneObject("Level label", new RectTransform());
+        obj.SetActive(false);
+        var label = obj.AddComponent<Label>();
+        var view = obj.AddComponent<TextFormatView>(v => v.textView = label);
+        obj.AddComponent<SavedIntObjectView>(v =>
+        {
+            v.target = level;
+            v.delta = 1;
+            v.updateStringCallBack.Bind(view, (f, text) => f.SetAString(text));
+        });
+        obj.AddComponent<Packs.TextLocalize.TextLocalize>(t =>
+        {
+            t.data = word;
+            t.actionSetText.Bind(view, (f, text) => f.SetFormat(text));
+        });
+
+        obj.SetActive(true);
+        Assert.Equal("Level 5", label.Text);
+        CurrentLanguage.SelectedLanguage = Language.Vietnamese;
+        Assert.Equal("Màn 5", label.Text);
+        level.AddInt(1);
+        Assert.Equal("Màn 6", label.Text);
     }
 }
