@@ -43,7 +43,7 @@ public static class LevelBuilder
                 continue;
             }
             folder.Cut(line);
-            var span = folder.StillPaperSpan(line);
+            var span = folder.StillPaperSpan(line, line.Side(centre));
             if (span is null)
             {
                 errors.Add($"line {index} crosses no paper that is still in place when it is folded");
