@@ -45,5 +45,22 @@ public sealed class LevelCheckCommandTests : IDisposable
         Assert.Equal(0, LevelCommands.Check(new ContentPaths(_root), new StringWriter(), new StringWriter()));
     }
 
+    [Fact]
+    public void A_fault_from_the_play_loop_fails_the_level_it_names()
+    {
+        Write("001-good.json", LevelCommands.ToStoredJson(ContentFixture.Build(ContentFixture.HalfFold)));
+        var errors = new StringWriter();
+
+        var exit = LevelCommands.Check(new ContentPaths(_root), new StringWriter(), errors, new RefusingPlayLoop());
+
+        Assert.Equal(1, exit);
+        Assert.Contains("001-good.json (Half): the play loop never raised the win", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    private sealed class RefusingPlayLoop : ILevelPlayCheck
+    {
+        public IEnumerable<string> Play(GameComponents.LevelView.LevelFile level) => ["the play loop never raised the win"];
+    }
+
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_root, "content", "levels", name), text);
 }

@@ -27,6 +27,15 @@ public sealed class LevelFileTests
         EngineObject.DestroyImmediate(mesh);
     }
 
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        byte[] bytes = [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes(_good)];
+
+        Assert.NotNull(LevelFile.Load("001-half.json", bytes, out var fault));
+        Assert.Null(fault);
+    }
+
     [Theory]
     [InlineData("", "not a level file")]
     [InlineData("{ \"name\": ", "not a level file at line 1")]

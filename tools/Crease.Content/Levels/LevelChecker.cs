@@ -22,7 +22,10 @@ public static class LevelChecker
     private const double IconSpill = 0.01;
 
     /// <summary>The faults found, each a sentence; empty when the level is sound.</summary>
-    public static List<string> Check(LevelFile level, IconMask? icon)
+    /// <param name="level">The level to check.</param>
+    /// <param name="icon">The level's picture, or nothing when it cannot be read.</param>
+    /// <param name="playLoop">Plays the level through the game's play loop, when the game has one to offer.</param>
+    public static List<string> Check(LevelFile level, IconMask? icon, ILevelPlayCheck? playLoop = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var faults = new List<string>();
@@ -40,6 +43,8 @@ public static class LevelChecker
         if (folded is null)
             return faults;
         CheckTapPoints(level, faults);
+        if (playLoop is not null && faults.Count == 0)
+            faults.AddRange(playLoop.Play(level));
         if (icon is null)
             faults.Add($"the icon '{level.Icon}' cannot be read");
         else

@@ -55,6 +55,9 @@ public sealed class LevelFile
     /// <summary>Reads a level file from UTF-8 JSON; returns nothing and a fault when it is unusable.</summary>
     public static LevelFile? Load(string fileName, ReadOnlySpan<byte> utf8Json, out string? fault)
     {
+        // Editors may save a byte-order mark, which the JSON reader does not accept.
+        if (utf8Json.StartsWith(Encoding.UTF8.Preamble))
+            utf8Json = utf8Json[Encoding.UTF8.Preamble.Length..];
         LevelFile? level;
         try
         {
