@@ -54,7 +54,7 @@ public static partial class LevelCommands
         var (built, problems) = LevelBuilder.Build(parsed);
         if (built is null)
             return problems;
-        var faults = LevelChecker.Check(built, LoadIconMask(paths, built.Icon));
+        var faults = LevelChecker.Check(built, LoadIconMask(paths, built.Icon), new HeadlessPlayCheck());
         if (faults.Count > 0)
             return faults;
         level = built;

@@ -1,0 +1,31 @@
+namespace Packs.TextLocalize;
+
+/// <summary>The language the player selected, kept in the preferences store; the device's language until one is picked.</summary>
+public static class CurrentLanguage
+{
+    private const string Key = "CurrentLanguage";
+
+    /// <summary>Raised after every write of <see cref="SelectedLanguage"/>, even when the value is unchanged.</summary>
+    public static event Action<Language>? OnChangedLanguage;
+
+    /// <summary>The selected language. Reading logs "device==selected"; writing stores the member name and raises the event.</summary>
+    public static Language SelectedLanguage
+    {
+        get
+        {
+            var device = (Language)(int)Application.SystemLanguage;
+            var deviceName = device.ToString();
+            var stored = Preferences.GetString(Key, deviceName);
+            var result = Enum.TryParse<Language>(stored, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) && stored == parsed.ToString()
+                ? parsed
+                : device;
+            Log.Info($"{deviceName}=={result}");
+            return result;
+        }
+        set
+        {
+            Preferences.SetString(Key, value.ToString());
+            OnChangedLanguage?.Invoke(value);
+        }
+    }
+}
