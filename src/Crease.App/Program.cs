@@ -48,14 +48,9 @@ internal static class Program
             });
             Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
             var ok = true;
-            FrameStats? work = null;
-            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok, out work);
+            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok);
             if (options.Stats)
-            {
                 Console.WriteLine(stats);
-                if (work is not null)
-                    Console.WriteLine($"cpu {work}");
-            }
             return ok ? 0 : 1;
         }
         finally
@@ -64,7 +59,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok, out FrameStats work)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -75,7 +70,6 @@ internal static class Program
             ScreenshotPath = options.Screenshot,
         });
         ok = host.Run(runtime, GameScene.Build);
-        work = host.WorkStats;
         return host.Stats;
     }
 

@@ -30,6 +30,24 @@ public static class Input
 
     /// <summary>True in the frame <paramref name="button"/> was released.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && State.Up;
+
+    /// <summary>The mouse wheel's turn this frame (y positive: away from the player).</summary>
+    public static Vector2 ScrollDelta => State.ScrollDelta;
+
+    /// <summary>True in the frame the back action was asked for (Escape on the desktop, the back button on a phone).</summary>
+    public static bool BackPressed => EngineRuntime.Current.Keyboard.BackPressed;
+
+    /// <summary>Raised at the start of a frame in which the back action was asked for, before any Update.</summary>
+    /// <remarks>Subscribe when enabled and unsubscribe when disabled: the event belongs to the current run.</remarks>
+    public static event Action? BackButtonPressed
+    {
+        add => EngineRuntime.Current.Keyboard.Back += value;
+        remove
+        {
+            if (EngineRuntime.HasCurrent)
+                EngineRuntime.Current.Keyboard.Back -= value;
+        }
+    }
 }
 
 /// <summary>The pointer as a host reports it; down and up are worked out once per frame.</summary>
@@ -39,6 +57,7 @@ public sealed class PointerState
     private Vector2 _reportedPosition;
     private int _pendingPresses;
     private int _pendingReleases;
+    private Vector2 _pendingScroll;
 
     /// <summary>Position this frame.</summary>
     public Vector2 Position { get; private set; }
@@ -51,6 +70,12 @@ public sealed class PointerState
 
     /// <summary>Released in this frame.</summary>
     public bool Up { get; private set; }
+
+    /// <summary>The mouse wheel's turn in this frame.</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>The host reports a turn of the mouse wheel (y positive: away from the player).</summary>
+    public void ReportScroll(Vector2 delta) => _pendingScroll += delta;
 
     /// <summary>The host reports where the pointer is and whether it is held.</summary>
     public void Report(Vector2 position, bool held)
@@ -70,7 +95,9 @@ public sealed class PointerState
         Down = _pendingPresses > 0;
         Up = _pendingReleases > 0;
         Held = _reportedHeld || Down;
+        ScrollDelta = _pendingScroll;
         _pendingPresses = 0;
         _pendingReleases = 0;
+        _pendingScroll = Vector2.Zero;
     }
 }

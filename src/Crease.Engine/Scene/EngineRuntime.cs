@@ -97,6 +97,9 @@ public sealed class EngineRuntime
     /// <summary>The primary pointer, as the host reports it.</summary>
     public PointerState Pointer { get; } = new();
 
+    /// <summary>The keys the engine gives meaning to (the back key), as the host reports them.</summary>
+    public KeyboardState Keyboard { get; } = new();
+
     /// <summary>Actions queued from other threads.</summary>
     public MainThreadExecutor MainThread { get; } = new();
 
@@ -152,12 +155,14 @@ public sealed class EngineRuntime
         if (realDeltaSeconds < 0)
             realDeltaSeconds = 0;
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         Time.Advance(realDeltaSeconds, IsPaused);
         if (IsPaused)
         {
             MainThread.Drain();
             return;
         }
+        Events.Process(this);
         RunStarts();
         RunUpdates();
         Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: false);
@@ -165,7 +170,7 @@ public sealed class EngineRuntime
         RunStages(_animationStages);
         RunStages(_layoutStages);
         if (Renderer is not null)
-            Guard(() => Renderer.Render(this), "drawing");
+            Draw(Renderer);
         InEndOfFrame = true;
         Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: true);
         InEndOfFrame = false;
@@ -333,6 +338,19 @@ public sealed class EngineRuntime
             _components.RemoveAll(static c => c.IsDestroyed);
             _updatables.RemoveAll(static c => c.IsDestroyed);
             _componentsNeedCompaction = false;
+        }
+    }
+
+    // Not through Guard: a lambda capturing the run would be a new delegate every frame.
+    private void Draw(IRenderer renderer)
+    {
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing failed: {ex}");
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     private Action? _bannerClicked;
     private AdFormat? _showing;
     private int _shownCount;
+    private AdPosition _bannerPosition;
+    private AdSize _bannerSize;
 
     /// <summary>A presenter whose cards run on <paramref name="time"/> (the system clock when null).</summary>
     public HeadlessAdPresenter(TimeProvider? time = null)
@@ -54,11 +56,25 @@ public sealed class HeadlessAdPresenter : IAdPresenter
         }
     }
 
-    /// <summary>Where the strip on screen is anchored.</summary>
-    public AdPosition BannerPosition { get; private set; }
+    /// <summary>Where the latest strip shown is anchored.</summary>
+    public AdPosition BannerPosition
+    {
+        get
+        {
+            lock (_lock)
+                return _bannerPosition;
+        }
+    }
 
-    /// <summary>The size of the strip on screen.</summary>
-    public AdSize BannerSize { get; private set; }
+    /// <summary>The size of the latest strip shown.</summary>
+    public AdSize BannerSize
+    {
+        get
+        {
+            lock (_lock)
+                return _bannerSize;
+        }
+    }
 
     /// <inheritdoc/>
     public bool ShowFullScreen(AdFormat format, Action onWatchedToEnd, Action onClosed)
@@ -97,8 +113,8 @@ public sealed class HeadlessAdPresenter : IAdPresenter
         {
             _bannerOwner = owner;
             _bannerClicked = onClicked;
-            BannerPosition = position;
-            BannerSize = size;
+            _bannerPosition = position;
+            _bannerSize = size;
         }
     }
 

@@ -10,9 +10,9 @@ using Packs.AdsManager;
 /// <summary>A headless run with an ads manager on the scripted fake network, and the log in memory.</summary>
 internal sealed class FakeAdsRig : IDisposable
 {
-    public FakeAdsRig(Action<AdsManager>? configure = null)
+    public FakeAdsRig(Action<AdsManager>? configure = null, double step = 1.0 / 60.0)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessOptions { Step = step });
         Log.AddSink(Logs);
         Manager = SharedAsset.Create<AdsManager>("Ads Manager", m =>
         {

@@ -1,4 +1,5 @@
 using Crease.Services.Vibration;
+using Packs.DataManager;
 
 namespace Packs.VibrateManager;
 
@@ -11,7 +12,7 @@ namespace Packs.VibrateManager;
 public class VibrateManager : SharedAsset
 {
     /// <summary>The saved vibration switch; with none set, requests are dropped.</summary>
-    public IVibrateSwitch? vibrateOn;
+    public SavedDataBoolObject? vibrateOn;
 
     /// <summary>A short buzz of the vibrator's default length.</summary>
     public void Vibrate()
@@ -44,7 +45,7 @@ public class VibrateManager : SharedAsset
     /// <summary>Stops any vibration in progress, whatever the switch says.</summary>
     public void Cancel() => Vibrator?.Cancel();
 
-    private bool IsSwitchedOn => vibrateOn is not null && (vibrateOn is not EngineObject asset || Exists(asset)) && vibrateOn.Value;
+    private bool IsSwitchedOn => Exists(vibrateOn) && vibrateOn.Value;
 
     /// <summary>The device's vibrator, looked up at every request; null when the run has none.</summary>
     private static IVibrator? Vibrator => VibratorService.Current;
