@@ -1,3 +1,5 @@
+using Crease.Engine;
+using Crease.Services.Analytics;
 using Crease.Services.Store;
 
 namespace Crease.Game.Tests.ShareRate;
@@ -44,4 +46,37 @@ public sealed class StoreLinkTests
     [InlineData("not json", StoreSettings.DefaultHost)]
     public void The_store_host_comes_from_the_store_member_of_the_settings(string json, string host)
         => Assert.Equal(host, StoreSettings.FromJson(json).Host);
+
+    [Fact]
+    public void The_shipped_settings_read_without_warnings_and_make_a_store_link()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var path = ShippedSettings();
+
+            var store = StoreSettings.Load(path);
+            var analytics = AnalyticsSettings.FromJson(File.ReadAllText(path));
+
+            Assert.Empty(log.Messages);
+            Assert.NotNull(StoreLink.Build(store.Host, "com.crease.paperfold"));
+            Assert.Equal(new AnalyticsSettings(), analytics);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    private static string ShippedSettings()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "settings.json");
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        throw new FileNotFoundException($"content/settings.json not found above {AppContext.BaseDirectory}");
+    }
 }
