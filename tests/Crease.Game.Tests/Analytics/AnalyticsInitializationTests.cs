@@ -47,7 +47,7 @@ public sealed class AnalyticsInitializationTests : IDisposable
 
         _host.Step();
         Assert.Equal(1, sdk.DependencyChecks);
-        Assert.True(_host.StepUntil(() => raisedOn.Count > 0, maxFrames: 600));
+        Assert.True(_host.StepUntilHandedBack(() => raisedOn.Count > 0));
         _host.Step(30);
 
         Assert.Equal([mainThread], raisedOn);
@@ -67,7 +67,7 @@ public sealed class AnalyticsInitializationTests : IDisposable
         var raised = 0;
         Check(sdk).onInitialized.AddListener(() => raised++);
 
-        Assert.True(_host.StepUntil(() => _log.Count(LogLevel.Error) > 0, maxFrames: 600));
+        Assert.True(_host.StepUntilHandedBack(() => _log.Count(LogLevel.Error) > 0));
         _host.Step(30);
 
         Assert.Equal(0, raised);
@@ -94,7 +94,7 @@ public sealed class AnalyticsInitializationTests : IDisposable
     {
         using var sink = new JsonLinesAnalytics(new AnalyticsSettings { BatchSize = 50 });
         Check(sink);
-        Assert.True(_host.StepUntil(() => _controller.Initialized, maxFrames: 600));
+        Assert.True(_host.StepUntilHandedBack(() => _controller.Initialized));
 
         for (var level = 0; level < 3; level++)
             _controller.LogPassedLevel(level);

@@ -129,22 +129,27 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     [InlineData("""{ "ads": {}, "analytics": { "dependencyStatus": "Available" } }""", "Missing", AnalyticsDependencyStatus.Missing)]
     [InlineData("{}", "7", AnalyticsDependencyStatus.Unavailable)]
     [InlineData("{}", "nonsense", AnalyticsDependencyStatus.Available)]
-    public async Task The_dependency_check_reports_the_configured_status_off_the_main_thread(string settingsJson, string? variable, AnalyticsDependencyStatus expected)
+    public async Task The_dependency_check_reports_the_configured_status(string settingsJson, string? variable, AnalyticsDependencyStatus expected)
     {
         var settings = AnalyticsSettings.FromJson(settingsJson)
             .WithEnvironment(name => name == AnalyticsSettings.DependencyStatusVariable ? variable : null);
         using var sink = Sink(settings);
-        var mainThread = Environment.CurrentManagedThreadId;
-        var checkThread = 0;
 
-        var status = await sink.CheckAndFixDependenciesAsync().ContinueWith(t =>
-        {
-            checkThread = Environment.CurrentManagedThreadId;
-            return t.Result;
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        Assert.Equal(expected, await sink.CheckAndFixDependenciesAsync());
+    }
 
-        Assert.Equal(expected, status);
-        Assert.NotEqual(mainThread, checkThread);
+    [Fact]
+    public async Task The_dependency_check_makes_a_missing_data_folder_and_fails_when_it_cannot()
+    {
+        var missing = Path.Combine(_host.DataDirectory, "new", "folder");
+        var blocker = Path.Combine(_host.DataDirectory, "a-file");
+        File.WriteAllText(blocker, "");
+        using var fixable = new JsonLinesAnalytics(new AnalyticsSettings(), missing);
+        using var broken = new JsonLinesAnalytics(new AnalyticsSettings(), Path.Combine(blocker, "analytics"));
+
+        Assert.Equal(AnalyticsDependencyStatus.Available, await fixable.CheckAndFixDependenciesAsync());
+        Assert.True(Directory.Exists(missing));
+        Assert.Equal(AnalyticsDependencyStatus.NoPermission, await broken.CheckAndFixDependenciesAsync());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
+using Crease.Game.Tests.Analytics;
 using Crease.Services.Analytics.Fake;
 using Crease.Services.Share;
 using Crease.Services.Store;
@@ -71,7 +72,7 @@ public sealed class ShareRateRig : IDisposable
     public IReadOnlyList<string> SentEvents => [.. Sdk.Calls.Skip(1).Select(c => c.Name)];
 
     /// <summary>Runs frames until a share result has been logged (the copy and save work runs on a pool thread).</summary>
-    public void StepUntilResult(int count = 1) => Assert.True(Host.StepUntil(() => ShareResults.Count >= count, maxFrames: 1200));
+    public void StepUntilResult(int count = 1) => Assert.True(Host.StepUntilHandedBack(() => ShareResults.Count >= count));
 
     public void Dispose()
     {
