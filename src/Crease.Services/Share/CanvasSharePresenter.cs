@@ -7,7 +7,7 @@ namespace Crease.Services.Share;
 /// <remarks>
 /// The sheet is built on its own canvas, above the game's, the first time it is shown (and again if its objects
 /// were destroyed), then only shown and hidden. A tap on the dimmed screen around the card cancels; "Save
-/// picture" is greyed out when no picture is attached. Main thread only.
+/// picture" is greyed out when no picture is attached. The back key (Escape) cancels too. Main thread only.
 /// </remarks>
 public sealed class CanvasSharePresenter : ISharePresenter
 {
@@ -26,6 +26,7 @@ public sealed class CanvasSharePresenter : ISharePresenter
     private Label? _link;
     private Button? _savePicture;
     private Action<ShareTarget>? _choose;
+    private bool _listensToBack;
 
     /// <summary>The font of the sheet's texts; the labels' default font when null.</summary>
     public Font? Font { get; set; }
@@ -52,6 +53,11 @@ public sealed class CanvasSharePresenter : ISharePresenter
         _savePicture!.Interactable = content.HasPicture;
         _choose = choose;
         _root!.SetActive(true);
+        if (!_listensToBack)
+        {
+            Input.BackButtonPressed += OnBack;
+            _listensToBack = true;
+        }
     }
 
     /// <inheritdoc/>
@@ -59,7 +65,14 @@ public sealed class CanvasSharePresenter : ISharePresenter
     {
         _choose = null;
         Root?.SetActive(false);
+        if (_listensToBack)
+        {
+            Input.BackButtonPressed -= OnBack;
+            _listensToBack = false;
+        }
     }
+
+    private void OnBack() => Pick(ShareTarget.Cancel);
 
     private void Pick(ShareTarget target)
     {

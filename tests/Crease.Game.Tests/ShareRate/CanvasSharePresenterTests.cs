@@ -63,6 +63,24 @@ public sealed class CanvasSharePresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_cancels_the_sheet_and_is_left_alone_once_it_is_closed()
+    {
+        _rig.Share.Share();
+        _rig.Host.Step();
+
+        _rig.Host.Runtime.Keyboard.ReportBack();
+        _rig.StepUntilResult();
+        _rig.Share.Share();
+        _rig.Host.Step();
+        _rig.Host.Tap(Center(_presenter.ButtonFor(ShareTarget.CopyLink)!));
+        _rig.StepUntilResult(2);
+        _rig.Host.Runtime.Keyboard.ReportBack();
+        _rig.Host.Step(5);
+
+        Assert.Equal(["Share result: NotShared, selected app: ", "Share result: Shared, selected app: clipboard"], _rig.ShareResults);
+    }
+
+    [Fact]
     public void The_sheet_is_reused_and_rebuilt_only_when_its_objects_are_gone()
     {
         _rig.Share.Share();
