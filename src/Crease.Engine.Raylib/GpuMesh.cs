@@ -119,12 +119,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (!HasNormals)
         {
             var normal = new Vector3(0, 0, -1);
-            Rlgl.SetVertexAttributeDefault((int)NormalAttribute, &normal, (int)ShaderAttributeDataType.Vec3, 1);
+            Rlgl.SetVertexAttributeDefault((int)NormalAttribute, &normal, (int)ShaderAttributeDataType.Vec3, 3);
         }
         if (!HasColors)
         {
             var white = Vector4.One;
-            Rlgl.SetVertexAttributeDefault((int)ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 1);
+            Rlgl.SetVertexAttributeDefault((int)ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
         Rlgl.DrawVertexArrayElements(0, IndexCount, null);
         Rlgl.DisableVertexArray();

@@ -5,7 +5,7 @@ namespace Crease.Engine.Raylib;
 
 /// <summary>Raylib fonts of the engine's <see cref="Font"/>s: loaded once with <see cref="FontGlyphs"/>, freed on dispose.</summary>
 /// <remarks>A font file that cannot be loaded logs an error once and draws with Raylib's built-in font.</remarks>
-internal sealed class RaylibFontCache : IDisposable
+internal sealed unsafe class RaylibFontCache : IDisposable
 {
     private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> _fonts = [];
 
@@ -30,6 +30,14 @@ internal sealed class RaylibFontCache : IDisposable
         }
         _fonts[key] = loaded;
         return loaded;
+    }
+
+    /// <summary>True when <paramref name="font"/> draws <paramref name="codepoint"/> with a glyph of its own.</summary>
+    public bool HasGlyph(Font font, int codepoint)
+    {
+        var loaded = Get(font);
+        var glyph = loaded.Glyphs[RL.GetGlyphIndex(loaded, codepoint)];
+        return glyph.Value == codepoint && glyph.Image.Width > 0;
     }
 
     public void Dispose()

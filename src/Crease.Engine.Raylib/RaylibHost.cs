@@ -48,7 +48,7 @@ public sealed class RaylibHost
     internal RaylibRenderer? Renderer { get; private set; }
 
     /// <summary>Opens the window, lets <paramref name="buildScene"/> fill the scene, runs until closed or a limit is hit.</summary>
-    /// <returns>False when the screenshot could not be written.</returns>
+    /// <returns>False when no window could be opened or the screenshot could not be written.</returns>
     /// <remarks>
     /// Frames are paced here, not by Raylib, so the time spent in a frame can be told from the time spent waiting:
     /// <see cref="Application.TargetFrameRate"/> sets the pace (60 when not above 0) and
@@ -58,12 +58,24 @@ public sealed class RaylibHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(buildScene);
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error($"Could not open a window: {reason}. Run under xvfb-run -a, or use --headless.");
+            runtime.Shutdown();
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("Could not open a window: no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
+            runtime.Shutdown();
+            return false;
+        }
         RL.SetWindowMinSize(240, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);

@@ -91,6 +91,10 @@ public sealed class EngineRuntime
     /// <summary>Raised after the app was paused (true) or resumed (false), after the components heard it.</summary>
     public event Action<bool>? PauseChanged;
 
+    /// <summary>Raised in every frame right after time advanced, also while paused (when no hook or task runs).</summary>
+    /// <remarks>For services that must keep time while the app is in the background, such as due notifications.</remarks>
+    public event Action? FrameTimeAdvanced;
+
     /// <summary>The application settings.</summary>
     public ApplicationState App { get; }
 
@@ -157,6 +161,8 @@ public sealed class EngineRuntime
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         Time.Advance(realDeltaSeconds, IsPaused);
+        if (FrameTimeAdvanced is { } timeAdvanced)
+            Guard(timeAdvanced, "frame time listeners");
         if (IsPaused)
         {
             MainThread.Drain();

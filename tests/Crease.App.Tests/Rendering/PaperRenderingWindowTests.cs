@@ -49,16 +49,20 @@ public sealed class PaperRenderingWindowTests
             var folder = new SceneObject("Folder").AddComponent<PaperFolder>(f => f.mesh = scene.WorkingMesh);
             yield return Wait.EndOfFrame;
             start = Screenshot.Capture();
+            SaveForDocs("start");
             yield return Fold(folder, 0);
             yield return Wait.EndOfFrame;
             afterFirst = Screenshot.Capture();
+            SaveForDocs("first-fold");
             yield return Fold(folder, 1);
             yield return Wait.EndOfFrame;
             assembled = Screenshot.Capture();
+            SaveForDocs("assembled");
             SetBlackIcon(scene, true);
             yield return null;
             yield return Wait.EndOfFrame;
             silhouette = Screenshot.Capture();
+            SaveForDocs("silhouette");
         }
     }
 
@@ -114,6 +118,13 @@ public sealed class PaperRenderingWindowTests
             yield return null;
             afterDestroy = host.Renderer.GpuMeshCount;
         }
+    }
+
+    /// <summary>With CREASE_SHOTS set to a folder, keeps the frame as a PNG there for a person to look at.</summary>
+    private static void SaveForDocs(string name)
+    {
+        if (Environment.GetEnvironmentVariable("CREASE_SHOTS") is { Length: > 0 } folder)
+            File.WriteAllBytes(Path.Combine(folder, name + ".png"), ScreenCapture.CaptureScreenshotAsPng()!);
     }
 
     private static IEnumerator Fold(PaperFolder folder, int line)

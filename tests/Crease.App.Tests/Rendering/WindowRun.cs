@@ -18,14 +18,15 @@ internal static class WindowRun
             var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
             var host = new RaylibHost(new WindowOptions { Width = width, Height = height, MaxFrames = maxFrames });
             var finished = false;
-            host.Run(runtime, rt =>
+            var opened = host.Run(runtime, rt =>
             {
                 rt.App.TargetFrameRate = 60;
                 build?.Invoke();
                 new SceneObject("Script").AddComponent<SceneScript>(s => s.script = () => Finish(script(host), () => finished = true));
             });
-            Assert.True(finished, $"The script did not finish within {maxFrames} frames.");
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+            Assert.True(opened, string.Join("\n", errors));
+            Assert.True(finished, $"The script did not finish within {maxFrames} frames.");
             return (host, errors);
         }
         finally

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Crease.Content.Icons;
 using GameComponents.LevelView;
-using GameComponents.PaperView;
+using Crease.Engine;
 
 namespace Crease.Content.Levels;
 
