@@ -12,6 +12,9 @@ public class PaperFoldBenchmark
 {
     private const int Cells = 100; // 100 x 100 cells of two triangles each
 
+    /// <summary>Frames after a tap until the loop waits again: 15 of animation at 60 per second, and the settling ones.</summary>
+    private const int FramesPerAnimation = 18;
+
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<int> _triangles = [];
@@ -60,6 +63,7 @@ public class PaperFoldBenchmark
         });
         var data = new ListFoldLineData();
         data.allSplitLines.Add(new SplitLineData(VertexAt(65, 0), VertexAt(65, Cells)));
+        data.allSplitLines.Add(new SplitLineData(VertexAt(0, 80), VertexAt(Cells, 80))); // keeps showing, so no fold wins
         _paper.Setup(level, null, new Vector4(1, 1, 0, 0), data);
         _host.Step(5);
     }
@@ -83,14 +87,16 @@ public class PaperFoldBenchmark
     [Benchmark]
     public void PlayLoopWaitingFrame() => _host.Step();
 
-    /// <summary>A whole fold and its undo through the play loop: two taps and the frames of both animations.</summary>
+    /// <summary>A whole fold and its undo through the play loop: two taps and the frames of both animations, 40 in all.</summary>
     [Benchmark]
     public int PlayLoopFoldAndUndo()
     {
         _host.Tap(Screen(0.8f, 0));
-        _host.Step(16);
+        _host.Step(FramesPerAnimation);
+        if (_paper.FoldCount != 1)
+            throw new InvalidOperationException("The tap beyond the line should have folded the paper.");
         _host.Tap(Screen(-0.5f, 0));
-        _host.Step(16);
+        _host.Step(FramesPerAnimation);
         return _paper.FoldCount;
     }
 

@@ -25,12 +25,13 @@ internal sealed class FoldAnimator
     /// <summary>Sets the snapshot vertexes and their normals to their start turned by <paramref name="angle"/> degrees, then writes every position and normal to <paramref name="mesh"/>.</summary>
     public void Apply(Vector3 axisPoint1, Vector3 axisPoint2, float angle, List<Vector3> vertices, List<Vector3> normals, Mesh? mesh)
     {
+        var rotation = new AxisRotation(axisPoint1, axisPoint2, angle);
         var positions = CollectionsMarshal.AsSpan(vertices);
         var facing = CollectionsMarshal.AsSpan(normals);
         foreach (ref readonly var start in CollectionsMarshal.AsSpan(_snapshot))
         {
-            positions[start.Index] = MathUtility.RotatePointAround(axisPoint1, axisPoint2, start.Position, angle);
-            facing[start.Index] = MathUtility.RotateDirectionAround(axisPoint1, axisPoint2, start.Position, start.Position + start.Normal, angle);
+            positions[start.Index] = rotation.RotatePoint(start.Position);
+            facing[start.Index] = rotation.RotateDirection(start.Normal);
         }
         if (EngineObject.Exists(mesh))
         {

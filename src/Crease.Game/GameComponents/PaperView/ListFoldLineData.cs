@@ -46,7 +46,7 @@ public class ListFoldLineData
             snapshot.AddRange(remaining);
             foreach (var line in snapshot)
             {
-                var condition = GetConditionToCompletedLine(line);
+                var condition = FindCondition(line, conditionSuccess);
                 if (condition is not null && !condition.CheckPassedCondition(result))
                     continue;
                 result.Add(line);
@@ -66,7 +66,7 @@ public class ListFoldLineData
         var folded = new List<int>(checkFoldSteps.Count);
         foreach (var line in checkFoldSteps)
         {
-            var condition = GetConditionToCompletedLine(line);
+            var condition = FindCondition(line, conditionSuccess);
             if (condition is not null && !condition.CheckPassedCondition(folded))
                 return false;
             folded.Add(line);
@@ -75,6 +75,10 @@ public class ListFoldLineData
     }
 
     private ConditionForLineIndex? GetCondition(int lineIndex, List<ConditionForLineIndex> conditions)
+        => FindCondition(lineIndex, conditions)?.Clone();
+
+    /// <summary>The stored condition itself, for this class's own reading; callers outside get <see cref="GetCondition"/>'s copies.</summary>
+    private ConditionForLineIndex? FindCondition(int lineIndex, List<ConditionForLineIndex> conditions)
     {
         if (lineIndex < 0 || lineIndex >= allSplitLines.Count)
         {
@@ -86,7 +90,7 @@ public class ListFoldLineData
         foreach (var condition in conditions)
         {
             if (condition is not null && condition.lineIndex == lineIndex)
-                return condition.Clone();
+                return condition;
         }
         return null;
     }
