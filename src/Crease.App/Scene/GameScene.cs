@@ -13,7 +13,10 @@ internal static class GameScene
         runtime.App.TargetFrameRate = 60;
         var scene = new SceneContext(options);
         SavedDataScene.Build(scene);
+        UiScene.Build(scene);
         PaperScene.Build(scene);
+        UiScene.FinishPopups(scene);
+        NotificationsScene.Build(scene, runtime);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels);
         return scene;

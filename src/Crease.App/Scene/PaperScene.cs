@@ -170,7 +170,7 @@ internal static class PaperScene
             d.iconTexture = icon;
             d.tilingIcon = new Vector2(tilingAndOffset.X, tilingAndOffset.Y);
             d.offsetIcon = new Vector2(tilingAndOffset.Z, tilingAndOffset.W);
-            d.listFoldLineData = file.ToFoldData();
+            d.listFoldLineData = file.ToFoldLineData();
         });
         var anim = root.AddComponent<Animator>(a => a.Controller = WinController.Shared);
         root.AddComponent<LevelInfo>(i =>

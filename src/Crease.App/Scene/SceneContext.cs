@@ -1,6 +1,7 @@
 using Crease.Engine;
 using GameComponents.LevelView;
 using Packs.DataManager;
+using Packs.Popup;
 using Packs.VibrateManager;
 
 namespace Crease.App.Scene;
@@ -40,6 +41,17 @@ internal sealed class SceneContext(SceneOptions options)
     public LevelGeneratorEvent LevelGeneratorEvent { get; set; } = null!;
 
     public LevelStore LevelStore { get; set; } = null!;
+
+    public DataManager DataManager { get; set; } = null!;
+
+    public GameTexts Texts { get; set; } = null!;
+
+    public Canvas Canvas { get; set; } = null!;
+
+    public PopupEvent PopupEvent { get; set; } = null!;
+
+    /// <summary>The layer the popups live under, as children of the popup manager.</summary>
+    public RectTransform PopupRoot { get; set; } = null!;
 
     private static SceneObject CreateTemplatesRoot()
     {
