@@ -45,7 +45,7 @@ public static class Program
             case "levels build":
                 return LevelCommands.Build(paths, Console.Out, Console.Error);
             case "levels check":
-                return LevelCommands.Check(paths, Console.Out, Console.Error);
+                return LevelCommands.Check(paths, Console.Out, Console.Error, new HeadlessPlayCheck());
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
             case "icons build":

@@ -57,6 +57,13 @@ internal static class PaperScene
         {
             f.targetCamera = scene.MainCamera;
             f.levelGenerator = scene.LevelGenerator;
+            f.margin = 0.06f;
+        });
+        generatorObject.AddComponent<LevelAnnouncer>(a =>
+        {
+            a.levelGenerator = scene.LevelGenerator;
+            a.targetCamera = scene.MainCamera;
+            a.levelIndex = scene.LevelIndex;
         });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
@@ -170,7 +177,7 @@ internal static class PaperScene
             d.iconTexture = icon;
             d.tilingIcon = new Vector2(tilingAndOffset.X, tilingAndOffset.Y);
             d.offsetIcon = new Vector2(tilingAndOffset.Z, tilingAndOffset.W);
-            d.listFoldLineData = file.ToFoldData();
+            d.listFoldLineData = file.ToFoldLineData();
         });
         var anim = root.AddComponent<Animator>(a => a.Controller = WinController.Shared);
         root.AddComponent<LevelInfo>(i =>

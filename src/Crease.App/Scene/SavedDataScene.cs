@@ -19,7 +19,7 @@ internal static class SavedDataScene
         scene.CanRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
         scene.SessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
 
-        new SceneObject("Data Manager").AddComponent<DataManager>(m =>
+        scene.DataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;

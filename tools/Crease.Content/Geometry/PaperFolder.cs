@@ -35,20 +35,39 @@ public sealed class PaperFolder
     }
 
     /// <summary>
-    /// Flat end points of the stretch of the line that runs over paper no fold has moved yet, after
-    /// <see cref="Cut"/>; nothing when the line crosses no such paper.
+    /// Flat end points of the fold's hinge, after <see cref="Cut"/>: the stretch of the line where paper
+    /// that has not moved yet meets paper that this fold turns over (<paramref name="keptSide"/> is the side
+    /// that stays). Without such a meeting, the whole stretch of still paper along the line; nothing when the
+    /// line crosses no still paper.
     /// </summary>
-    public (Point2 Start, Point2 End)? StillPaperSpan(FoldLine line)
+    public (Point2 Start, Point2 End)? StillPaperSpan(FoldLine line, int keptSide)
     {
-        var onLine = _faces.Where(f => !f.HasMoved)
+        var still = _faces.Where(f => !f.HasMoved)
             .SelectMany(f => f.Corners)
             .Where(c => Math.Abs(line.SignedDistance(c.Current)) < 1e-6)
             .Select(c => c.Flat)
             .ToList();
-        if (onLine.Count < 2)
+        var hinge = _faces.Where(f => f.Corners.All(c => Folds(line, keptSide, c.Current)))
+            .Select(f => f.Corners.Where(c => Math.Abs(line.SignedDistance(c.Current)) < 1e-6).Select(c => line.Along(c.Current)).ToList())
+            .Where(along => along.Count >= 2)
+            .SelectMany(along => along)
+            .ToList();
+        if (hinge.Count >= 2)
+        {
+            var (from, to) = (hinge.Min() - 1e-6, hinge.Max() + 1e-6);
+            var onHinge = still.Where(p => line.Along(p) >= from && line.Along(p) <= to).ToList();
+            if (Extent(line, onHinge) is { } hingeSpan)
+                return hingeSpan;
+        }
+        return Extent(line, still);
+    }
+
+    private static (Point2 Start, Point2 End)? Extent(FoldLine line, List<Point2> points)
+    {
+        if (points.Count < 2)
             return null;
-        var start = onLine.MinBy(line.Along);
-        var end = onLine.MaxBy(line.Along);
+        var start = points.MinBy(line.Along);
+        var end = points.MaxBy(line.Along);
         return start.DistanceTo(end) < 1e-6 ? null : (start, end);
     }
 

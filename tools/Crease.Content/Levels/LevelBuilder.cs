@@ -43,7 +43,7 @@ public static class LevelBuilder
                 continue;
             }
             folder.Cut(line);
-            var span = folder.StillPaperSpan(line);
+            var span = folder.StillPaperSpan(line, line.Side(centre));
             if (span is null)
             {
                 errors.Add($"line {index} crosses no paper that is still in place when it is folded");
@@ -55,7 +55,7 @@ public static class LevelBuilder
                 errors.Add($"line {index} moves no paper when it is folded: nothing lies beyond it, seen from the icon centre {centre}");
             if (caught.Count > 0)
             {
-                var near = caught[0].CurrentPolygon.MinBy(p => -Math.Abs(line.SignedDistance(p)));
+                var near = caught[0].CurrentPolygon.MaxBy(p => Math.Abs(line.SignedDistance(p)));
                 errors.Add($"line {index} straddles paper it cannot fold cleanly: the paper near {near} lies on the kept side but within {PaperFolder.Tolerance} of the line, so it would fold with the flap");
             }
         }

@@ -22,7 +22,10 @@ public static class LevelChecker
     private const double IconSpill = 0.01;
 
     /// <summary>The faults found, each a sentence; empty when the level is sound.</summary>
-    public static List<string> Check(LevelFile level, IconMask? icon)
+    /// <param name="level">The level to check.</param>
+    /// <param name="icon">The level's picture, or nothing when it cannot be read.</param>
+    /// <param name="playLoop">Plays the level through the game's play loop, when the game has one to offer.</param>
+    public static List<string> Check(LevelFile level, IconMask? icon, ILevelPlayCheck? playLoop = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var faults = new List<string>();
@@ -40,6 +43,8 @@ public static class LevelChecker
         if (folded is null)
             return faults;
         CheckTapPoints(level, faults);
+        if (playLoop is not null && faults.Count == 0)
+            faults.AddRange(playLoop.Play(level));
         if (icon is null)
             faults.Add($"the icon '{level.Icon}' cannot be read");
         else
@@ -128,6 +133,7 @@ public static class LevelChecker
     private static FoldSimulation? CheckSampleFolds(LevelFile level, List<int> order, List<string> faults)
     {
         var simulation = new FoldSimulation(level);
+        var printed = new PrintWalk(level);
         for (var step = 0; step < order.Count; step++)
         {
             var line = order[step];
@@ -157,6 +163,13 @@ public static class LevelChecker
                     faults.Add($"step {step + 1} of the sample order, line {line}: triangle {t} lies partly on the kept side but folds with the flap (it is within {F(FoldSimulation.Tolerance)} of the line)");
                     return null;
                 }
+            }
+            var printedMoves = printed.Fold(line);
+            if (!printedMoves.SetEquals(movedSet))
+            {
+                var odd = printedMoves.Except(movedSet).Concat(movedSet.Except(printedMoves)).Order().First();
+                faults.Add($"step {step + 1} of the sample order, line {line}: the paper shader's walk and the fold disagree about triangle {odd}, so the picture would print in the wrong place");
+                return null;
             }
             simulation.Fold(line);
         }
@@ -250,6 +263,39 @@ public static class LevelChecker
                 if (next.Fold(line).Count > 0)
                     Explore(next);
             }
+        }
+    }
+
+    /// <summary>
+    /// The paper shader's walk over the sample order, in paper UV: a triangle moves with a line when all its
+    /// corners lie beyond it, seen from the icon centre, or within <see cref="PaperShaderLimits.LineTolerance"/>.
+    /// </summary>
+    private sealed class PrintWalk(LevelFile level)
+    {
+        private readonly Vector2[] _corners = [.. level.Triangles.Select(i => new Vector2(level.Uv[i][0], level.Uv[i][1]))];
+        private readonly Vector2 _centre = new((0.5f - level.OffsetIcon[0]) / level.TilingIcon[0], (0.5f - level.OffsetIcon[1]) / level.TilingIcon[1]);
+
+        public HashSet<int> Fold(int line)
+        {
+            var ends = level.AllSplitLines[line];
+            var a = new Vector2(level.Uv[ends.IndexPoint1][0], level.Uv[ends.IndexPoint1][1]);
+            var d = new Vector2(level.Uv[ends.IndexPoint2][0], level.Uv[ends.IndexPoint2][1]) - a;
+            var moved = new HashSet<int>();
+            if (d.Length() < 0.00001f)
+                return moved;
+            var n = new Vector2(-d.Y, d.X) / d.Length();
+            if (Vector2.Dot(n, _centre - a) < 0)
+                n = -n;
+            for (var t = 0; t < _corners.Length / 3; t++)
+            {
+                if (Enumerable.Range(0, 3).All(k => Vector2.Dot(n, _corners[3 * t + k] - a) < PaperShaderLimits.LineTolerance))
+                {
+                    moved.Add(t);
+                    for (var k = 0; k < 3; k++)
+                        _corners[3 * t + k] -= 2 * Vector2.Dot(n, _corners[3 * t + k] - a) * n;
+                }
+            }
+            return moved;
         }
     }
 

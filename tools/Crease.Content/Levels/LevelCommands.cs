@@ -54,7 +54,7 @@ public static partial class LevelCommands
         var (built, problems) = LevelBuilder.Build(parsed);
         if (built is null)
             return problems;
-        var faults = LevelChecker.Check(built, LoadIconMask(paths, built.Icon));
+        var faults = LevelChecker.Check(built, LoadIconMask(paths, built.Icon), new HeadlessPlayCheck());
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -65,7 +65,11 @@ public static partial class LevelCommands
     /// Checks every level file in <c>content/levels/</c>: a file that does not load is reported and skipped,
     /// the others are checked in full. Exits non-zero when any level is at fault.
     /// </summary>
-    public static int Check(ContentPaths paths, TextWriter output, TextWriter errors)
+    /// <param name="paths">Where the content is.</param>
+    /// <param name="output">Receives the summary.</param>
+    /// <param name="errors">Receives one line per fault.</param>
+    /// <param name="playLoop">Also plays each level through the game's play loop, when given.</param>
+    public static int Check(ContentPaths paths, TextWriter output, TextWriter errors, ILevelPlayCheck? playLoop = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(output);
@@ -82,7 +86,7 @@ public static partial class LevelCommands
                 errors.WriteLine($"{fault} (skipped)");
                 continue;
             }
-            var faults = LevelChecker.Check(level, LoadIconMask(paths, level.Icon));
+            var faults = LevelChecker.Check(level, LoadIconMask(paths, level.Icon), playLoop);
             if (faults.Count > 0)
                 faulty++;
             foreach (var f in faults)

@@ -76,21 +76,26 @@ public static class LevelPreview
             var a = state.Corners[3 * t];
             var b = state.Corners[3 * t + 1];
             var c = state.Corners[3 * t + 2];
-            using var builder = new SKPathBuilder();
-            builder.MoveTo(a.X, a.Y);
-            builder.LineTo(b.X, b.Y);
-            builder.LineTo(c.X, c.Y);
-            builder.Close();
-            using var path = builder.Detach();
+            using var path = Triangle(a, b, c);
             fill.Color = state.Mirrors[t] % 2 == 0 ? _front : _back;
             canvas.DrawPath(path, fill);
 
-            // The picture sits on the side that faces the viewer once the sample order is folded.
+            // The picture sits on the side that faces the viewer once the sample order is folded, and only
+            // on the pieces that end uppermost.
             if (icon is not null && state.Mirrors[t] % 2 == final.Mirrors[t] % 2)
             {
                 canvas.Save();
                 canvas.ClipPath(path, antialias: true);
                 canvas.Concat(Affine(final.Corners[3 * t], final.Corners[3 * t + 1], final.Corners[3 * t + 2], a, b, c));
+                // Now in folded coordinates: cut away whatever ends above this triangle.
+                for (var other = 0; other < final.TriangleCount; other++)
+                {
+                    if (final.Depth[other] < final.Depth[t])
+                    {
+                        using var cover = Triangle(final.Corners[3 * other], final.Corners[3 * other + 1], final.Corners[3 * other + 2]);
+                        canvas.ClipPath(cover, SKClipOperation.Difference, antialias: false);
+                    }
+                }
                 // The picture's top row belongs at the top of the icon area, where paper y is largest.
                 canvas.Translate(0, iconRect.Top + iconRect.Bottom);
                 canvas.Scale(1, -1);
@@ -119,6 +124,16 @@ public static class LevelPreview
         }
         using var centre = new SKPaint { IsAntialias = true, Color = SKColors.Black, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f / scale };
         canvas.DrawCircle(state.IconCentre.X, state.IconCentre.Y, 4f / scale, centre);
+    }
+
+    private static SKPath Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(a.X, a.Y);
+        builder.LineTo(b.X, b.Y);
+        builder.LineTo(c.X, c.Y);
+        builder.Close();
+        return builder.Detach();
     }
 
     /// <summary>The icon's square on the paper, where icon coordinates (0, 0) to (1, 1) land.</summary>

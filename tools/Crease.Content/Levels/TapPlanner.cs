@@ -8,10 +8,14 @@ public static class TapPlanner
     /// <summary>Least distance a planned tap keeps from every line it could be mistaken for, when the flap allows.</summary>
     public const float Clearance = 0.15f;
 
+    /// <summary>Distance from the lines beyond which a tap point is as good as any.</summary>
+    private const float Comfort = 0.5f;
+
     /// <summary>
     /// A point on the paper that the line's fold would move and that the play loop turns into a fold of
-    /// exactly that line: the one nearest the middle of the flap that keeps <see cref="Clearance"/> from the
-    /// lines, else the one farthest from them. Nothing when no such point exists.
+    /// exactly that line: among those keeping at least <see cref="Clearance"/> from the lines, the roomiest
+    /// (up to half a unit), then the one nearest the middle of the flap; else the one farthest from the lines.
+    /// Nothing when no such point exists.
     /// </summary>
     public static Vector2? FindTapOnFlap(FoldSimulation simulation, int line)
     {
@@ -44,7 +48,8 @@ public static class TapPlanner
                 if (simulation.LineForTap(candidate) != line || !InsideAny(simulation, moved, candidate))
                     continue;
                 var clearance = showing.Where(l => l <= line).Min(l => MathF.Abs(simulation.FoldSideDistance(l, candidate)));
-                var score = clearance >= Clearance ? 1000 - Vector2.Distance(candidate, middle) : clearance;
+                // Room to tap first (up to a comfortable half unit), then closeness to the flap's middle.
+                var score = clearance >= Clearance ? 1000 * MathF.Min(clearance, Comfort) - Vector2.Distance(candidate, middle) : clearance;
                 if (score > bestScore)
                 {
                     bestScore = score;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using GameComponents.PaperView;
 
 namespace GameComponents.LevelView;
 
@@ -55,6 +56,9 @@ public sealed class LevelFile
     /// <summary>Reads a level file from UTF-8 JSON; returns nothing and a fault when it is unusable.</summary>
     public static LevelFile? Load(string fileName, ReadOnlySpan<byte> utf8Json, out string? fault)
     {
+        // Editors may save a byte-order mark, which the JSON reader does not accept.
+        if (utf8Json.StartsWith(Encoding.UTF8.Preamble))
+            utf8Json = utf8Json[Encoding.UTF8.Preamble.Length..];
         LevelFile? level;
         try
         {
@@ -191,6 +195,14 @@ public sealed class LevelFile
     /// <summary>(scale x, scale y, offset x, offset y) of the icon, the "_IconTex_ST" value.</summary>
     public Vector4 GetTilingAndOffset() => new(TilingIcon[0], TilingIcon[1], OffsetIcon[0], OffsetIcon[1]);
 
+    /// <summary>The level's fold lines and conditions as the paper's fold data; a new, independent copy.</summary>
+    public ListFoldLineData ToFoldLineData() => new()
+    {
+        allSplitLines = [.. AllSplitLines.Select(l => new SplitLineData(l.IndexPoint1, l.IndexPoint2))],
+        conditionShowLine = [.. ConditionShowLine.Select(ToCondition)],
+        conditionSuccess = [.. ConditionSuccess.Select(ToCondition)],
+    };
+
     /// <summary>A new mesh of the level: positions, UVs, triangles and the front normal (0, 0, −1).</summary>
     /// <remarks>The caller owns the mesh and destroys it with the level.</remarks>
     public Mesh CreateMesh()
@@ -203,6 +215,12 @@ public sealed class LevelFile
         mesh.SetTriangles(Triangles);
         return mesh;
     }
+
+    private static ListFoldLineData.ConditionForLineIndex ToCondition(LevelFileCondition condition) => new()
+    {
+        lineIndex = condition.LineIndex,
+        requireFoldedLineIndex = [.. condition.RequireFoldedLineIndex],
+    };
 
     private string? ConditionProblem(List<LevelFileCondition> conditions, string listName)
     {
