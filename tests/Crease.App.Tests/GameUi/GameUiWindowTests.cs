@@ -128,6 +128,9 @@ public sealed class GameUiWindowTests
     private static float Luminance(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     private static List<string> Run(string title, Action build, Func<IEnumerator> script)
+        => WindowThread.Invoke(() => RunHere(title, build, script));
+
+    private static List<string> RunHere(string title, Action build, Func<IEnumerator> script)
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
