@@ -60,6 +60,7 @@ public sealed class RaylibHost
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetWindowMinSize(240, 320);
         RL.SetExitKey(KeyboardKey.Null);
+        using var audio = RaylibAudio.Open();
         var renderer = new RaylibRenderer();
         runtime.Renderer = renderer;
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -134,6 +135,9 @@ public sealed class RaylibHost
         }
         // Raylib's origin is top-left; the engine's is bottom-left.
         runtime.Pointer.Report(new Vector2(position.X, height - position.Y), held);
+        runtime.Pointer.ReportScroll(RL.GetMouseWheelMoveV());
+        if (RL.IsKeyPressed(KeyboardKey.Escape))
+            runtime.Keyboard.ReportBack();
     }
 
     private static bool Capture(string path)

@@ -8,9 +8,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly RlColor _paper = new(244, 238, 226, 255);
 
-    public void Render(EngineRuntime runtime) => RL.ClearBackground(_paper);
+    private readonly UiRenderer _ui = new();
 
-    public void Dispose()
+    public void Render(EngineRuntime runtime)
     {
+        RL.ClearBackground(_paper);
+        _ui.Draw(runtime);
     }
+
+    public void Dispose() => _ui.Dispose();
 }
