@@ -16,6 +16,7 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly UiTextures _textures = new();
     private readonly UiFonts _fonts = new();
+    private readonly UiShadows _shadows = new();
     private readonly Stack<Rectangle> _scissors = new();
     private float _screenHeight;
 
@@ -41,6 +42,7 @@ internal sealed class UiRenderer : IDisposable
     {
         TextMetrics.Reset();
         _fonts.Dispose();
+        _shadows.Dispose();
         _textures.Dispose();
     }
 
@@ -135,18 +137,21 @@ internal sealed class UiRenderer : IDisposable
         End();
     }
 
-    private static void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha)
+    private void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha)
     {
-        const int layers = 8;
+        var softness = Math.Max(1, (int)MathF.Round(shadow.Softness));
+        var corner = (int)MathF.Round(Math.Min(radius, Math.Min(size.X, size.Y) / 2));
+        var texture = _shadows.Get(corner, softness, out var border);
         var c = shadow.Color;
-        var layerColor = ToRl(c with { A = c.A * alpha / layers * 1.6f });
+        var color = ToRl(c with { A = c.A * alpha });
         var offset = new Vector2(shadow.Offset.X, -shadow.Offset.Y);
-        for (var i = layers; i >= 1; i--)
-        {
-            var spread = shadow.Softness * i / layers - shadow.Softness * 0.35f;
-            var r = new Rectangle(offset.X - spread, offset.Y - spread, size.X + 2 * spread, size.Y + 2 * spread);
-            DrawRounded(r, Math.Max(0, radius + spread), layerColor);
-        }
+        var dest = new Vector2(size.X + 2 * softness, size.Y + 2 * softness);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(offset.X - softness, offset.Y - softness, 0);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var edges = new Vector4(border, border, border, border);
+        DrawSliced(texture, source, edges, edges, dest, color);
+        Rlgl.PopMatrix();
     }
 
     private static void DrawRounded(Rectangle r, float radius, RlColor color)
