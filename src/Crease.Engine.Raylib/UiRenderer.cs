@@ -66,6 +66,8 @@ internal sealed class UiRenderer : IDisposable
         }
         if (alpha <= 0.001f)
             return;
+        if (obj.GetComponent<ParticleSystem>() is { IsActiveAndEnabled: true, ParticleCount: > 0 } particles)
+            DrawParticles(particles, null, alpha);
         if (node is RectTransform rect)
         {
             for (var i = 0; i < components.Count; i++)
@@ -77,9 +79,6 @@ internal sealed class UiRenderer : IDisposable
                         break;
                     case Label label when label.IsActiveAndEnabled:
                         DrawLabel(rect, label, alpha, scale);
-                        break;
-                    case ParticleSystem particles when particles.IsActiveAndEnabled:
-                        DrawParticles(particles, null, alpha);
                         break;
                     case RectMask mask when mask.IsActiveAndEnabled:
                         masked = true;
