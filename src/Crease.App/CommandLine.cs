@@ -15,6 +15,10 @@ internal sealed record CommandLine
           --size WxH           window (or headless screen) size in pixels, e.g. 540x960
           --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
           --stats              print the count, median and 95th percentile of frame times at exit
+          --level N            start at level N (counted from 0), saving it as the current level
+          --autoplay           solve each level by tapping its solution through the pointer
+          --autoplay-levels K  with --autoplay: quit after K wins
+          --seed N             seed the game's random numbers
           --help               show this text
         """;
 
@@ -35,6 +39,14 @@ internal sealed record CommandLine
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? AutoplayLevels { get; init; }
+
+    public int? Seed { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -93,10 +105,30 @@ internal sealed record CommandLine
                         return Fail("--screenshot needs a file name", out error);
                     result = result with { Screenshot = file };
                     break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+                        return Fail("--level needs a level number of 0 or more", out error);
+                    result = result with { Level = level };
+                    break;
+                case "--autoplay":
+                    result = result with { Autoplay = true };
+                    break;
+                case "--autoplay-levels":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var wins) || wins < 1)
+                        return Fail("--autoplay-levels needs a whole number of at least 1", out error);
+                    result = result with { AutoplayLevels = wins };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail("--seed needs a whole number", out error);
+                    result = result with { Seed = seed };
+                    break;
                 default:
                     return Fail($"unknown option '{arg}'", out error);
             }
         }
+        if (result.AutoplayLevels is not null && !result.Autoplay)
+            return Fail("--autoplay-levels goes with --autoplay", out error);
         if (result.Headless && result.Screenshot is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
         return result;

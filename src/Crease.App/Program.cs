@@ -47,16 +47,20 @@ internal static class Program
                 },
             });
             Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
-            var ok = true;
-            FrameStats? work = null;
-            var stats = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, out ok, out work);
-            if (options.Stats)
+            if (options.Seed is { } seed)
+                Crease.Engine.Random.InitState(seed);
+            var sceneOptions = new SceneOptions
             {
+                ContentDirectory = GameScene.FindContent(),
+                StartLevel = options.Level,
+                Autoplay = options.Autoplay,
+                AutoplayLevels = options.AutoplayLevels,
+            };
+            var ok = true;
+            var stats = options.Headless ? RunHeadless(runtime, options, sceneOptions) : RunWindow(runtime, options, sceneOptions, out ok);
+            if (options.Stats)
                 Console.WriteLine(stats);
-                if (work is not null)
-                    Console.WriteLine($"cpu {work}");
-            }
-            return ok ? 0 : 1;
+            return ok && !Autoplay.Failed ? 0 : 1;
         }
         finally
         {
@@ -64,7 +68,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, out bool ok, out FrameStats work)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -74,17 +78,16 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
         });
-        ok = host.Run(runtime, GameScene.Build);
-        work = host.WorkStats;
+        ok = host.Run(runtime, r => GameScene.Build(r, sceneOptions));
         return host.Stats;
     }
 
-    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options)
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions)
     {
         var stats = new FrameStats();
-        GameScene.Build(runtime);
+        GameScene.Build(runtime, sceneOptions);
         const double step = 1.0 / 60.0;
-        var paced = options.Frames is null && options.Seconds is null;
+        var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
         var clock = Stopwatch.StartNew();
         long frames = 0;
         using var stop = new ConsoleStop();

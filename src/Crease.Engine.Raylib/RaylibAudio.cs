@@ -143,7 +143,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             RL.UnloadSound(sound);
         _oneShots.Clear();
         _sounds.Clear();
-        RL.CloseAudioDevice();
+        if (IsReady)
+            RL.CloseAudioDevice();
     }
 
     private bool TryLoad(AudioClip clip, out Sound sound)

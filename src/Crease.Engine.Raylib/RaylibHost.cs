@@ -40,31 +40,52 @@ public sealed class RaylibHost
     /// <summary>Prepares a windowed run.</summary>
     public RaylibHost(WindowOptions options) => _options = options;
 
-    /// <summary>Times of the frames run, in milliseconds between frame starts.</summary>
+    /// <summary>CPU time of each frame, in milliseconds: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>CPU time of each frame in milliseconds: the engine's frame and drawing, without waiting for the display.</summary>
-    public FrameStats WorkStats { get; } = new();
+
+    /// <summary>The renderer of the run in progress, for tests that look at its buffers.</summary>
+    internal RaylibRenderer? Renderer { get; private set; }
 
     /// <summary>Opens the window, lets <paramref name="buildScene"/> fill the scene, runs until closed or a limit is hit.</summary>
-    /// <returns>False when the screenshot could not be written.</returns>
+    /// <returns>False when no window could be opened or the screenshot could not be written.</returns>
+    /// <remarks>
+    /// Frames are paced here, not by Raylib, so the time spent in a frame can be told from the time spent waiting:
+    /// <see cref="Application.TargetFrameRate"/> sets the pace (60 when not above 0) and
+    /// <see cref="Application.VSyncCount"/> turns vertical sync on or off, both read every frame.
+    /// </remarks>
     public bool Run(EngineRuntime runtime, Action<EngineRuntime> buildScene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(buildScene);
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error($"Could not open a window: {reason}. Run under xvfb-run -a, or use --headless.");
+            runtime.Shutdown();
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("Could not open a window: no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
+            runtime.Shutdown();
+            return false;
+        }
         RL.SetWindowMinSize(240, 320);
         RL.SetExitKey(KeyboardKey.Null);
         using var audio = RaylibAudio.Open();
+        RL.SetTargetFPS(0);
         var renderer = new RaylibRenderer();
+        Renderer = renderer;
         runtime.Renderer = renderer;
+        ScreenCapture.SetProvider(runtime, new RaylibScreenCapture());
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        var appliedFrameRate = int.MinValue;
+        var vsync = runtime.App.VSyncCount > 0;
         var screenshotOk = true;
         try
         {
@@ -77,10 +98,13 @@ public sealed class RaylibHost
             {
                 if (RL.WindowShouldClose() || runtime.App.QuitRequested)
                     break;
-                if (appliedFrameRate != runtime.App.TargetFrameRate)
+                if (vsync != runtime.App.VSyncCount > 0)
                 {
-                    appliedFrameRate = runtime.App.TargetFrameRate;
-                    RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 60);
+                    vsync = runtime.App.VSyncCount > 0;
+                    if (vsync)
+                        RL.SetWindowState(ConfigFlags.VSyncHint);
+                    else
+                        RL.ClearWindowState(ConfigFlags.VSyncHint);
                 }
                 var nowMinimised = RL.IsWindowMinimized();
                 if (nowMinimised != minimised)
@@ -102,20 +126,30 @@ public sealed class RaylibHost
                 runtime.RunFrame(delta);
                 if (lastFrame && _options.ScreenshotPath is { } path)
                     screenshotOk = Capture(path);
-                WorkStats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 RL.EndDrawing();
                 Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
+                WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);
             }
         }
         finally
         {
             runtime.Shutdown();
+            ScreenCapture.SetProvider(runtime, null);
             renderer.Dispose();
+            Renderer = null;
             RL.CloseWindow();
         }
         return screenshotOk;
+    }
+
+    private static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate)
+    {
+        var period = 1.0 / (targetFrameRate > 0 ? targetFrameRate : 60);
+        var remaining = frameStart + period - clock.Elapsed.TotalSeconds;
+        if (remaining > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(remaining));
     }
 
     private static void ReportPointer(EngineRuntime runtime)

@@ -1,20 +1,216 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Crease.Engine.Raylib;
 
-/// <summary>Draws the engine's scene with Raylib.</summary>
+/// <summary>Draws the engine's scene with Raylib: the world through every enabled camera, then the canvases.</summary>
+/// <remarks>
+/// Each camera, in ascending depth, clears what its flags say and draws every enabled mesh renderer: first the
+/// opaque ones (by render queue, then sorting order) with depth writes, then the shadow passes of the shaders
+/// that have one, then the transparent ones far to near, blended, testing depth without writing it. Meshes,
+/// programs and textures are made on first use and kept; nothing is allocated per frame once they exist.
+/// </remarks>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly RlColor _paper = new(244, 238, 226, 255);
+    private static readonly RlColor _noCamera = new(244, 238, 226, 255);
 
-    private readonly UiRenderer _ui = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<Shader, Programs?> _programs = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawItem> _opaque = new(256);
+    private readonly List<DrawItem> _transparent = new(64);
+    private readonly UiRenderer _ui;
+
+    public RaylibRenderer() => _ui = new UiRenderer(Textures, Fonts);
+
+    /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
+    public GpuTextureCache Textures { get; } = new();
+
+    /// <summary>The Raylib fonts of the scene's fonts, shared with the canvas pass.</summary>
+    public RaylibFontCache Fonts { get; } = new();
+
+    /// <summary>Meshes that have GL buffers now.</summary>
+    public int GpuMeshCount => _meshes.Count;
+
+    /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
+    public int DrawCount { get; private set; }
 
     public void Render(EngineRuntime runtime)
     {
-        RL.ClearBackground(_paper);
-        _ui.Draw(runtime);
+        Rlgl.DrawRenderBatchActive();
+        DrawCount = 0;
+        DrawWorld();
+        DrawCanvases(runtime);
     }
 
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _meshes.Dispose();
+        foreach (var programs in _programs.Values)
+        {
+            programs?.Main.Dispose();
+            programs?.Shadow?.Dispose();
+        }
+        _programs.Clear();
+        Textures.Dispose();
+        Fonts.Dispose();
+    }
+
+    private void DrawWorld()
+    {
+        var cameras = Camera.All;
+        if (cameras.Count == 0)
+        {
+            RL.ClearBackground(_noCamera);
+            return;
+        }
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled)
+                continue;
+            Clear(camera);
+            DrawCamera(camera);
+        }
+        RestoreRaylibState();
+    }
+
+    /// <summary>The screen-space UI: canvases in hierarchy order, over the world.</summary>
+    private void DrawCanvases(EngineRuntime runtime) => _ui.Draw(runtime);
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask, so this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        var view = camera.ViewMatrix;
+        var projection = GlConventions.Projection(camera);
+        Collect(view);
+        // Sorting spans with cached comparisons: List.Sort with a comparer makes a delegate on every call.
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.Opaque);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.Transparent);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < _opaque.Count; i++)
+            Draw(_opaque[i], _opaque[i].Programs.Main, view, projection);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            if (_opaque[i].Programs.Shadow is { } shadow)
+                Draw(_opaque[i], shadow, view, projection);
+        }
+        for (var i = 0; i < _transparent.Count; i++)
+            Draw(_transparent[i], _transparent[i].Programs.Main, view, projection);
+        Rlgl.EnableDepthMask();
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    private void Collect(in Matrix4x4 view)
+    {
+        var renderers = Crease.Engine.Renderer.All;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer renderer)
+                continue;
+            var mesh = renderer.GetComponent<MeshFilter>()?.SharedMesh;
+            var material = renderer.SharedMaterial;
+            if (!EngineObject.Exists(mesh) || !EngineObject.Exists(material) || GetPrograms(material.Shader) is not { } programs)
+                continue;
+            var depth = Vector3.Transform(renderer.Transform.Position, view).Z;
+            var item = new DrawItem(renderer, mesh, material, programs, depth, i);
+            (material.Shader.Transparent ? _transparent : _opaque).Add(item);
+        }
+    }
+
+    private void Draw(in DrawItem item, GpuProgram program, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var gpu = _meshes.Get(item.Mesh);
+        if (gpu is null)
+            return;
+        Rlgl.EnableShader(program.Id);
+        program.SetMatrices(item.Renderer.Transform.LocalToWorldMatrix, view, projection);
+        program.Apply(item.Material.Properties, item.Renderer.PropertyBlock, Textures);
+        gpu.Draw();
+        DrawCount++;
+    }
+
+    private Programs? GetPrograms(Shader shader)
+    {
+        if (_programs.TryGetValue(shader, out var programs))
+            return programs;
+        var info = ShaderSourceInfo.Parse(shader.VertexSource, shader.FragmentSource);
+        var main = GpuProgram.Compile(shader.Name, shader.VertexSource, shader.FragmentSource, info);
+        GpuProgram? shadow = null;
+        if (main is not null && info.HasShadowPass)
+        {
+            shadow = GpuProgram.Compile(
+                shader.Name + " (shadow)",
+                ShaderSourceInfo.WithDefine(shader.VertexSource, ShaderSourceInfo.ShadowPassDefine),
+                ShaderSourceInfo.WithDefine(shader.FragmentSource, ShaderSourceInfo.ShadowPassDefine),
+                info);
+        }
+        programs = main is null ? null : new Programs(main, shadow);
+        _programs[shader] = programs;
+        return programs;
+    }
+
+    /// <summary>Leaves GL as Raylib's own 2D drawing expects it.</summary>
+    private static void RestoreRaylibState()
+    {
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static byte ToByte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    private sealed record Programs(GpuProgram Main, GpuProgram? Shadow);
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Programs Programs, float Depth, int Sequence);
+
+    private static class DrawOrder
+    {
+        public static Comparison<DrawItem> Opaque { get; } = (a, b) => Compare(a, b, transparent: false);
+
+        public static Comparison<DrawItem> Transparent { get; } = (a, b) => Compare(a, b, transparent: true);
+
+        private static int Compare(in DrawItem a, in DrawItem b, bool transparent)
+        {
+            var c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            if (c == 0)
+                c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            if (c == 0 && transparent)
+                c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
 }

@@ -4,49 +4,48 @@ using RlFont = Raylib_cs.Font;
 
 namespace Crease.Engine.Raylib;
 
-/// <summary>The fonts labels draw with, rasterised by Raylib at the pixel size they appear at, and their glyph metrics.</summary>
+/// <summary>The fonts labels draw with, rasterised at the pixel size they appear at, and the glyph metrics labels lay out with.</summary>
 /// <remarks>
-/// Each font loads the glyphs of the languages the game ships: Latin with its extensions (Vietnamese
-/// included), combining marks, general punctuation and currency signs. A glyph a font lacks draws as the
-/// font's fallback glyph. Without a font file the built-in bitmap font is used.
+/// Metrics come from the font at its own size (the scene's shared font cache); drawing uses an atlas made at
+/// the label's size on screen, so text stays sharp whatever the window's size. Every atlas holds the
+/// characters of the game's languages (<see cref="FontGlyphs"/>). Without a font the built-in one is used.
 /// </remarks>
-internal sealed class UiFonts : ITextMeasurer, IDisposable
+internal sealed class UiFonts(RaylibFontCache metrics) : ITextMeasurer, IDisposable
 {
-    private const int MetricsSize = 64;
-    private static readonly int[] _codepoints = BuildCodepoints();
-
-    private readonly Dictionary<(string Path, int Size), RlFont> _fonts = [];
+    private readonly Dictionary<(string Path, int Size), RlFont> _atlases = [];
     private readonly HashSet<string> _failed = [];
 
     /// <summary>The Raylib font for <paramref name="font"/> rasterised at <paramref name="pixelSize"/>.</summary>
     public RlFont Get(Font? font, int pixelSize)
     {
-        if (font is null || _failed.Contains(font.SourcePath))
+        if (font is null || _failed.Contains(font.Path))
             return RL.GetFontDefault();
-        var key = (font.SourcePath, Math.Clamp(pixelSize, 8, 256));
-        if (_fonts.TryGetValue(key, out var loaded))
+        var key = (font.Path, Math.Clamp(pixelSize, 8, 256));
+        if (_atlases.TryGetValue(key, out var loaded))
             return loaded;
-        var result = RL.LoadFontEx(font.SourcePath, key.Item2, _codepoints, _codepoints.Length);
+        var result = File.Exists(font.Path)
+            ? RL.LoadFontEx(font.Path, key.Item2, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
+            : default;
         if (!RL.IsFontValid(result) || result.GlyphCount == 0)
         {
-            Log.Warning($"Font {font.SourcePath} could not be loaded; labels use the built-in font.");
-            _failed.Add(font.SourcePath);
+            Log.Warning($"Font {font.Path} could not be loaded; labels use the built-in font.");
+            _failed.Add(font.Path);
             return RL.GetFontDefault();
         }
         RL.SetTextureFilter(result.Texture, TextureFilter.Bilinear);
-        _fonts[key] = result;
+        _atlases[key] = result;
         return result;
     }
 
     /// <inheritdoc/>
     public float Advance(Font? font, int codepoint, float size)
     {
-        var rl = Get(font, MetricsSize);
+        var rl = font is null || _failed.Contains(font.Path) ? RL.GetFontDefault() : metrics.Get(font);
         return AdvanceOf(rl, codepoint, size) + Spacing(font, size);
     }
 
     /// <summary>Extra space between glyphs: the built-in bitmap font needs some, real fonts none.</summary>
-    public float Spacing(Font? font, float size) => font is null || _failed.Contains(font.SourcePath) ? size / 10 : 0;
+    public float Spacing(Font? font, float size) => font is null || _failed.Contains(font.Path) ? size / 10 : 0;
 
     public static unsafe float AdvanceOf(RlFont font, int codepoint, float size)
     {
@@ -60,25 +59,8 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var font in _fonts.Values)
+        foreach (var font in _atlases.Values)
             RL.UnloadFont(font);
-        _fonts.Clear();
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
-        {
-            for (var c = from; c <= to; c++)
-                list.Add(c);
-        }
-        Range(0x20, 0x7E);    // ASCII
-        Range(0xA0, 0x24F);   // Latin-1, Latin Extended-A and -B (Vietnamese horned letters)
-        Range(0x300, 0x323);  // combining accents Vietnamese uses
-        Range(0x1EA0, 0x1EF9); // Vietnamese precomposed letters
-        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
-        Range(0x20AB, 0x20AC); // dong, euro
-        return [.. list];
+        _atlases.Clear();
     }
 }

@@ -14,13 +14,19 @@ namespace Crease.Engine.Raylib;
 /// </remarks>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly UiTextures _textures = new();
-    private readonly UiFonts _fonts = new();
+    private readonly GpuTextureCache _textures;
+    private readonly UiFonts _fonts;
     private readonly UiShadows _shadows = new();
     private readonly Stack<Rectangle> _scissors = new();
     private float _screenHeight;
 
-    public UiRenderer() => TextMetrics.Measurer = _fonts;
+    /// <summary>A canvas pass drawing textures from <paramref name="textures"/> and measuring text with <paramref name="fonts"/>, both shared with the world pass.</summary>
+    public UiRenderer(GpuTextureCache textures, RaylibFontCache fonts)
+    {
+        _textures = textures;
+        _fonts = new UiFonts(fonts);
+        TextMetrics.Measurer = _fonts;
+    }
 
     /// <summary>Draws the world's particles and every canvas of <paramref name="runtime"/>.</summary>
     public void Draw(EngineRuntime runtime)
@@ -43,7 +49,6 @@ internal sealed class UiRenderer : IDisposable
         TextMetrics.Reset();
         _fonts.Dispose();
         _shadows.Dispose();
-        _textures.Dispose();
     }
 
     private void DrawNode(Transform node, float alpha, float scale)
@@ -120,13 +125,14 @@ internal sealed class UiRenderer : IDisposable
         if (color.A > 0.001f)
         {
             var texture = image.MainTexture;
-            if (texture is not null && _textures.TryGet(texture, out var gpu))
+            if (texture is not null && !texture.IsDestroyed)
             {
-                var source = ToSource(image.SourceRect, texture.Height);
+                var gpu = _textures.GetRaylibTexture(texture);
+                var source = image.SourceRect;
                 if (image.Type == ImageType.Sliced && image.Sprite is { } sprite && sprite.Border != Vector4.Zero)
                     DrawSliced(gpu, source, sprite.Border * image.BorderScale, sprite.Border, size, ToRl(color));
                 else
-                    RL.DrawTexturePro(gpu, source, Fit(image, size, source), Vector2.Zero, 0, ToRl(color));
+                    RL.DrawTexturePro(gpu, Flipped(source), Fit(image, size, source), Vector2.Zero, 0, ToRl(color));
             }
             else
             {
@@ -147,7 +153,7 @@ internal sealed class UiRenderer : IDisposable
         var dest = new Vector2(size.X + 2 * softness, size.Y + 2 * softness);
         Rlgl.PushMatrix();
         Rlgl.Translatef(offset.X - softness, offset.Y - softness, 0);
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var source = new Rect(0, 0, texture.Width, texture.Height);
         var edges = new Vector4(border, border, border, border);
         DrawSliced(texture, source, edges, edges, dest, color);
         Rlgl.PopMatrix();
@@ -164,10 +170,10 @@ internal sealed class UiRenderer : IDisposable
             RL.DrawRectangleRounded(r, Math.Min(1f, 2 * radius / shortest), 12, color);
     }
 
-    private static Rectangle ToSource(Rect sprite, int textureHeight)
-        => new(sprite.X, textureHeight - sprite.YMax, sprite.Width, sprite.Height);
+    /// <summary>A source region in texture pixels (origin bottom-left, as the GPU copies keep them) as Raylib takes it: a negative height flips it upright.</summary>
+    private static Rectangle Flipped(Rect region) => new(region.X, region.Y, region.Width, -region.Height);
 
-    private static Rectangle Fit(Image image, Vector2 size, Rectangle source)
+    private static Rectangle Fit(Image image, Vector2 size, Rect source)
     {
         if (!image.PreserveAspect || source.Height <= 0)
             return new Rectangle(0, 0, size.X, size.Y);
@@ -178,9 +184,14 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Nine patches: corners at their size, edges stretched along, the centre both ways.</summary>
-    private static void DrawSliced(RlTexture texture, Rectangle source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color)
+    /// <param name="texture">The texture, bottom row first.</param>
+    /// <param name="source">The region in texture pixels, origin bottom-left.</param>
+    /// <param name="border">Borders on screen, in canvas units: left, bottom, right, top.</param>
+    /// <param name="borderPixels">The same borders in texture pixels.</param>
+    /// <param name="size">The destination's size, drawn top-down from the origin.</param>
+    /// <param name="color">The tint.</param>
+    private static void DrawSliced(RlTexture texture, Rect source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color)
     {
-        // Borders are left, bottom, right, top; the destination runs top-down.
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         var shrinkX = left + right > size.X ? size.X / (left + right) : 1;
         var shrinkY = top + bottom > size.Y ? size.Y / (top + bottom) : 1;
@@ -190,16 +201,17 @@ internal sealed class UiRenderer : IDisposable
         bottom *= shrinkY;
         Span<float> dx = [0, left, size.X - right, size.X];
         Span<float> dy = [0, top, size.Y - bottom, size.Y];
-        Span<float> sx = [source.X, source.X + borderPixels.X, source.X + source.Width - borderPixels.Z, source.X + source.Width];
-        Span<float> sy = [source.Y, source.Y + borderPixels.W, source.Y + source.Height - borderPixels.Y, source.Y + source.Height];
+        Span<float> sx = [source.XMin, source.XMin + borderPixels.X, source.XMax - borderPixels.Z, source.XMax];
+        // Texture rows run bottom-up, the destination's top-down: row 0 is the region's top.
+        Span<float> sy = [source.YMax, source.YMax - borderPixels.W, source.YMin + borderPixels.Y, source.YMin];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
             {
                 var dest = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
-                var src = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
-                if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
-                    RL.DrawTexturePro(texture, src, dest, Vector2.Zero, 0, color);
+                var region = new Rect(sx[column], sy[row + 1], sx[column + 1] - sx[column], sy[row] - sy[row + 1]);
+                if (dest.Width > 0 && dest.Height > 0 && region.Width > 0 && region.Height > 0)
+                    RL.DrawTexturePro(texture, Flipped(region), dest, Vector2.Zero, 0, color);
             }
         }
     }
@@ -257,9 +269,9 @@ internal sealed class UiRenderer : IDisposable
     private void DrawParticles(ParticleSystem ps, Camera? camera, float alpha)
     {
         var particles = ps.Particles;
-        RlTexture texture = default;
-        var hasTexture = ps.Texture is { } t && _textures.TryGet(t, out texture);
-        var source = hasTexture ? new Rectangle(0, 0, texture.Width, texture.Height) : default;
+        var hasTexture = ps.Texture is { IsDestroyed: false };
+        var texture = hasTexture ? _textures.GetRaylibTexture(ps.Texture!) : default;
+        var source = Flipped(new Rect(0, 0, texture.Width, texture.Height));
         var local = ps.SimulateInWorld ? Matrix4x4.Identity : ps.Transform.LocalToWorldMatrix;
         var right = camera?.Transform.Right ?? Vector3.UnitX;
         for (var i = 0; i < particles.Length; i++)

@@ -1,13 +1,61 @@
+using Crease.Content.Icons;
+using Crease.Content.Levels;
+
 namespace Crease.Content;
 
 /// <summary>The content tool: builds and checks what the game loads.</summary>
 public static class Program
 {
-    /// <summary>Runs one command; exits 2 on a usage error.</summary>
+    private const string Usage = """
+        usage: Crease.Content [--root DIR] <command>
+          levels build              build content/levels/*.json from content/levels/src/*.json
+          levels check              check every level file; non-zero exit naming each faulty level
+          levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
+          icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm)
+        """;
+
+    /// <summary>Runs one command; exits 2 on a usage error, 1 when the command found faults.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Crease.Content <command>");
-        Console.Error.WriteLine("No content commands yet.");
-        return args.Length == 0 ? 2 : 2;
+        ArgumentNullException.ThrowIfNull(args);
+        var rest = args.ToList();
+        ContentPaths paths;
+        var rootAt = rest.IndexOf("--root");
+        if (rootAt >= 0 && rootAt + 1 < rest.Count)
+        {
+            paths = new ContentPaths(rest[rootAt + 1]);
+            rest.RemoveRange(rootAt, 2);
+        }
+        else
+        {
+            try
+            {
+                paths = ContentPaths.FromWorkingDirectory();
+            }
+            catch (DirectoryNotFoundException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        var command = string.Join(' ', rest.Take(2));
+        switch (command)
+        {
+            case "levels build":
+                return LevelCommands.Build(paths, Console.Out, Console.Error);
+            case "levels check":
+                return LevelCommands.Check(paths, Console.Out, Console.Error, new HeadlessPlayCheck());
+            case "levels preview" when rest.Count >= 3:
+                return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
+            case "icons build":
+                var errors = IconRenderer.RenderAll(paths, Console.Out);
+                foreach (var error in errors)
+                    Console.Error.WriteLine(error);
+                return errors.Count == 0 ? 0 : 1;
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

@@ -3,12 +3,37 @@ using Crease.Engine;
 namespace Crease.App.Scene;
 
 /// <summary>Builds the game's scene: the assets, objects, field values and event bindings an editor would store.</summary>
+/// <remarks>Each area of the scene has its own file; they are built in the order below, which is the order the
+/// game's pieces need each other in.</remarks>
 internal static class GameScene
 {
     /// <summary>Fills the current run with the scene.</summary>
-    public static void Build(EngineRuntime runtime)
+    public static SceneContext Build(EngineRuntime runtime, SceneOptions options)
     {
         runtime.App.TargetFrameRate = 60;
-        _ = new SceneObject("Main Camera");
+        var scene = new SceneContext(options);
+        SavedDataScene.Build(scene);
+        UiScene.Build(scene);
+        PaperScene.Build(scene);
+        UiScene.FinishPopups(scene);
+        NotificationsScene.Build(scene, runtime);
+        if (options.Autoplay)
+            Autoplay.Attach(scene, options.AutoplayLevels);
+        return scene;
+    }
+
+    /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
+    public static string FindContent()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "levels")))
+                return candidate;
+        }
+        return beside;
     }
 }

@@ -77,8 +77,20 @@ public sealed class PointerState
     /// <summary>The host reports a turn of the mouse wheel (y positive: away from the player).</summary>
     public void ReportScroll(Vector2 delta) => _pendingScroll += delta;
 
+    /// <summary>While true, the host's reports are ignored and only <see cref="ReportAutomated"/> moves the pointer (autoplay).</summary>
+    public bool Automated { get; set; }
+
     /// <summary>The host reports where the pointer is and whether it is held.</summary>
     public void Report(Vector2 position, bool held)
+    {
+        if (!Automated)
+            Apply(position, held);
+    }
+
+    /// <summary>An automated player reports the pointer, through the same path as a host.</summary>
+    public void ReportAutomated(Vector2 position, bool held) => Apply(position, held);
+
+    private void Apply(Vector2 position, bool held)
     {
         if (held && !_reportedHeld)
             _pendingPresses++;

@@ -1,28 +1,25 @@
 namespace Crease.Engine;
 
-/// <summary>A TrueType or OpenType font file for labels; the backend rasterises it at the sizes drawn.</summary>
+/// <summary>A TrueType font file at one rasterised pixel size; the backend loads its glyphs on first use.</summary>
+/// <remarks>
+/// The engine itself never opens the file, so the headless host runs without fonts. Labels may draw the font at
+/// other sizes; <see cref="Size"/> is the size its glyph atlas is made at, so text looks sharpest at it and below.
+/// </remarks>
 public sealed class Font : EngineObject
 {
-    private Font(string name, string path, int baseSize)
+    /// <summary>A font from a .ttf file, rasterised at <paramref name="size"/> pixels.</summary>
+    public Font(string path, int size, string? name = null)
     {
-        Name = name;
-        SourcePath = path;
-        BaseSize = baseSize;
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        Path = System.IO.Path.GetFullPath(path);
+        Size = size;
+        Name = name ?? System.IO.Path.GetFileNameWithoutExtension(path);
     }
 
     /// <summary>The font file.</summary>
-    public string SourcePath { get; }
+    public string Path { get; }
 
-    /// <summary>The pixel size the font is designed to be read at; the backend rasterises at the size drawn.</summary>
-    public int BaseSize { get; }
-
-    /// <summary>A font from a TTF or OTF file.</summary>
-    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
-    public static Font FromFile(string path, int baseSize = 32, string? name = null)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        if (!File.Exists(path))
-            throw new FileNotFoundException($"Font file {path} not found.", path);
-        return new Font(name ?? Path.GetFileNameWithoutExtension(path), Path.GetFullPath(path), Math.Max(1, baseSize));
-    }
+    /// <summary>Pixel height the glyphs are rasterised at.</summary>
+    public int Size { get; }
 }

@@ -59,6 +59,16 @@ public abstract class Renderer : Component
     public void GetPropertyBlock(MaterialPropertyBlock block) => _block.CopyTo(block);
 
     /// <inheritdoc/>
+    protected internal override void OnCloned(Component source)
+    {
+        if (source is Renderer renderer)
+        {
+            renderer._block.CopyTo(_block);
+            SortingOrder = renderer.SortingOrder;
+        }
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnEnable() => _all.Add(this);
 
     /// <inheritdoc/>

@@ -45,6 +45,8 @@ internal static class Cloner
         }
         foreach (var (source, clone) in components)
             CopyFields(source, clone, map);
+        foreach (var (source, clone) in components)
+            ((Component)clone).OnCloned(source);
         cloneRoot.Transform.PlaceClone(parent, worldPositionStays, sourceRoot.Transform);
         return (T)map[template];
     }

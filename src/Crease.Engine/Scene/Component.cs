@@ -125,6 +125,12 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called on a fresh clone, after its editor-set fields were copied from <paramref name="source"/> and before its Awake.</summary>
+    /// <remarks>For state an editor stores that is not a plain field (a renderer's property block, say).</remarks>
+    protected internal virtual void OnCloned(Component source)
+    {
+    }
+
     /// <summary>Called when the size of the UI rectangle of this object changes (the window was resized, say).</summary>
     protected internal virtual void OnRectTransformDimensionsChange()
     {

@@ -91,6 +91,10 @@ public sealed class EngineRuntime
     /// <summary>Raised after the app was paused (true) or resumed (false), after the components heard it.</summary>
     public event Action<bool>? PauseChanged;
 
+    /// <summary>Raised in every frame right after time advanced, also while paused (when no hook or task runs).</summary>
+    /// <remarks>For services that must keep time while the app is in the background, such as due notifications.</remarks>
+    public event Action? FrameTimeAdvanced;
+
     /// <summary>The application settings.</summary>
     public ApplicationState App { get; }
 
@@ -157,6 +161,8 @@ public sealed class EngineRuntime
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         Time.Advance(realDeltaSeconds, IsPaused);
+        if (FrameTimeAdvanced is { } timeAdvanced)
+            Guard(timeAdvanced, "frame time listeners");
         if (IsPaused)
         {
             MainThread.Drain();
@@ -170,7 +176,7 @@ public sealed class EngineRuntime
         RunStages(_animationStages);
         RunStages(_layoutStages);
         if (Renderer is not null)
-            Guard(() => Renderer.Render(this), "drawing");
+            Draw(Renderer);
         InEndOfFrame = true;
         Tasks.Run(Time.FrameCount, Time.GameTime, Time.RealTime, endOfFrame: true);
         InEndOfFrame = false;
@@ -338,6 +344,19 @@ public sealed class EngineRuntime
             _components.RemoveAll(static c => c.IsDestroyed);
             _updatables.RemoveAll(static c => c.IsDestroyed);
             _componentsNeedCompaction = false;
+        }
+    }
+
+    // Not through Guard: a lambda capturing the run would be a new delegate every frame.
+    private void Draw(IRenderer renderer)
+    {
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing failed: {ex}");
         }
     }
 

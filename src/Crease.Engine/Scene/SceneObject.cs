@@ -185,8 +185,14 @@ public sealed class SceneObject : EngineObject
             for (var i = 0; i < _components.Count; i++)
                 _components[i].Deactivate();
         }
-        for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+        if (Transform.ChildCount == 0)
+            return;
+        // A hook above may reorder or reparent children; walk the children as they were.
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.Parent == Transform)
+                child.SceneObject.RefreshActiveInHierarchy();
+        }
     }
 
     internal override void DestroyNow()

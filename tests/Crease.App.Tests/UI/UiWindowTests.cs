@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Crease.App.Tests.Rendering;
 using Crease.Engine;
 using Crease.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
@@ -22,10 +23,9 @@ public sealed class UiWindowTests : IDisposable
         Directory.Delete(_directory, recursive: true);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_button_clicked_through_the_window_runs_its_handler_once_and_the_screenshot_shows_its_text()
     {
-        Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "no display: run the tests under xvfb-run -a");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: install it to run the window tests");
         var fontPath = FindFont();
         var shot = Path.Combine(_directory, "ui.png");
@@ -71,7 +71,7 @@ public sealed class UiWindowTests : IDisposable
 
     private void BuildScene(string fontPath)
     {
-        Label.DefaultFont = Font.FromFile(fontPath);
+        Label.DefaultFont = new Font(fontPath, 48);
         var canvasRect = RectTransform.NewObject("Canvas");
         canvasRect.SceneObject.AddComponent<CanvasScaler>();
         canvasRect.SceneObject.AddComponent<Canvas>();
@@ -208,15 +208,6 @@ public sealed class UiWindowTests : IDisposable
     }
 
     private static string FindFont()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var fonts = Path.Combine(dir.FullName, "content", "fonts");
-            if (Directory.Exists(fonts) && Directory.GetFiles(fonts, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault() is { } shipped)
-                return shipped;
-        }
-        const string system = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        Assert.True(File.Exists(system), "no font: ship one in content/fonts or install fonts-dejavu-core");
-        return system;
-    }
+        => Directory.GetFiles(TestContent.Fonts, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault()
+           ?? throw new InvalidOperationException($"No font in {TestContent.Fonts}.");
 }

@@ -94,6 +94,23 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_clone_keeps_the_property_block_and_sorting_order_of_its_template()
+    {
+        var template = new SceneObject("Sprite");
+        var renderer = template.AddComponent<MeshRenderer>();
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Fade", 0.5f);
+        renderer.SetPropertyBlock(block);
+        renderer.SortingOrder = 7;
+
+        var clone = EngineObject.Instantiate(renderer);
+
+        Assert.Equal(0.5f, clone.PropertyBlock.GetFloat(Shader.PropertyToID("_Fade")));
+        Assert.Equal(7, clone.SortingOrder);
+        Assert.NotSame(renderer.PropertyBlock, clone.PropertyBlock);
+    }
+
+    [Fact]
     public void Instance_ids_are_unique_and_a_destroyed_template_cannot_be_cloned()
     {
         var template = new SceneObject("T");

@@ -1,0 +1,147 @@
+#version 330
+// Front texture where the paper's normal is -z, back texture elsewhere; the icon printed where the vertex
+// stage says the sample success order carries this point, on the side that faces the viewer at the end
+// (front for an even number of mirrors, back for an odd one), and only where the piece ends on top, so that
+// pieces which end up hidden leave no decoys on the paper. A piece ends hidden when a later fold lays a flap
+// over it, or when it lay on paper before its own last fold, which turns the flap's layers upside down.
+//
+// These tests take a rectangular sheet and flaps that land on paper: a flap overhanging the sheet can let a
+// hidden piece print, but no test ever hides a piece that ends on top.
+
+#define MAX_FOLD_LINES 32
+#define LINE_TOLERANCE 0.001
+
+#ifdef SHADOW_PASS
+
+uniform vec4 _ShadowOffset = vec4(0.05, -0.07, 0.01, 0.16);
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = vec4(0.22, 0.16, 0.1, _ShadowOffset.w);
+}
+
+#else
+
+in vec2 fragUv;
+in vec3 fragNormal;
+in vec2 fragPrintUv;
+flat in int fragMirrors;
+flat in int fragLastFold;
+flat in int fragPreviousFold;
+
+uniform sampler2D _MainTex;
+uniform sampler2D _BackTex;
+uniform sampler2D _IconTex;
+uniform vec4 _IconTex_ST;
+uniform vec4 _InputArray[MAX_FOLD_LINES];
+uniform int _ArrayLength;
+uniform vec4 _MaxUv;
+uniform int _BlackIcon;
+// Colour and strength of the print while _BlackIcon is on.
+uniform vec4 _SilhouetteColor = vec4(0.16, 0.14, 0.13, 0.82);
+
+out vec4 finalColor;
+
+bool KeptSide(int j, vec2 centre, out vec2 a, out vec2 n)
+{
+    vec4 line = _InputArray[j];
+    a = line.xy;
+    vec2 d = line.zw - line.xy;
+    float len = length(d);
+    if (len < 0.00001)
+    {
+        n = vec2(0.0);
+        return false;
+    }
+    n = vec2(-d.y, d.x) / len;
+    if (dot(n, centre - a) < 0.0)
+        n = -n;
+    return true;
+}
+
+// True when point r lies on paper just before fold k: inside the sheet and on the kept side of every earlier line.
+bool OnPaperBefore(vec2 r, int k, vec2 centre)
+{
+    if (r.x < -LINE_TOLERANCE || r.y < -LINE_TOLERANCE || r.x > _MaxUv.x + LINE_TOLERANCE || r.y > _MaxUv.y + LINE_TOLERANCE)
+        return false;
+    for (int i = 0; i < k; i++)
+    {
+        vec2 a;
+        vec2 n;
+        if (KeptSide(i, centre, a, n) && dot(n, r - a) < -LINE_TOLERANCE)
+            return false;
+    }
+    return true;
+}
+
+// True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
+// does not end on top.
+bool EndsHidden(vec2 q, int last, int previous, vec2 centre)
+{
+    vec2 a;
+    vec2 n;
+    // Its own last fold: it lay at the mirror of q, and whatever lay under it there now lies over it.
+    if (previous >= 0 && KeptSide(last, centre, a, n) && OnPaperBefore(q - 2.0 * dot(n, q - a) * n, previous, centre))
+        return true;
+    // A later fold k lays a flap over q when the mirror of q across line k is on paper at that step.
+    int lines = min(_ArrayLength, MAX_FOLD_LINES);
+    for (int k = last + 1; k < lines; k++)
+    {
+        if (!KeptSide(k, centre, a, n))
+            continue;
+        float side = dot(n, q - a);
+        if (side > LINE_TOLERANCE && OnPaperBefore(q - 2.0 * side * n, k, centre))
+            return true;
+    }
+    return false;
+}
+
+void main()
+{
+    vec3 normal = normalize(fragNormal);
+    bool showsFront = normal.z < 0.0;
+    vec4 front = texture(_MainTex, fragUv);
+    vec4 back = texture(_BackTex, fragUv);
+    vec3 color = showsFront ? front.rgb : back.rgb;
+
+    // The print moves with mirrors, which keep lengths, so the paper's own derivatives pick the icon's mip level
+    // without seams where neighbouring triangles carry their print to different places.
+    vec2 iconUv = fragPrintUv * _IconTex_ST.xy + _IconTex_ST.zw;
+    vec2 ddx = dFdx(fragUv) * _IconTex_ST.xy;
+    vec2 ddy = dFdy(fragUv) * _IconTex_ST.xy;
+    vec4 icon = textureGrad(_IconTex, iconUv, ddx, ddy);
+    float ink = icon.a;
+    if (iconUv.x < 0.0 || iconUv.y < 0.0 || iconUv.x > 1.0 || iconUv.y > 1.0)
+        ink = 0.0;
+    if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
+        ink = 0.0;
+    vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
+    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
+        ink = 0.0;
+    if (_BlackIcon != 0)
+        color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);
+    else
+        color = mix(color, icon.rgb, ink);
+
+    // Soft shading: a flat sheet is fully lit either way up; a flap turning over dims as it stands on edge.
+    float facing = abs(normal.z);
+    float shade = mix(0.68, 1.0, facing * facing);
+    if (!showsFront)
+        shade *= 0.97;
+    color *= shade;
+
+    // A crisp, slightly darker rim along the sheet's outline, one pixel wide at any zoom.
+    if (_MaxUv.x > 0.0 && _MaxUv.y > 0.0)
+    {
+        vec2 pixel = max(fwidth(fragUv), vec2(1e-6));
+        vec2 low = fragUv / pixel;
+        vec2 high = (_MaxUv.xy - fragUv) / pixel;
+        float rim = min(min(low.x, low.y), min(high.x, high.y));
+        color *= 1.0 - 0.18 * (1.0 - clamp(rim - 0.5, 0.0, 1.0));
+    }
+    finalColor = vec4(color, 1.0);
+}
+
+#endif

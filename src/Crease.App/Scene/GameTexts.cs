@@ -1,0 +1,42 @@
+using Crease.Engine;
+using Packs.TextLocalize;
+
+namespace Crease.App.Scene;
+
+/// <summary>The game's localized texts, one asset per file in content/texts, found by file name.</summary>
+internal sealed class GameTexts
+{
+    private readonly Dictionary<string, TextLocalizeData> _texts = new(StringComparer.Ordinal);
+
+    public static GameTexts Load(string directory)
+    {
+        var texts = new GameTexts();
+        if (!Directory.Exists(directory))
+        {
+            Log.Error($"No texts folder at {directory}; labels stay empty.");
+            return texts;
+        }
+        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var data = TextLocalizeFile.Load(name, File.ReadAllText(path));
+            if (data is not null)
+                texts._texts[name] = data;
+        }
+        return texts;
+    }
+
+    /// <summary>The text asset named <paramref name="name"/>; an empty one, with an error line, when there is none.</summary>
+    public TextLocalizeData this[string name]
+    {
+        get
+        {
+            if (_texts.TryGetValue(name, out var data))
+                return data;
+            Log.Error($"No text named '{name}' in the texts folder.");
+            var empty = SharedAsset.Create<TextLocalizeData>(name);
+            _texts[name] = empty;
+            return empty;
+        }
+    }
+}

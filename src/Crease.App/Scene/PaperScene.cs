@@ -1,0 +1,195 @@
+using System.Numerics;
+using Crease.Engine;
+using Crease.Services.Vibration;
+using GameComponents.LevelView;
+using GameComponents.PaperView;
+using GameComponents.SplitLineView;
+using Packs.InterfaceObject;
+using Packs.VibrateManager;
+using GameLevelView = GameComponents.LevelView.LevelView;
+using GamePaperView = GameComponents.PaperView.PaperView;
+using GameSplitLineView = GameComponents.SplitLineView.SplitLineView;
+
+namespace Crease.App.Scene;
+
+/// <summary>The camera, the paper's materials, one template per level file, the level store and the generator.</summary>
+internal static class PaperScene
+{
+    /// <summary>Height step between fold layers, in paper units.</summary>
+    private const float StepHeight = 0.01f;
+
+    public static void Build(SceneContext scene)
+    {
+        BuildCamera(scene);
+
+        VibratorService.Current ??= new DesktopVibrator();
+        scene.VibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v => v.vibrateOn = scene.VibrateOn);
+
+        var shaders = scene.Content("shaders");
+        var paperMaterial = new Material(Shader.FromFiles(shaders, "paper"), "Paper");
+        paperMaterial.Properties.SetVector("_ShadowOffset", new Vector4(0.04f, -0.06f, StepHeight, 0.16f));
+        var stripMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Fold Line") { RenderQueue = 3000 };
+        stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
+        var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
+        var strip = StripTemplate(scene, stripMaterial);
+
+        scene.LevelStore = SharedAsset.Create<LevelStore>("Level Store");
+        var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
+        foreach (var file in LoadLevelFiles(scene))
+        {
+            var icon = Icon(scene, icons, file.Icon);
+            scene.LevelStore.levels.Add(LevelTemplate(scene, file, icon, paperMaterial, iconMaterial, strip));
+        }
+        if (scene.LevelStore.levels.Count == 0)
+            Log.Error($"No level could be loaded from {scene.Content("levels")}; the game has nothing to play.");
+
+        scene.LevelGeneratorEvent = SharedAsset.Create<LevelGeneratorEvent>("Level Generator Event");
+        var generatorObject = new SceneObject("Level Generator");
+        scene.LevelGenerator = generatorObject.AddComponent<LevelGenerator>(g =>
+        {
+            g.levelStore = new InterfaceObject<ILevelStore>(scene.LevelStore);
+            g.levelIndex = scene.LevelIndex;
+            g.levelGeneratorEvent = scene.LevelGeneratorEvent;
+        });
+        scene.LevelGeneratorEvent.onGameWin.Bind(scene.LevelGenerator, static (generator, _) => generator.NextLevel());
+
+        scene.MainCamera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
+        {
+            f.targetCamera = scene.MainCamera;
+            f.levelGenerator = scene.LevelGenerator;
+        });
+        generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
+        {
+            a.levelIndex = scene.LevelIndex;
+            a.levelGenerator = scene.LevelGenerator;
+        });
+    }
+
+    private static void BuildCamera(SceneContext scene)
+    {
+        // The framing moves the rig; the vibration pulse nudges the camera inside it.
+        var rig = new SceneObject("Camera Rig");
+        rig.Transform.Position = new Vector3(0, 0, -12);
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        scene.MainCamera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 30;
+            c.NearClipPlane = 0.3f;
+            c.FarClipPlane = 200;
+            c.BackgroundColor = Color.FromBytes(214, 203, 186);
+        });
+        cameraObject.AddComponent<VibrationPulseView>(v => v.amplitude = 0.015f);
+    }
+
+    private static GameSplitLineView StripTemplate(SceneContext scene, Material material)
+    {
+        var obj = new SceneObject("Fold Line");
+        obj.Transform.SetParent(scene.Templates.Transform);
+        var filter = obj.AddComponent<MeshFilter>();
+        var renderer = obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        return obj.AddComponent<GameSplitLineView>(s =>
+        {
+            s.width = 0.06f;
+            s.loopUnit = 0.22f;
+            s.meshFilter = filter;
+            s.meshRenderer = renderer;
+        });
+    }
+
+    private static List<LevelFile> LoadLevelFiles(SceneContext scene)
+    {
+        var directory = scene.Content("levels");
+        if (!Directory.Exists(directory))
+            return [];
+        var files = Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), File.ReadAllBytes(path)));
+        return LevelFile.LoadAll(files);
+    }
+
+    private static Texture2D? Icon(SceneContext scene, Dictionary<string, Texture2D?> cache, string fileName)
+    {
+        if (cache.TryGetValue(fileName, out var known))
+            return known;
+        Texture2D? texture = null;
+        var path = scene.Content("icons", Path.GetFileName(fileName));
+        try
+        {
+            texture = Texture2D.FromPng(path);
+            texture.WrapMode = TextureWrapMode.Clamp;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot load icon {path}: {e.Message}");
+        }
+        cache[fileName] = texture;
+        return texture;
+    }
+
+    private static GameLevelView LevelTemplate(SceneContext scene, LevelFile file, Texture2D? icon, Material paperMaterial, Material iconMaterial, GameSplitLineView strip)
+    {
+        var root = new SceneObject(file.Name);
+        root.Transform.SetParent(scene.Templates.Transform);
+        var mesh = file.CreateMesh();
+        var tilingAndOffset = file.GetTilingAndOffset();
+
+        var strips = Child(root, "Fold Lines").AddComponent<SplitLineViewGenerator>(g => g.template = strip);
+
+        var paperObject = Child(root, "Paper");
+        var paperFilter = paperObject.AddComponent<MeshFilter>();
+        var paperRenderer = paperObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = paperMaterial);
+        var paper = paperObject.AddComponent<GamePaperView>(p =>
+        {
+            p.meshFilter = paperFilter;
+            p.targetRender = paperRenderer;
+            p.renderingCamera = scene.MainCamera;
+            p.splitLineViewGenerator = strips;
+            p.vibrateManager = scene.VibrateManager;
+            p.stepHeight = StepHeight;
+        });
+        var block = new MaterialPropertyBlock();
+        block.SetTexture("_MainTex", PaperTextures.Front);
+        block.SetTexture("_BackTex", PaperTextures.Back);
+        paperRenderer.SetPropertyBlock(block);
+
+        var iconObject = Child(root, "Icon");
+        iconObject.SetActive(false);
+        var iconFilter = iconObject.AddComponent<MeshFilter>();
+        var iconRenderer = iconObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = iconMaterial);
+        var fullIcon = iconObject.AddComponent<FullIconView>(v =>
+        {
+            v.meshFilter = iconFilter;
+            v.meshRenderer = iconRenderer;
+        });
+
+        var data = root.AddComponent<PaperDataInitialize>(d =>
+        {
+            d.paperView = paper;
+            d.fullIconView = fullIcon;
+            d.mesh = mesh;
+            d.iconTexture = icon;
+            d.tilingIcon = new Vector2(tilingAndOffset.X, tilingAndOffset.Y);
+            d.offsetIcon = new Vector2(tilingAndOffset.Z, tilingAndOffset.W);
+            d.listFoldLineData = file.ToFoldLineData();
+        });
+        var anim = root.AddComponent<Animator>(a => a.Controller = WinController.Shared);
+        root.AddComponent<LevelInfo>(i =>
+        {
+            i.levelName = file.Name;
+            i.solutionTaps = [.. file.SampleTapPoints.Select(p => new Vector2(p[0], p[1]))];
+        });
+        return root.AddComponent<GameLevelView>(v =>
+        {
+            v.paperView = new InterfaceObject<IPaperView>(paper);
+            v.paperDataInitialize = data;
+            v.anim = anim;
+        });
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+}

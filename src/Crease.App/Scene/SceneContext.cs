@@ -1,0 +1,62 @@
+using Crease.Engine;
+using GameComponents.LevelView;
+using Packs.DataManager;
+using Packs.Popup;
+using Packs.VibrateManager;
+
+namespace Crease.App.Scene;
+
+/// <summary>The scene's shared pieces, filled in area by area as the scene is built.</summary>
+internal sealed class SceneContext(SceneOptions options)
+{
+    public SceneOptions Options { get; } = options;
+
+    public string Content(params string[] parts) => Path.Combine([Options.ContentDirectory, .. parts]);
+
+    /// <summary>Inactive root under which the templates (levels, strips, popups) wait to be cloned.</summary>
+    public SceneObject Templates { get; } = CreateTemplatesRoot();
+
+    public BinaryDataStorage SaveStorage { get; set; } = null!;
+
+    public SavedDataIntObject LevelIndex { get; set; } = null!;
+
+    public SavedDataBoolObject SoundOn { get; set; } = null!;
+
+    public SavedDataBoolObject MusicOn { get; set; } = null!;
+
+    public SavedDataBoolObject VibrateOn { get; set; } = null!;
+
+    public SavedDataBoolObject Rated { get; set; } = null!;
+
+    public SavedDataBoolObject CanRequestNotification { get; set; } = null!;
+
+    public SavedDataIntObject SessionIndex { get; set; } = null!;
+
+    public VibrateManager VibrateManager { get; set; } = null!;
+
+    public Camera MainCamera { get; set; } = null!;
+
+    public LevelGenerator LevelGenerator { get; set; } = null!;
+
+    public LevelGeneratorEvent LevelGeneratorEvent { get; set; } = null!;
+
+    public LevelStore LevelStore { get; set; } = null!;
+
+    public DataManager DataManager { get; set; } = null!;
+
+    public GameTexts Texts { get; set; } = null!;
+
+    public Canvas Canvas { get; set; } = null!;
+
+    public PopupEvent PopupEvent { get; set; } = null!;
+
+    /// <summary>The layer the popups live under, as children of the popup manager.</summary>
+    public RectTransform PopupRoot { get; set; } = null!;
+
+    private static SceneObject CreateTemplatesRoot()
+    {
+        var root = new SceneObject("Templates");
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Crease.App.Scene;
+
+/// <summary>What the command line asks of the scene.</summary>
+internal sealed record SceneOptions
+{
+    /// <summary>Where the game's content lives.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>Set the saved level index to this before the first level is made.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Solve levels through the pointer, one after another.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With autoplay: quit after this many wins.</summary>
+    public int? AutoplayLevels { get; init; }
+}

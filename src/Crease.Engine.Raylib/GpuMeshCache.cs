@@ -1,0 +1,47 @@
+namespace Crease.Engine.Raylib;
+
+/// <summary>The GL buffers of every mesh drawn so far: made on first draw, updated in place, freed with the mesh.</summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<Mesh, GpuMesh?> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> _reported = new(ReferenceEqualityComparer.Instance);
+    private ushort[] _indexScratch = new ushort[1024];
+
+    public GpuMeshCache() => Mesh.Destroyed += OnMeshDestroyed;
+
+    /// <summary>Number of meshes with GL buffers.</summary>
+    public int Count => _meshes.Count;
+
+    /// <summary>The buffers of <paramref name="mesh"/>, up to date; null for a mesh that cannot be drawn.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu is not null && gpu.Fits(mesh))
+        {
+            gpu.Refresh(mesh);
+            return gpu;
+        }
+        if (gpu is null && _meshes.ContainsKey(mesh) && mesh.VertexCount > GpuMesh.MaxVertexes)
+            return null;
+        gpu?.Dispose();
+        gpu = GpuMesh.Create(mesh, ref _indexScratch);
+        _meshes[mesh] = gpu;
+        if (gpu is null && mesh.VertexCount > GpuMesh.MaxVertexes && _reported.Add(mesh))
+            Log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertexes, more than {GpuMesh.MaxVertexes} can be drawn; it is skipped.");
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        Mesh.Destroyed -= OnMeshDestroyed;
+        foreach (var gpu in _meshes.Values)
+            gpu?.Dispose();
+        _meshes.Clear();
+    }
+
+    private void OnMeshDestroyed(Mesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var gpu))
+            gpu?.Dispose();
+        _reported.Remove(mesh);
+    }
+}

@@ -1,0 +1,165 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crease.Engine.Raylib;
+
+/// <summary>GL textures of the engine's <see cref="Texture2D"/>s: decoded and uploaded on first use, freed with them.</summary>
+/// <remarks>
+/// Rows are stored bottom row first, so UV (0, 0) samples a picture's bottom-left corner as the engine's meshes
+/// expect. (Raylib's own 2D drawing expects the top row first: give it a negative source height to draw one of
+/// these textures upright.) A PNG that cannot be read logs an error once and draws as magenta.
+/// </remarks>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int TextureMagFilter = 0x2800;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureAnisotropy = 0x3000;
+    private const int Repeat = 0x2901;
+    private const int ClampToEdge = 0x812F;
+    private const int Linear = 0x2601;
+    private const int LinearMipmapLinear = 0x2703;
+
+    private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private uint _white;
+    private uint _missing;
+
+    public GpuTextureCache() => Texture2D.Destroyed += OnTextureDestroyed;
+
+    /// <summary>The GL id for <paramref name="texture"/>; a white texture for null or a destroyed one.</summary>
+    public uint GetId(Texture2D? texture)
+    {
+        if (texture is null || texture.IsDestroyed)
+            return White;
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version && entry.WrapMode == texture.WrapMode)
+                return entry.Id;
+            if (entry.Owned && texture.Pixels is { } pixels && entry.Version != texture.Version)
+            {
+                fixed (byte* p = pixels)
+                    Rlgl.UpdateTexture(entry.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                if (entry.Mipmaps)
+                    GenerateMipmaps(entry.Id, texture.Width, texture.Height);
+            }
+            if (entry.Owned)
+                SetWrap(entry.Id, texture.WrapMode);
+            _textures[texture] = entry with { Version = texture.Version, WrapMode = texture.WrapMode };
+            return entry.Id;
+        }
+        var created = Upload(texture);
+        _textures[texture] = created;
+        return created.Id;
+    }
+
+    /// <summary>The Raylib texture for <paramref name="texture"/> (bottom row first), for Raylib's own drawing.</summary>
+    public Raylib_cs.Texture2D GetRaylibTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var id = GetId(texture);
+        return new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Dispose()
+    {
+        Texture2D.Destroyed -= OnTextureDestroyed;
+        foreach (var entry in _textures.Values)
+        {
+            if (entry.Owned)
+                Rlgl.UnloadTexture(entry.Id);
+        }
+        _textures.Clear();
+        if (_white != 0)
+            Rlgl.UnloadTexture(_white);
+        if (_missing != 0)
+            Rlgl.UnloadTexture(_missing);
+        _white = _missing = 0;
+    }
+
+    private uint White => _white != 0 ? _white : _white = Solid(255, 255, 255);
+
+    private uint Missing => _missing != 0 ? _missing : _missing = Solid(255, 0, 255);
+
+    private Entry Upload(Texture2D texture)
+    {
+        uint id;
+        if (texture.Pixels is { } pixels)
+        {
+            fixed (byte* p = pixels)
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        else if (texture.SourcePath is { } path && LoadPng(path, out var loaded))
+        {
+            id = loaded;
+        }
+        else
+        {
+            Log.Error($"Texture '{texture.Name}' could not be read from {texture.SourcePath ?? "(no source)"}; drawing it as magenta.");
+            return new Entry(Missing, texture.Version, texture.WrapMode, Owned: false, Mipmaps: false);
+        }
+        if (id == 0)
+            return new Entry(Missing, texture.Version, texture.WrapMode, Owned: false, Mipmaps: false);
+        SetWrap(id, texture.WrapMode);
+        Rlgl.TextureParameters(id, TextureMagFilter, Linear);
+        if (texture.Mipmaps)
+        {
+            GenerateMipmaps(id, texture.Width, texture.Height);
+            Rlgl.TextureParameters(id, TextureMinFilter, LinearMipmapLinear);
+            Rlgl.TextureParameters(id, TextureAnisotropy, 4);
+        }
+        else
+        {
+            Rlgl.TextureParameters(id, TextureMinFilter, Linear);
+        }
+        return new Entry(id, texture.Version, texture.WrapMode, Owned: true, texture.Mipmaps);
+    }
+
+    private static bool LoadPng(string path, out uint id)
+    {
+        id = 0;
+        if (!File.Exists(path))
+            return false;
+        var image = RL.LoadImage(path);
+        if (image.Data == null)
+            return false;
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageFlipVertical(ref image);
+            id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            return id != 0;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static void GenerateMipmaps(uint id, int width, int height)
+    {
+        var levels = 1;
+        Rlgl.GenTextureMipmaps(id, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
+    }
+
+    private static void SetWrap(uint id, TextureWrapMode mode)
+    {
+        var wrap = mode == TextureWrapMode.Repeat ? Repeat : ClampToEdge;
+        Rlgl.TextureParameters(id, TextureWrapS, wrap);
+        Rlgl.TextureParameters(id, TextureWrapT, wrap);
+    }
+
+    private static uint Solid(byte r, byte g, byte b)
+    {
+        var pixel = stackalloc byte[] { r, g, b, 255 };
+        return Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    private void OnTextureDestroyed(Texture2D texture)
+    {
+        if (_textures.Remove(texture, out var entry) && entry.Owned)
+            Rlgl.UnloadTexture(entry.Id);
+    }
+
+    private readonly record struct Entry(uint Id, int Version, TextureWrapMode WrapMode, bool Owned, bool Mipmaps);
+}

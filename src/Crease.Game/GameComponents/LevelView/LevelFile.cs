@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using GameComponents.PaperView;
+
+namespace GameComponents.LevelView;
+
+/// <summary>
+/// One level as stored in <c>content/levels/*.json</c>: the level mesh, its fold lines and conditions, the
+/// sample success order and the printed icon with its placement.
+/// </summary>
+/// <remarks>
+/// The mesh is flat in local x-y with three vertexes per triangle, so triangle t owns vertexes 3t to 3t + 2.
+/// Loading never throws: a file that does not parse or does not hold together yields a fault naming the file
+/// and the problem.
+/// </remarks>
+public sealed class LevelFile
+{
+    /// <summary>Short name shown to makers and in logs.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>File name of the icon picture in <c>content/icons/</c>.</summary>
+    public string Icon { get; set; } = "";
+
+    /// <summary>Icon scale (x, y): icon coordinates are the paper UV times this plus <see cref="OffsetIcon"/>.</summary>
+    public float[] TilingIcon { get; set; } = [1, 1];
+
+    /// <summary>Icon offset (x, y).</summary>
+    public float[] OffsetIcon { get; set; } = [0, 0];
+
+    /// <summary>Vertex positions (x, y) of the level mesh in paper-local units.</summary>
+    public float[][] Vertices { get; set; } = [];
+
+    /// <summary>UV (u, v) of each vertex.</summary>
+    public float[][] Uv { get; set; } = [];
+
+    /// <summary>Triangle index list, three indexes per triangle.</summary>
+    public int[] Triangles { get; set; } = [];
+
+    /// <summary>The fold lines, in line-index order.</summary>
+    public List<LevelFileLine> AllSplitLines { get; set; } = [];
+
+    /// <summary>Which lines must be folded before a line shows.</summary>
+    public List<LevelFileCondition> ConditionShowLine { get; set; } = [];
+
+    /// <summary>Which lines must have been folded before a line for the fold order to count as solved.</summary>
+    public List<LevelFileCondition> ConditionSuccess { get; set; } = [];
+
+    /// <summary>One fold order that satisfies the success conditions, as the fold data work it out.</summary>
+    public int[] SampleSuccessFoldSteps { get; set; } = [];
+
+    /// <summary>For each step of the sample order, a paper-local point whose tap folds that step's line.</summary>
+    public float[][] SampleTapPoints { get; set; } = [];
+
+    /// <summary>Reads a level file from UTF-8 JSON; returns nothing and a fault when it is unusable.</summary>
+    public static LevelFile? Load(string fileName, ReadOnlySpan<byte> utf8Json, out string? fault)
+    {
+        // Editors may save a byte-order mark, which the JSON reader does not accept.
+        if (utf8Json.StartsWith(Encoding.UTF8.Preamble))
+            utf8Json = utf8Json[Encoding.UTF8.Preamble.Length..];
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize(utf8Json, LevelFileJsonContext.Default.LevelFile);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? string.Create(CultureInfo.InvariantCulture, $" at line {line + 1}") : "";
+            fault = $"{fileName}: not a level file{where}: {FirstSentence(e.Message)}";
+            return null;
+        }
+        catch (NotSupportedException e)
+        {
+            fault = $"{fileName}: not a level file: {FirstSentence(e.Message)}";
+            return null;
+        }
+
+        if (level is null)
+        {
+            fault = $"{fileName}: the file holds null instead of a level";
+            return null;
+        }
+
+        var problem = level.Validate();
+        if (problem is not null)
+        {
+            fault = $"{fileName}: {problem}";
+            return null;
+        }
+
+        fault = null;
+        return level;
+    }
+
+    /// <summary>Reads a level file from JSON text; returns nothing and a fault when it is unusable.</summary>
+    public static LevelFile? Load(string fileName, string json, out string? fault) =>
+        Load(fileName, Encoding.UTF8.GetBytes(json ?? ""), out fault);
+
+    /// <summary>
+    /// Reads every file given, writes one error line for each that fails ("Cannot load level file ...") and
+    /// returns the others, in the order given.
+    /// </summary>
+    public static List<LevelFile> LoadAll(IEnumerable<KeyValuePair<string, byte[]>> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var levels = new List<LevelFile>();
+        foreach (var (name, bytes) in files)
+        {
+            var level = Load(name, bytes ?? [], out var fault);
+            if (level is null)
+                Log.Error($"Cannot load level file {fault}");
+            else
+                levels.Add(level);
+        }
+        return levels;
+    }
+
+    /// <summary>The level as indented JSON, the form stored in the content folder.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, LevelFileJsonContext.Default.LevelFile);
+
+    /// <summary>The first problem that makes the level unusable, or nothing when it holds together.</summary>
+    public string? Validate()
+    {
+        if (string.IsNullOrWhiteSpace(Name))
+            return "the level has no name";
+        if (string.IsNullOrWhiteSpace(Icon))
+            return "the level names no icon";
+        if (Vertices is null || Uv is null || Triangles is null || AllSplitLines is null || ConditionShowLine is null
+            || ConditionSuccess is null || SampleSuccessFoldSteps is null || SampleTapPoints is null)
+            return "a list is null";
+        if (PairProblem(TilingIcon, "tilingIcon") is { } tilingProblem)
+            return tilingProblem;
+        if (TilingIcon[0] == 0 || TilingIcon[1] == 0)
+            return "tilingIcon has a zero scale, which puts the icon centre at infinity";
+        if (PairProblem(OffsetIcon, "offsetIcon") is { } offsetProblem)
+            return offsetProblem;
+        if (Vertices.Length == 0)
+            return "the mesh has no vertices";
+        for (var i = 0; i < Vertices.Length; i++)
+        {
+            if (PairProblem(Vertices[i], $"vertex {i}") is { } problem)
+                return problem;
+        }
+        if (Uv.Length != Vertices.Length)
+            return $"the mesh has {Vertices.Length} vertices but {Uv.Length} UVs";
+        for (var i = 0; i < Uv.Length; i++)
+        {
+            if (PairProblem(Uv[i], $"UV {i}") is { } problem)
+                return problem;
+        }
+        if (Triangles.Length < 3 || Triangles.Length % 3 != 0)
+            return $"the triangle list has {Triangles.Length} indexes, not a positive multiple of 3";
+        for (var i = 0; i < Triangles.Length; i++)
+        {
+            if ((uint)Triangles[i] >= (uint)Vertices.Length)
+                return $"triangle index {i} names vertex {Triangles[i]} but the mesh has {Vertices.Length} vertices";
+        }
+        for (var i = 0; i < AllSplitLines.Count; i++)
+        {
+            var line = AllSplitLines[i];
+            if (line is null)
+                return $"fold line {i} is null";
+            if ((uint)line.IndexPoint1 >= (uint)Vertices.Length || (uint)line.IndexPoint2 >= (uint)Vertices.Length)
+                return $"fold line {i} names vertices {line.IndexPoint1} and {line.IndexPoint2} but the mesh has {Vertices.Length} vertices";
+        }
+        if (ConditionProblem(ConditionShowLine, "conditionShowLine") is { } showProblem)
+            return showProblem;
+        if (ConditionProblem(ConditionSuccess, "conditionSuccess") is { } successProblem)
+            return successProblem;
+        var seen = new HashSet<int>();
+        foreach (var step in SampleSuccessFoldSteps)
+        {
+            if ((uint)step >= (uint)AllSplitLines.Count)
+                return $"the sample order names line {step} but the level has {AllSplitLines.Count} lines";
+            if (!seen.Add(step))
+                return $"the sample order names line {step} twice";
+        }
+        if (SampleTapPoints.Length != 0 && SampleTapPoints.Length != SampleSuccessFoldSteps.Length)
+            return $"there are {SampleTapPoints.Length} sample tap points for {SampleSuccessFoldSteps.Length} sample steps";
+        for (var i = 0; i < SampleTapPoints.Length; i++)
+        {
+            if (PairProblem(SampleTapPoints[i], $"sample tap point {i}") is { } problem)
+                return problem;
+        }
+        return null;
+    }
+
+    /// <summary>Vertex positions as paper-local points at z = 0.</summary>
+    public Vector3[] GetPositions() => [.. Vertices.Select(v => new Vector3(v[0], v[1], 0))];
+
+    /// <summary>UVs as vectors.</summary>
+    public Vector2[] GetUvs() => [.. Uv.Select(v => new Vector2(v[0], v[1]))];
+
+    /// <summary>(scale x, scale y, offset x, offset y) of the icon, the "_IconTex_ST" value.</summary>
+    public Vector4 GetTilingAndOffset() => new(TilingIcon[0], TilingIcon[1], OffsetIcon[0], OffsetIcon[1]);
+
+    /// <summary>The level's fold lines and conditions as the paper's fold data; a new, independent copy.</summary>
+    public ListFoldLineData ToFoldLineData() => new()
+    {
+        allSplitLines = [.. AllSplitLines.Select(l => new SplitLineData(l.IndexPoint1, l.IndexPoint2))],
+        conditionShowLine = [.. ConditionShowLine.Select(ToCondition)],
+        conditionSuccess = [.. ConditionSuccess.Select(ToCondition)],
+    };
+
+    /// <summary>A new mesh of the level: positions, UVs, triangles and the front normal (0, 0, −1).</summary>
+    /// <remarks>The caller owns the mesh and destroys it with the level.</remarks>
+    public Mesh CreateMesh()
+    {
+        var mesh = new Mesh(Name);
+        var positions = GetPositions();
+        mesh.SetVertices(positions);
+        mesh.SetUvs(GetUvs());
+        mesh.SetNormals(Enumerable.Repeat(new Vector3(0, 0, -1), positions.Length).ToArray());
+        mesh.SetTriangles(Triangles);
+        return mesh;
+    }
+
+    private static ListFoldLineData.ConditionForLineIndex ToCondition(LevelFileCondition condition) => new()
+    {
+        lineIndex = condition.LineIndex,
+        requireFoldedLineIndex = [.. condition.RequireFoldedLineIndex],
+    };
+
+    private string? ConditionProblem(List<LevelFileCondition> conditions, string listName)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var condition = conditions[i];
+            if (condition?.RequireFoldedLineIndex is null)
+                return $"{listName} entry {i} is incomplete";
+            if ((uint)condition.LineIndex >= (uint)AllSplitLines.Count)
+                return $"{listName} entry {i} is about line {condition.LineIndex} but the level has {AllSplitLines.Count} lines";
+            foreach (var required in condition.RequireFoldedLineIndex)
+            {
+                if ((uint)required >= (uint)AllSplitLines.Count)
+                    return $"{listName} entry {i} requires line {required} but the level has {AllSplitLines.Count} lines";
+            }
+        }
+        return null;
+    }
+
+    private static string? PairProblem(float[]? pair, string what)
+    {
+        if (pair is null || pair.Length != 2)
+            return $"{what} is not a pair of numbers";
+        if (!float.IsFinite(pair[0]) || !float.IsFinite(pair[1]))
+            return $"{what} is not finite";
+        return null;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+
+namespace GameComponents.PaperView;
+
+public partial class PaperView
+{
+    /// <summary>The buzz when the shake of a wrong fold order begins, in milliseconds.</summary>
+    public const long WrongOrderVibrationMilliseconds = 200;
+
+    /// <summary>The buzz of a win, in milliseconds.</summary>
+    public const long WinVibrationMilliseconds = 100;
+
+    /// <summary>Number of frames the paper shakes after a wrong fold order.</summary>
+    public const int ShakeFrames = 10;
+
+    /// <summary>How far the paper moves at most in one frame of the shake, in world units.</summary>
+    public const float ShakeDistance = 0.1f;
+
+    private static readonly WaitSeconds _wrongOrderPause = Wait.Seconds(0.4);
+
+    private readonly List<int> _tapLines = [];
+    private FrameTask? _playLoop;
+
+    /// <summary>True in the frame the primary pointer went down.</summary>
+    private static bool IsPress => Input.GetMouseButtonDown(0);
+
+    /// <summary>True while the primary pointer is held.</summary>
+    private static bool IsPressing => Input.GetMouseButton(0);
+
+    /// <summary>True when some UI lies under the pointer.</summary>
+    private static bool IsMouseOverUi => EventSystem.Current.IsPointerOverUi(Input.PointerPosition);
+
+    /// <summary>The pointer's point on the paper's plane in world space; (0, 0, 0), with an error line, when the pointer's ray misses it.</summary>
+    private Vector3 MouseWorldPosition
+    {
+        get
+        {
+            if (Exists(renderingCamera))
+            {
+                var ray = renderingCamera.ScreenPointToRay(Input.MousePosition);
+                var plane = new Crease.Engine.Plane(Transform.Forward, Transform.Position);
+                if (plane.Raycast(ray, out var enter) && enter > 0)
+                    return ray.GetPoint(enter);
+            }
+            Log.Error("Cannot Find Mouse WorldPosition");
+            return Vector3.Zero;
+        }
+    }
+
+    /// <summary>The play loop: waits for a tap, folds the line beyond it or unfolds the newest fold, and ends at the win.</summary>
+    /// <remarks>One fold, undo or shake runs at a time, to its end; presses made meanwhile are not seen.</remarks>
+    private IEnumerator IeUpdate(ListFoldLineData data)
+    {
+        UpdateShowLine(data);
+        while (true)
+        {
+            if (!TapToPaper())
+            {
+                yield return null;
+                continue;
+            }
+
+            var isClickToFold = false;
+            var tapPoint = Transform.InverseTransformPoint(MouseWorldPosition);
+            var center = GetVertexPositionCenterOfIcon();
+            _tapLines.Clear();
+            _tapLines.AddRange(_showingLinesIndex);
+            var lines = _tapLines.Count > 0 ? ListFoldLineData?.AllSplitLines : null;
+            if (lines is not null)
+            {
+                foreach (var lineIndex in _tapLines)
+                {
+                    var line = lines[lineIndex];
+                    var p1 = new Vector2(_originalVertices[line.indexPoint1].X, _originalVertices[line.indexPoint1].Y);
+                    var p2 = new Vector2(_originalVertices[line.indexPoint2].X, _originalVertices[line.indexPoint2].Y);
+                    var centerSign = MathUtility.SignOfPointWithLine(p1, p2, new Vector2(center.X, center.Y));
+                    var tapSign = MathUtility.SignOfPointWithLine(p1, p2, new Vector2(tapPoint.X, tapPoint.Y));
+                    if (tapSign * centerSign < 0)
+                    {
+                        isClickToFold = true;
+                        yield return IeFoldPaper(lineIndex, centerSign, _showingLinesIndex);
+                        break;
+                    }
+                }
+            }
+
+            if (!isClickToFold)
+            {
+                yield return IeUndo();
+                yield return null;
+                continue;
+            }
+
+            UpdateShowLine(data);
+            if (_showingLinesIndex.Count > 0)
+            {
+                yield return null;
+                continue;
+            }
+
+            if (IsGameWin(data))
+            {
+                DoWin();
+                yield break;
+            }
+
+            yield return _wrongOrderPause;
+            yield return IeVibrate();
+            while (_foldHistory.Count > 0)
+                yield return IeUndo();
+            yield return null;
+        }
+    }
+
+    /// <summary>A new press of the primary pointer that is not over UI.</summary>
+    private static bool TapToPaper() => IsPress && !IsMouseOverUi;
+
+    private bool IsGameWin(ListFoldLineData listFoldLineData)
+        => listFoldLineData.CheckCompletedFoldStep(_foldHistory.ConvertAll(static n => n.WorkingFoldLineIndex));
+
+    private void DoWin()
+    {
+        if (vibrateManager is not null)
+            vibrateManager.Vibrate(WinVibrationMilliseconds);
+        _onWin?.Invoke();
+    }
+
+    /// <summary>The shake of a wrong fold order: a buzz, then ten frames at random offsets, then back in place.</summary>
+    private IEnumerator IeVibrate()
+    {
+        if (vibrateManager is not null)
+            vibrateManager.Vibrate(WrongOrderVibrationMilliseconds);
+        var originPos = Transform.Position;
+        for (var i = 0; i < ShakeFrames; i++)
+        {
+            var c = RandomInsideUnitCircle();
+            Transform.Position = originPos + new Vector3(ShakeDistance * c.X, ShakeDistance * c.Y, 0);
+            yield return null;
+        }
+        Transform.Position = originPos;
+    }
+
+    private static Vector2 RandomInsideUnitCircle()
+    {
+        var angle = Random.Range(0f, 2f * MathF.PI);
+        var radius = MathF.Sqrt(Random.Value);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace GameComponents.PaperView;
+
+public partial class PaperView
+{
+    private static readonly int _mainTexNameID = Shader.PropertyToID("_MainTex");
+    private static readonly int _backTexNameID = Shader.PropertyToID("_BackTex");
+    private static readonly int _iconTexNameID = Shader.PropertyToID("_IconTex");
+    private static readonly int _iconTexStNameID = Shader.PropertyToID("_IconTex_ST");
+    private static readonly int _inputArrayNameID = Shader.PropertyToID("_InputArray");
+    private static readonly int _arrayLengthNameID = Shader.PropertyToID("_ArrayLength");
+    private static readonly int _trianglesNameID = Shader.PropertyToID("_Triangles");
+    private static readonly int _triangleCountNameID = Shader.PropertyToID("_TriangleCount");
+    private static readonly int _maxUvNameID = Shader.PropertyToID("_MaxUv");
+    private static readonly int _blackIconNameID = Shader.PropertyToID("_BlackIcon");
+
+    private MaterialPropertyBlock? _mpb;
+
+    /// <summary>The paper's shader inputs; on first use it takes over what the renderer already holds.</summary>
+    private MaterialPropertyBlock Mpb
+    {
+        get
+        {
+            if (_mpb is null)
+            {
+                _mpb = new MaterialPropertyBlock();
+                if (Exists(targetRender))
+                    targetRender.GetPropertyBlock(_mpb);
+            }
+            return _mpb;
+        }
+    }
+
+    /// <summary>Turns the printed icon into a dark silhouette (true) or back to its colours (false).</summary>
+    public virtual void SetBlackIcon(bool blackIconOn)
+    {
+        Mpb.SetInt(_blackIconNameID, blackIconOn ? 1 : 0);
+        ApplyPropertyBlock();
+    }
+
+    /// <summary>The texture of the paper's back.</summary>
+    public virtual void SetBackTexture(Texture2D? texture2D)
+    {
+        Mpb.SetTexture(_backTexNameID, texture2D);
+        ApplyPropertyBlock();
+    }
+
+    /// <summary>The texture of the paper's front.</summary>
+    public virtual void SetFrontTexture(Texture2D? texture2D)
+    {
+        Mpb.SetTexture(_mainTexNameID, texture2D);
+        ApplyPropertyBlock();
+    }
+
+    private void ApplyPropertyBlock()
+    {
+        if (Exists(targetRender))
+            targetRender.SetPropertyBlock(Mpb);
+    }
+
+    /// <summary>Sends the lines of one successful fold order, in that order, as UV end points.</summary>
+    private void SetFoldShaderData(List<Vector2> meshUV)
+    {
+        var steps = ListFoldLineData?.GetSampleSuccessFoldSteps() ?? [];
+        var lines = ListFoldLineData?.AllSplitLines ?? [];
+        var entries = new Vector4[steps.Count];
+        for (var j = 0; j < steps.Count; j++)
+        {
+            var line = lines[steps[j]];
+            var uv1 = meshUV[line.indexPoint1];
+            var uv2 = meshUV[line.indexPoint2];
+            entries[j] = new Vector4(uv1.X, uv1.Y, uv2.X, uv2.Y);
+        }
+        Mpb.SetVectorArray(_inputArrayNameID, entries);
+        Mpb.SetInt(_arrayLengthNameID, entries.Length);
+    }
+
+    /// <summary>Sends the level mesh's triangle corners in UV space, and the largest UV over them.</summary>
+    private void SetTriangleShaderData(Mesh mesh)
+    {
+        var triangles = mesh.TriangleSpan;
+        var uvs = mesh.UvSpan;
+        var entries = new Vector4[triangles.Length];
+        var maxUv = new Vector2(float.NegativeInfinity);
+        for (var k = 0; k < triangles.Length; k++)
+        {
+            var uv = uvs[triangles[k]];
+            entries[k] = new Vector4(uv.X, uv.Y, 0, 0);
+            maxUv = Vector2.Max(maxUv, uv);
+        }
+        _maxUv = maxUv;
+        Mpb.SetVector(_maxUvNameID, new Vector4(maxUv.X, maxUv.Y, 0, 0));
+        Mpb.SetVectorArray(_trianglesNameID, entries);
+        Mpb.SetInt(_triangleCountNameID, triangles.Length / 3);
+    }
+
+    /// <summary>The paper-local point under the centre of the icon.</summary>
+    /// <remarks>Assumes the level mesh's UVs grow linearly with position, from (0, 0) at its smallest x and y to the largest UV at its largest.</remarks>
+    private Vector3 GetVertexPositionCenterOfIcon()
+    {
+        var cu = GetCenterUv();
+        return new Vector3(
+            _minVertex.X + (cu.X / _maxUv.X * (_maxVertex.X - _minVertex.X)),
+            _minVertex.Y + (cu.Y / _maxUv.Y * (_maxVertex.Y - _minVertex.Y)),
+            _minVertex.Z);
+    }
+
+    /// <summary>The paper UV at which the icon's own coordinate is (0.5, 0.5).</summary>
+    private Vector2 GetCenterUv() => new(
+        (0.5f - _tilingAndOffset.Z) / _tilingAndOffset.X,
+        (0.5f - _tilingAndOffset.W) / _tilingAndOffset.Y);
+}

@@ -1,0 +1,6 @@
+namespace Packs.DataManager;
+
+/// <summary>A saved text.</summary>
+public class SavedDataStringObject : AbstractSavedDataObject<string>
+{
+}

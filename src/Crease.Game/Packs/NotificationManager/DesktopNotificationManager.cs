@@ -1,0 +1,80 @@
+using Crease.Services.Notifications;
+using Packs.TextLocalize;
+
+namespace Packs.NotificationManager;
+
+/// <summary>The adapter for the desktop's notification service (<see cref="NotificationServices.Current"/>).</summary>
+/// <remarks>
+/// The permission is what the service really has: authorized while a desktop notification service is
+/// reachable, otherwise not determined until asked and denied after. Scheduling does not wait for it: a
+/// reminder that falls due while no desktop service is reachable is written to the log instead. The channel
+/// is registered once per installation, by the first permission request. With no service in the run (tests,
+/// tools) calls are dropped and the permission reads denied.
+/// </remarks>
+public class DesktopNotificationManager : INotificationManager
+{
+    /// <summary>Preferences key set to 1 once the channel has been registered.</summary>
+    public const string ChannelCreatedKey = "CreatedAndroidChannelNotification";
+
+    private readonly AndroidChanelSetting? _chanelSetting;
+
+    public DesktopNotificationManager(AndroidChanelSetting? chanelSetting) => _chanelSetting = chanelSetting;
+
+    private static INotificationService? Service => NotificationServices.Current;
+
+    /// <inheritdoc/>
+    public virtual PermissionStatus PermissionStatus => Service is { } service ? ToPermission(service.Access) : PermissionStatus.Denied;
+
+    /// <inheritdoc/>
+    public virtual void RequestPermissions(Action<PermissionStatus>? resultRequest)
+    {
+        var service = Service;
+        if (service is not null && Preferences.GetInt(ChannelCreatedKey) != 1 && CreateNotificationChanel(service))
+            Preferences.SetInt(ChannelCreatedKey, 1);
+        var answer = service is null ? PermissionStatus.Denied : ToPermission(service.RequestAccess());
+        resultRequest?.Invoke(answer);
+    }
+
+    /// <inheritdoc/>
+    public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
+    {
+        if (setting is null || Service is not { } service)
+            return;
+        var deviceLanguage = (Language)(int)Application.SystemLanguage;
+        if (setting.GetPushSetting(deviceLanguage)?.GetRandomSetting() is not { } texts)
+            return;
+        service.Schedule(new ScheduledNotification(
+            setting.PushId,
+            _chanelSetting?.chanelId ?? "",
+            texts.title ?? "",
+            texts.text ?? "",
+            smallIcon ?? "",
+            largeIcon ?? "",
+            time,
+            repeatInterval,
+            AutoCancel: true));
+    }
+
+    /// <inheritdoc/>
+    public virtual void CancelNotification(int pushId) => Service?.Cancel(pushId);
+
+    /// <inheritdoc/>
+    public virtual void CancelAllNotification() => Service?.CancelAll();
+
+    private bool CreateNotificationChanel(INotificationService service)
+    {
+        if (_chanelSetting is null)
+            return false;
+        // The visible name is the channel's own field; the asset's name stands in while that is empty.
+        var name = string.IsNullOrEmpty(_chanelSetting.chanelName) ? _chanelSetting.Name : _chanelSetting.chanelName;
+        service.RegisterChannel(new NotificationChannel(_chanelSetting.chanelId ?? "", name, _chanelSetting.importance, _chanelSetting.description ?? ""));
+        return true;
+    }
+
+    private static PermissionStatus ToPermission(NotificationAccess access) => access switch
+    {
+        NotificationAccess.Granted => PermissionStatus.Authorized,
+        NotificationAccess.Denied => PermissionStatus.Denied,
+        _ => PermissionStatus.NotDetermined,
+    };
+}

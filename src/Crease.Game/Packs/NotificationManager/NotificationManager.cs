@@ -1,0 +1,28 @@
+namespace Packs.NotificationManager;
+
+/// <summary>The game's notification service: hands every call to the platform's adapter, created on first use.</summary>
+public class NotificationManager : SharedAsset, INotificationManager
+{
+    public AndroidChanelSetting? androidChanelSetting;
+
+    private INotificationManager? _currentPlatformManager;
+
+    private INotificationManager Platform => _currentPlatformManager ??= new DesktopNotificationManager(androidChanelSetting);
+
+    /// <inheritdoc/>
+    public virtual PermissionStatus PermissionStatus => Platform.PermissionStatus;
+
+    /// <inheritdoc/>
+    public virtual void RequestPermissions(Action<PermissionStatus>? resultRequest)
+        => Platform.RequestPermissions(status => resultRequest?.Invoke(status));
+
+    /// <inheritdoc/>
+    public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
+        => Platform.ScheduleNotification(setting, time, repeatInterval, smallIcon, largeIcon);
+
+    /// <inheritdoc/>
+    public virtual void CancelNotification(int pushId) => Platform.CancelNotification(pushId);
+
+    /// <inheritdoc/>
+    public virtual void CancelAllNotification() => Platform.CancelAllNotification();
+}

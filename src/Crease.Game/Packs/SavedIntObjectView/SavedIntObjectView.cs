@@ -1,0 +1,40 @@
+using System.Globalization;
+using Packs.DataManager;
+
+namespace Packs.SavedIntObjectView;
+
+/// <summary>Publishes a saved integer plus <see cref="delta"/>, as a number and as text, when enabled and on every change.</summary>
+/// <remarks>A level index kept from 0 shows as "Level 1" with a delta of 1.</remarks>
+public sealed class SavedIntObjectView : Component
+{
+    public SavedDataIntObject? target;
+    public int delta;
+    public EditorEvent<int> updateIntCallBack = new();
+    public EditorEvent<string> updateStringCallBack = new();
+
+    private SavedDataIntObject? _subscribed;
+
+    protected override void OnEnable()
+    {
+        if (!EngineObject.Exists(target))
+            return;
+        _subscribed = target;
+        target.OnDataObjectChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        _subscribed?.OnDataObjectChanged -= Refresh;
+        _subscribed = null;
+    }
+
+    private void Refresh()
+    {
+        if (!EngineObject.Exists(_subscribed))
+            return;
+        var shown = unchecked(_subscribed.Value + delta);
+        updateIntCallBack.Invoke(shown);
+        updateStringCallBack.Invoke(shown.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Numerics;
+using Crease.Engine;
+
+namespace Crease.App.Tests.Rendering;
+
+/// <summary>What the window backend does for any scene: cameras, materials and blocks, capture, fonts.</summary>
+public sealed class BackendWindowTests
+{
+    private const int Width = 320;
+    private const int Height = 240;
+
+    [WindowFact]
+    public void Renderer_blocks_override_the_material_and_unset_values_fall_back_to_the_shader_default()
+    {
+        Screenshot shot = null!;
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var (_, errors) = WindowRun.Run(Width, Height, _ => Capture(s => shot = s), () =>
+        {
+            OrthographicCamera(depth: 0, CameraClearFlags.SolidColor, Color.Black);
+            var unlit = Shader.FromFiles(TestContent.Shaders, "unlit");
+            var shared = new Material(unlit);
+            shared.Properties.SetColor("_Color", blue);
+            var withBlock = Quad("red by its block", new Vector3(-2, 0, 0), shared);
+            var block = new MaterialPropertyBlock();
+            block.SetColor("_Color", red);
+            withBlock.SetPropertyBlock(block);
+            Quad("blue from the material", new Vector3(0, 0, 0), shared);
+            Quad("white by default", new Vector3(2, 0, 0), new Material(unlit));
+        });
+
+        Assert.Empty(errors);
+        Assert.InRange(shot.Distance(Pixel(-2, 0), red), 0, 3);
+        Assert.InRange(shot.Distance(Pixel(0, 0), blue), 0, 3);
+        Assert.InRange(shot.Distance(Pixel(2, 0), Color.White), 0, 3);
+        Assert.InRange(shot.Distance(Pixel(0, 2.5f), Color.Black), 0, 3);
+    }
+
+    [WindowFact]
+    public void Cameras_draw_in_depth_order_and_a_depth_clear_keeps_what_came_before()
+    {
+        Screenshot shot = null!;
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        WindowRun.Run(Width, Height, _ => Capture(s => shot = s), () =>
+        {
+            // Added first but deeper, so it draws second; it stands 2 to the right and clears depth only,
+            // so the quad shows twice: in the middle from the first camera, 2 to the left from this one.
+            var second = OrthographicCamera(depth: 1, CameraClearFlags.Depth, Color.Black);
+            second.Transform.Position += new Vector3(2, 0, 0);
+            OrthographicCamera(depth: 0, CameraClearFlags.SolidColor, grey);
+            Quad("quad", Vector3.Zero, new Material(Shader.FromFiles(TestContent.Shaders, "unlit")));
+        });
+
+        Assert.InRange(shot.Distance(Pixel(0, 0), Color.White), 0, 3);
+        Assert.InRange(shot.Distance(Pixel(-2, 0), Color.White), 0, 3);
+        Assert.InRange(shot.Distance(Pixel(2, 0), grey), 0, 3);
+    }
+
+    [WindowFact]
+    public void A_png_capture_holds_the_window_size()
+    {
+        byte[]? png = null;
+        WindowRun.Run(Width, Height, _ => CaptureRoutine());
+
+        Assert.NotNull(png);
+        Assert.Equal((byte)0x89, png[0]);
+        Assert.Equal("IHDR"u8.ToArray(), png[12..16]);
+        Assert.Equal((Width, Height), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+
+        IEnumerator CaptureRoutine()
+        {
+            yield return Wait.EndOfFrame;
+            png = ScreenCapture.CaptureScreenshotAsPng();
+        }
+    }
+
+    [WindowFact]
+    public void The_shipped_font_has_the_glyphs_of_latin_vietnamese_and_cyrillic_texts()
+    {
+        const string text = "Màn chơi tiếp theo: Đường gấp giấy, ước mơ, Ảnh. Größe, naïve, Łódź, şık. Привет, мир! «1–2 €»";
+        var missing = new List<char>();
+        var sizes = (0, 0);
+        WindowRun.Run(Width, Height, host => Check(host));
+
+        Assert.Empty(missing);
+        Assert.Equal((48, 48), sizes);
+
+        IEnumerator Check(Crease.Engine.Raylib.RaylibHost host)
+        {
+            foreach (var file in new[] { "Nunito-Regular.ttf", "Nunito-ExtraBold.ttf" })
+            {
+                var font = new Font(Path.Combine(TestContent.Fonts, file), 48);
+                var loaded = host.Renderer!.Fonts.Get(font);
+                sizes = (loaded.BaseSize, sizes.Item1 == 0 ? loaded.BaseSize : sizes.Item1);
+                missing.AddRange(text.Where(c => !char.IsWhiteSpace(c) && !host.Renderer.Fonts.HasGlyph(font, c)));
+            }
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Capture(Action<Screenshot> take)
+    {
+        yield return null;
+        yield return Wait.EndOfFrame;
+        take(Screenshot.Capture());
+    }
+
+    /// <summary>An orthographic camera at z = -10 showing y from -3 to 3.</summary>
+    private static Camera OrthographicCamera(float depth, CameraClearFlags clear, Color background)
+    {
+        var o = new SceneObject("Camera " + depth);
+        o.Transform.Position = new Vector3(0, 0, -10);
+        return o.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = 3;
+            c.ClearFlags = clear;
+            c.BackgroundColor = background;
+            c.Depth = depth;
+        });
+    }
+
+    private static MeshRenderer Quad(string name, Vector3 position, Material material)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices([new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)]);
+        mesh.SetUvs([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+        return o.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+    }
+
+    /// <summary>The pixel over world (x, y) for the orthographic cameras above.</summary>
+    private static (int X, int Y) Pixel(float x, float y)
+    {
+        const float halfHeight = 3f;
+        var halfWidth = halfHeight * Width / Height;
+        return ((int)((x / halfWidth + 1) / 2 * Width), (int)((y / halfHeight + 1) / 2 * Height));
+    }
+}

@@ -1,0 +1,70 @@
+using Crease.Engine;
+using Crease.Engine.Raylib;
+
+namespace Crease.App.Tests.Rendering;
+
+public sealed class ShaderSourceTests
+{
+    [Fact]
+    public void The_paper_shader_arrays_have_the_capacities_the_content_check_reads()
+    {
+        var info = Parse("paper");
+        Assert.Equal(PaperShaderLimits.MaxFoldLines, Uniform(info, "_InputArray").ArrayLength);
+        Assert.Equal(PaperShaderLimits.MaxTriangleCorners, Uniform(info, "_Triangles").ArrayLength);
+        Assert.True(info.HasShadowPass);
+        foreach (var stage in new[] { "paper.vert", "paper.frag" })
+            Assert.Contains(FormattableString.Invariant($"#define LINE_TOLERANCE {PaperShaderLimits.LineTolerance}"), File.ReadAllText(Path.Combine(TestContent.Shaders, stage)));
+    }
+
+    [Fact]
+    public void The_paper_shader_takes_every_input_the_paper_view_sets()
+    {
+        var info = Parse("paper");
+        (string Name, UniformKind Kind)[] inputs =
+        [
+            ("_MainTex", UniformKind.Sampler2D), ("_BackTex", UniformKind.Sampler2D), ("_IconTex", UniformKind.Sampler2D),
+            ("_IconTex_ST", UniformKind.Vec4), ("_InputArray", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int),
+            ("_Triangles", UniformKind.Vec4), ("_TriangleCount", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
+            ("_BlackIcon", UniformKind.Int),
+        ];
+        foreach (var (name, kind) in inputs)
+            Assert.Equal(kind, Uniform(info, name).Kind);
+    }
+
+    [Theory]
+    [InlineData("uniform float _DepthBias = 0.006;", "_DepthBias", "Float", 1, 0.006f, 0.006f)]
+    [InlineData("uniform vec4 _Color = vec4(0.25, -0.5, 1e-1, .75);", "_Color", "Vec4", 1, 0.25f, 0.75f)]
+    [InlineData("#define N 12\nuniform vec4 _Lines[N];", "_Lines", "Vec4", 12, 0f, 0f)]
+    [InlineData("uniform highp int _Count; // uniform float _Commented = 1.0;", "_Count", "Int", 1, 0f, 0f)]
+    [InlineData("/* uniform vec2 _Hidden; */ uniform sampler2D _MainTex;", "_MainTex", "Sampler2D", 1, 0f, 0f)]
+    public void Declarations_give_kind_length_and_initial_value(string source, string name, string kind, int length, float firstDefault, float lastDefault)
+    {
+        var info = ShaderSourceInfo.Parse("#version 330\n" + source, "#version 330\n");
+        var uniform = Assert.Single(info.Uniforms);
+        Assert.Equal((name, Enum.Parse<UniformKind>(kind), length), (uniform.Name, uniform.Kind, uniform.ArrayLength));
+        Assert.Equal(firstDefault, uniform.Default.X, 5);
+        Assert.Equal(lastDefault, uniform.Default.W, 5);
+    }
+
+    [Fact]
+    public void A_shadow_define_goes_right_after_the_version_line()
+    {
+        var source = ShaderSourceInfo.WithDefine("#version 330\nvoid main() {}\n", "SHADOW_PASS");
+        Assert.StartsWith("#version 330\n#define SHADOW_PASS\n", source, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Capture_without_a_screen_gives_nothing()
+    {
+        using var host = new Crease.Engine.Headless.HeadlessHost();
+        host.Step(1);
+        Assert.False(ScreenCapture.IsAvailable);
+        Assert.Null(ScreenCapture.CaptureScreenshotAsPng());
+        Assert.Null(ScreenCapture.CaptureScreenshotAsTexture());
+    }
+
+    private static ShaderSourceInfo Parse(string name)
+        => ShaderSourceInfo.Parse(File.ReadAllText(Path.Combine(TestContent.Shaders, name + ".vert")), File.ReadAllText(Path.Combine(TestContent.Shaders, name + ".frag")));
+
+    private static ShaderUniform Uniform(ShaderSourceInfo info, string name) => Assert.Single(info.Uniforms, u => u.Name == name);
+}

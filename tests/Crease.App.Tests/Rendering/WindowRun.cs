@@ -1,0 +1,44 @@
+using System.Collections;
+using Crease.Engine;
+using Crease.Engine.Raylib;
+
+namespace Crease.App.Tests.Rendering;
+
+/// <summary>Opens a real window, builds a scene, runs a script in it and closes when the script ends.</summary>
+internal static class WindowRun
+{
+    /// <summary>Runs <paramref name="script"/> in a <paramref name="width"/> x <paramref name="height"/> window.</summary>
+    /// <returns>The host (with its frame statistics) and the error lines logged during the run.</returns>
+    public static (RaylibHost Host, IReadOnlyList<string> Errors) Run(int width, int height, Func<RaylibHost, IEnumerator> script, Action? build = null, long maxFrames = 1200)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+            var host = new RaylibHost(new WindowOptions { Width = width, Height = height, MaxFrames = maxFrames });
+            var finished = false;
+            var opened = host.Run(runtime, rt =>
+            {
+                rt.App.TargetFrameRate = 60;
+                build?.Invoke();
+                new SceneObject("Script").AddComponent<SceneScript>(s => s.script = () => Finish(script(host), () => finished = true));
+            });
+            var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+            Assert.True(opened, string.Join("\n", errors));
+            Assert.True(finished, $"The script did not finish within {maxFrames} frames.");
+            return (host, errors);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    private static IEnumerator Finish(IEnumerator script, Action done)
+    {
+        yield return script;
+        done();
+        Application.Quit();
+    }
+}

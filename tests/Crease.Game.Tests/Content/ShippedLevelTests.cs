@@ -1,0 +1,21 @@
+using GameComponents.LevelView;
+
+namespace Crease.Game.Tests.Content;
+
+public sealed class ShippedLevelTests
+{
+    [Fact]
+    public void At_least_thirty_levels_ship_each_with_its_own_icon_and_the_first_is_a_single_fold()
+    {
+        var files = Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal).ToList();
+        var levels = files.Select(f => LevelFile.Load(Path.GetFileName(f), File.ReadAllBytes(f), out _)).ToList();
+
+        Assert.True(levels.Count >= 30, $"{levels.Count} levels ship");
+        Assert.All(levels, Assert.NotNull);
+        Assert.Equal(levels.Count, levels.Select(l => l!.Icon).Distinct().Count());
+        Assert.All(levels, l => Assert.True(File.Exists(Path.Combine(ContentFixture.Paths.Icons, l!.Icon)), l!.Icon));
+        Assert.Single(levels[0]!.AllSplitLines);
+        Assert.Equal(files.Select(Path.GetFileName),
+            Directory.GetFiles(ContentFixture.Paths.LevelSources, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName));
+    }
+}

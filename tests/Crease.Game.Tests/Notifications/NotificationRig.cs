@@ -1,0 +1,113 @@
+using Crease.Engine;
+using Crease.Engine.Headless;
+using Crease.Services.Notifications;
+using GameComponents.Popups;
+using Packs.DataManager;
+using Packs.NotificationManager;
+using Packs.Popup;
+using static Packs.NotificationManager.NotificationDailySchedule;
+
+namespace Crease.Game.Tests.Notifications;
+
+/// <summary>One launch of the game's notification side: a headless run, the desktop notification service over a recording presenter, the reminder assets and a storage.</summary>
+public sealed class NotificationRig : IDisposable
+{
+    public NotificationRig(DateTime? start = null, string? dataDirectory = null, SessionSaveFile? file = null,
+        SystemLanguage language = SystemLanguage.English, bool desktopReachable = true)
+    {
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            ClockStart = start ?? new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc),
+            DataDirectory = dataDirectory,
+            Language = language,
+        });
+        Log.AddSink(Logs);
+        Presenter = new RecordingNotificationPresenter { Available = desktopReachable };
+        Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter);
+        NotificationServices.Current = Service;
+        Storage = SharedAsset.Create<MemoryStorage>("Storage", s => s.File = file ?? new SessionSaveFile());
+        Channel = DailyReminderSettings.CreateChannel();
+        Setting = DailyReminderSettings.CreateNotificationSetting();
+        Manager = DailyReminderSettings.CreateManager(Channel);
+        Instance = SharedAsset.Create<NotificationDailyScheduleInstance>("ScheduleInstance");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryLogSink Logs { get; } = new();
+
+    public RecordingNotificationPresenter Presenter { get; }
+
+    public DesktopNotificationService Service { get; }
+
+    public MemoryStorage Storage { get; }
+
+    public AndroidChanelSetting Channel { get; }
+
+    public CustomNotificationSetting Setting { get; }
+
+    public Packs.NotificationManager.NotificationManager Manager { get; }
+
+    public NotificationDailyScheduleInstance Instance { get; }
+
+    /// <summary>The local time the run's clock shows.</summary>
+    public DateTime Now => Time.Now;
+
+    /// <summary>The fire times of the pending notifications, in order.</summary>
+    public List<DateTime> FireTimes => Service.Pending.Select(n => n.FireTime).ToList();
+
+    public List<SessionData> StoredSessions => Storage.Data.GetData<List<SessionData>?>("Sessions", null) ?? [];
+
+    /// <summary>Puts sessions in the storage before anything reads it, as an earlier launch would have left them.</summary>
+    public void Seed(params (string Start, double Minutes)[] sessions)
+        => Storage.SetData("Sessions", sessions.Select(s => Session(s.Start, s.Minutes)).ToList());
+
+    public static SessionData Session(string start, double minutes)
+        => new(DateTime.SpecifyKind(DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local), TimeSpan.FromMinutes(minutes));
+
+    public NotificationDailySchedule AddSchedule(Action<NotificationDailySchedule>? configure = null)
+        => new SceneObject("Schedule").AddComponent<NotificationDailySchedule>(s =>
+        {
+            s.dataStore = new(Storage);
+            s.notificationManager = Manager;
+            s.notificationSetting = Setting;
+            s.instanceObject = Instance;
+            configure?.Invoke(s);
+        });
+
+    /// <summary>A popup manager with the invitation as its only popup, on <paramref name="channel"/>.</summary>
+    public PopupInviteNotification AddInvitePopup(PopupEvent channel)
+    {
+        var root = new SceneObject("Popups");
+        root.SetActive(false);
+        var invite = new SceneObject("InviteNotification");
+        invite.Transform.SetParent(root.Transform);
+        var popup = invite.AddComponent<PopupInviteNotification>();
+        root.AddComponent<PopupManager>(m => m.popupEvent = channel);
+        root.SetActive(true);
+        return popup;
+    }
+
+    public NotificationController AddController(PopupEvent channel, INotificationManager? manager = null, SavedDataBoolObject? flag = null)
+        => new SceneObject("NotificationController").AddComponent<NotificationController>(c =>
+        {
+            c.notificationManager = new((EngineObject?)(manager as EngineObject) ?? Manager);
+            c.popupEvent = channel;
+            c.flagCanRequestPermission = flag;
+        });
+
+    /// <summary>Moves the wall clock on without running frames for the time between, as a long stay does.</summary>
+    public void Jump(TimeSpan span)
+    {
+        Host.Clock.Advance(span);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        NotificationServices.Current = null;
+        Service.Detach();
+        Log.RemoveSink(Logs);
+        Host.Dispose();
+    }
+}
