@@ -17,7 +17,7 @@ public sealed class UiDrawCostTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [WindowFact]
-    public void A_still_canvas_of_two_hundred_widgets_draws_well_inside_a_frame()
+    public void A_still_canvas_of_two_hundred_widgets_is_timed_in_the_window()
     {
         if (Environment.GetEnvironmentVariable("CREASE_MEASURE") is null)
             return;
