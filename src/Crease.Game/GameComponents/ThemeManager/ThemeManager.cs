@@ -170,9 +170,11 @@ public class ThemeManager : SharedAsset
             return ThemeStatus.Locked;
         if (theme.PreOwned)
             return ThemeStatus.Owned;
-        if (theme.LevelRequire > targetLevelIndex)
-            return ThemeStatus.Locked;
-        return ListOwnedThemeId.Contains(theme.Id) ? ThemeStatus.Owned : ThemeStatus.CanBuy;
+        // An unlocked theme stays owned even where the level index is below its required level (a level
+        // replayed, a required level raised in an update): what the player has earned is never taken back.
+        if (ListOwnedThemeId.Contains(theme.Id))
+            return ThemeStatus.Owned;
+        return theme.LevelRequire > targetLevelIndex ? ThemeStatus.Locked : ThemeStatus.CanBuy;
     }
 
     private static void Raise(List<Action> callbacks, string eventName)
