@@ -11,9 +11,17 @@ using GameComponents.ThemeManager;
 /// <summary>A headless run with a theme manager over an in-memory storage, the saved level index on it, and the log in memory.</summary>
 internal sealed class ThemeRig : IDisposable
 {
+    private readonly bool _ownsHost;
+
     public ThemeRig()
+        : this(new HeadlessHost(), ownsHost: true)
     {
-        Host = new HeadlessHost();
+    }
+
+    private ThemeRig(HeadlessHost host, bool ownsHost)
+    {
+        Host = host;
+        _ownsHost = ownsHost;
         Log.AddSink(Logs);
         Storage = SharedAsset.Create<RecordingStorage>("Theme Storage");
         LevelIndex = SharedAsset.Create<SavedDataIntObject>("LevelIndex", s =>
@@ -27,6 +35,9 @@ internal sealed class ThemeRig : IDisposable
             m.levelIndex = LevelIndex;
         });
     }
+
+    /// <summary>A rig on a run someone else owns (and disposes).</summary>
+    public static ThemeRig OnHost(HeadlessHost host) => new(host, ownsHost: false);
 
     public HeadlessHost Host { get; }
 
@@ -70,6 +81,7 @@ internal sealed class ThemeRig : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
-        Host.Dispose();
+        if (_ownsHost)
+            Host.Dispose();
     }
 }
