@@ -57,6 +57,13 @@ internal static class PaperScene
         {
             f.targetCamera = scene.MainCamera;
             f.levelGenerator = scene.LevelGenerator;
+            f.margin = 0.06f;
+        });
+        generatorObject.AddComponent<LevelAnnouncer>(a =>
+        {
+            a.levelGenerator = scene.LevelGenerator;
+            a.targetCamera = scene.MainCamera;
+            a.levelIndex = scene.LevelIndex;
         });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
