@@ -80,7 +80,7 @@ public static class ThemePopups
         ArgumentNullException.ThrowIfNull(texts);
         var root = Stretched("Popup Invite Unlock Theme", popupRoot);
         Backdrop(root);
-        var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(460, 660), new Vector2(0, 20));
+        var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(460, 700), new Vector2(0, 20));
         Card(sheet, SheetColor, 36, shadowDepth: 12);
         Localize(Label(Rect("Title", sheet, new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(0, -26)), 46, Ink), texts.OfferTitle);
 
@@ -97,7 +97,7 @@ public static class ThemePopups
             p.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
         });
 
-        var accept = Button("Unlock", sheet, new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 100), AccentColor, Color.White, texts.OfferAccept, buttonTemplates, 34);
+        var accept = Button("Unlock", sheet, new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 96), AccentColor, Color.White, texts.OfferAccept, buttonTemplates, 34);
         if (unlockThroughReward)
         {
             var reward = accept.SceneObject.AddComponent<AdsManager.ButtonReward>(r =>
