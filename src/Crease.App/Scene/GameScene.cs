@@ -16,7 +16,10 @@ internal static class GameScene
         SavedDataScene.Build(scene);
         SoundScene.Build(scene);
         UiScene.Build(scene);
+        ThemesScene.BuildManager(scene);
         PaperScene.Build(scene);
+        ThemesScene.Build(scene);
+        AnalyticsScene.Build(scene);
         NotificationsScene.Build(scene, runtime);
         UiScene.Finish(scene);
         if (options.Autoplay)

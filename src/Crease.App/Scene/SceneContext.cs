@@ -70,6 +70,16 @@ internal sealed class SceneContext(SceneOptions options)
 
     public GameSounds Sounds { get; set; } = null!;
 
+    public GameComponents.ThemeManager.ThemeManager ThemeManager { get; set; } = null!;
+
+    public GameComponents.LevelController.LevelController LevelController { get; set; } = null!;
+
+    /// <summary>The ads manager, once ads are part of the scene.</summary>
+    public Packs.AdsManager.AdsManager? AdsManager { get; set; }
+
+    /// <summary>Services the app owns for the run; disposed when it ends.</summary>
+    public List<IDisposable> Disposables { get; } = [];
+
     public PopupEvent PopupEvent { get; set; } = null!;
 
     /// <summary>The layer the popups live under, as children of the popup manager.</summary>

@@ -74,7 +74,7 @@ internal static class UiKit
         var button = rect.SceneObject.AddComponent<Button>();
         rect.SceneObject.AddComponent<ButtonTemplateHelper>(h => h.elements = ButtonElements);
         if (text is not null)
-            Localized(rect, "Caption", text, Vector2.Zero, size, fontSize, CardColor).RaycastTarget = false;
+            Localized(rect, "Caption", text, Vector2.Zero, size, fontSize, CaptionOn(color)).RaycastTarget = false;
         return button;
     }
 
@@ -82,11 +82,14 @@ internal static class UiKit
     public static Button Button(Transform parent, string name, string caption, Vector2 at, Vector2 size, Color color, float fontSize = 28)
     {
         var button = Button(parent, name, (TextLocalizeData?)null, at, size, color, fontSize);
-        var label = Caption(button.Transform, "Caption", Vector2.Zero, size, fontSize, CardColor);
+        var label = Caption(button.Transform, "Caption", Vector2.Zero, size, fontSize, CaptionOn(color));
         label.Text = caption;
         label.RaycastTarget = false;
         return button;
     }
+
+    /// <summary>Ink on light buttons, paper white on dark ones, so captions keep their contrast.</summary>
+    public static Color CaptionOn(Color button) => 0.299f * button.R + 0.587f * button.G + 0.114f * button.B > 0.7f ? Ink : CardColor;
 
     public static RectTransform Stretched(string name, Transform parent)
     {

@@ -30,6 +30,7 @@ internal static class UiScene
         scene.UiRoot = root;
         scene.PopupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
         scene.ToastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
+        scene.Transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);
         scene.Hud = hud;
@@ -194,7 +195,6 @@ internal static class UiScene
 
     private static void BuildFade(SceneContext scene)
     {
-        scene.Transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
         var fade = RectTransform.NewObject("Transition");
         fade.SceneObject.AddComponent<CanvasScaler>();
         fade.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = 100);
