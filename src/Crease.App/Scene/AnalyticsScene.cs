@@ -45,6 +45,7 @@ internal static class AnalyticsScene
             r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
             r.onOpenRateLink.Bind(scene.Rated, static saved => saved.Value = true);
         });
+        scene.RateConfig = rate;
         scene.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
         scene.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());
     }

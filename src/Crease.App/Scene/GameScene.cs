@@ -20,6 +20,7 @@ internal static class GameScene
         PaperScene.Build(scene);
         ThemesScene.Build(scene);
         AnalyticsScene.Build(scene);
+        RequestPopupsScene.Build(scene);
         NotificationsScene.Build(scene, runtime);
         UiScene.Finish(scene);
         if (options.Autoplay)
