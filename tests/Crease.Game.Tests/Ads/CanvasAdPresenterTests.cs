@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
+using Crease.Game.Tests.Paper;
 using Crease.Services.Ads;
 
 namespace Crease.Game.Tests.Ads;
@@ -136,6 +137,22 @@ public sealed class CanvasAdPresenterTests
         TapClose(host, presenter);
         host.Tap(new Vector2(270, 480));
         Assert.Equal(1, gameTaps());
+    }
+
+    [Fact]
+    public void The_paper_does_not_fold_under_a_card_and_folds_again_once_it_is_closed()
+    {
+        using var scene = PaperScene.Start(TestLevel.TwoLines());
+        var presenter = new CanvasAdPresenter(_timing);
+        presenter.ShowFullScreen(AdFormat.Interstitial, () => { }, () => { });
+
+        scene.TapAndSettle(0.8f, 0);
+        Assert.Equal(0, scene.FoldsStarted);
+
+        scene.Host.StepSeconds(3);
+        TapClose(scene.Host, presenter);
+        scene.TapAndSettle(0.8f, 0);
+        Assert.Equal([0], scene.Paper.FoldedLines);
     }
 
     [Fact]
