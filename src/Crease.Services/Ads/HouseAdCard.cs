@@ -30,6 +30,8 @@ internal sealed class HouseAdCard : Component
     private double _closeAfter;
     private double _rewardAfter;
     private bool _watched;
+    private float _progressShown;
+    private (int SecondsLeft, bool Closable, bool Watched) _statusShown = (-1, false, false);
     private Action? _onWatchedToEnd;
     private Action? _onClosed;
 
@@ -124,6 +126,8 @@ internal sealed class HouseAdCard : Component
         _remindersArt.SetActive(ad.Art == HouseAdArt.Reminders);
         _artBackdrop.Color = ad.Art == HouseAdArt.Themes ? HouseAdStyle.ThemesBackdrop : HouseAdStyle.RemindersBackdrop;
         _progress.SetActive(format == AdFormat.Rewarded);
+        _progressShown = -1;
+        _statusShown = (-1, false, false);
         Refresh();
         SceneObject.SetActive(true);
     }
@@ -170,23 +174,32 @@ internal sealed class HouseAdCard : Component
         _onWatchedToEnd?.Invoke();
     }
 
+    /// <summary>Brings the button, the bar and the status line in line with the time shown; the status text is rebuilt only when it changes, so a frame costs no allocation.</summary>
     private void Refresh()
     {
         var closable = Closable;
-        _closeButton.SceneObject.SetActive(closable);
-        var secondsLeft = (int)Math.Ceiling(Math.Max(0, EndTime - _elapsed) - 1e-9);
-        var seconds = secondsLeft.ToString(CultureInfo.InvariantCulture);
+        if (_closeButton.SceneObject.ActiveSelf != closable)
+            _closeButton.SceneObject.SetActive(closable);
         if (_format == AdFormat.Rewarded)
         {
             var progress = Fraction(_elapsed, _rewardAfter);
-            _progressFill.SceneObject.SetActive(progress > 0);
-            _progressFill.AnchorMax = new Vector2(progress, 1);
+            if (progress != _progressShown)
+            {
+                _progressShown = progress;
+                _progressFill.SceneObject.SetActive(progress > 0);
+                _progressFill.AnchorMax = new Vector2(progress, 1);
+            }
+        }
+        var secondsLeft = (int)Math.Ceiling(Math.Max(0, EndTime - _elapsed) - 1e-9);
+        var state = (secondsLeft, closable, _watched);
+        if (state == _statusShown)
+            return;
+        _statusShown = state;
+        var seconds = secondsLeft.ToString(CultureInfo.InvariantCulture);
+        if (_format == AdFormat.Rewarded)
             _status.Text = _watched ? "Reward earned! Tap × to go back" : $"Keep watching for your reward: {seconds} s";
-        }
         else
-        {
             _status.Text = closable ? "Tap × to get back to folding" : $"You can close this in {seconds} s";
-        }
     }
 
     private void Clear()

@@ -117,6 +117,22 @@ public sealed class CanvasAdPresenterTests
     }
 
     [Fact]
+    public void A_running_card_allocates_nothing_per_frame_between_its_countdown_steps()
+    {
+        using var host = new HeadlessHost();
+        var presenter = new CanvasAdPresenter(new AdsSettings { CloseButtonSeconds = 3, RewardedSeconds = 60 });
+        presenter.ShowFullScreen(AdFormat.Rewarded, () => { }, () => { });
+        host.StepSeconds(3.1); // past the close button's arrival, every path warmed
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(40);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(presenter.RewardProgress > 0.05f);
+    }
+
+    [Fact]
     public void A_card_keeps_every_tap_from_the_game_until_it_is_closed()
     {
         using var host = new HeadlessHost();
