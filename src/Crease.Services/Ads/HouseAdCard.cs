@@ -14,7 +14,9 @@ internal sealed class HouseAdCard : Component
 {
     private const float CardWidth = 460;
     private const float CardHeight = 620;
+    private const float ScreenMargin = 24;
 
+    private RectTransform _cardRect = null!;
     private Label _headline = null!;
     private Label _body = null!;
     private Label _status = null!;
@@ -94,6 +96,7 @@ internal sealed class HouseAdCard : Component
 
         var view = root.SceneObject.AddComponent<HouseAdCard>(c =>
         {
+            c._cardRect = card;
             c._headline = headline;
             c._body = body;
             c._status = status;
@@ -130,6 +133,8 @@ internal sealed class HouseAdCard : Component
         _statusShown = (-1, false, false);
         Refresh();
         SceneObject.SetActive(true);
+        ((RectTransform)Transform).ForceUpdateRect();
+        FitToScreen();
     }
 
     /// <summary>Takes the card away if it may be closed: the close button's action.</summary>
@@ -150,8 +155,10 @@ internal sealed class HouseAdCard : Component
             return;
         _elapsed += Time.DeltaTime;
         ReportEndIfReached();
-        if (IsShowing)
-            Refresh();
+        if (!IsShowing)
+            return;
+        Refresh();
+        FitToScreen();
     }
 
     protected override void OnDestroy()
@@ -160,6 +167,18 @@ internal sealed class HouseAdCard : Component
         var closed = _onClosed;
         Clear();
         closed?.Invoke();
+    }
+
+    /// <summary>Shrinks the card, close button included, to fit a canvas smaller than it (a wide, low window); never grows it.</summary>
+    private void FitToScreen()
+    {
+        var canvas = ((RectTransform)Transform).Rect.Size;
+        if (canvas.X <= 0 || canvas.Y <= 0)
+            return;
+        var fit = MathF.Min(1, MathF.Min((canvas.X - 2 * ScreenMargin) / CardWidth, (canvas.Y - 2 * ScreenMargin) / CardHeight));
+        var scale = new Vector3(MathF.Max(0.1f, fit), MathF.Max(0.1f, fit), 1);
+        if (_cardRect.LocalScale != scale)
+            _cardRect.LocalScale = scale;
     }
 
     private static float Fraction(double elapsed, double total) => total <= 0 ? 1 : (float)Math.Clamp(elapsed / total, 0, 1);

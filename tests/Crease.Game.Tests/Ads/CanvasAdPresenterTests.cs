@@ -76,6 +76,28 @@ public sealed class CanvasAdPresenterTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 600)]
+    [InlineData(360, 1000)]
+    public void The_card_and_its_close_button_fit_inside_any_window(int width, int height)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+        var presenter = new CanvasAdPresenter(_timing);
+        var closed = false;
+        presenter.ShowFullScreen(AdFormat.Interstitial, () => { }, () => closed = true);
+        host.StepSeconds(3.1);
+
+        var card = ScreenRectOf((RectTransform)presenter.CloseButton!.Transform.Parent!);
+        Assert.InRange(card.XMin, 0, width);
+        Assert.InRange(card.XMax, 0, width);
+        Assert.InRange(card.YMin, 0, height);
+        Assert.InRange(card.YMax, 0, height);
+        TapClose(host, presenter);
+        Assert.True(closed);
+    }
+
+    [Theory]
     [InlineData(3.5, new[] { "closed" })]
     [InlineData(5.9, new[] { "closed" })]
     [InlineData(6.1, new[] { "watched", "closed" })]
