@@ -15,6 +15,8 @@ internal sealed class HouseAdCard : Component
     private const float CardWidth = 460;
     private const float CardHeight = 620;
     private const float ScreenMargin = 24;
+    private const float ProgressY = -194;
+    private const float StatusY = -236;
 
     private RectTransform _cardRect = null!;
     private Label _headline = null!;
@@ -79,13 +81,13 @@ internal sealed class HouseAdCard : Component
         var headline = HouseAdStyle.Text(HouseAdStyle.Box(card, "Headline", new Vector2(0, -44), new Vector2(410, 52)), font, 38, HouseAdStyle.Ink);
         var body = HouseAdStyle.Text(HouseAdStyle.Box(card, "Body", new Vector2(0, -114), new Vector2(396, 84)), font, 22, HouseAdStyle.MutedInk);
 
-        var track = HouseAdStyle.Box(card, "Progress", new Vector2(0, -194), new Vector2(340, 14));
+        var track = HouseAdStyle.Box(card, "Progress", new Vector2(0, ProgressY), new Vector2(340, 14));
         HouseAdStyle.Fill(track, HouseAdStyle.Quiet, 7);
         var fill = RectTransform.NewObject("Fill", track);
         fill.Stretch();
         HouseAdStyle.Fill(fill, HouseAdStyle.Accent, 7);
 
-        var status = HouseAdStyle.Text(HouseAdStyle.Box(card, "Status", new Vector2(0, -236), new Vector2(420, 34)), font, 20, HouseAdStyle.MutedInk);
+        var status = HouseAdStyle.Text(HouseAdStyle.Box(card, "Status", new Vector2(0, StatusY), new Vector2(420, 34)), font, 20, HouseAdStyle.MutedInk);
 
         var close = HouseAdStyle.Box(card, "Close", new Vector2(184, 268), new Vector2(56, 56));
         var closeImage = HouseAdStyle.Fill(close, HouseAdStyle.Quiet, 28);
@@ -129,6 +131,8 @@ internal sealed class HouseAdCard : Component
         _remindersArt.SetActive(ad.Art == HouseAdArt.Reminders);
         _artBackdrop.Color = ad.Art == HouseAdArt.Themes ? HouseAdStyle.ThemesBackdrop : HouseAdStyle.RemindersBackdrop;
         _progress.SetActive(format == AdFormat.Rewarded);
+        // Without the bar, the status line moves up into its place.
+        ((RectTransform)_status.Transform).AnchoredPosition = new Vector2(0, format == AdFormat.Rewarded ? StatusY : ProgressY - 8);
         _progressShown = -1;
         _statusShown = (-1, false, false);
         Refresh();

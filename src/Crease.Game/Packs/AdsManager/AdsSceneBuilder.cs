@@ -11,6 +11,8 @@ namespace Packs.AdsManager;
 /// What the scene must still do itself: add one to the saved session counter at every launch before the
 /// start-up event is raised (so the first launch stays free of interstitials and banners), and bind the
 /// game-win event with <see cref="AdsScene.BindGameWin"/>; nothing else should ask for an interstitial.
+/// The start-up component raises its event as it is created, so build the ads in its configure callback:
+/// <c>AddComponent&lt;StartupConfig&gt;(s =&gt; ads = AdsSceneBuilder.Build(settings, sessionIndex, s.onStartup))</c>.
 /// </remarks>
 public static class AdsSceneBuilder
 {
