@@ -112,6 +112,14 @@ public sealed class RewardedAdWindowTests
             yield return Wait.Until(() => presenter.RewardProgress >= 0.6f);
             yield return Wait.EndOfFrame;
             File.WriteAllBytes(screenshotPath, ScreenCapture.CaptureScreenshotAsPng() ?? []);
+            var shot = Screenshot.Capture();
+            // Points of the 540 x 960 window, from its bottom-left: the card's blank paper, its bar filled and still to
+            // fill, and the dimmed game beside the card.
+            Check(shot.Distance((70, 200), new Color(0.98f, 0.96f, 0.91f)) <= 8, "no paper card in the middle of the window");
+            Check(shot.Distance((120, 286), new Color(0.89f, 0.52f, 0.36f)) <= 8, "the reward bar is not filling from its left end");
+            Check(shot.Distance((430, 286), new Color(0.91f, 0.87f, 0.79f)) <= 8, "the reward bar is full too early");
+            var beside = shot.At((20, 480));
+            Check(beside.R < 0.6f && beside.G < 0.6f && beside.B < 0.6f, "the game beside the card is not dimmed");
             yield return Wait.Until(() => events.Contains("success"));
             Check(presenter.ShowingFormat == AdFormat.Rewarded, "the card left the screen by itself at its end");
             stage = "closing the second card";
