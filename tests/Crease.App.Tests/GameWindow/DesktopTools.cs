@@ -8,6 +8,9 @@ internal static class DesktopTools
 {
     public static bool Available => Find("xdotool") is not null && Find("import") is not null;
 
+    /// <summary>The id of the first window named <paramref name="name"/>, waiting for it to appear.</summary>
+    public static string FindWindow(string name) => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
+
     /// <summary>The id of the window of process <paramref name="processId"/>, waiting for it to appear.</summary>
     public static string FindWindow(int processId) => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
