@@ -111,8 +111,10 @@ public sealed class RaylibHost
                     minimised = nowMinimised;
                     runtime.SetPaused(minimised);
                 }
+                ApplyFullScreen(runtime);
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
+                ReportKeys(runtime);
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = frames == 0 ? 1.0 / 60.0 : now - last;
@@ -149,6 +151,30 @@ public sealed class RaylibHost
         var remaining = frameStart + period - clock.Elapsed.TotalSeconds;
         if (remaining > 0)
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+    }
+
+    /// <summary>The keys the engine knows, by their Raylib codes.</summary>
+    private static readonly (KeyboardKey Raylib, Key Engine)[] _keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space), (KeyboardKey.H, Key.H),
+        (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.F11, Key.F11),
+    ];
+
+    private static void ReportKeys(EngineRuntime runtime)
+    {
+        foreach (var (raylib, engine) in _keys)
+        {
+            if (RL.IsKeyPressed(raylib))
+                runtime.Keyboard.ReportKeyPress(engine);
+        }
+    }
+
+    /// <summary>Borderless full screen at the display's size, so the desktop's resolution never changes.</summary>
+    private static void ApplyFullScreen(EngineRuntime runtime)
+    {
+        if (runtime.App.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            RL.ToggleBorderlessWindowed();
     }
 
     private static void ReportPointer(EngineRuntime runtime)
