@@ -22,7 +22,10 @@ public class HintPulseView : Component
     public float spotSize = 0.3f;
 
     /// <summary>Colour of both strips; its alpha is the brightest point of the pulse.</summary>
-    public Color color = Color.FromBytes(236, 120, 40);
+    public Color color = Accessibility.LineLooks.Hint.Color;
+
+    /// <summary>Share of <see cref="color"/>'s alpha at the faintest point of the pulse.</summary>
+    public float faintestAlpha = 0.75f;
 
     /// <summary>Seconds of one pulse, from bright to faint and back.</summary>
     public float period = 0.8f;
@@ -106,7 +109,7 @@ public class HintPulseView : Component
     {
         var phase = period > 0 ? 0.5f - (0.5f * MathF.Cos(2 * MathF.PI * elapsed / period)) : 1f;
         var scale = minScale + ((maxScale - minScale) * phase);
-        var alpha = color.A * (0.55f + (0.45f * phase));
+        var alpha = color.A * (faintestAlpha + ((1 - faintestAlpha) * phase));
         var strip = Current.Kind == HintKind.Fold ? lineStrip : spotStrip;
         if (!Exists(strip))
             return;
