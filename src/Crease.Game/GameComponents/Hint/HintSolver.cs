@@ -40,6 +40,7 @@ public static class HintSolver
             order.Add(line);
             mask |= 1UL << line;
         }
+        // The success test is sequential: once a fold broke its condition, no later fold can mend the order.
         if (!data.CheckCompletedFoldStep(order))
             return HintChoice.Unfold;
 
@@ -93,7 +94,8 @@ public static class HintSolver
                 if (outcome == Outcome.GaveUp)
                     return HintChoice.None;
             }
-            return HintChoice.Unfold;
+            // Flat paper that no order wins: the level itself is faulty, and there is nothing to unfold.
+            return order.Count > 0 ? HintChoice.Unfold : HintChoice.None;
         }
 
         private Outcome Continue(ulong mask, List<int> order)
