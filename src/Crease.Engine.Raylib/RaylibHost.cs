@@ -154,19 +154,20 @@ public sealed class RaylibHost
     }
 
     /// <summary>The keys the engine knows, by their Raylib codes.</summary>
-    private static readonly (KeyboardKey Raylib, Key Engine)[] _keys =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space), (KeyboardKey.H, Key.H),
-        (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.F11, Key.F11),
-    ];
+    private static readonly Dictionary<KeyboardKey, Key> _keys = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space, [KeyboardKey.H] = Key.H,
+        [KeyboardKey.R] = Key.R, [KeyboardKey.Z] = Key.Z, [KeyboardKey.F11] = Key.F11,
+    };
 
+    /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
     private static void ReportKeys(EngineRuntime runtime)
     {
-        foreach (var (raylib, engine) in _keys)
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            if (RL.IsKeyPressed(raylib))
-                runtime.Keyboard.ReportKeyPress(engine);
+            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+                runtime.Keyboard.ReportKeyPress(key);
         }
     }
 

@@ -13,7 +13,14 @@ if (!File.Exists(set))
     return 1;
 }
 using var document = JsonDocument.Parse(File.ReadAllBytes(set));
-var pictures = new[] { ("backhand-index-pointing-up", "pointing-hand.png") };
+var pictures = new[]
+{
+    ("backhand-index-pointing-up", "pointing-hand.png"),
+    ("light-bulb", "hint.png"),
+    ("counterclockwise-arrows-button", "restart.png"),
+    ("next-track-button", "skip.png"),
+    ("framed-picture", "levels.png"),
+};
 Directory.CreateDirectory(Path.Combine(root, "content", "ui"));
 foreach (var (name, file) in pictures)
 {

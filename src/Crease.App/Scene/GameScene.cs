@@ -15,7 +15,9 @@ internal static class GameScene
         SavedDataScene.Build(scene);
         UiScene.Build(scene);
         PaperScene.Build(scene);
+        var aids = PlayAidsScene.Build(scene);
         UiScene.FinishPopups(scene);
+        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, settings: null);
         NotificationsScene.Build(scene, runtime);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels);

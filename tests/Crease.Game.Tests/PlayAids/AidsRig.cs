@@ -17,6 +17,17 @@ namespace Crease.Game.Tests.PlayAids;
 internal sealed class AidsRig : IDisposable
 {
     public AidsRig(params TestLevel[] levels)
+        : this(levels.Select(l => (l.BuildMesh(), l.Data, l.TilingAndOffset)).ToArray())
+    {
+    }
+
+    /// <summary>A rig over shipped level files.</summary>
+    public AidsRig(IEnumerable<LevelFile> files)
+        : this(files.Select(f => (f.CreateMesh(), f.ToFoldLineData(), f.GetTilingAndOffset())).ToArray())
+    {
+    }
+
+    private AidsRig((Mesh Mesh, ListFoldLineData Data, Vector4 TilingAndOffset)[] levels)
     {
         Host = new HeadlessHost();
         VibratorService.Current = new RecordingVibrator();
@@ -133,7 +144,7 @@ internal sealed class AidsRig : IDisposable
         Host.Dispose();
     }
 
-    private GameLevelView Template(TestLevel level, string name)
+    private GameLevelView Template((Mesh Mesh, ListFoldLineData Data, Vector4 TilingAndOffset) level, string name)
     {
         var root = new SceneObject(name);
         root.Transform.SetParent(Templates.Transform);
@@ -152,7 +163,7 @@ internal sealed class AidsRig : IDisposable
         var data = root.AddComponent<PaperDataInitialize>(d =>
         {
             d.paperView = paper;
-            d.mesh = level.BuildMesh();
+            d.mesh = level.Mesh;
             d.tilingIcon = new Vector2(level.TilingAndOffset.X, level.TilingAndOffset.Y);
             d.offsetIcon = new Vector2(level.TilingAndOffset.Z, level.TilingAndOffset.W);
             d.listFoldLineData = level.Data;
