@@ -20,6 +20,7 @@ var pictures = new[]
     ("counterclockwise-arrows-button", "restart.png"),
     ("next-track-button", "skip.png"),
     ("framed-picture", "levels.png"),
+    ("film-frames", "video.png"),
 };
 Directory.CreateDirectory(Path.Combine(root, "content", "ui"));
 foreach (var (name, file) in pictures)

@@ -27,11 +27,12 @@ internal static class PlayAidsScene
 {
     private static readonly Color _card = Color.FromBytes(250, 245, 236);
     private static readonly Color _accent = Color.FromBytes(214, 110, 52);
+    private static readonly Color _ink = Color.FromBytes(74, 58, 46);
 
     /// <summary>Builds the aids; the result is what the rest of the scene binds to.</summary>
     public static PlayAids Build(SceneContext scene, Packs.AdsManager.AdsManager? ads = null, GameComponents.AdsController.AdsController? adsController = null)
     {
-        var hud = UiScene.Stretched("Play Buttons", scene.Canvas.Transform);
+        var hud = Stretched("Play Buttons", scene.Canvas.Transform);
         hud.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
         var replay = BuildReplay(scene);
         var hint = BuildHint(scene, hud, ads, adsController);
@@ -40,8 +41,15 @@ internal static class PlayAidsScene
         var list = BuildLevelList(scene, replay);
         CornerButton(scene, hud, "Levels", "levels", left: true, slot: 1).OnClick.Bind(list, static p => p.Open());
         var skip = BuildSkip(scene, hud, ads, replay);
-        CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1).OnClick.Bind(skip, static s => s.AskSkip());
-        CornerButton(scene, hud, "Hint", "hint", left: false, slot: 0).OnClick.Bind(hint, static h => h.RequestHint());
+        var skipButton = CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1);
+        skipButton.OnClick.Bind(skip, static s => s.AskSkip());
+        VideoBadge(scene, skipButton);
+        var hintButton = CornerButton(scene, hud, "Hint", "hint", left: false, slot: 0);
+        hintButton.OnClick.Bind(hint, static h => h.RequestHint());
+        var hintBadge = VideoBadge(scene, hintButton);
+        hintBadge.SetActive(false);
+        hint.onFreeHintReady.Bind(hintBadge, static b => b.SetActive(false));
+        hint.onPaidHintReady.Bind(hintBadge, static b => b.SetActive(true));
 
         var controls = new SceneObject("Desktop Controls").AddComponent<DesktopControls>(d =>
         {
@@ -129,7 +137,7 @@ internal static class PlayAidsScene
         var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 60), new Vector2(400, 150));
         var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -70), _accent, Color.White);
-        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -140), Color.FromBytes(232, 222, 206), UiScene.Ink);
+        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -140), Color.FromBytes(232, 222, 206), _ink);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
         var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
         watch.OnClick.Bind(popup, static p => p.Watch());
@@ -174,7 +182,7 @@ internal static class PlayAidsScene
             s.Vertical = true;
         });
         var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 40), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -260), Color.FromBytes(232, 222, 206), UiScene.Ink);
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -260), Color.FromBytes(232, 222, 206), _ink);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);
@@ -198,7 +206,7 @@ internal static class PlayAidsScene
         {
             l.FontSize = 24;
             l.Alignment = Alignment.MiddleCenter;
-            l.Color = UiScene.Ink;
+            l.Color = _ink;
         });
         var tileButton = tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage);
         var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
@@ -247,18 +255,20 @@ internal static class PlayAidsScene
         });
     }
 
+    /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
     private static Button CornerButton(SceneContext scene, RectTransform hud, string name, string glyph, bool left, int slot)
     {
         var rect = RectTransform.NewObject(name + " Button", hud);
         rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        var x = 52 + (slot * 84);
-        rect.AnchoredPosition = new Vector2(left ? x : -x, -72);
-        rect.SizeDelta = new Vector2(72, 72);
+        // The settings button owns the top-right corner above the row: the right-hand buttons start one slot in.
+        var x = 44 + ((left ? slot : slot + 1) * 76);
+        rect.AnchoredPosition = new Vector2(left ? x : -x, -124);
+        rect.SizeDelta = new Vector2(64, 64);
         var image = rect.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = _card;
-            i.CornerRadius = 36;
+            i.CornerRadius = 32;
         });
         rect.SceneObject.AddComponent<Shadow>(s =>
         {
@@ -266,22 +276,35 @@ internal static class PlayAidsScene
             s.Offset = new Vector2(0, -3);
             s.Softness = 8;
         });
-        var icon = RectTransform.NewObject("Glyph", rect);
-        icon.SizeDelta = new Vector2(44, 44);
-        var path = scene.Content("ui", glyph + ".png");
-        icon.SceneObject.AddComponent<Image>(i =>
+        Picture(scene, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
+        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
+
+    /// <summary>The small film badge on a button whose use costs a video.</summary>
+    private static SceneObject VideoBadge(SceneContext scene, Button button)
+    {
+        var badge = Picture(scene, (RectTransform)button.Transform, "Video Badge", "video", new Vector2(22, -22), new Vector2(28, 28));
+        return badge.SceneObject;
+    }
+
+    private static Image Picture(SceneContext scene, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.NewObject(name, parent);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        var path = scene.Content("ui", file + ".png");
+        return rect.SceneObject.AddComponent<Image>(i =>
         {
             i.Texture = File.Exists(path) ? Texture2D.FromPng(path) : null;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
     }
 
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
     private static RectTransform PopupCard(SceneContext scene, string name, out RectTransform root, float height)
     {
-        root = UiScene.Stretched(name, scene.PopupRoot);
+        root = Stretched(name, scene.PopupRoot);
         root.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.12f, 0.08f, 0.45f));
         var card = RectTransform.NewObject("Card", root);
         card.SizeDelta = new Vector2(460, height);
@@ -309,7 +332,7 @@ internal static class PlayAidsScene
             l.FontSize = size;
             l.Alignment = Alignment.MiddleCenter;
             l.Wrap = true;
-            l.Color = UiScene.Ink;
+            l.Color = _ink;
         });
         rect.SceneObject.AddComponent<TextLocalize>(t =>
         {
@@ -334,6 +357,13 @@ internal static class PlayAidsScene
         return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
     }
 
+    private static RectTransform Stretched(string name, Transform parent)
+    {
+        var rect = RectTransform.NewObject(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
     private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
     {
         var obj = new SceneObject(name);
@@ -351,21 +381,29 @@ internal static class PlayAidsScene
         return strip;
     }
 
-    /// <summary>A white ring with a soft dot inside, for the unfold spot: round, so it reads apart from any strip.</summary>
+    /// <summary>A target for the unfold spot: a ring and a dot in the hint's colour, each edged in dark ink so it reads on any picture.</summary>
     private static Texture2D Ring()
     {
-        const int size = 64;
+        const int size = 96;
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                var ring = Math.Clamp(1 - (Math.Abs(d - 0.8f) / 0.12f), 0, 1);
-                var dot = Math.Clamp((0.35f - d) / 0.06f, 0, 1);
-                var alpha = Math.Max(ring, dot);
+                // Distance bands from the centre: dot, its edge, gap, ring edge, ring, ring edge.
+                var (shade, alpha) = d switch
+                {
+                    < 0.24f => (1f, 1f),
+                    < 0.32f => (0.2f, 1f),
+                    < 0.5f => (1f, 0f),
+                    < 0.58f => (0.2f, 1f),
+                    < 0.82f => (1f, 1f),
+                    < 0.94f => (0.2f, 1f),
+                    _ => (1f, 0f),
+                };
                 var i = ((y * size) + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(shade * 255);
                 pixels[i + 3] = (byte)(alpha * 255);
             }
         }

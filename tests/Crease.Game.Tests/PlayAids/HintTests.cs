@@ -75,7 +75,7 @@ public sealed class HintTests : IDisposable
         Assert.Equal(HintChoice.Fold(0), _pulse.Current);
         var strip = _pulse.lineStrip!;
         Assert.True(strip.SceneObject.ActiveSelf);
-        Assert.Equal(new Vector3(0.5f, -1, 0), strip.Transform.Position); // line 0 runs from (0.5, −1) to (0.5, 1)
+        Assert.Equal(new Vector3(0.5f, -1, -_pulse.lift), strip.Transform.Position); // line 0 runs from (0.5, −1) to (0.5, 1)
         var widths = new HashSet<float>();
         for (var i = 0; i < 30; i++)
         {
@@ -101,7 +101,11 @@ public sealed class HintTests : IDisposable
         Assert.Equal(HintChoice.Unfold, _pulse.Current);
         var spot = _pulse.spotStrip!;
         Assert.True(spot.SceneObject.ActiveSelf);
-        Assert.Equal(new Vector3(0, -_pulse.spotSize / 2, 0), spot.Transform.Position); // centred on the icon's centre
+        // Centred on the icon's centre, in front of the flap that now lies two height steps nearer the viewer.
+        var position = spot.Transform.Position;
+        Assert.Equal(new Vector2(0, -_pulse.SpotSide(_rig.Paper) / 2), new Vector2(position.X, position.Y));
+        Assert.Equal(0.4f, _pulse.SpotSide(_rig.Paper), 4); // a share of the 2-unit paper, the flap folded over it included
+        Assert.Equal(-0.02f - _pulse.lift, position.Z, 4);
         Assert.False(_pulse.lineStrip!.SceneObject.ActiveSelf);
     }
 

@@ -22,6 +22,7 @@ public sealed class ReplayTests : IDisposable
             r.onGameWin.AddListener(i => _heard.Add($"game win {i}"));
             r.onReplayStarted.AddListener(i => _heard.Add($"replay {i}"));
             r.onReplayWon.AddListener(i => _heard.Add($"replay won {i}"));
+            r.onReplayEnded.AddListener(() => _heard.Add("replay ended"));
         });
         _rig.Channel.onGameWin.Bind(_replay, static (r, index) => r.ReceiveGameWin(index));
     }
@@ -54,11 +55,11 @@ public sealed class ReplayTests : IDisposable
         Assert.False(_replay.IsReplaying);
         Assert.True(_rig.Paper.IsPlaying);
         Assert.Empty(_rig.Paper.FoldedLines);
-        Assert.Equal(["replay 0", "replay won 0"], _heard);
+        Assert.Equal(["replay 0", "replay won 0", "replay ended"], _heard);
 
         Win(); // the saved level's own win still moves on
         Assert.Equal(3, _rig.LevelIndex.Value);
-        Assert.Equal(["replay 0", "replay won 0", "game win 2"], _heard);
+        Assert.Equal(["replay 0", "replay won 0", "replay ended", "game win 2"], _heard);
     }
 
     [Theory]

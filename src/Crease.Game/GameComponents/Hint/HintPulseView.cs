@@ -18,8 +18,11 @@ public class HintPulseView : Component
     /// <summary>The strip drawn as a spot on the icon's centre (a round texture on a square strip).</summary>
     public SplitLineView.SplitLineView? spotStrip;
 
-    /// <summary>Side of the unfold spot, in paper units.</summary>
+    /// <summary>Smallest side of the unfold spot, in paper units.</summary>
     public float spotSize = 0.3f;
+
+    /// <summary>Side of the unfold spot as a share of the paper's longer side, when that is larger.</summary>
+    public float spotShare = 0.2f;
 
     /// <summary>Colour of both strips; its alpha is the brightest point of the pulse.</summary>
     public Color color = Accessibility.LineLooks.Hint.Color;
@@ -38,6 +41,9 @@ public class HintPulseView : Component
     /// <summary>How long a hint stays, in seconds.</summary>
     public float showSeconds = 6f;
 
+    /// <summary>How far in front of the paper's nearest layer the hint lies, so no flap hides it.</summary>
+    public float lift = 0.01f;
+
     private readonly MaterialPropertyBlock _block = new();
     private PaperView.PaperView? _paper;
     private int _foldCountAtShow;
@@ -55,16 +61,19 @@ public class HintPulseView : Component
         ArgumentNullException.ThrowIfNull(paper);
         Hide();
         var world = paper.Transform;
+        // The paper's front faces −z: its nearest layer is the working mesh's smallest z.
+        var z = (paper.Mesh is { } mesh ? MathF.Min(0, mesh.Bounds.Min.Z) : 0) - lift;
         switch (choice.Kind)
         {
             case HintKind.Fold when Exists(lineStrip) && paper.TryGetLinePoints(choice.LineIndex, out var p1, out var p2):
-                lineStrip.Show(world.TransformPoint(p1), world.TransformPoint(p2));
+                lineStrip.Show(world.TransformPoint(p1 with { Z = z }), world.TransformPoint(p2 with { Z = z }));
                 break;
             case HintKind.Unfold when Exists(spotStrip):
-                var center = paper.IconCenter;
-                var half = new Vector3(0, spotSize / 2, 0);
-                spotStrip.width = spotSize;
-                spotStrip.loopUnit = spotSize;
+                var center = paper.IconCenter with { Z = z };
+                var side = SpotSide(paper);
+                var half = new Vector3(0, side / 2, 0);
+                spotStrip.width = side;
+                spotStrip.loopUnit = side;
                 spotStrip.Show(world.TransformPoint(center - half), world.TransformPoint(center + half));
                 break;
             default:
@@ -76,6 +85,14 @@ public class HintPulseView : Component
         Current = choice;
         Animate(0);
         return true;
+    }
+
+    /// <summary>The unfold spot's side on <paramref name="paper"/>: large enough to see on any paper.</summary>
+    public float SpotSide(PaperView.PaperView paper)
+    {
+        ArgumentNullException.ThrowIfNull(paper);
+        var size = paper.Mesh is { } mesh ? MathF.Max(mesh.Bounds.Size.X, mesh.Bounds.Size.Y) : 0;
+        return MathF.Max(spotSize, spotShare * size);
     }
 
     /// <summary>Takes the hint away.</summary>

@@ -26,6 +26,9 @@ public class LevelReplay : Component
     /// <summary>Raised with the level index when a replayed level is won, before the saved level comes back.</summary>
     public EditorEvent<int> onReplayWon = new();
 
+    /// <summary>Raised when the game is back on the saved level after a replay (won, skipped or left); the level label goes back to the saved number.</summary>
+    public EditorEvent onReplayEnded = new();
+
     private ILevelView? _replayLevel;
 
     /// <summary>The index of the level being replayed, or -1.</summary>
@@ -75,10 +78,13 @@ public class LevelReplay : Component
     /// <summary>Leaves a replay for the saved level, created afresh.</summary>
     public void ReturnToSavedLevel()
     {
+        var wasReplaying = ReplayingIndex >= 0;
         _replayLevel = null;
         ReplayingIndex = -1;
         if (Exists(levelGenerator) && Exists(levelIndex))
             levelGenerator.GenerateLevel(levelIndex.Value);
+        if (wasReplaying)
+            onReplayEnded.Invoke();
     }
 
     /// <summary>Bound to the generator's game-win event: passes a saved level's win on, and ends a replay.</summary>
