@@ -34,6 +34,14 @@ internal static class PlayAidsScene
     {
         var hud = Stretched("Play Buttons", scene.Canvas.Transform);
         hud.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
+        var leftButtons = Stretched("Left", hud);
+        var rightButtons = Stretched("Right", hud);
+        hud.SceneObject.AddComponent<PlayButtonRow>(r =>
+        {
+            r.canvas = scene.Canvas;
+            r.left = leftButtons;
+            r.right = rightButtons;
+        });
         var replay = BuildReplay(scene);
         var hint = BuildHint(scene, hud, ads, adsController);
         var restart = hud.SceneObject.AddComponent<RestartLevel>(r => r.levelGenerator = scene.LevelGenerator);
@@ -154,10 +162,10 @@ internal static class PlayAidsScene
 
     private static PopupLevelList BuildLevelList(SceneContext scene, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Level List Popup", out var root, 640);
-        Text(scene, card, "Title", "levels-title", 38, new Vector2(0, 260), new Vector2(420, 64));
+        var card = PopupCard(scene, "Level List Popup", out var root, 520);
+        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
         var viewport = RectTransform.NewObject("Viewport", card);
-        viewport.SizeDelta = new Vector2(420, 430);
+        viewport.SizeDelta = new Vector2(420, 300);
         viewport.AnchoredPosition = new Vector2(0, 10);
         viewport.SceneObject.AddComponent<RectMask>();
         viewport.SceneObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
@@ -165,7 +173,7 @@ internal static class PlayAidsScene
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 430);
+        content.SizeDelta = new Vector2(0, 300);
         content.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(96, 112);
@@ -181,8 +189,8 @@ internal static class PlayAidsScene
             s.Horizontal = false;
             s.Vertical = true;
         });
-        var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 40), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -260), Color.FromBytes(232, 222, 206), _ink);
+        var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), Color.FromBytes(232, 222, 206), _ink);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);
@@ -258,7 +266,7 @@ internal static class PlayAidsScene
     /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
     private static Button CornerButton(SceneContext scene, RectTransform hud, string name, string glyph, bool left, int slot)
     {
-        var rect = RectTransform.NewObject(name + " Button", hud);
+        var rect = RectTransform.NewObject(name + " Button", hud.GetChild(left ? 0 : 1));
         rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         // The settings button owns the top-right corner above the row: the right-hand buttons start one slot in.

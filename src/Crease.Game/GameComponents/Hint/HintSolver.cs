@@ -17,7 +17,7 @@ public static class HintSolver
     public const int MaxLines = 64;
 
     /// <summary>How many fold sets the search may visit before it gives up with no hint.</summary>
-    public const int MaxVisits = 200_000;
+    public const int MaxVisits = 20_000;
 
     /// <summary>The hint for a level whose folds in force are <paramref name="folded"/>, oldest first.</summary>
     /// <param name="data">The level's fold data.</param>
