@@ -143,9 +143,9 @@ internal static class PlayAidsScene
     private static SkipLevel BuildSkip(SceneContext scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
     {
         var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
-        Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 60), new Vector2(400, 150));
-        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -70), _accent, Color.White);
-        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -140), Color.FromBytes(232, 222, 206), _ink);
+        Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
+        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), _accent, Color.White);
+        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), Color.FromBytes(232, 222, 206), _ink);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
         var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
         watch.OnClick.Bind(popup, static p => p.Watch());
