@@ -13,6 +13,7 @@ internal sealed class Autoplay : Component
 
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
+    public Packs.Popup.PopupEvent? popupEvent;
 
     /// <summary>Quit after this many wins; 0 for no limit.</summary>
     public int levelsToWin;
@@ -28,6 +29,7 @@ internal sealed class Autoplay : Component
         {
             a.levelGenerator = scene.LevelGenerator;
             a.targetCamera = scene.MainCamera;
+            a.popupEvent = scene.PopupEvent;
             a.levelsToWin = levels ?? 0;
         });
 
@@ -67,13 +69,23 @@ internal sealed class Autoplay : Component
             {
                 var screen = targetCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new System.Numerics.Vector3(tap, 0)));
                 var point = new System.Numerics.Vector2(screen.X, screen.Y);
+                // A player waits for the fade to clear and answers any offer before folding on.
+                yield return Wait.Until(() =>
+                {
+                    CloseShowingPopups();
+                    return !EventSystem.Current.IsPointerOverUi(point) || Time.GameTime - started > LevelTimeout;
+                });
                 EngineRuntime.Current.Pointer.ReportAutomated(point, held: true);
                 yield return null;
                 yield return null;
                 EngineRuntime.Current.Pointer.ReportAutomated(point, held: false);
                 yield return Wait.Seconds(GamePaperView.FoldDuration + 0.1);
             }
-            yield return Wait.Until(() => levelGenerator!.CurrentLevel != level || Time.GameTime - started > LevelTimeout);
+            yield return Wait.Until(() =>
+            {
+                CloseShowingPopups();
+                return levelGenerator!.CurrentLevel != level || Time.GameTime - started > LevelTimeout;
+            });
             if (levelGenerator!.CurrentLevel == level)
             {
                 Fail($"Autoplay could not solve '{info.levelName}' with its solution taps.");
@@ -87,6 +99,16 @@ internal sealed class Autoplay : Component
                 yield break;
             }
         }
+    }
+
+    /// <summary>A player would answer an offer before folding on; autoplay declines it.</summary>
+    private void CloseShowingPopups()
+    {
+        var manager = Exists(popupEvent) ? popupEvent.PopupManager : null;
+        if (!Exists(manager))
+            return;
+        foreach (var popup in manager.GetShowingPopup)
+            popup.Close();
     }
 
     private static void Fail(string message)

@@ -12,13 +12,19 @@ internal static class GameScene
     {
         runtime.App.TargetFrameRate = 60;
         var scene = new SceneContext(options);
+        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>();
         SavedDataScene.Build(scene);
+        SoundScene.Build(scene);
         UiScene.Build(scene);
+        ThemesScene.BuildManager(scene);
         PaperScene.Build(scene);
-        var aids = PlayAidsScene.Build(scene);
-        UiScene.FinishPopups(scene);
-        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, settings: null);
+        ThemesScene.Build(scene);
+        AnalyticsScene.Build(scene);
+        RequestPopupsScene.Build(scene);
+        var aids = PlayAidsScene.Build(scene, scene.AdsManager);
         NotificationsScene.Build(scene, runtime);
+        UiScene.Finish(scene);
+        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, scene.Settings);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels);
         return scene;

@@ -51,12 +51,18 @@ internal static class PaperScene
             g.levelIndex = scene.LevelIndex;
             g.levelGeneratorEvent = scene.LevelGeneratorEvent;
         });
-        scene.LevelGeneratorEvent.onGameWin.Bind(scene.LevelGenerator, static (generator, _) => generator.NextLevel());
 
         scene.MainCamera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
         {
             f.targetCamera = scene.MainCamera;
             f.levelGenerator = scene.LevelGenerator;
+            f.margin = 0.06f;
+        });
+        generatorObject.AddComponent<LevelAnnouncer>(a =>
+        {
+            a.levelGenerator = scene.LevelGenerator;
+            a.targetCamera = scene.MainCamera;
+            a.levelIndex = scene.LevelIndex;
         });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
@@ -147,6 +153,7 @@ internal static class PaperScene
             p.vibrateManager = scene.VibrateManager;
             p.stepHeight = StepHeight;
         });
+        GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, scene.ThemeManager);
         var block = new MaterialPropertyBlock();
         block.SetTexture("_MainTex", PaperTextures.Front);
         block.SetTexture("_BackTex", PaperTextures.Back);

@@ -19,9 +19,9 @@ namespace Crease.App.Scene;
 
 /// <summary>The player's aids: hint, restart, skip and replay buttons with their popups, the desktop keys, larger text and the first-level tutorial.</summary>
 /// <remarks>
-/// Built after the paper (it needs the generator and the camera) and before the popup manager registers the
-/// popups. The generator's game-win event is routed through the replay, which passes the saved level's wins on
-/// to the receivers that were bound to the generator's event.
+/// Built after the paper (it needs the generator and the camera) and after every receiver of the game win is
+/// bound, and before the popup manager registers the popups. The generator's game-win event is routed through
+/// the replay, which passes the saved level's wins on to the receivers that were bound to the generator's event.
 /// </remarks>
 internal static class PlayAidsScene
 {
@@ -97,11 +97,13 @@ internal static class PlayAidsScene
             r.levelIndex = scene.LevelIndex;
             r.levelStore = new InterfaceObject<ILevelStore>(scene.LevelStore);
         });
-        // The receivers of the generator's win move behind the replay; its own wins stop there.
+        // The receivers bound to the generator's win so far (level controller, analytics, request popups) move
+        // behind the replay, bindings and all; the channel's event now reaches only the replay, which stops the
+        // wins of replayed levels. Receivers added later bind to the replay's onGameWin.
         var channel = scene.LevelGeneratorEvent;
+        replay.onGameWin = channel.onGameWin;
         channel.onGameWin = new EditorEvent<int>();
         channel.onGameWin.Bind(replay, static (r, index) => r.ReceiveGameWin(index));
-        replay.onGameWin.Bind(scene.LevelGenerator, static (generator, _) => generator.NextLevel());
         return replay;
     }
 

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Crease.App.Tests.GameWindow;
+
+/// <summary>Drives and captures a real window through the desktop's own tools (xdotool, ImageMagick's import).</summary>
+internal static class DesktopTools
+{
+    public static bool Available => Find("xdotool") is not null && Find("import") is not null;
+
+    /// <summary>The id of the first window named <paramref name="name"/>, waiting for it to appear.</summary>
+    public static string FindWindow(string name) => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
+
+    /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
+    public static void Click(string window, int x, int y)
+    {
+        Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>The window's pixels now.</summary>
+    public static Pixmap Capture(string window) => Pixmap.FromPpm(RunBytes("import", "-window", window, "-depth", "8", "ppm:-"));
+
+    private static string Run(string tool, params string[] args) => System.Text.Encoding.UTF8.GetString(RunBytes(tool, args));
+
+    private static byte[] RunBytes(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(Find(tool) ?? tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        using var output = new MemoryStream();
+        var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish.");
+        }
+        copy.Wait();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {error.Result}");
+        return output.ToArray();
+    }
+
+    private static string? Find(string name)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
+
+/// <summary>RGB pixels, row 0 at the top.</summary>
+internal sealed class Pixmap(int width, int height, byte[] rgb)
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        var i = (y * Width + x) * 3;
+        return (rgb[i], rgb[i + 1], rgb[i + 2]);
+    }
+
+    /// <summary>How many pixels in the rectangle pass <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
+            {
+                if (test(At(x, y)))
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Reads a binary PPM (P6, 8 bits a channel).</summary>
+    public static Pixmap FromPpm(byte[] data)
+    {
+        var position = 0;
+        string Token()
+        {
+            while (position < data.Length && (char.IsWhiteSpace((char)data[position]) || data[position] == '#'))
+            {
+                if (data[position] == '#')
+                {
+                    while (position < data.Length && data[position] != '\n')
+                        position++;
+                }
+                position++;
+            }
+            var start = position;
+            while (position < data.Length && !char.IsWhiteSpace((char)data[position]))
+                position++;
+            return System.Text.Encoding.ASCII.GetString(data, start, position - start);
+        }
+        if (Token() != "P6")
+            throw new InvalidDataException("not a binary PPM");
+        var width = int.Parse(Token(), CultureInfo.InvariantCulture);
+        var height = int.Parse(Token(), CultureInfo.InvariantCulture);
+        if (Token() != "255")
+            throw new InvalidDataException("not 8 bits a channel");
+        position++;
+        return new Pixmap(width, height, data[position..(position + width * height * 3)]);
+    }
+}
