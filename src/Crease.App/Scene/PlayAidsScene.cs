@@ -273,7 +273,7 @@ internal static class PlayAidsScene
         rect.Pivot = new Vector2(0.5f, 0.5f);
         // The settings button owns the top-right corner above the row: the right-hand buttons start one slot in.
         var x = 44 + ((left ? slot : slot + 1) * 76);
-        rect.AnchoredPosition = new Vector2(left ? x : -x, -124);
+        rect.AnchoredPosition = new Vector2(left ? x : -x, -146);
         rect.SizeDelta = new Vector2(64, 64);
         var image = rect.SceneObject.AddComponent<Image>(i =>
         {

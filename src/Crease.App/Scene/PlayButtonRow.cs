@@ -14,6 +14,9 @@ internal sealed class PlayButtonRow : Component
 
     public RectTransform? right;
 
+    /// <summary>How far the left-hand buttons move in on a wide screen, clear of the themes button in the corner.</summary>
+    public float leftShift = 165;
+
     /// <summary>How far the right-hand buttons move in on a wide screen, clear of the settings button in the corner.</summary>
     public float rightShift = 60;
 
@@ -21,14 +24,14 @@ internal sealed class PlayButtonRow : Component
     public float wideWidth = 700;
 
     /// <summary>How far the row moves up on a wide screen, in canvas units: to the level label's middle.</summary>
-    public float lift = 50;
+    public float lift = 74;
 
     protected override void Update()
     {
         if (!Exists(canvas))
             return;
         var wide = canvas.RectTransform.Rect.Width >= wideWidth;
-        Place(left, new Vector2(0, wide ? lift : 0));
+        Place(left, new Vector2(wide ? leftShift : 0, wide ? lift : 0));
         Place(right, new Vector2(wide ? -rightShift : 0, wide ? lift : 0));
     }
 
