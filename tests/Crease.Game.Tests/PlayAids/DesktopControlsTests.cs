@@ -16,7 +16,10 @@ public sealed class DesktopControlsTests : IDisposable
 
     public DesktopControlsTests()
     {
+        var gameCanvas = RectTransform.NewObject("Game UI").SceneObject.AddComponent<Canvas>();
+        RectTransform.NewObject("Fade").SceneObject.AddComponent<Canvas>(c => c.SortingOrder = 100); // always on, not an overlay
         var root = new SceneObject("Popups", new RectTransform());
+        root.Transform.SetParent(gameCanvas.Transform);
         _settings = Popup(root, "Settings");
         _shop = Popup(root, "Shop");
         _popups = root.AddComponent<PopupManager>();
@@ -62,6 +65,26 @@ public sealed class DesktopControlsTests : IDisposable
 
         _rig.PressKey(Key.Escape);
         Assert.True(_settings.Showing);
+    }
+
+    [Fact]
+    public void Escape_that_closes_an_overlay_above_the_game_leaves_the_popups_alone()
+    {
+        _settings.Open();
+        var overlay = RectTransform.NewObject("Share Sheet").SceneObject;
+        overlay.AddComponent<Canvas>(c => c.SortingOrder = 900);
+        Input.BackButtonPressed += Hide;
+        _rig.Host.Step();
+
+        _rig.PressKey(Key.Escape); // the overlay hides itself on the back key, before the frame's updates
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(_settings.Showing);
+
+        _rig.PressKey(Key.Escape);
+        Assert.False(_settings.Showing);
+        Input.BackButtonPressed -= Hide;
+
+        void Hide() => overlay.SetActive(false);
     }
 
     [Theory]

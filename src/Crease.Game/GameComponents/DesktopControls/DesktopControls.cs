@@ -5,7 +5,11 @@ using Packs.Popup;
 namespace GameComponents.DesktopControls;
 
 /// <summary>The keyboard habits of a desktop game: Escape closes the top popup or opens the settings, Backspace or Z unfolds, H hints, R restarts, F11 toggles full screen.</summary>
-/// <remarks>While a popup shows, the keys that act on the paper do nothing, as taps on the paper do nothing then.</remarks>
+/// <remarks>
+/// While a popup shows, the keys that act on the paper do nothing, as taps on the paper do nothing then. Escape
+/// belongs to an overlay drawn above the game's canvas (the share sheet, a full-screen ad), which closes itself
+/// on it: while one showed in the frame before, Escape does nothing here.
+/// </remarks>
 public class DesktopControls : Component
 {
     public PopupManager? popupManager;
@@ -17,13 +21,21 @@ public class DesktopControls : Component
     public Hint.Hint? hint;
     public Restart.RestartLevel? restart;
 
+    /// <summary>Root canvases sorted at this order or above are overlays that own the back key; the scene fade, below it, is not one.</summary>
+    public int overlaySortingOrder = 500;
+
+    private bool _overlayShowed;
+
     protected override void Update()
     {
+        var overlayShowed = _overlayShowed;
+        _overlayShowed = OverlayShowing();
         if (Keyboard.IsKeyPressed(Key.F11))
             Screen.FullScreen = !Screen.FullScreen;
         if (Input.BackPressed)
         {
-            Back();
+            if (!overlayShowed)
+                Back();
             return;
         }
         if (!Keyboard.AnyKeyPressed || TopPopup() is not null)
@@ -43,6 +55,18 @@ public class DesktopControls : Component
             top.Close();
         else if (Exists(settingsPopup))
             settingsPopup.Open();
+    }
+
+    /// <summary>True while an overlay canvas is drawn.</summary>
+    private bool OverlayShowing()
+    {
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].SortingOrder >= overlaySortingOrder && canvases[i].IsRootCanvas)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The showing popup drawn over the others: the last among its siblings.</summary>
