@@ -139,6 +139,7 @@ internal static class PlayAidsScene
             h.adsController = adsController;
         });
         reward.onRewardSuccess.Bind(hint, static h => h.GrantHint());
+        NotReadyToast(scene, reward);
         return hint;
     }
 
@@ -153,6 +154,7 @@ internal static class PlayAidsScene
         watch.OnClick.Bind(popup, static p => p.Watch());
         cancel.OnClick.Bind(popup, static p => p.Cancel());
         reward.onRewardSuccess.Bind(popup, static p => p.OnRewardSuccess());
+        NotReadyToast(scene, reward);
         return hud.SceneObject.AddComponent<SkipLevel>(s =>
         {
             s.levelGenerator = scene.LevelGenerator;
@@ -365,6 +367,14 @@ internal static class PlayAidsScene
         var label = Text(scene, rect, "Label", text, 28, Vector2.Zero, new Vector2(280, 56));
         label.Color = ink;
         return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
+
+    /// <summary>A reward button that finds no video ready says so in a toast.</summary>
+    private static void NotReadyToast(SceneContext scene, ButtonReward reward)
+    {
+        var toasts = scene.ToastEvent;
+        var text = scene.Texts["toast-video-not-ready"];
+        reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
     }
 
     private static RectTransform Stretched(string name, Transform parent)
