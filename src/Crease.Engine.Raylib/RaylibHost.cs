@@ -139,8 +139,10 @@ public sealed class RaylibHost
                     minimised = nowMinimised;
                     runtime.SetPaused(minimised);
                 }
+                ApplyFullScreen(runtime);
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
+                ReportKeys(runtime);
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = frames == 0 ? 1.0 / 60.0 : now - last;
@@ -178,6 +180,31 @@ public sealed class RaylibHost
         var remaining = frameStart + period - clock.Elapsed.TotalSeconds;
         if (remaining > 0)
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+    }
+
+    /// <summary>The keys the engine knows, by their Raylib codes.</summary>
+    private static readonly Dictionary<KeyboardKey, Key> _keys = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space, [KeyboardKey.H] = Key.H,
+        [KeyboardKey.R] = Key.R, [KeyboardKey.Z] = Key.Z, [KeyboardKey.F11] = Key.F11,
+    };
+
+    /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
+    private static void ReportKeys(EngineRuntime runtime)
+    {
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+                runtime.Keyboard.ReportKeyPress(key);
+        }
+    }
+
+    /// <summary>Borderless full screen at the display's size, so the desktop's resolution never changes.</summary>
+    private static void ApplyFullScreen(EngineRuntime runtime)
+    {
+        if (runtime.App.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            RL.ToggleBorderlessWindowed();
     }
 
     private static void ReportPointer(EngineRuntime runtime)

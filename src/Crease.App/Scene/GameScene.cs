@@ -22,9 +22,11 @@ internal static class GameScene
         ThemesScene.Build(scene);
         AnalyticsScene.Build(scene);
         RequestPopupsScene.Build(scene);
+        var aids = PlayAidsScene.Build(scene, scene.AdsManager);
         NotificationsScene.Build(scene, runtime);
         AdsScene.Finish(scene);
         UiScene.Finish(scene);
+        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, scene.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Autoplay)
