@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Diagnostics;
 using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Engine.Raylib;
+using GameComponents.LevelView;
+using GamePaperView = GameComponents.PaperView.PaperView;
 
 namespace Crease.App;
 
@@ -55,6 +58,8 @@ internal static class Program
                 StartLevel = options.Level,
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
+                AutoplayRandomTaps = options.AutoplayRandomTaps,
+                AutoplayLeaveRate = options.AutoplayLeaveRate,
             };
             var ok = true;
             var stats = options.Headless ? RunHeadless(runtime, options, sceneOptions) : RunWindow(runtime, options, sceneOptions, out ok);
@@ -78,14 +83,14 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
         });
-        ok = host.Run(runtime, r => GameScene.Build(r, sceneOptions));
+        ok = host.Run(runtime, r => FirstFrameTimer.Attach(GameScene.Build(r, sceneOptions)));
         return host.Stats;
     }
 
     private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions)
     {
         var stats = new FrameStats();
-        GameScene.Build(runtime, sceneOptions);
+        FirstFrameTimer.Attach(GameScene.Build(runtime, sceneOptions));
         const double step = 1.0 / 60.0;
         var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
         var clock = Stopwatch.StartNew();
@@ -114,6 +119,26 @@ internal static class Program
             runtime.Shutdown();
         }
         return stats;
+    }
+
+    /// <summary>Logs, once, how long after the process started the first frame was drawn in which the level takes taps.</summary>
+    private sealed class FirstFrameTimer : Component
+    {
+        public LevelGenerator? levelGenerator;
+
+        public static void Attach(SceneContext scene)
+            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.LevelGenerator);
+
+        protected override void Start() => StartTask(IeWait());
+
+        private IEnumerator IeWait()
+        {
+            yield return Wait.Until(() => levelGenerator?.CurrentLevel?.SceneObject.GetComponentInChildren<GamePaperView>() is { IsPlaying: true });
+            yield return Wait.EndOfFrame;
+            var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info(FormattableString.Invariant($"First interactive frame after {elapsed.TotalMilliseconds:F0} ms (frame {Time.FrameCount})"));
+            Destroy(SceneObject);
+        }
     }
 
     /// <summary>Turns Ctrl+C into a clean stop (pause, then quit) instead of killing the process.</summary>

@@ -18,7 +18,7 @@ internal static class GameScene
         UiScene.FinishPopups(scene);
         NotificationsScene.Build(scene, runtime);
         if (options.Autoplay)
-            Autoplay.Attach(scene, options.AutoplayLevels);
+            Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
         return scene;
     }
 
