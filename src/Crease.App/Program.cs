@@ -62,7 +62,17 @@ internal static class Program
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
             };
             var ok = true;
-            var stats = options.Headless ? RunHeadless(runtime, options, sceneOptions) : RunWindow(runtime, options, sceneOptions, out ok);
+            SceneContext? scene = null;
+            FrameStats stats;
+            try
+            {
+                stats = options.Headless ? RunHeadless(runtime, options, sceneOptions, s => scene = s) : RunWindow(runtime, options, sceneOptions, s => scene = s, out ok);
+            }
+            finally
+            {
+                foreach (var disposable in scene?.Disposables ?? [])
+                    disposable.Dispose();
+            }
             if (options.Stats)
                 Console.WriteLine(stats);
             return ok && !Autoplay.Failed ? 0 : 1;
@@ -73,7 +83,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, out bool ok)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, Action<SceneContext> built, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -83,14 +93,21 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
         });
-        ok = host.Run(runtime, r => FirstFrameTimer.Attach(GameScene.Build(r, sceneOptions)));
+        ok = host.Run(runtime, r =>
+        {
+            var scene = GameScene.Build(r, sceneOptions);
+            built(scene);
+            FirstFrameTimer.Attach(scene);
+        });
         return host.Stats;
     }
 
-    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions)
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, Action<SceneContext> built)
     {
         var stats = new FrameStats();
-        FirstFrameTimer.Attach(GameScene.Build(runtime, sceneOptions));
+        var scene = GameScene.Build(runtime, sceneOptions);
+        built(scene);
+        FirstFrameTimer.Attach(scene);
         const double step = 1.0 / 60.0;
         var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
         var clock = Stopwatch.StartNew();

@@ -78,6 +78,7 @@ public sealed class RaylibHost
         }
         RL.SetWindowMinSize(240, 320);
         RL.SetExitKey(KeyboardKey.Null);
+        using var audio = RaylibAudio.Open();
         RL.SetTargetFPS(0);
         var renderer = new RaylibRenderer();
         Renderer = renderer;
@@ -168,6 +169,9 @@ public sealed class RaylibHost
         }
         // Raylib's origin is top-left; the engine's is bottom-left.
         runtime.Pointer.Report(new Vector2(position.X, height - position.Y), held);
+        runtime.Pointer.ReportScroll(RL.GetMouseWheelMoveV());
+        if (RL.IsKeyPressed(KeyboardKey.Escape))
+            runtime.Keyboard.ReportBack();
     }
 
     private static bool Capture(string path)

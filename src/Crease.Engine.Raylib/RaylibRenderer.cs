@@ -21,6 +21,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<Shader, Programs?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
+    private readonly UiRenderer _ui;
+
+    public RaylibRenderer() => _ui = new UiRenderer(Textures, Fonts);
 
     /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
     public GpuTextureCache Textures { get; } = new();
@@ -44,6 +47,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _meshes.Dispose();
         foreach (var programs in _programs.Values)
         {
@@ -75,7 +79,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The screen-space UI: canvases in hierarchy order, over the world.</summary>
-    private static void DrawCanvases(EngineRuntime runtime) => _ = runtime;
+    private void DrawCanvases(EngineRuntime runtime) => _ui.Draw(runtime);
 
     private static void Clear(Camera camera)
     {

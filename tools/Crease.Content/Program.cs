@@ -1,5 +1,6 @@
 using Crease.Content.Icons;
 using Crease.Content.Levels;
+using Crease.Content.Themes;
 
 namespace Crease.Content;
 
@@ -12,6 +13,7 @@ public static class Program
           levels check              check every level file; non-zero exit naming each faulty level
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm)
+          themes build              draw the themes' paper, backgrounds and avatars into content/themes
         """;
 
     /// <summary>Runs one command; exits 2 on a usage error, 1 when the command found faults.</summary>
@@ -53,6 +55,8 @@ public static class Program
                 foreach (var error in errors)
                     Console.Error.WriteLine(error);
                 return errors.Count == 0 ? 0 : 1;
+            case "themes build":
+                return ThemeCommands.Build(paths, Console.Out);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -25,6 +25,7 @@ internal sealed class Autoplay : Component
 
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
+    public Packs.Popup.PopupEvent? popupEvent;
 
     /// <summary>Quit after this many wins; 0 for no limit.</summary>
     public int levelsToWin;
@@ -52,6 +53,7 @@ internal sealed class Autoplay : Component
         {
             a.levelGenerator = scene.LevelGenerator;
             a.targetCamera = scene.MainCamera;
+            a.popupEvent = scene.PopupEvent;
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);
@@ -91,7 +93,11 @@ internal sealed class Autoplay : Component
             }
             yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
             yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
-            yield return Wait.Until(() => levelGenerator!.CurrentLevel != level || Time.GameTime - started > timeout);
+            yield return Wait.Until(() =>
+            {
+                CloseShowingPopups();
+                return levelGenerator!.CurrentLevel != level || Time.GameTime - started > timeout;
+            });
             if (levelGenerator!.CurrentLevel == level)
             {
                 Fail($"Autoplay could not solve '{info.levelName}' with its solution taps.");
@@ -119,7 +125,7 @@ internal sealed class Autoplay : Component
         // A tap that folds nothing (the paper still busy) is tried again, a few times at most.
         for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
         {
-            yield return IeTap(PaperPoint(paper, taps[step]));
+            yield return IePaperTap(PaperPoint(paper, taps[step]));
             yield return _foldTime;
             if (!Exists(paper) || !paper.IsPlaying)
                 yield break;
@@ -169,7 +175,7 @@ internal sealed class Autoplay : Component
                 solved.RemoveRange(kept, solved.Count - kept);
                 yield break;
             }
-            yield return IeTap(PaperPoint(paper, center));
+            yield return IePaperTap(PaperPoint(paper, center));
             yield return _foldTime;
         }
     }
@@ -183,6 +189,28 @@ internal sealed class Autoplay : Component
         runtime.MainThread.Enqueue(() => runtime.SetPaused(false));
         yield return null;
         yield return null;
+    }
+
+    /// <summary>A tap meant for the paper: as a player would, first wait for the fade to clear and answer any offer (autoplay declines it).</summary>
+    private IEnumerator IePaperTap(Vector2 screenPoint)
+    {
+        var started = Time.GameTime;
+        yield return Wait.Until(() =>
+        {
+            CloseShowingPopups();
+            return !EventSystem.Current.IsPointerOverUi(screenPoint) || Time.GameTime - started > LevelTimeout;
+        });
+        yield return IeTap(screenPoint);
+    }
+
+    /// <summary>A player would answer an offer before folding on; autoplay declines it.</summary>
+    private void CloseShowingPopups()
+    {
+        var manager = Exists(popupEvent) ? popupEvent.PopupManager : null;
+        if (!Exists(manager))
+            return;
+        foreach (var popup in manager.GetShowingPopup)
+            popup.Close();
     }
 
     private static IEnumerator IeTap(Vector2 screenPoint)

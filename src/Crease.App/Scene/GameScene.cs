@@ -12,11 +12,17 @@ internal static class GameScene
     {
         runtime.App.TargetFrameRate = 60;
         var scene = new SceneContext(options);
+        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>();
         SavedDataScene.Build(scene);
+        SoundScene.Build(scene);
         UiScene.Build(scene);
+        ThemesScene.BuildManager(scene);
         PaperScene.Build(scene);
-        UiScene.FinishPopups(scene);
+        ThemesScene.Build(scene);
+        AnalyticsScene.Build(scene);
+        RequestPopupsScene.Build(scene);
         NotificationsScene.Build(scene, runtime);
+        UiScene.Finish(scene);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
         return scene;

@@ -51,7 +51,6 @@ internal static class PaperScene
             g.levelIndex = scene.LevelIndex;
             g.levelGeneratorEvent = scene.LevelGeneratorEvent;
         });
-        scene.LevelGeneratorEvent.onGameWin.Bind(scene.LevelGenerator, static (generator, _) => generator.NextLevel());
 
         scene.MainCamera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
         {
@@ -154,6 +153,7 @@ internal static class PaperScene
             p.vibrateManager = scene.VibrateManager;
             p.stepHeight = StepHeight;
         });
+        GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, scene.ThemeManager);
         var block = new MaterialPropertyBlock();
         block.SetTexture("_MainTex", PaperTextures.Front);
         block.SetTexture("_BackTex", PaperTextures.Back);

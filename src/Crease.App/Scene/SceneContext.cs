@@ -48,6 +48,40 @@ internal sealed class SceneContext(SceneOptions options)
 
     public Canvas Canvas { get; set; } = null!;
 
+    public RectTransform UiRoot { get; set; } = null!;
+
+    public RectTransform Hud { get; set; } = null!;
+
+    public Button SettingsButton { get; set; } = null!;
+
+    public Button ShareButton { get; set; } = null!;
+
+    public Button RateButton { get; set; } = null!;
+
+    public PopupSetting Settings { get; set; } = null!;
+
+    public ToastView.ToastEvent ToastEvent { get; set; } = null!;
+
+    public GameComponents.SceneTransitionEffect.SceneTransitionEffectEvent Transition { get; set; } = null!;
+
+    public Packs.TextLocalize.CurrentLanguageObject LanguageObject { get; set; } = null!;
+
+    public Packs.SoundManager.SoundManagerEvent SoundChannel { get; set; } = null!;
+
+    public GameSounds Sounds { get; set; } = null!;
+
+    public GameComponents.ThemeManager.ThemeManager ThemeManager { get; set; } = null!;
+
+    public GameComponents.LevelController.LevelController LevelController { get; set; } = null!;
+
+    /// <summary>The ads manager, once ads are part of the scene.</summary>
+    public Packs.AdsManager.AdsManager? AdsManager { get; set; }
+
+    public Packs.RateConfig.RateConfig RateConfig { get; set; } = null!;
+
+    /// <summary>Services the app owns for the run; disposed when it ends.</summary>
+    public List<IDisposable> Disposables { get; } = [];
+
     public PopupEvent PopupEvent { get; set; } = null!;
 
     /// <summary>The layer the popups live under, as children of the popup manager.</summary>

@@ -39,8 +39,8 @@ public static class Application
         set => State.VSyncCount = value;
     }
 
-    /// <summary>Opens a web address through the host's service (the system browser on the desktop).</summary>
-    public static void OpenUrl(string url) => State.UrlOpener.Open(url);
+    /// <summary>Opens a web address through the host's service (the system browser on the desktop); false when it could not be handed over.</summary>
+    public static bool OpenUrl(string url) => State.UrlOpener.Open(url);
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => State.QuitRequested = true;

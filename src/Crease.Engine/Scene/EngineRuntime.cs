@@ -211,6 +211,9 @@ public sealed class EngineRuntime
         ScreenSizeChanged?.Invoke(width, height);
     }
 
+    /// <summary>Reports the part of the screen free of notches and system bars (null: the whole screen), as a phone's host does.</summary>
+    public void SetSafeArea(Rect? area) => SafeArea = area;
+
     /// <summary>Ends the run: pauses if not paused, destroys the scene, saves the preferences.</summary>
     public void Shutdown()
     {

@@ -13,6 +13,7 @@ namespace Crease.App.Tests.Reliability;
 public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] _switches = ["SoundOn", "MusicOn", "VibrateOn"];
+    private static readonly string[] _themes = ["cream", "kraft", "graph", "washi-waves", "washi-blossom", "night", "garden", "candy"];
 
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-kill-").FullName;
 
@@ -31,12 +32,16 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         var resumedChecks = 0;
         for (var kill = 0; kill < kills; kill++)
         {
-            // Between runs the player's switches take a new pattern, which no autoplay run touches.
+            // Between runs the player's switches and themes take a new pattern, which no autoplay run touches.
             var pattern = _switches.ToDictionary(s => s, _ => random.Next(2) == 0, StringComparer.Ordinal);
+            var owned = _themes.Where((_, i) => i == 0 || random.Next(3) == 0).ToHashSet(StringComparer.Ordinal);
+            var theme = owned.ElementAt(random.Next(owned.Count));
             WriteSave(save =>
             {
                 foreach (var (key, on) in pattern)
                     save.SetData(key, on);
+                save.SetData("CurrentThemeId", theme);
+                save.SetData("ListOwnedThemeId", new HashSet<string>(owned, StringComparer.Ordinal));
             });
             savedBefore = ReadSave().Level;
 
@@ -78,6 +83,8 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
             Assert.True(after.Level >= savedBefore, $"kill {kill}: saved level index {after.Level} after the kill, but {savedBefore} was on disk before it");
             foreach (var (key, on) in pattern)
                 Assert.True(after.Switches[key] == on, $"kill {kill}: {key} is {after.Switches[key]} after the kill, {on} before");
+            Assert.Equal(theme, after.Theme);
+            Assert.True(owned.SetEquals(after.Owned), $"kill {kill}: owned themes {string.Join(",", after.Owned)} after the kill, {string.Join(",", owned)} before");
             _lastResumeFloor = after.Level;
         }
         output.WriteLine($"{kills} kills; {resumedChecks} restarts showed their first level before being killed; {midSave} kills left a half-written save behind; reached level index {_lastResumeFloor}");
@@ -100,7 +107,7 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         return Process.Start(start)!;
     }
 
-    private (int Level, Dictionary<string, bool> Switches, bool Defaulted) ReadSave(bool quiet = false)
+    private (int Level, Dictionary<string, bool> Switches, string Theme, HashSet<string> Owned, bool Defaulted) ReadSave(bool quiet = false)
     {
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
@@ -110,8 +117,10 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
             var storage = SharedAsset.Create<BinaryDataStorage>("Save", s => s.fileName = "save.dat");
             var level = storage.GetData("LevelIndex", 0);
             var switches = _switches.ToDictionary(s => s, s => storage.GetData(s, true), StringComparer.Ordinal);
+            var theme = storage.GetData("CurrentThemeId", "");
+            var owned = storage.GetData<HashSet<string>>("ListOwnedThemeId", []) ?? [];
             var defaulted = !quiet && File.Exists(Path.Combine(_directory, "save.dat")) && logs.Contains("Loaded Default Data!");
-            return (level, switches, defaulted);
+            return (level, switches, theme, owned, defaulted);
         }
         finally
         {

@@ -10,6 +10,9 @@ internal static class WindowRun
     /// <summary>Runs <paramref name="script"/> in a <paramref name="width"/> x <paramref name="height"/> window.</summary>
     /// <returns>The host (with its frame statistics) and the error lines logged during the run.</returns>
     public static (RaylibHost Host, IReadOnlyList<string> Errors) Run(int width, int height, Func<RaylibHost, IEnumerator> script, Action? build = null, long maxFrames = 1200)
+        => WindowThread.Invoke(() => RunHere(width, height, script, build, maxFrames));
+
+    private static (RaylibHost Host, IReadOnlyList<string> Errors) RunHere(int width, int height, Func<RaylibHost, IEnumerator> script, Action? build, long maxFrames)
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);

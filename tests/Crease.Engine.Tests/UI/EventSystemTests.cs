@@ -46,6 +46,13 @@ public sealed class EventSystemTests : IDisposable
         front.SceneObject.SetActive(false);
         Assert.False(EventSystem.Current.IsPointerOverUi(Screen(20, 0)));
         Assert.True(EventSystem.Current.IsPointerOverUi(Screen(0, 200)));
+
+        // A canvas nested in another hides its part, hits included, when disabled.
+        var nested = popup.SceneObject.AddComponent<Canvas>();
+        nested.Enabled = false;
+        Assert.False(EventSystem.Current.IsPointerOverUi(Screen(0, 200)));
+        nested.Enabled = true;
+        Assert.Same(popup, EventSystem.Current.Raycast(Screen(0, 200)));
     }
 
     [Theory]

@@ -1,0 +1,52 @@
+using Crease.Engine;
+using Crease.Services.Analytics;
+using Crease.Services.Share;
+using Crease.Services.Store;
+using Packs.Analytics;
+using Packs.DataManager;
+using Packs.InterfaceObject;
+using Packs.RateConfig;
+using Packs.ShareConfig;
+
+namespace Crease.App.Scene;
+
+/// <summary>Analytics behind its start-up check, the played-minutes reports, and sharing and rating bound to the settings buttons.</summary>
+internal static class AnalyticsScene
+{
+    public static void Build(SceneContext scene)
+    {
+        var settings = scene.Content("settings.json");
+        var service = new JsonLinesAnalytics(AnalyticsSettings.Load(settings));
+        scene.Disposables.Add(service);
+        var controller = SharedAsset.Create<AnalyticController>("Analytic Controller", c => c.analytics = service);
+        new SceneObject("Analytics Initialization").AddComponent<AnalyticsInitialization>(c =>
+        {
+            c.analytics = service;
+            c.onInitialized.Bind(controller, static a => a.Setup());
+        });
+        new SceneObject("Analytics User Played Minutes").AddComponent<GameComponents.AnalyticsUserPlayedMinutes.AnalyticsUserPlayedMinutes>(c =>
+        {
+            c.dataStore = new InterfaceObject<IDataStorage>(scene.SaveStorage);
+            c.minutesToReport = [1, 5, 10, 30, 60];
+            c.actionReport.Bind(controller, static (a, minutes) => a.LogUserPlayed(minutes));
+        });
+        scene.LevelGeneratorEvent.onGameWin.Bind(controller, static (a, level) => a.LogPassedLevel(level));
+
+        var store = new StorePage(StoreSettings.Load(settings));
+        var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
+        {
+            s.storePage = store;
+            s.shareSheet = new DesktopShareSheet(new CanvasSharePresenter { Font = Label.DefaultFont }, new SystemClipboard());
+            s.onShared.Bind(controller, static a => a.LogShare());
+        });
+        var rate = SharedAsset.Create<RateConfig>("Rate Config", r =>
+        {
+            r.storePage = store;
+            r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
+            r.onOpenRateLink.Bind(scene.Rated, static saved => saved.Value = true);
+        });
+        scene.RateConfig = rate;
+        scene.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
+        scene.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());
+    }
+}

@@ -1,0 +1,26 @@
+namespace GameComponents.ThemeManager;
+
+/// <summary>A theme as an asset: its fields are set in the editor (or by <see cref="ThemeLibrary"/>), its id is the asset's name.</summary>
+public class Theme : SharedAsset, ITheme
+{
+    public bool preOwned;
+    public int levelRequire;
+    public Sprite? avatar;
+    public BackgroundView? backgroundView;
+    public Texture2D? backTexture;
+    public Texture2D? frontTexture;
+
+    public virtual string Id => Name;
+
+    public virtual int LevelRequire => levelRequire;
+
+    public virtual Sprite? Avatar => avatar;
+
+    public virtual bool PreOwned => preOwned;
+
+    public virtual BackgroundView? BackgroundView => backgroundView;
+
+    public virtual Texture2D? BackTexture => backTexture;
+
+    public virtual Texture2D? FrontTexture => frontTexture;
+}

@@ -1,0 +1,13 @@
+namespace GameComponents.ThemeManager;
+
+/// <summary>One theme in the themes description: its id, when it unlocks, and its picture files.</summary>
+public sealed class ThemeFileEntry
+{
+    public string Id { get; set; } = "";
+
+    public int LevelRequire { get; set; }
+
+    public bool PreOwned { get; set; }
+
+    public ThemeFileNames Files { get; set; } = new();
+}

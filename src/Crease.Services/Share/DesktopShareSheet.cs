@@ -1,0 +1,158 @@
+using Crease.Engine;
+
+namespace Crease.Services.Share;
+
+/// <summary>The desktop's share sheet: the player copies the link to the clipboard, saves the picture to their pictures folder, or cancels.</summary>
+/// <remarks>
+/// <para>Each request is answered once, in a later frame, on the main thread: <see cref="ShareResult.Shared"/>
+/// with the target "clipboard" or "pictures" when that worked, <see cref="ShareResult.NotShared"/> for a
+/// cancel (target empty) or a target that failed, and <see cref="ShareResult.Unknown"/> for a request that
+/// another one replaced while it was showing. Copying and saving run on a pool thread so that a slow
+/// clipboard program or disk never holds up a frame.</para>
+/// <para>Pictures are saved as "Crease-yyyyMMdd-HHmmss.png" (with "-2", "-3"... when that name is taken), never
+/// over an existing file.</para>
+/// </remarks>
+public sealed class DesktopShareSheet : IShareSheet
+{
+    /// <summary>The target reported for a copy to the clipboard.</summary>
+    public const string ClipboardTarget = "clipboard";
+
+    /// <summary>The target reported for a picture saved to the pictures folder.</summary>
+    public const string PicturesTarget = "pictures";
+
+    private readonly ISharePresenter _presenter;
+    private readonly IClipboard _clipboard;
+    private readonly Func<string?> _picturesFolder;
+    private ShareRequest? _showing;
+
+    /// <summary>A sheet drawn by <paramref name="presenter"/>, copying through <paramref name="clipboard"/> and saving to <paramref name="picturesFolder"/> (the user's pictures folder when null).</summary>
+    public DesktopShareSheet(ISharePresenter presenter, IClipboard clipboard, Func<string?>? picturesFolder = null)
+    {
+        _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
+        _clipboard = clipboard ?? throw new ArgumentNullException(nameof(clipboard));
+        _picturesFolder = picturesFolder ?? UserPicturesFolder;
+    }
+
+    /// <summary>True while a request waits for the player's choice.</summary>
+    public bool IsShowing => _showing is not null;
+
+    /// <summary>The user's pictures folder (on Linux the XDG pictures folder, else ~/Pictures), or null when there is none.</summary>
+    public static string? UserPicturesFolder()
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(folder) ? null : folder;
+    }
+
+    /// <inheritdoc/>
+    public void Show(ShareRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (_showing is { } previous)
+        {
+            _showing = null;
+            _presenter.Hide();
+            Report(previous, ShareResult.Unknown, "");
+        }
+        _showing = request;
+        _presenter.Show(new ShareSheetContent(request.Subject, request.Text, Picture(request) is not null), target => OnChosen(request, target));
+    }
+
+    private static ShareFile? Picture(ShareRequest request)
+        => request.Files.FirstOrDefault(f => f.MimeType == "image/png" && f.Content.Length > 0);
+
+    private void OnChosen(ShareRequest request, ShareTarget target)
+    {
+        if (!ReferenceEquals(_showing, request))
+            return;
+        _showing = null;
+        _presenter.Hide();
+        switch (target)
+        {
+            case ShareTarget.CopyLink:
+                var text = request.Text;
+                RunOffMainThread(request, ClipboardTarget, () => _clipboard.SetText(text));
+                break;
+            case ShareTarget.SavePicture when Picture(request) is { } picture:
+                var now = Time.Now;
+                var folder = _picturesFolder;
+                RunOffMainThread(request, PicturesTarget, () => SavePicture(picture, folder(), now));
+                break;
+            case ShareTarget.SavePicture:
+                Log.Warning("There is no picture to save.");
+                Report(request, ShareResult.NotShared, PicturesTarget);
+                break;
+            default:
+                Report(request, ShareResult.NotShared, "");
+                break;
+        }
+    }
+
+    private static void RunOffMainThread(ShareRequest request, string target, Func<bool> work)
+    {
+        var executor = MainThreadExecutor.Current;
+        _ = Task.Run(() =>
+        {
+            bool done;
+            try
+            {
+                done = work();
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"Sharing to {target} failed: {ex.Message}");
+                done = false;
+            }
+            executor.Enqueue(() => request.Complete(done ? ShareResult.Shared : ShareResult.NotShared, target));
+        });
+    }
+
+    private static void Report(ShareRequest request, ShareResult result, string target)
+        => MainThreadExecutor.Current.Enqueue(() => request.Complete(result, target));
+
+    private static bool SavePicture(ShareFile picture, string? folder, DateTime localNow)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            Log.Warning("The picture was not saved: there is no pictures folder.");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stem = "Crease-" + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            for (var i = 1; i < 1000; i++)
+            {
+                var path = Path.Combine(folder, i == 1 ? stem + ".png" : $"{stem}-{i}.png");
+                FileStream stream;
+                try
+                {
+                    stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                    continue;
+                }
+                try
+                {
+                    using (stream)
+                        stream.Write(picture.Content);
+                }
+                catch
+                {
+                    // A half-written picture is worse than none.
+                    File.Delete(path);
+                    throw;
+                }
+                Log.Info($"Picture saved to {path}.");
+                return true;
+            }
+            Log.Warning($"The picture was not saved: too many pictures named {stem} in {folder}.");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The picture was not saved to {folder}: {ex.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using GameComponents.ThemeManager;
+
+namespace Crease.Content.Themes;
+
+/// <summary>The "themes build" command: draws every theme of <see cref="ThemeCatalog"/> into content/themes and writes its description.</summary>
+public static class ThemeCommands
+{
+    /// <summary>The description's file name inside content/themes.</summary>
+    public const string DescriptionFile = "themes.json";
+
+    /// <summary>Draws the pictures and writes the description; 0 on success.</summary>
+    public static int Build(ContentPaths paths, TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(log);
+        var directory = Path.Combine(paths.Root, "content", "themes");
+        Directory.CreateDirectory(directory);
+        var description = new ThemeFile();
+        for (var i = 0; i < ThemeCatalog.All.Count; i++)
+        {
+            var look = ThemeCatalog.All[i];
+            var seed = 1000 * (i + 1);
+            var names = new ThemeFileNames
+            {
+                Front = look.Id + "-front.png",
+                Back = look.Id + "-back.png",
+                Background = look.Id + "-background.png",
+                Avatar = look.Id + "-avatar.png",
+            };
+            using var front = ThemeRenderer.Paint(look.Front, ThemeRenderer.PaperSize, ThemeRenderer.PaperSize, seed);
+            using var back = ThemeRenderer.Paint(look.Back, ThemeRenderer.PaperSize, ThemeRenderer.PaperSize, seed + 10);
+            using var background = ThemeRenderer.Paint(look.Background, ThemeRenderer.BackgroundWidth, ThemeRenderer.BackgroundHeight, seed + 20, grain: 0);
+            using var avatar = ThemeRenderer.Avatar(front, back);
+            File.WriteAllBytes(Path.Combine(directory, names.Front), ThemeRenderer.Png(front));
+            File.WriteAllBytes(Path.Combine(directory, names.Back), ThemeRenderer.Png(back));
+            File.WriteAllBytes(Path.Combine(directory, names.Background), ThemeRenderer.Png(background));
+            File.WriteAllBytes(Path.Combine(directory, names.Avatar), ThemeRenderer.Png(avatar));
+            description.Themes.Add(new ThemeFileEntry { Id = look.Id, LevelRequire = look.LevelRequire, PreOwned = look.PreOwned, Files = names });
+            log.WriteLine($"{look.Id}: level {look.LevelRequire}{(look.PreOwned ? ", pre-owned" : "")}");
+        }
+        File.WriteAllText(Path.Combine(directory, DescriptionFile), JsonSerializer.Serialize(description, ThemeFileJsonContext.Default.ThemeFile) + "\n");
+        log.WriteLine($"{ThemeCatalog.All.Count} themes written to {directory}");
+        return 0;
+    }
+}
