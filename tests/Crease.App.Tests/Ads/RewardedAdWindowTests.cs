@@ -91,7 +91,7 @@ public sealed class RewardedAdWindowTests
             stage = "waiting for the first rewarded ad and the banner";
             yield return Wait.Until(() => manager.RewardVideoReady() && presenter.BannerVisible);
             stage = "clicking the reward button";
-            var window = DesktopTools.FindWindow("Crease");
+            var window = DesktopTools.FindWindow(Environment.ProcessId);
 
             // The first card is closed as soon as it lets the player go: no reward.
             yield return Click(window, _rewardButtonCentre);
