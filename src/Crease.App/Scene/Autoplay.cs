@@ -146,14 +146,18 @@ internal sealed class Autoplay : Component
         }
     }
 
-    /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the screen, some during the fold the one before started.</summary>
+    /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the play area (not on buttons), some during the fold the one before started.</summary>
     private IEnumerator IeRandomTaps(GamePaperView paper)
     {
         var count = Random.Range(1, randomTaps + 1);
         for (var i = 0; i < count && Exists(paper) && paper.IsPlaying; i++)
         {
+            var point = new Vector2(Random.Range(0f, Screen.Width), Random.Range(0f, Screen.Height));
+            // The soak is about the paper; a tap on a button (skip, replay, the shop) would leave the level it plays.
+            if (EventSystem.Current.IsPointerOverUi(point))
+                continue;
             RandomTapCount++;
-            yield return IeTap(new Vector2(Random.Range(0f, Screen.Width), Random.Range(0f, Screen.Height)));
+            yield return IeTap(point);
             yield return Wait.Seconds(Random.Range(0f, GamePaperView.FoldDuration + 0.15f));
         }
     }

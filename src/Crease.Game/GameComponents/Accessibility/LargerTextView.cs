@@ -49,7 +49,7 @@ public class LargerTextView : Component
         _lastScan = Time.RealTime;
         var factor = CurrentScale;
         _found.Clear();
-        _found.AddRange(SceneObject.GetComponentsInChildren<Label>(includeInactive: true));
+        SceneObject.GetComponentsInChildren(_found, includeInactive: true);
         foreach (var label in _found)
         {
             if (!_baseSizes.TryGetValue(label, out var size))
