@@ -26,6 +26,7 @@ internal sealed class Autoplay : Component
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
     public Packs.Popup.PopupEvent? popupEvent;
+    public Crease.Services.Ads.CanvasAdPresenter? adPresenter;
 
     /// <summary>Quit after this many wins; 0 for no limit.</summary>
     public int levelsToWin;
@@ -54,6 +55,7 @@ internal sealed class Autoplay : Component
             a.levelGenerator = scene.LevelGenerator;
             a.targetCamera = scene.MainCamera;
             a.popupEvent = scene.PopupEvent;
+            a.adPresenter = scene.Ads?.Presenter as Crease.Services.Ads.CanvasAdPresenter;
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);
@@ -210,6 +212,9 @@ internal sealed class Autoplay : Component
     /// <summary>A player would answer an offer before folding on; autoplay declines it.</summary>
     private void CloseShowingPopups()
     {
+        // A house ad card: closed as soon as its close button shows, as a player in a hurry would.
+        if (adPresenter is { CloseButtonShown: true, CloseButton: { } close } && Exists(close))
+            close.OnClick.Invoke();
         var manager = Exists(popupEvent) ? popupEvent.PopupManager : null;
         if (!Exists(manager))
             return;
