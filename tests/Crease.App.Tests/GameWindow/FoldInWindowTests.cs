@@ -46,7 +46,7 @@ public sealed partial class FoldInWindowTests : IDisposable
             var middle = (left + right) / 2; // the line lies between the middle of the paper and the tap beyond it
 
             var window = DesktopTools.FindWindow(game.Id);
-            Thread.Sleep(500);
+            Thread.Sleep(1500); // the tutorial hand has moved off to its tap and the frame is drawn
             var before = DesktopTools.Capture(window);
             Assert.True(before.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) > 1000, "no paper where the level's paper should be");
             Assert.True(before.Count(middle, top + 5, tapX - 5, bottom - 5, Dark) > 40, "no dashed fold line between the paper's middle and the tap");
