@@ -25,6 +25,12 @@ public sealed class WindowOptions
 
     /// <summary>Write the last frame to this PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Leave the window open when the run ends, for the next run in the same process to reuse (tests that open
+    /// many windows: drivers do not all survive closing and reopening GL in one process).
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -68,8 +74,29 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (RL.IsWindowReady())
+        {
+            RL.SetWindowTitle(_options.Title);
+            RL.SetWindowSize(_options.Width, _options.Height);
+            // The new size arrives with the window's events; let a few empty frames bring it in.
+            for (var i = 0; i < 30 && (RL.GetScreenWidth() != _options.Width || RL.GetScreenHeight() != _options.Height); i++)
+            {
+                RL.BeginDrawing();
+                RL.EndDrawing();
+            }
+        }
+        else
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        if (!RL.IsWindowReady())
+        {
+            // Some drivers refuse a multisampled context now and then; a plain one still draws the game.
+            RL.CloseWindow();
+            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!RL.IsWindowReady())
         {
             Log.Error("Could not open a window: no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
@@ -141,7 +168,8 @@ public sealed class RaylibHost
             ScreenCapture.SetProvider(runtime, null);
             renderer.Dispose();
             Renderer = null;
-            RL.CloseWindow();
+            if (!_options.KeepWindowOpen)
+                RL.CloseWindow();
         }
         return screenshotOk;
     }
