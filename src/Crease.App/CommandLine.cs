@@ -18,6 +18,12 @@ internal sealed record CommandLine
           --level N            start at level N (counted from 0), saving it as the current level
           --autoplay           solve each level by tapping its solution through the pointer
           --autoplay-levels K  with --autoplay: quit after K wins
+          --autoplay-random-taps N
+                               with --autoplay: after each fold, up to N taps at random
+                               screen points, then take back what they did
+          --autoplay-leave-rate R
+                               with --autoplay: leave the app and come back (which saves)
+                               after this share of folds, 0 to 1
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -45,6 +51,10 @@ internal sealed record CommandLine
     public bool Autoplay { get; init; }
 
     public int? AutoplayLevels { get; init; }
+
+    public int AutoplayRandomTaps { get; init; }
+
+    public float AutoplayLeaveRate { get; init; }
 
     public int? Seed { get; init; }
 
@@ -118,6 +128,16 @@ internal sealed record CommandLine
                         return Fail("--autoplay-levels needs a whole number of at least 1", out error);
                     result = result with { AutoplayLevels = wins };
                     break;
+                case "--autoplay-random-taps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var randomTaps) || randomTaps > 100)
+                        return Fail("--autoplay-random-taps needs a whole number from 0 to 100", out error);
+                    result = result with { AutoplayRandomTaps = randomTaps };
+                    break;
+                case "--autoplay-leave-rate":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var leaveRate) || !(leaveRate is >= 0 and <= 1))
+                        return Fail("--autoplay-leave-rate needs a number from 0 to 1", out error);
+                    result = result with { AutoplayLeaveRate = leaveRate };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail("--seed needs a whole number", out error);
@@ -127,8 +147,8 @@ internal sealed record CommandLine
                     return Fail($"unknown option '{arg}'", out error);
             }
         }
-        if (result.AutoplayLevels is not null && !result.Autoplay)
-            return Fail("--autoplay-levels goes with --autoplay", out error);
+        if ((result.AutoplayLevels is not null || result.AutoplayRandomTaps > 0 || result.AutoplayLeaveRate > 0) && !result.Autoplay)
+            return Fail("--autoplay-levels, --autoplay-random-taps and --autoplay-leave-rate go with --autoplay", out error);
         if (result.Headless && result.Screenshot is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
         return result;

@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Diagnostics;
 using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Engine.Raylib;
+using GameComponents.LevelView;
+using GamePaperView = GameComponents.PaperView.PaperView;
 
 namespace Crease.App;
 
@@ -55,6 +58,8 @@ internal static class Program
                 StartLevel = options.Level,
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
+                AutoplayRandomTaps = options.AutoplayRandomTaps,
+                AutoplayLeaveRate = options.AutoplayLeaveRate,
             };
             var ok = true;
             SceneContext? scene = null;
@@ -88,14 +93,21 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
         });
-        ok = host.Run(runtime, r => built(GameScene.Build(r, sceneOptions)));
+        ok = host.Run(runtime, r =>
+        {
+            var scene = GameScene.Build(r, sceneOptions);
+            built(scene);
+            FirstFrameTimer.Attach(scene);
+        });
         return host.Stats;
     }
 
     private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, Action<SceneContext> built)
     {
         var stats = new FrameStats();
-        built(GameScene.Build(runtime, sceneOptions));
+        var scene = GameScene.Build(runtime, sceneOptions);
+        built(scene);
+        FirstFrameTimer.Attach(scene);
         const double step = 1.0 / 60.0;
         var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
         var clock = Stopwatch.StartNew();
@@ -124,6 +136,26 @@ internal static class Program
             runtime.Shutdown();
         }
         return stats;
+    }
+
+    /// <summary>Logs, once, how long after the process started the first frame was drawn in which the level takes taps.</summary>
+    private sealed class FirstFrameTimer : Component
+    {
+        public LevelGenerator? levelGenerator;
+
+        public static void Attach(SceneContext scene)
+            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.LevelGenerator);
+
+        protected override void Start() => StartTask(IeWait());
+
+        private IEnumerator IeWait()
+        {
+            yield return Wait.Until(() => levelGenerator?.CurrentLevel?.SceneObject.GetComponentInChildren<GamePaperView>() is { IsPlaying: true });
+            yield return Wait.EndOfFrame;
+            var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info(FormattableString.Invariant($"First interactive frame after {elapsed.TotalMilliseconds:F0} ms (frame {Time.FrameCount})"));
+            Destroy(SceneObject);
+        }
     }
 
     /// <summary>Turns Ctrl+C into a clean stop (pause, then quit) instead of killing the process.</summary>

@@ -1,15 +1,27 @@
 using System.Collections;
+using System.Numerics;
 using Crease.Engine;
 using GameComponents.LevelView;
+using GameComponents.PaperView;
 using GamePaperView = GameComponents.PaperView.PaperView;
+using Random = Crease.Engine.Random;
 
 namespace Crease.App.Scene;
 
 /// <summary>Plays the game by itself: taps, through the real pointer path, a point beyond each line of a level's solution in turn.</summary>
+/// <remarks>
+/// For soak runs it can also behave like a restless player: tap anywhere on the screen between the solution's
+/// folds (then take back what those taps did and go on), and leave the app and come back, which saves.
+/// </remarks>
 internal sealed class Autoplay : Component
 {
     /// <summary>How long a level may take from its first frame to the next level before autoplay gives up.</summary>
     private const double LevelTimeout = 20;
+
+    /// <summary>The same with random taps, whose folds, undos and shakes take time of their own.</summary>
+    private const double RestlessLevelTimeout = 120;
+
+    private static readonly WaitSeconds _foldTime = Wait.Seconds(GamePaperView.FoldDuration + 0.1);
 
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
@@ -18,19 +30,33 @@ internal sealed class Autoplay : Component
     /// <summary>Quit after this many wins; 0 for no limit.</summary>
     public int levelsToWin;
 
+    /// <summary>At most this many taps at random screen points after each fold of the solution; 0 for none.</summary>
+    public int randomTaps;
+
+    /// <summary>Share of the solution's folds after which autoplay leaves the app and comes back, 0 to 1.</summary>
+    public float leaveRate;
+
     /// <summary>Wins so far.</summary>
     public int Wins { get; private set; }
+
+    /// <summary>Random taps made so far.</summary>
+    public int RandomTapCount { get; private set; }
+
+    /// <summary>Times the app was left and resumed.</summary>
+    public int LeaveCount { get; private set; }
 
     /// <summary>True when a level could not be solved; the app then exits with a failure.</summary>
     public static bool Failed { get; private set; }
 
-    public static void Attach(SceneContext scene, int? levels) =>
+    public static Autoplay Attach(SceneContext scene, int? levels, int randomTaps = 0, float leaveRate = 0) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
         {
             a.levelGenerator = scene.LevelGenerator;
             a.targetCamera = scene.MainCamera;
             a.popupEvent = scene.PopupEvent;
             a.levelsToWin = levels ?? 0;
+            a.randomTaps = Math.Max(0, randomTaps);
+            a.leaveRate = Math.Clamp(leaveRate, 0, 1);
         });
 
     protected override void Start()
@@ -57,6 +83,7 @@ internal sealed class Autoplay : Component
                 continue;
             }
             var started = Time.GameTime;
+            var timeout = randomTaps > 0 ? RestlessLevelTimeout : LevelTimeout;
             var paper = level.SceneObject.GetComponentInChildren<GamePaperView>();
             var info = level.SceneObject.GetComponent<LevelInfo>();
             if (paper is null || info is null || !Exists(targetCamera))
@@ -64,27 +91,12 @@ internal sealed class Autoplay : Component
                 Fail($"Autoplay found no paper to play in '{level.SceneObject.Name}'.");
                 yield break;
             }
-            yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > LevelTimeout);
-            foreach (var tap in info.solutionTaps)
-            {
-                var screen = targetCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new System.Numerics.Vector3(tap, 0)));
-                var point = new System.Numerics.Vector2(screen.X, screen.Y);
-                // A player waits for the fade to clear and answers any offer before folding on.
-                yield return Wait.Until(() =>
-                {
-                    CloseShowingPopups();
-                    return !EventSystem.Current.IsPointerOverUi(point) || Time.GameTime - started > LevelTimeout;
-                });
-                EngineRuntime.Current.Pointer.ReportAutomated(point, held: true);
-                yield return null;
-                yield return null;
-                EngineRuntime.Current.Pointer.ReportAutomated(point, held: false);
-                yield return Wait.Seconds(GamePaperView.FoldDuration + 0.1);
-            }
+            yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
+            yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
             yield return Wait.Until(() =>
             {
                 CloseShowingPopups();
-                return levelGenerator!.CurrentLevel != level || Time.GameTime - started > LevelTimeout;
+                return levelGenerator!.CurrentLevel != level || Time.GameTime - started > timeout;
             });
             if (levelGenerator!.CurrentLevel == level)
             {
@@ -95,10 +107,100 @@ internal sealed class Autoplay : Component
             Log.Info($"Autoplay won '{info.levelName}' ({Wins} won)");
             if (levelsToWin > 0 && Wins >= levelsToWin)
             {
+                if (randomTaps > 0 || leaveRate > 0)
+                    Log.Info($"Autoplay made {RandomTapCount} random taps and left the app {LeaveCount} times");
                 Application.Quit();
                 yield break;
             }
         }
+    }
+
+    /// <summary>Taps the solution; after each fold, maybe some random taps (once per step) and a trip away from the app.</summary>
+    private IEnumerator IeSolve(GamePaperView paper, LevelInfo info, PaperDataInitialize? data)
+    {
+        var taps = info.solutionTaps;
+        var solved = new List<int>(taps.Length);
+        var restlessDone = new bool[taps.Length];
+        var step = 0;
+        // A tap that folds nothing (the paper still busy) is tried again, a few times at most.
+        for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
+        {
+            yield return IePaperTap(PaperPoint(paper, taps[step]));
+            yield return _foldTime;
+            if (!Exists(paper) || !paper.IsPlaying)
+                yield break;
+            if (paper.FoldCount > solved.Count)
+                solved.Add(paper.FoldedLines[^1]);
+            step = solved.Count;
+            if (leaveRate > 0 && Random.Value < leaveRate)
+                yield return IeLeaveAndComeBack();
+            if (randomTaps > 0 && step > 0 && !restlessDone[step - 1])
+            {
+                restlessDone[step - 1] = true;
+                yield return IeRandomTaps(paper);
+                yield return IeTakeBack(paper, solved, data);
+                if (!Exists(paper) || !paper.IsPlaying)
+                    yield break;
+                step = solved.Count;
+            }
+        }
+    }
+
+    /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the screen, some during the fold the one before started.</summary>
+    private IEnumerator IeRandomTaps(GamePaperView paper)
+    {
+        var count = Random.Range(1, randomTaps + 1);
+        for (var i = 0; i < count && Exists(paper) && paper.IsPlaying; i++)
+        {
+            RandomTapCount++;
+            yield return IeTap(new Vector2(Random.Range(0f, Screen.Width), Random.Range(0f, Screen.Height)));
+            yield return Wait.Seconds(Random.Range(0f, GamePaperView.FoldDuration + 0.15f));
+        }
+    }
+
+    /// <summary>Unfolds, by tapping the icon's centre (beyond no line), until only the solution's first folds are left.</summary>
+    private IEnumerator IeTakeBack(GamePaperView paper, List<int> solved, PaperDataInitialize? data)
+    {
+        // Whatever shake or undo the random taps set off runs to its end first.
+        yield return Wait.Seconds(1.5);
+        var center = IconCenter(data);
+        for (var attempt = 0; attempt < 64 && Exists(paper) && paper.IsPlaying; attempt++)
+        {
+            var folded = paper.FoldedLines;
+            var kept = 0;
+            while (kept < folded.Count && kept < solved.Count && folded[kept] == solved[kept])
+                kept++;
+            if (folded.Count == kept)
+            {
+                solved.RemoveRange(kept, solved.Count - kept);
+                yield break;
+            }
+            yield return IePaperTap(PaperPoint(paper, center));
+            yield return _foldTime;
+        }
+    }
+
+    private IEnumerator IeLeaveAndComeBack()
+    {
+        LeaveCount++;
+        var runtime = EngineRuntime.Current;
+        runtime.SetPaused(true);
+        // Queued actions still run while paused; the next frame brings the app back.
+        runtime.MainThread.Enqueue(() => runtime.SetPaused(false));
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>A tap meant for the paper: as a player would, first wait for the fade to clear and answer any offer (autoplay declines it).</summary>
+    private IEnumerator IePaperTap(Vector2 screenPoint)
+    {
+        var started = Time.GameTime;
+        yield return Wait.Until(() =>
+        {
+            CloseShowingPopups();
+            return !EventSystem.Current.IsPointerOverUi(screenPoint) || Time.GameTime - started > LevelTimeout;
+        });
+        yield return IeTap(screenPoint);
     }
 
     /// <summary>A player would answer an offer before folding on; autoplay declines it.</summary>
@@ -109,6 +211,34 @@ internal sealed class Autoplay : Component
             return;
         foreach (var popup in manager.GetShowingPopup)
             popup.Close();
+    }
+
+    private static IEnumerator IeTap(Vector2 screenPoint)
+    {
+        EngineRuntime.Current.Pointer.ReportAutomated(screenPoint, held: true);
+        yield return null;
+        yield return null;
+        EngineRuntime.Current.Pointer.ReportAutomated(screenPoint, held: false);
+    }
+
+    private Vector2 PaperPoint(GamePaperView paper, Vector2 local)
+    {
+        var screen = targetCamera!.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(local, 0)));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The paper-local point under the icon's centre, where a tap separates nothing from it.</summary>
+    private static Vector2 IconCenter(PaperDataInitialize? data)
+    {
+        if (data?.mesh is not { } mesh || mesh.VertexCount == 0)
+            return Vector2.Zero;
+        var maxUv = new Vector2(float.NegativeInfinity);
+        foreach (var uv in mesh.UvSpan)
+            maxUv = Vector2.Max(maxUv, uv);
+        var centerUv = (new Vector2(0.5f) - data.offsetIcon) / data.tilingIcon;
+        var min = new Vector2(mesh.Bounds.Min.X, mesh.Bounds.Min.Y);
+        var max = new Vector2(mesh.Bounds.Max.X, mesh.Bounds.Max.Y);
+        return min + centerUv / maxUv * (max - min);
     }
 
     private static void Fail(string message)

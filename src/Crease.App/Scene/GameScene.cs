@@ -31,7 +31,7 @@ internal static class GameScene
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Autoplay)
-            Autoplay.Attach(scene, options.AutoplayLevels);
+            Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
         return scene;
     }
 

@@ -14,4 +14,10 @@ internal sealed record SceneOptions
 
     /// <summary>With autoplay: quit after this many wins.</summary>
     public int? AutoplayLevels { get; init; }
+
+    /// <summary>With autoplay: at most this many taps at random screen points after each fold.</summary>
+    public int AutoplayRandomTaps { get; init; }
+
+    /// <summary>With autoplay: share of folds after which the app is left and resumed.</summary>
+    public float AutoplayLeaveRate { get; init; }
 }

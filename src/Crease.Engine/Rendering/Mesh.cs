@@ -13,6 +13,8 @@ public sealed class Mesh : EngineObject
     private static int _liveCount;
 
     private Vector3[] _vertices = [];
+    private Bounds _bounds;
+    private bool _boundsStale;
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
@@ -91,7 +93,20 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>The box around the positions.</summary>
-    public Bounds Bounds { get; private set; }
+    /// <remarks>Worked out when first read after the positions changed: meshes rewritten every frame, such as a
+    /// folding paper, then pay for it only when someone asks.</remarks>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_boundsStale)
+            {
+                _bounds = Bounds.FromPoints(_vertices);
+                _boundsStale = false;
+            }
+            return _bounds;
+        }
+    }
 
     /// <summary>Copies in the positions; reuses the buffer when the count is unchanged.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
@@ -103,7 +118,7 @@ public sealed class Mesh : EngineObject
             TopologyVersion++;
         }
         vertices.CopyTo(_vertices);
-        Bounds = Bounds.FromPoints(_vertices);
+        _boundsStale = true;
         PositionsVersion++;
     }
 
@@ -182,7 +197,11 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the positions.</summary>
-    public void RecalculateBounds() => Bounds = Bounds.FromPoints(_vertices);
+    public void RecalculateBounds()
+    {
+        _bounds = Bounds.FromPoints(_vertices);
+        _boundsStale = false;
+    }
 
     /// <summary>A new mesh with copies of this one's data.</summary>
     public Mesh Copy(string? name = null)

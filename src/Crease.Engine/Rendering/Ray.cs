@@ -77,13 +77,29 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     {
         if (points.IsEmpty)
             return default;
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points)
+        // Four running minimums and maximums instead of one: each step then waits on the one four points back,
+        // which lets the processor overlap them (a fold writes the bounds of every vertex in every frame).
+        Vector3 min0 = points[0], min1 = min0, min2 = min0, min3 = min0;
+        Vector3 max0 = min0, max1 = min0, max2 = min0, max3 = min0;
+        var i = 0;
+        for (; i + 4 <= points.Length; i += 4)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min0 = Vector3.Min(min0, points[i]);
+            max0 = Vector3.Max(max0, points[i]);
+            min1 = Vector3.Min(min1, points[i + 1]);
+            max1 = Vector3.Max(max1, points[i + 1]);
+            min2 = Vector3.Min(min2, points[i + 2]);
+            max2 = Vector3.Max(max2, points[i + 2]);
+            min3 = Vector3.Min(min3, points[i + 3]);
+            max3 = Vector3.Max(max3, points[i + 3]);
         }
+        for (; i < points.Length; i++)
+        {
+            min0 = Vector3.Min(min0, points[i]);
+            max0 = Vector3.Max(max0, points[i]);
+        }
+        var min = Vector3.Min(Vector3.Min(min0, min1), Vector3.Min(min2, min3));
+        var max = Vector3.Max(Vector3.Max(max0, max1), Vector3.Max(max2, max3));
         return new Bounds((min + max) / 2, (max - min) / 2);
     }
 

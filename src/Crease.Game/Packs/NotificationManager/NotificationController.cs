@@ -38,8 +38,9 @@ public class NotificationController : Component
 
     private IEnumerator IeWaitRequestPermission()
     {
+        var poll = Wait.Seconds(PollSeconds);
         do
-            yield return Wait.Seconds(PollSeconds);
+            yield return poll;
         while (EngineObject.Exists(flagCanRequestPermission) && !flagCanRequestPermission.Value);
         yield return null;
         var popupManager = EngineObject.Exists(popupEvent) ? popupEvent.PopupManager : null;

@@ -1,0 +1,152 @@
+using Crease.App.Scene;
+using Crease.Engine;
+using Crease.Game.Tests.Reliability;
+using Crease.Services.Ads;
+using GameComponents.AdsController;
+using Microsoft.Extensions.Time.Testing;
+using Packs.AdsManager;
+using Xunit.Abstractions;
+
+namespace Crease.App.Tests.Reliability;
+
+/// <summary>
+/// A long session of the whole game in this process: autoplay wins level after level, tapping at random
+/// between folds and leaving the app now and then, while the ad network fails at random.
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>Wins before the counts are taken: one pass through every level, after which the game cycles.</summary>
+    private const int WarmUpWins = 31;
+
+    /// <summary>Past the last level the game cycles through the second half of the list: levels 15 to 30.</summary>
+    private const int CycleLength = 16;
+
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-soak-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [Fact]
+    public void Winning_level_after_level_with_random_taps_and_failing_ads_throws_nothing_and_leaks_nothing()
+    {
+        var wins = ProofRun.Cases(100, 1000);
+        using var game = GameInProcess.Start(_directory, seed: ProofRun.BaseSeed);
+        using var ads = SoakAds.Attach(game, failureRate: 0.4, seed: ProofRun.BaseSeed);
+        game.Scene.SessionIndex.Value = 5; // past the first session, so interstitials and banners show
+        var autoplay = Autoplay.Attach(game.Scene, null, randomTaps: 3, leaveRate: 0.2f);
+
+        // Each level has its own objects and meshes, so a level is compared with its own first showing after the
+        // warm-up, and memory at the same point of the level cycle.
+        var first = new Dictionary<string, (int Meshes, int Components, int Objects)>(StringComparer.Ordinal);
+        var growth = new List<string>();
+        var memory = new List<long>();
+        var frames = 0L;
+        var lastWins = 0;
+        while (autoplay.Wins < wins && !Autoplay.Failed && frames < wins * 6000L)
+        {
+            ads.Frame();
+            frames++;
+            if (autoplay.Wins == lastWins)
+                continue;
+            lastWins = autoplay.Wins;
+            if (lastWins < WarmUpWins)
+                continue;
+            // Counted once the new level is up and the old one went at the end of a frame.
+            ads.Frame();
+            var level = game.Scene.LevelGenerator.CurrentLevel!.SceneObject.Name;
+            var now = (Mesh.LiveCount, game.Host.Runtime.LiveComponentCount, game.SceneObjectCount());
+            if (!first.TryAdd(level, now) && (now.Item1 > first[level].Meshes || now.Item2 > first[level].Components || now.Item3 > first[level].Objects))
+                growth.Add($"win {lastWins}, {level}: {now} after {first[level]}");
+            if ((lastWins - WarmUpWins) % CycleLength == 0)
+                memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+
+        output.WriteLine($"{autoplay.Wins} wins in {frames} frames ({frames / 60.0 / 60:F0} minutes of game time); {autoplay.RandomTapCount} random taps, left the app {autoplay.LeaveCount} times; "
+            + $"{ads.Presenter.FullScreenShownCount} full-screen ads shown, {ads.Failures} app-open loads failed");
+        output.WriteLine($"levels compared: {first.Count}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(b => $"{b / 1024} KB"))}");
+        var sessions = game.Scene.SaveStorage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
+        output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
+        output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
+        Assert.False(Autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
+        Assert.Equal(wins, autoplay.Wins);
+        Assert.Empty(game.Problems.Exceptions);
+        Assert.True(autoplay.RandomTapCount > wins, "the random taps did not happen");
+        Assert.True(ads.Failures > 0 && ads.Presenter.FullScreenShownCount > 0, "the ads neither failed nor showed");
+        Assert.True(growth.Count == 0, "live meshes, components or scene objects grew: " + string.Join("; ", growth.Take(5)));
+        Assert.True(memory.Count >= 2, "the run was too short to compare memory");
+        Assert.True(memory[^1] <= memory[0] + 2 * 1024 * 1024, $"managed memory grew from {memory[0]:N0} to {memory[^1]:N0} bytes");
+    }
+
+    /// <summary>The ads as the scene would wire them, on the house network with a clock that follows the game's frames.</summary>
+    private sealed class SoakAds : IDisposable
+    {
+        private readonly GameInProcess _game;
+        private readonly FakeTimeProvider _clock;
+        private readonly SimulatedAdNetwork _network;
+        private readonly FailureCounter _counter;
+
+        private SoakAds(GameInProcess game, double failureRate, int seed)
+        {
+            _game = game;
+            _clock = new FakeTimeProvider(game.Host.Clock.UtcNow);
+            Presenter = new HeadlessAdPresenter(_clock) { WatchSeconds = 4 };
+            var settings = new AdsSettings { FillRate = 0.8, FailureRate = failureRate, LoadSeconds = 1, InitializeSeconds = 0.3, Seed = seed };
+            _network = new SimulatedAdNetwork(settings, Presenter, _clock, new System.Random(seed));
+            _counter = new FailureCounter(this);
+            Log.AddSink(_counter);
+        }
+
+        public HeadlessAdPresenter Presenter { get; }
+
+        public int Failures { get; private set; }
+
+        public static SoakAds Attach(GameInProcess game, double failureRate, int seed)
+        {
+            var ads = new SoakAds(game, failureRate, seed);
+            var ids = ads._network.Settings.UnitIds;
+            var manager = SharedAsset.Create<Packs.AdsManager.AdsManager>("Ads Manager", m =>
+            {
+                m.network = ads._network;
+                m.bannerPosition = AdPosition.Bottom;
+                m.androidBannerId = ids.Banner;
+                m.androidInterstitialId = ids.Interstitial;
+                m.androidRewardId = ids.Rewarded;
+                m.androidRewardInterstitialId = ids.RewardedInterstitial;
+                m.androidAppOpenAdId = ids.AppOpen;
+            });
+            var controller = SharedAsset.Create<AdsController>("Ads Controller", c =>
+            {
+                c.adsManager = manager;
+                c.sessionIndex = game.Scene.SessionIndex;
+                c.deltaTimeShowAds = 20;
+            });
+            game.Scene.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.ShowInterstitialInEvenLevelIndex(level));
+            new SceneObject("App Open Ads").AddComponent<AutoShowAppOpenAds>(a => a.adsManager = manager);
+            controller.Init();
+            controller.ShowBanner();
+            return ads;
+        }
+
+        /// <summary>One frame: the ad clock moves with the game's, the network's thread catches up, then the frame runs.</summary>
+        public void Frame()
+        {
+            _clock.Advance(TimeSpan.FromSeconds(_game.Host.Options.Step));
+            Assert.True(_network.WaitForIdle(), "the ad event thread did not catch up");
+            _game.Host.Step();
+        }
+
+        public void Dispose()
+        {
+            Log.RemoveSink(_counter);
+            _network.Dispose();
+        }
+
+        private sealed class FailureCounter(SoakAds ads) : ILogSink
+        {
+            public void Write(LogLevel level, string message)
+            {
+                if (message.Contains("fail", StringComparison.OrdinalIgnoreCase) && message.Contains("ad", StringComparison.OrdinalIgnoreCase))
+                    ads.Failures++;
+            }
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Numerics;
+using GameComponents.PaperView;
+using Xunit.Abstractions;
+using static Packs.NotificationManager.NotificationDailySchedule;
+
+namespace Crease.App.Tests.Reliability;
+
+/// <summary>What steady play costs in the whole game: allocations per frame, and the save pass of a player of a year.</summary>
+public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
+{
+    private const long PlayedSecondsBox = 24;
+
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-cost-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [Fact]
+    public void Frames_of_steady_play_allocate_nothing_waiting_or_folding()
+    {
+        using var game = GameInProcess.Start(_directory);
+        Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
+        game.Host.StepSeconds(3);
+        var paper = game.PlayingPaper!;
+        var tap = TapPoint(game, paper);
+
+        var waiting = Allocated(() => game.Host.Step(300));
+        // The tap's own frames make the fold's record; the animation frames after them must not allocate.
+        game.Host.Press(tap);
+        game.Host.Step();
+        game.Host.Release();
+        game.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(10); // the fold animates for 15 frames
+        var folding = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(1, paper.FoldCount);
+
+        output.WriteLine($"allocated over 300 waiting frames: {waiting} B; over 10 folding frames: {folding} B");
+        // The one thing a waiting frame may allocate: once a second the played-seconds counter writes its new
+        // total into the save's map of untyped values, which boxes the float (24 bytes).
+        Assert.True(waiting <= PlayedSecondsBox * 5, $"300 waiting frames allocated {waiting} B");
+        Assert.Equal(0, folding);
+    }
+
+    [Fact]
+    public void A_save_pass_with_a_year_of_daily_sessions_takes_under_five_milliseconds()
+    {
+        using var game = GameInProcess.Start(_directory);
+        game.Host.Step(5);
+        var start = new DateTime(2025, 12, 23, 19, 0, 0, DateTimeKind.Local);
+        var year = Enumerable.Range(0, 365).Select(d => new SessionData(start.AddDays(d).AddMinutes(d % 90), TimeSpan.FromMinutes(4 + d % 11))).ToList();
+        game.Scene.SaveStorage.SetData("Sessions", year);
+        game.Scene.LevelIndex.Value = 365;
+
+        var times = new List<double>();
+        for (var pass = 0; pass < 25; pass++)
+        {
+            var clock = Stopwatch.StartNew();
+            game.Scene.DataManager.ForceSaveData();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        times.RemoveRange(0, 5);
+        times.Sort();
+        var median = times[times.Count / 2];
+        output.WriteLine($"save pass, {year.Count} sessions, {new FileInfo(Path.Combine(_directory, "save.dat")).Length} bytes: median {median:F2} ms, slowest {times[^1]:F2} ms of {times.Count}");
+        Assert.True(median < 5, $"a save pass took {median:F2} ms (median)");
+    }
+
+    private static Vector2 TapPoint(GameInProcess game, PaperView paper)
+    {
+        var info = game.Scene.LevelGenerator.CurrentLevel!.SceneObject.GetComponent<GameComponents.LevelView.LevelInfo>()!;
+        var screen = game.Scene.MainCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(info.solutionTaps[0], 0)));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static long Allocated(Action run)
+    {
+        run(); // the first pass may fill caches
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
