@@ -22,9 +22,10 @@ internal static class GameScene
         ThemesScene.Build(scene);
         AnalyticsScene.Build(scene);
         RequestPopupsScene.Build(scene);
-        var aids = PlayAidsScene.Build(scene, scene.AdsManager);
         NotificationsScene.Build(scene, runtime);
         AdsScene.Finish(scene);
+        // After every receiver of the game win is bound: the replay takes them over.
+        var aids = PlayAidsScene.Build(scene, scene.AdsManager, scene.Ads?.Controller);
         UiScene.Finish(scene);
         PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, scene.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.

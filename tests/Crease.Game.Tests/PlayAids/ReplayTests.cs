@@ -128,10 +128,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("Level 1", _rig.CurrentName);
         Assert.Equal(2, _rig.LevelIndex.Value);
 
+        Assert.Equal(0, content.ChildCount); // a closed list keeps no tiles
+
         _rig.LevelIndex.Value = 0;
         list.Open();
         Assert.Empty(list.Items);
         Assert.True(empty.ActiveSelf);
-        Assert.Equal(2, content.ChildCount); // the tiles are kept hidden for the next opening
     }
 }

@@ -95,15 +95,25 @@ public class HintPulseView : Component
         return MathF.Max(spotSize, spotShare * size);
     }
 
-    /// <summary>Takes the hint away.</summary>
+    /// <summary>Takes the hint away, and frees the strips' meshes: a hint is rare, and a hidden one holds nothing.</summary>
     public void Hide()
     {
         Current = HintChoice.None;
         _paper = null;
-        if (Exists(lineStrip))
-            lineStrip.Hide();
-        if (Exists(spotStrip))
-            spotStrip.Hide();
+        Free(lineStrip);
+        Free(spotStrip);
+    }
+
+    private static void Free(SplitLineView.SplitLineView? strip)
+    {
+        if (!Exists(strip))
+            return;
+        strip.Hide();
+        if (strip.meshFilter is { } filter && Exists(filter) && filter.SharedMesh is { } mesh)
+        {
+            filter.SharedMesh = null;
+            Destroy(mesh);
+        }
     }
 
     protected override void Update()

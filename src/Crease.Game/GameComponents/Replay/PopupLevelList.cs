@@ -1,10 +1,12 @@
 using GameComponents.PaperView;
-using PoolerPack;
 
 namespace GameComponents.Replay;
 
 /// <summary>The list of the levels won so far, in a scroll view; choosing one replays it.</summary>
-/// <remarks>The tiles are pooled under <see cref="content"/> and refilled each time the popup opens.</remarks>
+/// <remarks>
+/// The tiles are made under <see cref="content"/> each time the popup opens and destroyed when it closes, so
+/// a closed list holds nothing: the list grows with every level won, and is open only now and then.
+/// </remarks>
 public class PopupLevelList : Packs.Popup.Popup
 {
     public LevelReplay? levelReplay;
@@ -18,8 +20,6 @@ public class PopupLevelList : Packs.Popup.Popup
     /// <summary>Shown instead of the tiles while no level has been won.</summary>
     public SceneObject? emptyNote;
 
-    private readonly Pooler _pooler = new();
-
     /// <summary>The tiles showing now, in level order.</summary>
     public List<LevelListItem> Items { get; } = [];
 
@@ -32,11 +32,12 @@ public class PopupLevelList : Packs.Popup.Popup
 
     protected override void OnOpen() => Refill();
 
+    protected override void OnClose() => Clear();
+
     /// <summary>Makes one tile per won level.</summary>
     public void Refill()
     {
-        _pooler.InActiveAll();
-        Items.Clear();
+        Clear();
         var count = Exists(levelReplay) ? levelReplay.WonLevelCount : 0;
         if (Exists(emptyNote))
             emptyNote.SetActive(count == 0);
@@ -44,14 +45,22 @@ public class PopupLevelList : Packs.Popup.Popup
             return;
         for (var i = 0; i < count; i++)
         {
-            var item = _pooler.GetObj(itemTemplate, content);
-            if (item is null)
-                continue;
+            var item = Instantiate(itemTemplate, content);
             item.list = this;
             item.Transform.SetAsLastSibling();
             item.Setup(i, Picture(levelReplay!.GetWonLevel(i)));
             Items.Add(item);
         }
+    }
+
+    private void Clear()
+    {
+        foreach (var item in Items)
+        {
+            if (Exists(item))
+                Destroy(item.SceneObject);
+        }
+        Items.Clear();
     }
 
     private static Texture2D? Picture(LevelView.ILevelView? level)
