@@ -25,6 +25,12 @@ public sealed class WindowOptions
 
     /// <summary>Write the last frame to this PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Leave the window open when the run ends, for the next run in the same process to reuse (tests that open
+    /// many windows: drivers do not all survive closing and reopening GL in one process).
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -68,8 +74,29 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (RL.IsWindowReady())
+        {
+            RL.SetWindowTitle(_options.Title);
+            RL.SetWindowSize(_options.Width, _options.Height);
+            // The new size arrives with the window's events; let a few empty frames bring it in.
+            for (var i = 0; i < 30 && (RL.GetScreenWidth() != _options.Width || RL.GetScreenHeight() != _options.Height); i++)
+            {
+                RL.BeginDrawing();
+                RL.EndDrawing();
+            }
+        }
+        else
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        if (!RL.IsWindowReady())
+        {
+            // Some drivers refuse a multisampled context now and then; a plain one still draws the game.
+            RL.CloseWindow();
+            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!RL.IsWindowReady())
         {
             Log.Error("Could not open a window: no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
@@ -112,8 +139,10 @@ public sealed class RaylibHost
                     minimised = nowMinimised;
                     runtime.SetPaused(minimised);
                 }
+                ApplyFullScreen(runtime);
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
+                ReportKeys(runtime);
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = frames == 0 ? 1.0 / 60.0 : now - last;
@@ -139,7 +168,8 @@ public sealed class RaylibHost
             ScreenCapture.SetProvider(runtime, null);
             renderer.Dispose();
             Renderer = null;
-            RL.CloseWindow();
+            if (!_options.KeepWindowOpen)
+                RL.CloseWindow();
         }
         return screenshotOk;
     }
@@ -150,6 +180,31 @@ public sealed class RaylibHost
         var remaining = frameStart + period - clock.Elapsed.TotalSeconds;
         if (remaining > 0)
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+    }
+
+    /// <summary>The keys the engine knows, by their Raylib codes.</summary>
+    private static readonly Dictionary<KeyboardKey, Key> _keys = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space, [KeyboardKey.H] = Key.H,
+        [KeyboardKey.R] = Key.R, [KeyboardKey.Z] = Key.Z, [KeyboardKey.F11] = Key.F11,
+    };
+
+    /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
+    private static void ReportKeys(EngineRuntime runtime)
+    {
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+                runtime.Keyboard.ReportKeyPress(key);
+        }
+    }
+
+    /// <summary>Borderless full screen at the display's size, so the desktop's resolution never changes.</summary>
+    private static void ApplyFullScreen(EngineRuntime runtime)
+    {
+        if (runtime.App.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            RL.ToggleBorderlessWindowed();
     }
 
     private static void ReportPointer(EngineRuntime runtime)

@@ -26,6 +26,7 @@ internal sealed class Autoplay : Component
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
     public Packs.Popup.PopupEvent? popupEvent;
+    public Crease.Services.Ads.CanvasAdPresenter? adPresenter;
 
     /// <summary>Quit after this many wins; 0 for no limit.</summary>
     public int levelsToWin;
@@ -54,6 +55,7 @@ internal sealed class Autoplay : Component
             a.levelGenerator = scene.LevelGenerator;
             a.targetCamera = scene.MainCamera;
             a.popupEvent = scene.PopupEvent;
+            a.adPresenter = scene.Ads?.Presenter as Crease.Services.Ads.CanvasAdPresenter;
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);
@@ -148,14 +150,18 @@ internal sealed class Autoplay : Component
         }
     }
 
-    /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the screen, some during the fold the one before started.</summary>
+    /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the play area (not on buttons), some during the fold the one before started.</summary>
     private IEnumerator IeRandomTaps(GamePaperView paper)
     {
         var count = Random.Range(1, randomTaps + 1);
         for (var i = 0; i < count && Exists(paper) && paper.IsPlaying; i++)
         {
+            var point = new Vector2(Random.Range(0f, Screen.Width), Random.Range(0f, Screen.Height));
+            // The soak is about the paper; a tap on a button (skip, replay, the shop) would leave the level it plays.
+            if (EventSystem.Current.IsPointerOverUi(point))
+                continue;
             RandomTapCount++;
-            yield return IeTap(new Vector2(Random.Range(0f, Screen.Width), Random.Range(0f, Screen.Height)));
+            yield return IeTap(point);
             yield return Wait.Seconds(Random.Range(0f, GamePaperView.FoldDuration + 0.15f));
         }
     }
@@ -217,6 +223,9 @@ internal sealed class Autoplay : Component
     /// <summary>A player would answer an offer before folding on; autoplay declines it.</summary>
     private void CloseShowingPopups()
     {
+        // A house ad card: closed as soon as its close button shows, as a player in a hurry would.
+        if (adPresenter is { CloseButtonShown: true, CloseButton: { } close } && Exists(close))
+            close.OnClick.Invoke();
         var manager = Exists(popupEvent) ? popupEvent.PopupManager : null;
         if (!Exists(manager))
             return;

@@ -12,8 +12,9 @@ internal static class GameScene
     {
         runtime.App.TargetFrameRate = 60;
         var scene = new SceneContext(options);
-        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>();
+        var onStartup = new EditorEvent();
         SavedDataScene.Build(scene);
+        AdsScene.Build(scene, onStartup);
         SoundScene.Build(scene);
         UiScene.Build(scene);
         ThemesScene.BuildManager(scene);
@@ -21,8 +22,13 @@ internal static class GameScene
         ThemesScene.Build(scene);
         AnalyticsScene.Build(scene);
         RequestPopupsScene.Build(scene);
+        var aids = PlayAidsScene.Build(scene, scene.AdsManager);
         NotificationsScene.Build(scene, runtime);
+        AdsScene.Finish(scene);
         UiScene.Finish(scene);
+        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, scene.Settings);
+        // Last, so that what it starts (the ads) finds the whole scene in place.
+        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
         return scene;

@@ -77,6 +77,8 @@ internal sealed class SceneContext(SceneOptions options)
     /// <summary>The ads manager, once ads are part of the scene.</summary>
     public Packs.AdsManager.AdsManager? AdsManager { get; set; }
 
+    public Packs.AdsManager.AdsScene? Ads { get; set; }
+
     public Packs.RateConfig.RateConfig RateConfig { get; set; } = null!;
 
     /// <summary>Services the app owns for the run; disposed when it ends.</summary>

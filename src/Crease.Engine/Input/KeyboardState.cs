@@ -1,7 +1,7 @@
 namespace Crease.Engine;
 
-/// <summary>The keys the engine gives meaning to, as a host reports them: for now the back key (Escape on the desktop).</summary>
-public sealed class KeyboardState
+/// <summary>The keys as a host reports them: the back key (Escape on the desktop) and the presses of <see cref="Key"/>.</summary>
+public sealed partial class KeyboardState
 {
     private int _pendingBack;
 
@@ -19,6 +19,7 @@ public sealed class KeyboardState
     {
         BackPressed = _pendingBack > 0;
         _pendingBack = 0;
+        BeginKeyFrame();
     }
 
     internal void RaiseBack()

@@ -79,6 +79,9 @@ public sealed class ApplicationState
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends the run when it sees it.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Whether the game should fill the display (<see cref="Screen.FullScreen"/>); a windowed host applies it between frames, a headless one only keeps it.</summary>
+    public bool FullScreen { get; set; }
+
     private static string DefaultVersion()
     {
         var assembly = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;

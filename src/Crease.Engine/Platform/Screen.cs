@@ -12,4 +12,11 @@ public static class Screen
 
     /// <summary>The part of the screen not covered by notches or system bars, origin bottom-left; the whole screen on the desktop.</summary>
     public static Rect SafeArea => EngineRuntime.Current.SafeArea ?? new Rect(0, 0, Width, Height);
+
+    /// <summary>True when the game fills the display; the host applies a change before the next frame.</summary>
+    public static bool FullScreen
+    {
+        get => EngineRuntime.Current.App.FullScreen;
+        set => EngineRuntime.Current.App.FullScreen = value;
+    }
 }

@@ -137,7 +137,7 @@ public sealed class GameUiWindowTests
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height });
-            var host = new RaylibHost(new WindowOptions { Title = title, Width = Width, Height = Height, MaxFrames = 2400 });
+            var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = title, Width = Width, Height = Height, MaxFrames = 2400 });
             var finished = false;
             host.Run(runtime, rt =>
             {

@@ -11,6 +11,9 @@ internal static class DesktopTools
     /// <summary>The id of the first window named <paramref name="name"/>, waiting for it to appear.</summary>
     public static string FindWindow(string name) => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
 
+    /// <summary>The id of the window of process <paramref name="processId"/>, waiting for it to appear.</summary>
+    public static string FindWindow(int processId) => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
     public static void Click(string window, int x, int y)
     {

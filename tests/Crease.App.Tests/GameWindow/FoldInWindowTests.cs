@@ -45,7 +45,7 @@ public sealed partial class FoldInWindowTests : IDisposable
             var (left, top, right, bottom) = (N(3), N(4), N(5), N(6));
             var middle = (left + right) / 2; // the line lies between the middle of the paper and the tap beyond it
 
-            var window = DesktopTools.FindWindow("Crease");
+            var window = DesktopTools.FindWindow(game.Id);
             Thread.Sleep(500);
             var before = DesktopTools.Capture(window);
             Assert.True(before.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) > 1000, "no paper where the level's paper should be");

@@ -7,8 +7,8 @@ namespace Crease.App.Tests.Rendering;
 /// <summary>The paper drawn in a real window: sides, print, silhouette, strips, and the renderer's buffers.</summary>
 public sealed class PaperRenderingWindowTests
 {
-    private const int Width = 360;
-    private const int Height = 640;
+    private const int Width = 540;
+    private const int Height = 960;
 
     // Grain, shading and edge smoothing keep a pixel within this of its nominal colour (0-255 per channel).
     private const int Tolerance = 28;

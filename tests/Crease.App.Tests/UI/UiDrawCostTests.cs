@@ -22,9 +22,9 @@ public sealed class UiDrawCostTests(ITestOutputHelper output) : IDisposable
         if (Environment.GetEnvironmentVariable("CREASE_MEASURE") is null)
             return;
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data") });
-        var host = new RaylibHost(new WindowOptions { Title = "Crease UI cost", MaxFrames = 300 });
+        var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = "Crease UI cost", MaxFrames = 300 });
 
-        host.Run(runtime, _ => Build());
+        Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, _ => Build()));
 
         // Time of the engine's frame, the drawing and the buffer swap, without the wait for the next frame.
         output.WriteLine($"work {host.Stats}");

@@ -32,7 +32,7 @@ public sealed class UiWindowTests : IDisposable
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data"), ScreenWidth = Width, ScreenHeight = Height });
-        var host = new RaylibHost(new WindowOptions { Title = _title, Width = Width, Height = Height, MaxFrames = 360, ScreenshotPath = shot });
+        var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = 360, ScreenshotPath = shot });
 
         // The button's centre, 180 canvas units below the middle: window pixels from the top-left.
         Exception? driverError = null;
@@ -51,7 +51,7 @@ public sealed class UiWindowTests : IDisposable
         bool ok;
         try
         {
-            ok = host.Run(runtime, _ => BuildScene(fontPath));
+            ok = Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, _ => BuildScene(fontPath)));
         }
         finally
         {

@@ -49,12 +49,22 @@ public partial class PaperView
     }
 
     /// <summary>The play loop: waits for a tap, folds the line beyond it or unfolds the newest fold, and ends at the win.</summary>
-    /// <remarks>One fold, undo or shake runs at a time, to its end; presses made meanwhile are not seen.</remarks>
+    /// <remarks>
+    /// One fold, undo or shake runs at a time, to its end; presses made meanwhile are not seen. An undo asked for
+    /// through <see cref="RequestUndo"/> or <see cref="RequestUndoAll"/> runs when the loop next waits for a tap.
+    /// </remarks>
     private IEnumerator IeUpdate(ListFoldLineData data)
     {
+        _undoRequest = UndoRequest.None;
         UpdateShowLine(data);
         while (true)
         {
+            if (_undoRequest != UndoRequest.None)
+            {
+                yield return IeRequestedUndo();
+                yield return null;
+                continue;
+            }
             if (!TapToPaper())
             {
                 yield return null;
@@ -107,8 +117,8 @@ public partial class PaperView
 
             yield return _wrongOrderPause;
             yield return IeVibrate();
-            while (_foldHistory.Count > 0)
-                yield return IeUndo();
+            yield return IeUndoAll();
+            _undoRequest = UndoRequest.None;
             yield return null;
         }
     }

@@ -1,0 +1,432 @@
+using System.Numerics;
+using AdsManager;
+using Crease.Engine;
+using GameComponents.Accessibility;
+using GameComponents.DesktopControls;
+using GameComponents.Hint;
+using GameComponents.LevelView;
+using GameComponents.Replay;
+using GameComponents.Restart;
+using GameComponents.SkipLevel;
+using GameComponents.Tutorial;
+using Packs.DataManager;
+using Packs.InterfaceObject;
+using Packs.Popup;
+using Packs.TextLocalize;
+using GameSplitLineView = GameComponents.SplitLineView.SplitLineView;
+
+namespace Crease.App.Scene;
+
+/// <summary>The player's aids: hint, restart, skip and replay buttons with their popups, the desktop keys, larger text and the first-level tutorial.</summary>
+/// <remarks>
+/// Built after the paper (it needs the generator and the camera) and after every receiver of the game win is
+/// bound, and before the popup manager registers the popups. The generator's game-win event is routed through
+/// the replay, which passes the saved level's wins on to the receivers that were bound to the generator's event.
+/// </remarks>
+internal static class PlayAidsScene
+{
+    private static readonly Color _card = Color.FromBytes(250, 245, 236);
+    private static readonly Color _accent = Color.FromBytes(214, 110, 52);
+    private static readonly Color _ink = Color.FromBytes(74, 58, 46);
+
+    /// <summary>Builds the aids; the result is what the rest of the scene binds to.</summary>
+    public static PlayAids Build(SceneContext scene, Packs.AdsManager.AdsManager? ads = null, GameComponents.AdsController.AdsController? adsController = null)
+    {
+        var hud = Stretched("Play Buttons", scene.Canvas.Transform);
+        hud.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
+        var leftButtons = Stretched("Left", hud);
+        var rightButtons = Stretched("Right", hud);
+        hud.SceneObject.AddComponent<PlayButtonRow>(r =>
+        {
+            r.canvas = scene.Canvas;
+            r.left = leftButtons;
+            r.right = rightButtons;
+        });
+        var replay = BuildReplay(scene);
+        var hint = BuildHint(scene, hud, ads, adsController);
+        var restart = hud.SceneObject.AddComponent<RestartLevel>(r => r.levelGenerator = scene.LevelGenerator);
+        CornerButton(scene, hud, "Restart", "restart", left: true, slot: 0).OnClick.Bind(restart, static r => r.Restart());
+        var list = BuildLevelList(scene, replay);
+        CornerButton(scene, hud, "Levels", "levels", left: true, slot: 1).OnClick.Bind(list, static p => p.Open());
+        var skip = BuildSkip(scene, hud, ads, replay);
+        var skipButton = CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1);
+        skipButton.OnClick.Bind(skip, static s => s.AskSkip());
+        VideoBadge(scene, skipButton);
+        var hintButton = CornerButton(scene, hud, "Hint", "hint", left: false, slot: 0);
+        hintButton.OnClick.Bind(hint, static h => h.RequestHint());
+        var hintBadge = VideoBadge(scene, hintButton);
+        hintBadge.SetActive(false);
+        hint.onFreeHintReady.Bind(hintBadge, static b => b.SetActive(false));
+        hint.onPaidHintReady.Bind(hintBadge, static b => b.SetActive(true));
+
+        var controls = new SceneObject("Desktop Controls").AddComponent<DesktopControls>(d =>
+        {
+            d.levelGenerator = scene.LevelGenerator;
+            d.hint = hint;
+            d.restart = restart;
+        });
+
+        var largerText = SharedAsset.Create<SavedDataBoolObject>("LargerText", s =>
+        {
+            s.sourceData = new InterfaceObject<IDataStorage>(scene.SaveStorage);
+            s.dataKey = "LargerText";
+        });
+        scene.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
+        BuildTutorial(scene);
+        return new PlayAids(controls, largerText, replay);
+    }
+
+    /// <summary>Hands the popup manager, made once every popup is in place, and the settings popup to the desktop keys.</summary>
+    public static void FinishPopups(PlayAids aids, PopupManager manager, Popup? settings)
+    {
+        aids.Controls.popupManager = manager;
+        aids.Controls.settingsPopup = settings;
+    }
+
+    /// <summary>What the rest of the scene binds to.</summary>
+    /// <param name="Controls">The desktop keys; they need the popup manager (<see cref="FinishPopups"/>).</param>
+    /// <param name="LargerText">The larger-text switch ("LargerText" in the save file), for a switch in the settings popup.</param>
+    /// <param name="Replay">The replay, whose <c>onGameWin</c> carries the saved level's wins to their receivers.</param>
+    internal sealed record PlayAids(DesktopControls Controls, SavedDataBoolObject LargerText, LevelReplay Replay);
+
+    private static LevelReplay BuildReplay(SceneContext scene)
+    {
+        var replay = new SceneObject("Level Replay").AddComponent<LevelReplay>(r =>
+        {
+            r.levelGenerator = scene.LevelGenerator;
+            r.levelIndex = scene.LevelIndex;
+            r.levelStore = new InterfaceObject<ILevelStore>(scene.LevelStore);
+        });
+        // The receivers bound to the generator's win so far (level controller, analytics, request popups) move
+        // behind the replay, bindings and all; the channel's event now reaches only the replay, which stops the
+        // wins of replayed levels. Receivers added later bind to the replay's onGameWin.
+        var channel = scene.LevelGeneratorEvent;
+        replay.onGameWin = channel.onGameWin;
+        channel.onGameWin = new EditorEvent<int>();
+        channel.onGameWin.Bind(replay, static (r, index) => r.ReceiveGameWin(index));
+        return replay;
+    }
+
+    private static Hint BuildHint(SceneContext scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, GameComponents.AdsController.AdsController? adsController)
+    {
+        var shaders = scene.Content("shaders");
+        var look = LineLooks.Hint;
+        var material = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Hint Line") { RenderQueue = 3050 };
+        material.Properties.SetColor("_Color", look.Color);
+        material.Properties.SetFloat("_DashFraction", look.DashFraction);
+        material.Properties.SetFloat("_DepthBias", 0.02f);
+        var spotMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Hint Spot") { RenderQueue = 3050 };
+        spotMaterial.Properties.SetColor("_Color", look.Color);
+        spotMaterial.Properties.SetFloat("_DashFraction", 1f);
+        spotMaterial.Properties.SetFloat("_DepthBias", 0.02f);
+        spotMaterial.Properties.SetTexture("_MainTex", Ring());
+
+        var pulseObject = new SceneObject("Hint Pulse");
+        var line = Strip(pulseObject, "Hint Line", material, look.Width, look.LoopUnit);
+        var spot = Strip(pulseObject, "Hint Spot", spotMaterial, 0.3f, 0.3f);
+        var pulse = pulseObject.AddComponent<HintPulseView>(p =>
+        {
+            p.lineStrip = line;
+            p.spotStrip = spot;
+            p.color = look.Color;
+        });
+        var reward = hud.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
+        var hint = hud.SceneObject.AddComponent<Hint>(h =>
+        {
+            h.levelGenerator = scene.LevelGenerator;
+            h.pulseView = pulse;
+            h.buttonReward = reward;
+            h.adsController = adsController;
+        });
+        reward.onRewardSuccess.Bind(hint, static h => h.GrantHint());
+        NotReadyToast(scene, reward);
+        return hint;
+    }
+
+    private static SkipLevel BuildSkip(SceneContext scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
+    {
+        var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
+        Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
+        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), _accent, Color.White);
+        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), Color.FromBytes(232, 222, 206), _ink);
+        var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
+        var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
+        watch.OnClick.Bind(popup, static p => p.Watch());
+        cancel.OnClick.Bind(popup, static p => p.Cancel());
+        reward.onRewardSuccess.Bind(popup, static p => p.OnRewardSuccess());
+        NotReadyToast(scene, reward);
+        return hud.SceneObject.AddComponent<SkipLevel>(s =>
+        {
+            s.levelGenerator = scene.LevelGenerator;
+            s.levelIndex = scene.LevelIndex;
+            s.levelReplay = replay;
+            s.confirmPopup = popup;
+        });
+    }
+
+    private static PopupLevelList BuildLevelList(SceneContext scene, LevelReplay replay)
+    {
+        var card = PopupCard(scene, "Level List Popup", out var root, 520);
+        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
+        var viewport = RectTransform.NewObject("Viewport", card);
+        viewport.SizeDelta = new Vector2(420, 300);
+        viewport.AnchoredPosition = new Vector2(0, 10);
+        viewport.SceneObject.AddComponent<RectMask>();
+        viewport.SceneObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
+        var content = RectTransform.NewObject("Content", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 300);
+        content.SceneObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(96, 112);
+            g.Spacing = new Vector2(12, 12);
+            g.ColumnCount = 4;
+            g.FitContentHeight = true;
+            g.ChildAlignment = Alignment.UpperCenter;
+        });
+        viewport.SceneObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Viewport = viewport;
+            s.Horizontal = false;
+            s.Vertical = true;
+        });
+        var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), Color.FromBytes(232, 222, 206), _ink);
+
+        var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
+        tile.SizeDelta = new Vector2(96, 112);
+        var tileImage = tile.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromBytes(240, 232, 218);
+            i.CornerRadius = 16;
+        });
+        var picture = RectTransform.NewObject("Picture", tile);
+        picture.AnchoredPosition = new Vector2(0, 12);
+        picture.SizeDelta = new Vector2(72, 72);
+        var pictureImage = picture.SceneObject.AddComponent<Image>(i =>
+        {
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        var number = RectTransform.NewObject("Number", tile);
+        number.AnchoredPosition = new Vector2(0, -40);
+        number.SizeDelta = new Vector2(90, 30);
+        var numberLabel = number.SceneObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = 24;
+            l.Alignment = Alignment.MiddleCenter;
+            l.Color = _ink;
+        });
+        var tileButton = tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage);
+        var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
+        {
+            t.numberLabel = numberLabel;
+            t.picture = pictureImage;
+        });
+        tileButton.OnClick.Bind(item, static t => t.Choose());
+
+        var popup = root.SceneObject.AddComponent<PopupLevelList>(p =>
+        {
+            p.levelReplay = replay;
+            p.content = content;
+            p.itemTemplate = item;
+            p.emptyNote = empty.SceneObject;
+        });
+        close.OnClick.Bind(popup, static p => p.Close());
+        return popup;
+    }
+
+    private static void BuildTutorial(SceneContext scene)
+    {
+        var path = scene.Content("ui", "pointing-hand.png");
+        if (!File.Exists(path))
+        {
+            Log.Error($"No tutorial hand at {path}; the first level plays without it.");
+            return;
+        }
+        var hand = RectTransform.NewObject("Tutorial Hand", scene.Canvas.Transform);
+        hand.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
+        hand.AnchorMin = hand.AnchorMax = Vector2.Zero;
+        hand.Pivot = new Vector2(0.43f, 0.94f); // the fingertip of the picture
+        hand.SizeDelta = new Vector2(110, 110);
+        hand.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Texture = Texture2D.FromPng(path);
+            i.RaycastTarget = false;
+        });
+        scene.Canvas.SceneObject.AddComponent<TutorialHand>(t =>
+        {
+            t.levelGenerator = scene.LevelGenerator;
+            t.levelIndex = scene.LevelIndex;
+            t.targetCamera = scene.MainCamera;
+            t.canvas = scene.Canvas;
+            t.hand = hand;
+        });
+    }
+
+    /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
+    private static Button CornerButton(SceneContext scene, RectTransform hud, string name, string glyph, bool left, int slot)
+    {
+        var rect = RectTransform.NewObject(name + " Button", hud.GetChild(left ? 0 : 1));
+        rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        // The settings button owns the top-right corner above the row: the right-hand buttons start one slot in.
+        var x = 44 + ((left ? slot : slot + 1) * 76);
+        rect.AnchoredPosition = new Vector2(left ? x : -x, -146);
+        rect.SizeDelta = new Vector2(64, 64);
+        var image = rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = _card;
+            i.CornerRadius = 32;
+        });
+        rect.SceneObject.AddComponent<Shadow>(s =>
+        {
+            s.Color = new Color(0.25f, 0.18f, 0.1f, 0.25f);
+            s.Offset = new Vector2(0, -3);
+            s.Softness = 8;
+        });
+        Picture(scene, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
+        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
+
+    /// <summary>The small film badge on a button whose use costs a video.</summary>
+    private static SceneObject VideoBadge(SceneContext scene, Button button)
+    {
+        var badge = Picture(scene, (RectTransform)button.Transform, "Video Badge", "video", new Vector2(22, -22), new Vector2(28, 28));
+        return badge.SceneObject;
+    }
+
+    private static Image Picture(SceneContext scene, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.NewObject(name, parent);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        var path = scene.Content("ui", file + ".png");
+        return rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Texture = File.Exists(path) ? Texture2D.FromPng(path) : null;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+    }
+
+    /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
+    private static RectTransform PopupCard(SceneContext scene, string name, out RectTransform root, float height)
+    {
+        root = Stretched(name, scene.PopupRoot);
+        root.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.12f, 0.08f, 0.45f));
+        var card = RectTransform.NewObject("Card", root);
+        card.SizeDelta = new Vector2(460, height);
+        card.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = _card;
+            i.CornerRadius = 28;
+        });
+        card.SceneObject.AddComponent<Shadow>(s =>
+        {
+            s.Color = new Color(0.2f, 0.14f, 0.08f, 0.3f);
+            s.Offset = new Vector2(0, -6);
+            s.Softness = 18;
+        });
+        return card;
+    }
+
+    private static Label Text(SceneContext scene, RectTransform parent, string name, string text, float size, Vector2 position, Vector2 box)
+    {
+        var rect = RectTransform.NewObject(name, parent);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = box;
+        var label = rect.SceneObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = size;
+            l.Alignment = Alignment.MiddleCenter;
+            l.Wrap = true;
+            l.Color = _ink;
+        });
+        rect.SceneObject.AddComponent<TextLocalize>(t =>
+        {
+            t.data = scene.Texts[text];
+            t.actionSetText.Bind(label, static (l, value) => l.Text = value);
+        });
+        return label;
+    }
+
+    private static Button CardButton(SceneContext scene, RectTransform card, string name, string text, Vector2 position, Color fill, Color ink)
+    {
+        var rect = RectTransform.NewObject(name + " Button", card);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(300, 60);
+        var image = rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = fill;
+            i.CornerRadius = 30;
+        });
+        var label = Text(scene, rect, "Label", text, 28, Vector2.Zero, new Vector2(280, 56));
+        label.Color = ink;
+        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
+
+    /// <summary>A reward button that finds no video ready says so in a toast.</summary>
+    private static void NotReadyToast(SceneContext scene, ButtonReward reward)
+    {
+        var toasts = scene.ToastEvent;
+        var text = scene.Texts["toast-video-not-ready"];
+        reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
+    }
+
+    private static RectTransform Stretched(string name, Transform parent)
+    {
+        var rect = RectTransform.NewObject(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
+    private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform);
+        var filter = obj.AddComponent<MeshFilter>();
+        var renderer = obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        var strip = obj.AddComponent<GameSplitLineView>(s =>
+        {
+            s.width = width;
+            s.loopUnit = loopUnit;
+            s.meshFilter = filter;
+            s.meshRenderer = renderer;
+        });
+        obj.SetActive(false);
+        return strip;
+    }
+
+    /// <summary>A target for the unfold spot: a ring and a dot in the hint's colour, each edged in dark ink so it reads on any picture.</summary>
+    private static Texture2D Ring()
+    {
+        const int size = 96;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                // Distance bands from the centre: dot, its edge, gap, ring edge, ring, ring edge.
+                var (shade, alpha) = d switch
+                {
+                    < 0.24f => (1f, 1f),
+                    < 0.32f => (0.2f, 1f),
+                    < 0.5f => (1f, 0f),
+                    < 0.58f => (0.2f, 1f),
+                    < 0.82f => (1f, 1f),
+                    < 0.94f => (0.2f, 1f),
+                    _ => (1f, 0f),
+                };
+                var i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(shade * 255);
+                pixels[i + 3] = (byte)(alpha * 255);
+            }
+        }
+        return Texture2D.FromPixels("Hint Spot", size, size, pixels);
+    }
+}

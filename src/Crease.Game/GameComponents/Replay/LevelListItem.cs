@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace GameComponents.Replay;
+
+/// <summary>One tile of the level list: the level's number and picture; its button replays the level.</summary>
+public class LevelListItem : PoolerPack.ObjPooler
+{
+    public Label? numberLabel;
+    public Image? picture;
+
+    /// <summary>The list that made the tile.</summary>
+    public PopupLevelList? list;
+
+    /// <summary>The level index the tile stands for.</summary>
+    public int LevelIndex { get; private set; } = -1;
+
+    /// <summary>Shows level <paramref name="levelIndex"/> (numbered from 1 for the player) with its picture.</summary>
+    public void Setup(int levelIndex, Texture2D? levelPicture)
+    {
+        LevelIndex = levelIndex;
+        if (Exists(numberLabel))
+            numberLabel.Text = (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        if (Exists(picture))
+        {
+            picture.Texture = levelPicture;
+            picture.Enabled = levelPicture is not null;
+        }
+        Active();
+    }
+
+    /// <summary>The tile's click.</summary>
+    public void Choose()
+    {
+        if (Exists(list))
+            list.Choose(LevelIndex);
+    }
+}
