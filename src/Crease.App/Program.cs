@@ -46,7 +46,8 @@ internal static class Program
                 Application = new ApplicationState
                 {
                     SystemLanguage = SystemLanguageDetector.FromEnvironment(),
-                    UrlOpener = new DesktopUrlOpener(),
+                    // An automated player taps "rate" and "share" too; it must not open browser tabs.
+                    UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
             });
             Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");

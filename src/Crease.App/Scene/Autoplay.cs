@@ -102,7 +102,9 @@ internal sealed class Autoplay : Component
             });
             if (levelGenerator!.CurrentLevel == level)
             {
-                Fail($"Autoplay could not solve '{info.levelName}' with its solution taps.");
+                var blocker = EventSystem.Current.Raycast(PaperPoint(paper, info.solutionTaps.Length > 0 ? info.solutionTaps[0] : Vector2.Zero));
+                Fail($"Autoplay could not solve '{info.levelName}' with its solution taps "
+                    + $"({(Exists(paper) ? paper.FoldCount : -1)} folds, playing: {Exists(paper) && paper.IsPlaying}, UI over the first tap: {blocker?.SceneObject.Name ?? "none"}).");
                 yield break;
             }
             Wins++;
@@ -198,13 +200,22 @@ internal sealed class Autoplay : Component
     }
 
     /// <summary>A tap meant for the paper: as a player would, first wait for the fade to clear and answer any offer (autoplay declines it).</summary>
+    /// <remarks>What still covers the paper after a moment (a share sheet a random tap opened) gets the back key, once a second.</remarks>
     private IEnumerator IePaperTap(Vector2 screenPoint)
     {
         var started = Time.GameTime;
+        var lastBack = started;
         yield return Wait.Until(() =>
         {
             CloseShowingPopups();
-            return !EventSystem.Current.IsPointerOverUi(screenPoint) || Time.GameTime - started > LevelTimeout;
+            if (!EventSystem.Current.IsPointerOverUi(screenPoint))
+                return true;
+            if (Time.GameTime - lastBack > 1)
+            {
+                lastBack = Time.GameTime;
+                EngineRuntime.Current.Keyboard.ReportBack();
+            }
+            return Time.GameTime - started > LevelTimeout;
         });
         yield return IeTap(screenPoint);
     }

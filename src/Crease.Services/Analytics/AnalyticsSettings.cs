@@ -54,7 +54,7 @@ public sealed record AnalyticsSettings
 
     private AnalyticsSettings Checked() => this with
     {
-        FileName = string.IsNullOrWhiteSpace(FileName) || Path.GetFileName(FileName) != FileName ? new AnalyticsSettings().FileName : FileName,
+        FileName = string.IsNullOrWhiteSpace(FileName) || Path.GetFileName(FileName) != FileName || FileName is "." or ".." ? new AnalyticsSettings().FileName : FileName,
         BatchSize = Math.Max(1, BatchSize),
         FlushSeconds = double.IsFinite(FlushSeconds) ? Math.Max(0, FlushSeconds) : 0,
         MaxFileBytes = Math.Max(1024, MaxFileBytes),

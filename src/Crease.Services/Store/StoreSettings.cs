@@ -19,6 +19,11 @@ public sealed record StoreSettings
     public static StoreSettings FromJson(string settingsJson)
     {
         var settings = SettingsSection.Parse<StoreSettings>(settingsJson, "store");
-        return settings with { Host = (settings.Host ?? "").Trim() };
+        var host = (settings.Host ?? "").Trim();
+        if (StoreLink.IsHost(host))
+            return settings with { Host = host };
+        // A damaged host would leave sharing and rating without a link for the whole run.
+        Crease.Engine.Log.Warning($"The store host '{host}' in the settings is no host name; {DefaultHost} is used.");
+        return settings with { Host = DefaultHost };
     }
 }

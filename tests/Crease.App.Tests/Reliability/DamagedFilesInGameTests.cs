@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Crease.App.Tests.Rendering;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
@@ -17,7 +18,7 @@ namespace Crease.App.Tests.Reliability;
 /// </summary>
 public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly string[] _kinds = ["save bytes", "save values", "preferences", "schedule", "level", "text"];
+    private static readonly string[] _kinds = ["save bytes", "save values", "preferences", "schedule", "level", "text", "settings", "themes", "picture"];
 
     private readonly string _root = Directory.CreateTempSubdirectory("crease-damaged-").FullName;
 
@@ -96,6 +97,61 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
         }
     }
 
+    [WindowFact]
+    public void The_game_window_draws_over_damaged_pictures()
+    {
+        // A copy of the built game, whose content beside it can be damaged without touching the repository's.
+        var game = Path.Combine(_root, "game");
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var pictures = Directory.GetFiles(Path.Combine(game, "content"), "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var originals = pictures.ToDictionary(p => p, File.ReadAllBytes, StringComparer.Ordinal);
+        var cases = ProofRun.Cases(2, 8);
+        for (var index = 0; index < cases; index++)
+        {
+            var seed = ProofRun.Seed("window pictures", index);
+            var random = new System.Random(seed);
+            var damaged = new List<string>();
+            foreach (var picture in pictures.Where(_ => random.Next(3) == 0))
+            {
+                // Past the header, so that the picture gets as far as the decoder.
+                var bytes = (byte[])originals[picture].Clone();
+                for (var i = 0; i < 1 + random.Next(64); i++)
+                    bytes[33 + random.Next(bytes.Length - 33)] = (byte)random.Next(256);
+                File.WriteAllBytes(picture, bytes);
+                damaged.Add(Path.GetFileName(picture));
+            }
+            var run = RunWindow(Path.Combine(game, "Crease.dll"), ["--autoplay", "--seconds", "6", "--data-dir", Path.Combine(_root, "window-data-" + index)]);
+            var name = $"case {index} (seed {seed}), {damaged.Count} pictures damaged";
+            Assert.True(run.ExitCode == 0, $"{name}: exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+            Assert.Contains("First interactive frame after", run.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Exception", run.Output, StringComparison.Ordinal);
+            foreach (var (picture, bytes) in originals)
+                File.WriteAllBytes(picture, bytes);
+        }
+    }
+
+    private static AppProcess.Result RunWindow(string game, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within a minute.");
+        }
+        return new AppProcess.Result(process.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>The data files after a real session: save, preferences and reminder schedule.</summary>
     private static Dictionary<string, byte[]> GoodDataFiles(string data)
     {
@@ -144,6 +200,13 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
                 }
                 File.WriteAllText(Path.Combine(data, "notifications.json"), Mutator.Text(Encoding.UTF8.GetString(schedule), random, out how));
                 return null;
+            case "settings":
+                return DamageFile(Path.Combine(content, "settings.json"), random, text: true, out how);
+            case "themes":
+                return DamageFile(Path.Combine(content, "themes", "themes.json"), random, text: true, out how);
+            case "picture":
+                var pictures = Directory.GetFiles(Path.Combine(content, "themes"), "*.png").Concat(Directory.GetFiles(Path.Combine(content, "icons"), "*.png")).Order(StringComparer.Ordinal).ToArray();
+                return DamageFile(pictures[random.Next(pictures.Length)], random, text: false, out how);
             default:
                 var files = Directory.GetFiles(Path.Combine(content, kind == "level" ? "levels" : "texts"), "*.json").Order(StringComparer.Ordinal).ToArray();
                 // Mostly the first levels, which a fresh save opens on; any text.
@@ -155,6 +218,18 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
                     File.Delete(Path.Combine(data, "save.dat")); // start on the first level, among the damaged ones
                 return () => File.WriteAllBytes(path, original);
         }
+    }
+
+    private static Action DamageFile(string path, System.Random random, bool text, out string how)
+    {
+        var original = File.ReadAllBytes(path);
+        string what;
+        if (text)
+            File.WriteAllText(path, Mutator.Text(Encoding.UTF8.GetString(original), random, out what));
+        else
+            File.WriteAllBytes(path, Mutator.Bytes(original, random, out what));
+        how = $"{Path.GetFileName(path)}: {what}";
+        return () => File.WriteAllBytes(path, original);
     }
 
     /// <summary>A well-formed save whose values are of other kinds or out of range.</summary>

@@ -34,9 +34,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         game.Scene.SessionIndex.Value = 5; // past the first session, so interstitials and banners show
         var autoplay = Autoplay.Attach(game.Scene, null, randomTaps: 3, leaveRate: 0.2f);
 
-        // Each level has its own objects and meshes, so a level is compared with its own first showing after the
-        // warm-up, and memory at the same point of the level cycle.
-        var first = new Dictionary<string, (int Meshes, int Components, int Objects)>(StringComparer.Ordinal);
+        // Each level has its own objects and meshes, so a level is compared with its own earlier showings, and
+        // memory at the same point of the level cycle. What the game makes once, when first needed (the share
+        // sheet, say), raises a level's count once; a leak raises it showing after showing.
+        var last = new Dictionary<string, (int Meshes, int Components, int Objects)>(StringComparer.Ordinal);
+        var rises = new Dictionary<string, int>(StringComparer.Ordinal);
         var growth = new List<string>();
         var memory = new List<long>();
         var frames = 0L;
@@ -54,15 +56,19 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             ads.Frame();
             var level = game.Scene.LevelGenerator.CurrentLevel!.SceneObject.Name;
             var now = (Mesh.LiveCount, game.Host.Runtime.LiveComponentCount, game.SceneObjectCount());
-            if (!first.TryAdd(level, now) && (now.Item1 > first[level].Meshes || now.Item2 > first[level].Components || now.Item3 > first[level].Objects))
-                growth.Add($"win {lastWins}, {level}: {now} after {first[level]}");
+            if (last.TryGetValue(level, out var before) && (now.Item1 > before.Meshes || now.Item2 > before.Components || now.Item3 > before.Objects))
+            {
+                rises[level] = rises.GetValueOrDefault(level) + 1;
+                growth.Add($"win {lastWins}, {level}: {now} after {before}");
+            }
+            last[level] = now;
             if ((lastWins - WarmUpWins) % CycleLength == 0)
                 memory.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
 
         output.WriteLine($"{autoplay.Wins} wins in {frames} frames ({frames / 60.0 / 60:F0} minutes of game time); {autoplay.RandomTapCount} random taps, left the app {autoplay.LeaveCount} times; "
             + $"{ads.Presenter.FullScreenShownCount} full-screen ads shown, {ads.Failures} app-open loads failed");
-        output.WriteLine($"levels compared: {first.Count}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(b => $"{b / 1024} KB"))}");
+        output.WriteLine($"levels compared: {last.Count}; rises: {string.Join("; ", growth)}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(b => $"{b / 1024} KB"))}");
         var sessions = game.Scene.SaveStorage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
         output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
         output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
@@ -71,7 +77,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(game.Problems.Exceptions);
         Assert.True(autoplay.RandomTapCount > wins, "the random taps did not happen");
         Assert.True(ads.Failures > 0 && ads.Presenter.FullScreenShownCount > 0, "the ads neither failed nor showed");
-        Assert.True(growth.Count == 0, "live meshes, components or scene objects grew: " + string.Join("; ", growth.Take(5)));
+        Assert.True(rises.Values.All(r => r <= 1), "live meshes, components or scene objects grew again and again: " + string.Join("; ", growth.Take(8)));
         Assert.True(memory.Count >= 2, "the run was too short to compare memory");
         Assert.True(memory[^1] <= memory[0] + 2 * 1024 * 1024, $"managed memory grew from {memory[0]:N0} to {memory[^1]:N0} bytes");
     }

@@ -232,6 +232,61 @@ public sealed class MutatedInputTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_theme_descriptions_give_only_whole_themes_with_plain_picture_names()
+    {
+        var directory = Path.Combine(ProofRun.ContentDirectory(), "themes");
+        var good = File.ReadAllText(Path.Combine(directory, "themes.json"));
+        using var host = new HeadlessHost();
+        var templates = new SceneObject("Templates");
+        templates.SetActive(false);
+        var pictures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        ForEachCase("themes", ProofRun.Cases(100, 800), (index, random) =>
+        {
+            var asked = new List<string>();
+            Texture2D? Load(string name)
+            {
+                asked.Add(name);
+                if (Path.GetFileName(name) != name || !File.Exists(Path.Combine(directory, name)))
+                    return null;
+                if (!pictures.TryGetValue(name, out var texture))
+                    pictures[name] = texture = Texture2D.Solid(name, Color.White, 2);
+                return texture;
+            }
+            var themes = GameComponents.ThemeManager.ThemeLibrary.Load(Mutator.Text(good, random, out var how), Load, null, templates.Transform);
+            Tally(themes.Length == 0 ? "no theme" : _logs.Count(LogLevel.Error) + _logs.Count(LogLevel.Warning) > 0 ? "some themes, with lines about the others" : "all themes");
+            Expect(themes.All(t => t.frontTexture is not null && t.backTexture is not null && !string.IsNullOrEmpty(t.Id)), how, "a theme without its paper textures or id");
+            Expect(themes.Select(t => t.Id).Distinct(StringComparer.Ordinal).Count() == themes.Length, how, "two themes share an id");
+            Expect(asked.All(IsPlainName), how, "asked for a picture that is not a plain name: " + asked.FirstOrDefault(n => !IsPlainName(n)));
+            if (themes.Length == 0)
+                Expect(_logs.Count(LogLevel.Error) > 0, how, "no theme and no error line");
+        });
+        AssertNoFailures();
+    }
+
+    [Fact]
+    public void Damaged_settings_give_analytics_and_store_settings_that_stay_in_the_data_folder()
+    {
+        var good = File.ReadAllText(Path.Combine(ProofRun.ContentDirectory(), "settings.json"));
+        ForEachCase("other settings", ProofRun.Cases(100, 1000), (index, random) =>
+        {
+            var text = Mutator.Text(good, random, out var how);
+            var analytics = Crease.Services.Analytics.AnalyticsSettings.FromJson(text);
+            var store = Crease.Services.Store.StoreSettings.FromJson(text);
+            Tally(_logs.Count(LogLevel.Warning) > 0 ? "defaults with a warning" : "read");
+            Expect(IsPlainName(analytics.FileName), how, $"analytics file name '{analytics.FileName}' leaves the data folder");
+            Expect(analytics.BatchSize > 0 && analytics.RotatedFiles >= 0 && analytics.MaxFileBytes > 0 && double.IsFinite(analytics.FlushSeconds) && analytics.FlushSeconds >= 0, how, $"analytics settings out of range: {analytics}");
+            Expect(Crease.Services.Store.StoreLink.Build(store.Host, "com.example.crease") is not null, how, $"store host '{Shorten(store.Host)}' makes no store link");
+        });
+        _case = "analytics file names";
+        foreach (var name in new[] { "..", ".", "../escape.jsonl", "/tmp/escape.jsonl", "sub/analytics.jsonl", "" })
+        {
+            var analytics = Crease.Services.Analytics.AnalyticsSettings.FromJson("{ \"analytics\": { \"fileName\": " + System.Text.Json.JsonSerializer.Serialize(name) + " } }");
+            Expect(IsPlainName(analytics.FileName), name, $"kept as '{analytics.FileName}'");
+        }
+        AssertNoFailures();
+    }
+
+    [Fact]
     public void Damaged_settings_give_ad_settings_within_their_ranges()
     {
         var good = File.ReadAllText(Path.Combine(ProofRun.ContentDirectory(), "settings.json"));
@@ -316,6 +371,8 @@ public sealed class MutatedInputTests : IDisposable
             return false;
         }
     }
+
+    private static bool IsPlainName(string name) => !string.IsNullOrWhiteSpace(name) && Path.GetFileName(name) == name && name is not "." and not "..";
 
     private static string Shorten(string text) => text.Length > 40 ? text[..40] + "..." : text;
 }
