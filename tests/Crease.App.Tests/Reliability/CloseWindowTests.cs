@@ -36,7 +36,7 @@ public sealed class CloseWindowTests : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            var window = DesktopTools.FindWindow("Crease");
+            var window = DesktopTools.FindWindow(game.Id);
             Assert.True(won.Wait(TimeSpan.FromSeconds(40)), "autoplay won no level in the window");
             lock (lines)
                 Assert.DoesNotContain(lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
