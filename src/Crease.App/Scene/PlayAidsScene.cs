@@ -66,11 +66,7 @@ internal static class PlayAidsScene
             d.restart = restart;
         });
 
-        var largerText = SharedAsset.Create<SavedDataBoolObject>("LargerText", s =>
-        {
-            s.sourceData = new InterfaceObject<IDataStorage>(scene.SaveStorage);
-            s.dataKey = "LargerText";
-        });
+        var largerText = scene.LargerText;
         scene.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
         BuildTutorial(scene);
         return new PlayAids(controls, largerText, replay);

@@ -18,6 +18,7 @@ internal static class SavedDataScene
         scene.Rated = Saved<SavedDataBoolObject, bool>(storage, "Rated", false);
         scene.CanRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
         scene.SessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
+        scene.LargerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
 
         scene.DataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {

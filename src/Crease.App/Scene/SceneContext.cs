@@ -32,6 +32,9 @@ internal sealed class SceneContext(SceneOptions options)
 
     public SavedDataIntObject SessionIndex { get; set; } = null!;
 
+    /// <summary>The accessibility switch that scales every label up.</summary>
+    public SavedDataBoolObject LargerText { get; set; } = null!;
+
     public VibrateManager VibrateManager { get; set; } = null!;
 
     public Camera MainCamera { get; set; } = null!;

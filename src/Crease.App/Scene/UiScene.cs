@@ -108,11 +108,12 @@ internal static class UiScene
         var card = UiKit.Card(settings, "Card", new Vector2(470, 800));
         UiKit.Localized(card, "Title", scene.Texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, UiKit.Ink);
 
-        SwitchRow(scene, card, "Sound", scene.Texts["sound"], scene.SoundOn, 265);
-        SwitchRow(scene, card, "Music", scene.Texts["music"], scene.MusicOn, 180);
-        SwitchRow(scene, card, "Vibration", scene.Texts["vibration"], scene.VibrateOn, 95);
+        SwitchRow(scene, card, "Sound", scene.Texts["sound"], scene.SoundOn, 275);
+        SwitchRow(scene, card, "Music", scene.Texts["music"], scene.MusicOn, 205);
+        SwitchRow(scene, card, "Vibration", scene.Texts["vibration"], scene.VibrateOn, 135);
+        SwitchRow(scene, card, "Larger Text", scene.Texts["larger-text"], scene.LargerText, 65);
 
-        UiKit.Localized(card, "Language Title", scene.Texts["language"], new Vector2(0, 25), new Vector2(420, 50), 30, UiKit.Ink);
+        UiKit.Localized(card, "Language Title", scene.Texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, UiKit.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -122,13 +123,13 @@ internal static class UiScene
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
-            var at = new Vector2(i % 2 == 0 ? -105 : 105, -40 - (i / 2) * 62);
+            var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
             var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Calm, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
         }
 
-        scene.ShareButton = UiKit.Button(card, "Share", scene.Texts["share"], new Vector2(-105, -240), new Vector2(196, 60), UiKit.Sand);
-        scene.RateButton = UiKit.Button(card, "Rate", scene.Texts["rate"], new Vector2(105, -240), new Vector2(196, 60), UiKit.Sand);
+        scene.ShareButton = UiKit.Button(card, "Share", scene.Texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);
+        scene.RateButton = UiKit.Button(card, "Rate", scene.Texts["rate"], new Vector2(105, -235), new Vector2(196, 56), UiKit.Sand);
         UiKit.Localized(card, "Privacy Note", scene.Texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, UiKit.Ink);
         var close = UiKit.Button(card, "Close", scene.Texts["close"], new Vector2(0, -360), new Vector2(240, 64), UiKit.Accent);
         close.OnClick.Bind(popup, static p => p.Close());
@@ -139,25 +140,25 @@ internal static class UiScene
 
     private static void SwitchRow(SceneContext scene, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
     {
-        UiKit.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 64), 32, UiKit.Ink, Alignment.MiddleLeft);
-        var toggle = UiKit.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 64));
+        UiKit.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, UiKit.Ink, Alignment.MiddleLeft);
+        var toggle = UiKit.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
         toggle.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = UiKit.Muted;
-            i.CornerRadius = 32;
+            i.CornerRadius = 29;
         });
         toggle.SceneObject.AddComponent<Button>();
         toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = UiKit.ButtonElements);
-        var on = UiKit.Box(toggle, "On", Vector2.Zero, new Vector2(150, 64));
+        var on = UiKit.Box(toggle, "On", Vector2.Zero, new Vector2(150, 58));
         on.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = UiKit.Calm;
-            i.CornerRadius = 32;
+            i.CornerRadius = 29;
             i.RaycastTarget = false;
         });
-        UiKit.Localized(on, "Caption", scene.Texts["on"], Vector2.Zero, new Vector2(150, 64), 28, UiKit.CardColor).RaycastTarget = false;
-        var off = UiKit.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 64));
-        UiKit.Localized(off, "Caption", scene.Texts["off"], Vector2.Zero, new Vector2(150, 64), 28, UiKit.Ink).RaycastTarget = false;
+        UiKit.Localized(on, "Caption", scene.Texts["on"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.CardColor).RaycastTarget = false;
+        var off = UiKit.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
+        UiKit.Localized(off, "Caption", scene.Texts["off"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.Ink).RaycastTarget = false;
         toggle.SceneObject.AddComponent<SwitchView>(s =>
         {
             s.boolObject = value;

@@ -24,6 +24,9 @@ internal static class DesktopTools
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>Writes the window as it is now to a PNG, for a person to look at.</summary>
+    public static void Save(string window, string path) => RunBytes("import", "-window", window, path);
+
     /// <summary>The window's pixels now.</summary>
     public static Pixmap Capture(string window) => Pixmap.FromPpm(RunBytes("import", "-window", window, "-depth", "8", "ppm:-"));
 

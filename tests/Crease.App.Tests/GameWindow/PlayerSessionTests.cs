@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Crease.App.Tests.Rendering;
+using Crease.App.Tests.Reliability;
+using Crease.Engine;
+using Crease.Engine.Headless;
+using Packs.DataManager;
+
+namespace Crease.App.Tests.GameWindow;
+
+/// <summary>A player's first session in the real window, through real clicks: settings, language, sound, two levels, the shop, quit, and back.</summary>
+public sealed partial class PlayerSessionTests : IDisposable
+{
+    // Window points (origin top-left) of the 540 x 960 layout.
+    private static readonly (int X, int Y) _settingsButton = (474, 74);
+    private static readonly (int X, int Y) _soundSwitch = (400, 205);
+    private static readonly (int X, int Y) _vietnamese = (375, 530);
+    private static readonly (int X, int Y) _closeSettings = (270, 840);
+    private static readonly (int X, int Y) _themesButton = (92, 74);
+
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-session-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [GeneratedRegex(@"^Level (\d+) '[^']*' taps:((?: \(\d+,\d+\))+)")]
+    private static partial Regex LevelLine();
+
+    [GeneratedRegex(@"\((\d+),(\d+)\)")]
+    private static partial Regex Point();
+
+    [WindowFact]
+    public void Settings_language_sound_two_levels_and_the_shop_survive_quitting_and_coming_back()
+    {
+        Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using (var game = new GameProcess(_directory))
+        {
+            var first = game.WaitForLevel(1);
+            var window = DesktopTools.FindWindow(game.Id);
+            Thread.Sleep(800);
+
+            DesktopTools.Click(window, _settingsButton.X, _settingsButton.Y);
+            Thread.Sleep(700);
+            DesktopTools.Save(window, Shot("settings"));
+            var settings = DesktopTools.Capture(window);
+            Assert.True(settings.Count(60, 100, 480, 860, c => c.R > 245 && c.G > 240 && c.B > 225) > 100_000, "the settings card did not open");
+            DesktopTools.Click(window, _soundSwitch.X, _soundSwitch.Y);
+            Thread.Sleep(300);
+            DesktopTools.Click(window, _vietnamese.X, _vietnamese.Y);
+            Thread.Sleep(500);
+            Assert.True(game.WaitForLine(l => l.EndsWith("==Vietnamese", StringComparison.Ordinal)), "the labels did not refresh in Vietnamese");
+            DesktopTools.Save(window, Shot("settings-vietnamese"));
+            DesktopTools.Click(window, _closeSettings.X, _closeSettings.Y);
+            Thread.Sleep(700);
+
+            foreach (var (x, y) in first)
+            {
+                DesktopTools.Click(window, x, y);
+                Thread.Sleep(500);
+            }
+            var second = game.WaitForLevel(2);
+            Thread.Sleep(1500); // the fade clears
+            foreach (var (x, y) in second)
+            {
+                DesktopTools.Click(window, x, y);
+                Thread.Sleep(500);
+            }
+            game.WaitForLevel(3);
+            Thread.Sleep(1500);
+            DesktopTools.Save(window, Shot("level-3"));
+            CloseInvitationIfShown(window);
+
+            DesktopTools.Click(window, _themesButton.X, _themesButton.Y);
+            Thread.Sleep(700);
+            DesktopTools.Save(window, Shot("shop"));
+            var shop = DesktopTools.Capture(window);
+            Assert.True(shop.Count(20, 100, 520, 860, c => c.R > 245 && c.G > 240 && c.B > 225) > 80_000, "the shop did not open");
+
+            WindowCloser.RequestClose(window);
+            Assert.True(game.WaitForExit(), "the game did not quit when its window was closed");
+        }
+
+        Assert.Equal((2, false), SavedProgress());
+        Assert.Contains("\"Vietnamese\"", File.ReadAllText(Path.Combine(_directory, "preferences.json")), StringComparison.Ordinal);
+        using (var again = new GameProcess(_directory))
+        {
+            again.WaitForLevel(3);
+            Assert.True(again.WaitForLine(l => l.EndsWith("==Vietnamese", StringComparison.Ordinal)), "the language was not kept");
+        }
+    }
+
+    /// <summary>A picture of the session beside the test assembly, for a person to look at.</summary>
+    private static string Shot(string name) => Path.Combine(AppContext.BaseDirectory, $"session-{name}.png");
+
+    /// <summary>After the second win the game invites the player to daily reminders; the player answers "Not now".</summary>
+    private static void CloseInvitationIfShown(string window)
+    {
+        var now = DesktopTools.Capture(window);
+        // The invitation's card: a tall block of card white across the middle of the screen.
+        if (now.Count(60, 300, 480, 660, c => c.R > 245 && c.G > 240 && c.B > 225) > 100_000)
+        {
+            DesktopTools.Click(window, 270, 655);
+            Thread.Sleep(600);
+        }
+    }
+
+    private (int Level, bool SoundOn) SavedProgress()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory });
+        var storage = SharedAsset.Create<BinaryDataStorage>("Save", s => s.fileName = "save.dat");
+        return (storage.GetData("LevelIndex", -1), storage.GetData("SoundOn", true));
+    }
+
+    /// <summary>The game in its own window, its log lines collected as they come.</summary>
+    private sealed class GameProcess : IDisposable
+    {
+        private readonly Process _process;
+        private readonly List<string> _lines = [];
+
+        public GameProcess(string dataDirectory)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--seconds", "90", "--data-dir", dataDirectory })
+                start.ArgumentList.Add(arg);
+            _process = Process.Start(start)!;
+            _process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (_lines)
+                        _lines.Add(e.Data);
+                }
+            };
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        public bool WaitForLine(Func<string, bool> match, double seconds = 30)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                lock (_lines)
+                {
+                    if (_lines.Any(match))
+                        return true;
+                }
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        /// <summary>The solution taps of level <paramref name="number"/> (counted from 1), once it shows.</summary>
+        public List<(int X, int Y)> WaitForLevel(int number)
+        {
+            Match? found = null;
+            Assert.True(WaitForLine(l => (found = LevelLine().Match(l)).Success && found.Groups[1].Value == number.ToString(CultureInfo.InvariantCulture)), $"level {number} never showed");
+            return [.. Point().Matches(found!.Groups[2].Value).Select(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))];
+        }
+
+        public bool WaitForExit() => _process.WaitForExit(TimeSpan.FromSeconds(20));
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+}
