@@ -25,7 +25,7 @@ internal static class WindowRun
             {
                 rt.App.TargetFrameRate = 60;
                 build?.Invoke();
-                new SceneObject("Script").AddComponent<SceneScript>(s => s.script = () => Finish(script(host), () => finished = true));
+                new SceneObject("Script").AddComponent<SceneScript>(s => s.script = () => Finish(Settled(script(host)), () => finished = true));
             });
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
             Assert.True(opened, string.Join("\n", errors));
@@ -36,6 +36,14 @@ internal static class WindowRun
         {
             Log.RemoveSink(log);
         }
+    }
+
+    /// <summary>A reused window takes a few frames to settle at its new size before the script looks at it.</summary>
+    private static IEnumerator Settled(IEnumerator script)
+    {
+        for (var i = 0; i < 5; i++)
+            yield return null;
+        yield return script;
     }
 
     private static IEnumerator Finish(IEnumerator script, Action done)
