@@ -20,7 +20,13 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
     {
         using var game = GameInProcess.Start(_directory);
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
-        game.Host.StepSeconds(3);
+        // The house ads load on the wall clock: play at about real pace until their first loads have come back.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(4))
+        {
+            game.Host.Step();
+            Thread.Sleep(10);
+        }
         var paper = game.PlayingPaper!;
         var tap = TapPoint(game, paper);
 
