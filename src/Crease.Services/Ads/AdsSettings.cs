@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Crease.Engine;
 
 namespace Crease.Services.Ads;
@@ -13,14 +11,6 @@ namespace Crease.Services.Ads;
 /// </remarks>
 public sealed record AdsSettings
 {
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>Whether the game asks for ads at all.</summary>
     public bool Enabled { get; init; } = true;
 
@@ -68,26 +58,7 @@ public sealed record AdsSettings
     }
 
     /// <summary>Reads the "ads" member of a settings document; defaults for what is missing, with a warning for what is malformed.</summary>
-    public static AdsSettings FromJson(string settingsJson)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(settingsJson, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("ads", out var ads))
-                return new AdsSettings();
-            return (ads.Deserialize<AdsSettings>(_json) ?? new AdsSettings()).Checked();
-        }
-        catch (JsonException ex)
-        {
-            Log.Warning($"Ad settings are malformed ({ex.Message}); using defaults.");
-            return new AdsSettings();
-        }
-    }
+    public static AdsSettings FromJson(string settingsJson) => SettingsSection.Parse<AdsSettings>(settingsJson, "ads").Checked();
 
     /// <summary>These settings with every <c>CREASE_ADS_*</c> variable that <paramref name="environment"/> holds applied.</summary>
     public AdsSettings WithEnvironment(Func<string, string?> environment)

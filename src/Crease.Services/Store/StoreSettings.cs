@@ -1,4 +1,3 @@
-using Crease.Services.Analytics;
 
 namespace Crease.Services.Store;
 

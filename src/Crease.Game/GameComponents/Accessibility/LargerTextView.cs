@@ -49,7 +49,7 @@ public class LargerTextView : Component
         _lastScan = Time.RealTime;
         var factor = CurrentScale;
         _found.Clear();
-        Collect(Transform);
+        SceneObject.GetComponentsInChildren(_found, includeInactive: true);
         foreach (var label in _found)
         {
             if (!_baseSizes.TryGetValue(label, out var size))
@@ -59,13 +59,5 @@ public class LargerTextView : Component
             }
             label.FontSize = size * factor;
         }
-    }
-
-    /// <summary>Every label at and below <paramref name="node"/>, shown or hidden, into the reused list: a look allocates nothing.</summary>
-    private void Collect(Transform node)
-    {
-        node.SceneObject.GetComponents(_found);
-        for (var i = 0; i < node.ChildCount; i++)
-            Collect(node.GetChild(i));
     }
 }

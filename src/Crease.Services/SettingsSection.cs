@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Crease.Engine;
 
-namespace Crease.Services.Analytics;
+namespace Crease.Services;
 
 /// <summary>Reads one member of the content settings file (a JSON object with one member per area) into a settings record.</summary>
 internal static class SettingsSection
