@@ -122,6 +122,24 @@ public sealed class Mesh : EngineObject
         PositionsVersion++;
     }
 
+    /// <summary>The positions, to change in place: for a caller that moves a few vertexes of a large mesh every frame.</summary>
+    /// <remarks>The mesh counts its positions as changed at this call, so write them before the frame is drawn.</remarks>
+    public Span<Vector3> EditVertices()
+    {
+        ThrowIfDestroyed();
+        _boundsStale = true;
+        PositionsVersion++;
+        return _vertices;
+    }
+
+    /// <summary>The normals, to change in place (empty when none were set); see <see cref="EditVertices"/>.</summary>
+    public Span<Vector3> EditNormals()
+    {
+        ThrowIfDestroyed();
+        PositionsVersion++;
+        return _normals;
+    }
+
     /// <summary>Copies in the normals (one per vertex).</summary>
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {

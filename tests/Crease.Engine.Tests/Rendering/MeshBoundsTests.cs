@@ -42,4 +42,23 @@ public sealed class MeshBoundsTests
         Assert.Equal(new Vector3(-1, 0, 3), mesh.Bounds.Min);
         Assert.Equal(new Vector3(1, 2, 5), mesh.Bounds.Max);
     }
+
+    [Fact]
+    public void Positions_changed_in_place_count_as_changed_and_move_the_bounds()
+    {
+        using var host = new HeadlessHost();
+        var mesh = new Mesh();
+        mesh.SetVertices([new Vector3(0, 0, 0), new Vector3(1, 1, 0)]);
+        mesh.SetNormals([-Vector3.UnitZ, -Vector3.UnitZ]);
+        Assert.Equal(new Vector3(1, 1, 0), mesh.Bounds.Max);
+        var version = mesh.PositionsVersion;
+
+        mesh.EditVertices()[1] = new Vector3(4, 2, 1);
+        mesh.EditNormals()[1] = Vector3.UnitZ;
+
+        Assert.True(mesh.PositionsVersion > version, "the backend would not upload the change");
+        Assert.Equal(new Vector3(4, 2, 1), mesh.Bounds.Max);
+        Assert.Equal(Vector3.UnitZ, mesh.NormalSpan[1]);
+        Assert.Equal(2, mesh.VertexCount);
+    }
 }

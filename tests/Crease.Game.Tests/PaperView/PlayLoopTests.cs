@@ -60,6 +60,35 @@ public sealed class PlayLoopTests
     }
 
     [Fact]
+    public void A_mesh_written_by_someone_else_during_a_fold_shows_the_whole_paper_again_on_the_next_frame()
+    {
+        var expected = FoldedOnce(); // one engine run at a time, so the undisturbed fold is played first
+        using var scene = PaperScene.Start(TestLevel.TwoLines());
+
+        scene.Tap(0.8f, 0);
+        scene.Host.Step(3);
+        // Frames after the first write only the turning vertexes; a stranger's write must not stay on screen.
+        var mesh = scene.Paper.Mesh!;
+        mesh.SetVertices(new Vector3[mesh.VertexCount]);
+        mesh.SetNormals(new Vector3[mesh.VertexCount]);
+        scene.Settle();
+
+        var folded = scene.Vertices;
+        Assert.Equal(expected.Length, folded.Length);
+        for (var i = 0; i < expected.Length; i++)
+            AssertNear(expected[i], folded[i]);
+        Assert.All(scene.Normals, n => Assert.Equal(1, n.Length(), 4));
+    }
+
+    private static Vector3[] FoldedOnce()
+    {
+        using var reference = PaperScene.Start(TestLevel.TwoLines());
+        reference.TapAndSettle(0.8f, 0);
+        Assert.Equal([0], reference.Paper.FoldedLines);
+        return reference.Vertices;
+    }
+
+    [Fact]
     public void Each_new_flap_lies_one_height_step_beyond_the_lowest_layer()
     {
         using var scene = PaperScene.Start(TestLevel.TwoLines());
