@@ -21,6 +21,15 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// <summary>Past the last level the game cycles through the second half of the list: levels 15 to 30.</summary>
     private const int CycleLength = 16;
 
+    /// <summary>
+    /// The runtime keeps the string of each number below 300 once it has been formatted (the level number shown
+    /// after each win, for one), about 8 KB that fill up by the 300th win and then stay.
+    /// </summary>
+    private const int CachedNumberStrings = 300;
+
+    /// <summary>How far managed memory may move over the settled cycles: a few one-time lines of the test's own notes and the collector's noise.</summary>
+    private const long SettledSpread = 8 * 1024;
+
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-soak-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
@@ -40,7 +49,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var last = new Dictionary<string, (int Meshes, int Components, int Objects)>(StringComparer.Ordinal);
         var rises = new Dictionary<string, int>(StringComparer.Ordinal);
         var growth = new List<string>();
-        var memory = new List<long>();
+        var memory = new List<(int Win, long Bytes)>();
         var frames = 0L;
         var lastWins = 0;
         while (autoplay.Wins < wins && !Autoplay.Failed && frames < wins * 6000L)
@@ -63,12 +72,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             }
             last[level] = now;
             if ((lastWins - WarmUpWins) % CycleLength == 0)
-                memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+                memory.Add((lastWins, GC.GetTotalMemory(forceFullCollection: true)));
         }
 
         output.WriteLine($"{autoplay.Wins} wins in {frames} frames ({frames / 60.0 / 60:F0} minutes of game time); {autoplay.RandomTapCount} random taps, left the app {autoplay.LeaveCount} times; "
             + $"{ads.Presenter.FullScreenShownCount} full-screen ads shown, {ads.Failures} app-open loads failed");
-        output.WriteLine($"levels compared: {last.Count}; rises: {string.Join("; ", growth)}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(b => $"{b / 1024} KB"))}");
+        output.WriteLine($"levels compared: {last.Count}; rises: {string.Join("; ", growth)}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(m => $"{m.Bytes / 1024} KB"))}");
         var sessions = game.Scene.SaveStorage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
         output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
         output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
@@ -79,7 +88,18 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.True(ads.Failures > 0 && ads.Presenter.FullScreenShownCount > 0, "the ads neither failed nor showed");
         Assert.True(rises.Values.All(r => r <= 1), "live meshes, components or scene objects grew again and again: " + string.Join("; ", growth.Take(8)));
         Assert.True(memory.Count >= 2, "the run was too short to compare memory");
-        Assert.True(memory[^1] <= memory[0] + 2 * 1024 * 1024, $"managed memory grew from {memory[0]:N0} to {memory[^1]:N0} bytes");
+        Assert.True(memory[^1].Bytes <= memory[0].Bytes + 2 * 1024 * 1024, $"managed memory grew from {memory[0].Bytes:N0} to {memory[^1].Bytes:N0} bytes");
+
+        // What the game makes once (the share sheet, a popup's cards) and what fills to a size (the runtime's
+        // number strings) is done well before the later half of a long run: from there on memory stays flat,
+        // and a leak of even one short string per win would show.
+        var settled = memory.Skip(memory.Count / 2).Where(m => m.Win >= CachedNumberStrings).Select(m => m.Bytes).ToList();
+        if (settled.Count >= 8)
+        {
+            var spread = settled.Max() - settled.Min();
+            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes");
+            Assert.True(spread <= SettledSpread, $"managed memory still moved by {spread:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
+        }
     }
 
     /// <summary>The ads as the scene would wire them, on the house network with a clock that follows the game's frames.</summary>
