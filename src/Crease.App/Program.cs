@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Engine.Raylib;
@@ -65,9 +66,12 @@ internal static class Program
             var ok = true;
             SceneContext? scene = null;
             FrameStats stats;
+            using var stop = new StopSignals();
             try
             {
-                stats = options.Headless ? RunHeadless(runtime, options, sceneOptions, s => scene = s) : RunWindow(runtime, options, sceneOptions, s => scene = s, out ok);
+                stats = options.Headless
+                    ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
+                    : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
             }
             finally
             {
@@ -84,7 +88,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, Action<SceneContext> built, out bool ok)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -93,6 +97,7 @@ internal static class Program
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
+            StopRequested = () => stop.Requested,
         });
         ok = host.Run(runtime, r =>
         {
@@ -103,7 +108,7 @@ internal static class Program
         return host.Stats;
     }
 
-    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, Action<SceneContext> built)
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built)
     {
         var stats = new FrameStats();
         var scene = GameScene.Build(runtime, sceneOptions);
@@ -113,7 +118,6 @@ internal static class Program
         var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        using var stop = new ConsoleStop();
         try
         {
             while (!runtime.App.QuitRequested && !stop.Requested)
@@ -159,20 +163,27 @@ internal static class Program
         }
     }
 
-    /// <summary>Turns Ctrl+C into a clean stop (pause, then quit) instead of killing the process.</summary>
-    private sealed class ConsoleStop : IDisposable
+    /// <summary>Turns Ctrl+C, a terminal hang-up and a polite kill (the desktop logging out, say) into a clean stop:
+    /// the game pauses, saves and quits, as when its window is closed, instead of being cut off.</summary>
+    private sealed class StopSignals : IDisposable
     {
+        private readonly PosixSignalRegistration[] _registrations;
         private volatile bool _requested;
 
-        public ConsoleStop() => Console.CancelKeyPress += OnCancel;
+        public StopSignals()
+            => _registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, OnSignal))];
 
         public bool Requested => _requested;
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        public void Dispose()
         {
-            e.Cancel = true;
+            foreach (var registration in _registrations)
+                registration.Dispose();
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
             _requested = true;
         }
     }

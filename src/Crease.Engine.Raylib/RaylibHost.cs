@@ -31,6 +31,9 @@ public sealed class WindowOptions
     /// many windows: drivers do not all survive closing and reopening GL in one process).
     /// </summary>
     public bool KeepWindowOpen { get; init; }
+
+    /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
+    public Func<bool>? StopRequested { get; init; }
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -123,7 +126,7 @@ public sealed class RaylibHost
             long frames = 0;
             while (true)
             {
-                if (RL.WindowShouldClose() || runtime.App.QuitRequested)
+                if (RL.WindowShouldClose() || runtime.App.QuitRequested || _options.StopRequested?.Invoke() == true)
                     break;
                 if (vsync != runtime.App.VSyncCount > 0)
                 {

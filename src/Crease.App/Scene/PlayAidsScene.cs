@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AdsManager;
 using Crease.Engine;
@@ -100,6 +101,10 @@ internal static class PlayAidsScene
         replay.onGameWin = channel.onGameWin;
         channel.onGameWin = new EditorEvent<int>();
         channel.onGameWin.Bind(replay, static (r, index) => r.ReceiveGameWin(index));
+        // The HUD names the level on screen: the replayed one while a replay lasts, then the saved one again.
+        replay.onReplayStarted.Bind(scene.LevelLabel, static (view, index) => view.SetAString((index + 1L).ToString(CultureInfo.InvariantCulture)));
+        var levelIndex = scene.LevelIndex;
+        replay.onReplayEnded.Bind(scene.LevelLabel, view => view.SetAString(levelIndex.GetValueString()));
         return replay;
     }
 

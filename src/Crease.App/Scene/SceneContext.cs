@@ -55,6 +55,9 @@ internal sealed class SceneContext(SceneOptions options)
 
     public RectTransform Hud { get; set; } = null!;
 
+    /// <summary>The HUD's "Level N" line; it shows the saved level, or the level being replayed.</summary>
+    public ToastView.TextFormatView LevelLabel { get; set; } = null!;
+
     public Button SettingsButton { get; set; } = null!;
 
     public Button ShareButton { get; set; } = null!;

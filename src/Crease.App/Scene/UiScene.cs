@@ -63,16 +63,14 @@ internal static class UiScene
             l.Alignment = Alignment.MiddleCenter;
             l.Color = UiKit.Ink;
         });
-        var format = rect.SceneObject.AddComponent<TextFormatView>(f => f.textView = label);
         var levelIndex = scene.LevelIndex;
+        var format = rect.SceneObject.AddComponent<TextFormatView>(f => f.textView = label);
+        format.SetAString(levelIndex.GetValueString());
+        // A new language changes the words and keeps the number shown, which a replay may have set.
         rect.SceneObject.AddComponent<Packs.TextLocalize.TextLocalize>(t =>
         {
             t.data = scene.Texts["level"];
-            t.actionSetText.Bind(format, (view, text) =>
-            {
-                view.format = text;
-                view.SetAString(levelIndex.GetValueString());
-            });
+            t.actionSetText.Bind(format, static (view, text) => view.SetFormat(text));
         });
         rect.SceneObject.AddComponent<SavedIntObjectView>(v =>
         {
@@ -80,6 +78,7 @@ internal static class UiScene
             v.delta = 1;
             v.updateStringCallBack.Bind(format, static (view, text) => view.SetAString(text));
         });
+        scene.LevelLabel = format;
     }
 
     private static void BuildSettingsButton(SceneContext scene, RectTransform hud)

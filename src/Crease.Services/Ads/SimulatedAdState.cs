@@ -11,6 +11,14 @@ internal sealed class SimulatedAdState
         _stage = loaded ? Stage.Loaded : Stage.Empty;
     }
 
+    /// <summary>Why an ad that is loaded when made, and can be shown once, did not show.</summary>
+    public static AdError OnceOnlyError(ShowOutcome outcome) => outcome == ShowOutcome.Busy
+        ? new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen.")
+        : new AdError(AdError.NotReady, "The ad was shown before.");
+
+    /// <summary>What came of a show.</summary>
+    public enum ShowOutcome { Shown, NotLoaded, Busy }
+
     private enum Stage { Empty, Loading, Loaded, Showing, Used, Destroyed }
 
     public bool IsLoaded
@@ -47,6 +55,45 @@ internal sealed class SimulatedAdState
     public void EndShow() => Move(s => s == Stage.Showing, Stage.Used);
 
     public void Destroy() => Move(_ => true, Stage.Destroyed);
+
+    /// <summary>Loads through <paramref name="network"/>: after its load time, <paramref name="loaded"/> or <paramref name="failed"/> runs on the network's timer, unless the ad was destroyed meanwhile.</summary>
+    /// <remarks>Nothing happens while a load runs, the ad is on screen or it is destroyed.</remarks>
+    public void Load(SimulatedAdNetwork network, AdFormat format, string unitId, Action loaded, Action<AdError> failed)
+    {
+        if (!TryBeginLoad())
+            return;
+        network.After(network.Settings.LoadSeconds, () =>
+        {
+            var error = network.DrawLoadOutcome(format, unitId);
+            if (!EndLoad(error is null))
+                return;
+            if (error is null)
+                loaded();
+            else
+                failed(error);
+        });
+    }
+
+    /// <summary>Takes the loaded ad to the screen: <paramref name="opening"/>, <paramref name="watchedToEnd"/> (when given) and <paramref name="closed"/> are raised on the network's event thread, and the ad is used up when it closes.</summary>
+    /// <returns>Whether the card is on screen; when another card was, the ad stays loaded for the next show.</returns>
+    public ShowOutcome Show(SimulatedAdNetwork network, AdFormat format, Action opening, Action? watchedToEnd, Action closed)
+    {
+        if (!TryBeginShow())
+            return ShowOutcome.NotLoaded;
+        var shown = network.Present(
+            format,
+            () => network.Raise(opening),
+            watchedToEnd is null ? static () => { } : () => network.Raise(watchedToEnd),
+            () =>
+            {
+                EndShow();
+                network.Raise(closed);
+            });
+        if (shown)
+            return ShowOutcome.Shown;
+        CancelShow();
+        return ShowOutcome.Busy;
+    }
 
     private bool Move(Func<Stage, bool> allowed, Stage to)
     {

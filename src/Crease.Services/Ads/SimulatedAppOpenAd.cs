@@ -13,26 +13,14 @@ internal sealed class SimulatedAppOpenAd(SimulatedAdNetwork network) : IAppOpenA
 
     public void Show()
     {
-        if (!_state.TryBeginShow())
-        {
-            Fail(new AdError(AdError.NotReady, "The ad was shown before."));
-            return;
-        }
-        var shown = network.Present(
-            AdFormat.AppOpen,
-            () => network.Raise(() => PresentedFullScreen?.Invoke()),
-            static () => { },
-            () =>
-            {
-                _state.EndShow();
-                network.Raise(() => DismissedFullScreen?.Invoke());
-            });
-        if (!shown)
-        {
-            _state.CancelShow();
-            Fail(new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen."));
-        }
+        var outcome = _state.Show(network, AdFormat.AppOpen, () => PresentedFullScreen?.Invoke(), null, () => DismissedFullScreen?.Invoke());
+        if (outcome != SimulatedAdState.ShowOutcome.Shown)
+            Fail(outcome);
     }
 
-    private void Fail(AdError error) => network.Raise(() => FailedToPresentFullScreen?.Invoke(error));
+    private void Fail(SimulatedAdState.ShowOutcome outcome)
+    {
+        var error = SimulatedAdState.OnceOnlyError(outcome);
+        network.Raise(() => FailedToPresentFullScreen?.Invoke(error));
+    }
 }

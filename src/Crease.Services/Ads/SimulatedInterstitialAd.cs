@@ -16,38 +16,18 @@ internal sealed class SimulatedInterstitialAd(SimulatedAdNetwork network, string
     public event Action? Loaded;
 
     public void Load(AdRequest request)
-    {
-        if (!_state.TryBeginLoad())
-            return;
-        network.After(network.Settings.LoadSeconds, () =>
-        {
-            var error = network.DrawLoadOutcome(AdFormat.Interstitial, unitId);
-            if (!_state.EndLoad(error is null))
-                return;
-            if (error is null)
-                Loaded?.Invoke();
-            else
-                FailedToLoad?.Invoke(error);
-        });
-    }
+        => _state.Load(network, AdFormat.Interstitial, unitId, () => Loaded?.Invoke(), error => FailedToLoad?.Invoke(error));
 
     public void Show()
     {
-        if (!_state.TryBeginShow())
+        switch (_state.Show(network, AdFormat.Interstitial, () => Opening?.Invoke(), null, () => Closed?.Invoke()))
         {
-            Log.Warning("The interstitial has no ad to show.");
-            return;
-        }
-        var shown = network.Present(AdFormat.Interstitial, () => network.Raise(() => Opening?.Invoke()), static () => { }, () =>
-        {
-            _state.EndShow();
-            network.Raise(() => Closed?.Invoke());
-        });
-        if (!shown)
-        {
-            // The ad stays loaded, so the next show can still use it.
-            _state.CancelShow();
-            Log.Warning("The interstitial could not show: another full-screen ad is on screen.");
+            case SimulatedAdState.ShowOutcome.NotLoaded:
+                Log.Warning("The interstitial has no ad to show.");
+                break;
+            case SimulatedAdState.ShowOutcome.Busy:
+                Log.Warning("The interstitial could not show: another full-screen ad is on screen.");
+                break;
         }
     }
 

@@ -20,49 +20,28 @@ internal sealed class SimulatedRewardedAd(SimulatedAdNetwork network, string uni
     public event Action<AdValue>? Paid;
 
     public void Load(AdRequest request)
-    {
-        if (!_state.TryBeginLoad())
-            return;
-        network.After(network.Settings.LoadSeconds, () =>
-        {
-            var error = network.DrawLoadOutcome(AdFormat.Rewarded, unitId);
-            if (!_state.EndLoad(error is null))
-                return;
-            if (error is null)
-                Loaded?.Invoke();
-            else
-                FailedToLoad?.Invoke(error);
-        });
-    }
+        => _state.Load(network, AdFormat.Rewarded, unitId, () => Loaded?.Invoke(), error => FailedToLoad?.Invoke(error));
 
     public void Show()
     {
-        if (!_state.TryBeginShow())
-        {
-            var notReady = new AdError(AdError.NotReady, "The rewarded ad is not loaded.");
-            network.Raise(() => FailedToShow?.Invoke(notReady));
-            return;
-        }
-        var shown = network.Present(
+        var outcome = _state.Show(
+            network,
             AdFormat.Rewarded,
-            () => network.Raise(() =>
+            () =>
             {
                 Opening?.Invoke();
                 Paid?.Invoke(HouseAds.ImpressionValue);
-            }),
-            () => network.Raise(() => UserEarnedReward?.Invoke(HouseAds.Reward)),
-            () =>
-            {
-                _state.EndShow();
-                network.Raise(() => Closed?.Invoke());
-            });
-        if (!shown)
+            },
+            () => UserEarnedReward?.Invoke(HouseAds.Reward),
+            () => Closed?.Invoke());
+        var error = outcome switch
         {
-            // The ad stays loaded, so a failed show never leaves the game without one.
-            _state.CancelShow();
-            var busy = new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen.");
-            network.Raise(() => FailedToShow?.Invoke(busy));
-        }
+            SimulatedAdState.ShowOutcome.NotLoaded => new AdError(AdError.NotReady, "The rewarded ad is not loaded."),
+            SimulatedAdState.ShowOutcome.Busy => new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen."),
+            _ => null,
+        };
+        if (error is not null)
+            network.Raise(() => FailedToShow?.Invoke(error));
     }
 
     public bool IsLoaded() => _state.IsLoaded;

@@ -18,31 +18,24 @@ internal sealed class SimulatedRewardedInterstitialAd(SimulatedAdNetwork network
     public void Show(Action<AdReward> onReward)
     {
         ArgumentNullException.ThrowIfNull(onReward);
-        if (!_state.TryBeginShow())
-        {
-            Fail(new AdError(AdError.NotReady, "The ad was shown before."));
-            return;
-        }
-        var shown = network.Present(
+        var outcome = _state.Show(
+            network,
             AdFormat.RewardedInterstitial,
-            () => network.Raise(() =>
+            () =>
             {
                 PresentedFullScreen?.Invoke();
                 ImpressionRecorded?.Invoke();
                 Paid?.Invoke(HouseAds.ImpressionValue);
-            }),
-            () => network.Raise(() => onReward(HouseAds.Reward)),
-            () =>
-            {
-                _state.EndShow();
-                network.Raise(() => DismissedFullScreen?.Invoke());
-            });
-        if (!shown)
-        {
-            _state.CancelShow();
-            Fail(new AdError(AdError.AlreadyShowing, "Another full-screen ad is on screen."));
-        }
+            },
+            () => onReward(HouseAds.Reward),
+            () => DismissedFullScreen?.Invoke());
+        if (outcome != SimulatedAdState.ShowOutcome.Shown)
+            Fail(outcome);
     }
 
-    private void Fail(AdError error) => network.Raise(() => FailedToPresentFullScreen?.Invoke(error));
+    private void Fail(SimulatedAdState.ShowOutcome outcome)
+    {
+        var error = SimulatedAdState.OnceOnlyError(outcome);
+        network.Raise(() => FailedToPresentFullScreen?.Invoke(error));
+    }
 }

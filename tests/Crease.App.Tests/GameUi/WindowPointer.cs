@@ -1,10 +1,9 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
+using Crease.App.Tests.GameWindow;
 
 namespace Crease.App.Tests.GameUi;
 
-/// <summary>Real pointer input through xdotool, at points relative to the window whose title is given.</summary>
+/// <summary>Real pointer input through the desktop's tools, at points relative to the window whose title is given.</summary>
 internal sealed class WindowPointer(string title)
 {
     private string? _window;
@@ -12,25 +11,10 @@ internal sealed class WindowPointer(string title)
     /// <summary>Moves the pointer over <paramref name="point"/> (window pixels from the top-left) and presses the left button.</summary>
     public void PressAt(Vector2 point)
     {
-        _window ??= Run("search", "--sync", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Run("mousemove", "--window", _window, Whole(point.X), Whole(point.Y));
-        Run("mousedown", "1");
+        _window ??= DesktopTools.FindWindow(title);
+        DesktopTools.Press(_window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
     }
 
     /// <summary>Releases the left button where the pointer is.</summary>
-    public static void Release() => Run("mouseup", "1");
-
-    private static string Whole(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
-
-    private static string Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(20)) || process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
-    }
+    public static void Release() => DesktopTools.Release();
 }

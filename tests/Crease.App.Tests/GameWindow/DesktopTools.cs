@@ -17,12 +17,21 @@ internal static class DesktopTools
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
     public static void Click(string window, int x, int y)
     {
-        Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        Run("xdotool", "mouseup", "1");
+        Press(window, x, y, settle: TimeSpan.FromMilliseconds(100));
+        Thread.Sleep(120); // a press and release inside one frame would be lost
+        Release();
     }
+
+    /// <summary>Moves the pointer over a point of the window (origin top-left), waits <paramref name="settle"/>, and presses the left button.</summary>
+    public static void Press(string window, int x, int y, TimeSpan settle = default)
+    {
+        Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(settle);
+        Run("xdotool", "mousedown", "1");
+    }
+
+    /// <summary>Releases the left button where the pointer is.</summary>
+    public static void Release() => Run("xdotool", "mouseup", "1");
 
     /// <summary>Writes the window as it is now to a PNG, for a person to look at.</summary>
     public static void Save(string window, string path) => RunBytes("import", "-window", window, path);

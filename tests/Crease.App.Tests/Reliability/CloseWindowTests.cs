@@ -7,6 +7,7 @@ using Packs.DataManager;
 
 namespace Crease.App.Tests.Reliability;
 
+/// <summary>The ways a player's session ends without the game's own quit: each must save what was won.</summary>
 public sealed class CloseWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-close-").FullName;
@@ -17,45 +18,96 @@ public sealed class CloseWindowTests : IDisposable
     public void Closing_the_window_after_a_win_saves_the_new_level()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--autoplay", "--seconds", "60", "--data-dir", _directory })
-            start.ArgumentList.Add(arg);
-        using var game = Process.Start(start)!;
-        var lines = new List<string>();
-        var won = new ManualResetEventSlim();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-                return;
-            lock (lines)
-                lines.Add(e.Data);
-            if (e.Data.StartsWith("Autoplay won", StringComparison.Ordinal))
-                won.Set();
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            var window = DesktopTools.FindWindow(game.Id);
-            Assert.True(won.Wait(TimeSpan.FromSeconds(40)), "autoplay won no level in the window");
-            lock (lines)
-                Assert.DoesNotContain(lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
+        using var game = new GameAfterAWin(_directory, headless: false);
+        var window = DesktopTools.FindWindow(game.Process.Id);
+        game.WaitForAWinNotYetSaved();
 
-            WindowCloser.RequestClose(window);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not quit when its window was closed");
-            game.WaitForExit();
-            Assert.Equal(0, game.ExitCode);
-            lock (lines)
-                Assert.Contains(lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-        }
+        WindowCloser.RequestClose(window);
 
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory });
+        game.AssertQuitAndSaved("its window was closed");
+        AssertLevelSaved(_directory);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_polite_kill_after_a_win_saves_the_new_level(bool headless)
+    {
+        if (!headless && !AppProcess.CanOpenWindow)
+            return;
+        using var game = new GameAfterAWin(_directory, headless);
+        game.WaitForAWinNotYetSaved();
+
+        // What a desktop sends a program when it logs out or shuts down.
+        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+
+        game.AssertQuitAndSaved("it was sent SIGTERM");
+        AssertLevelSaved(_directory);
+    }
+
+    private static void AssertLevelSaved(string directory)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = directory });
         var storage = SharedAsset.Create<BinaryDataStorage>("Save", s => s.fileName = "save.dat");
-        Assert.True(storage.GetData("LevelIndex", 0) >= 1, "the won level was not saved when the window closed");
+        Assert.True(storage.GetData("LevelIndex", 0) >= 1, "the won level was not saved");
+    }
+
+    /// <summary>The game process, autoplaying, with its output lines.</summary>
+    private sealed class GameAfterAWin : IDisposable
+    {
+        private readonly List<string> _lines = [];
+        private readonly ManualResetEventSlim _won = new();
+
+        public GameAfterAWin(string directory, bool headless)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Headless autoplay runs unpaced; one win then waits long enough on the next level for the signal.
+            string[] args = headless
+                ? ["--headless", "--autoplay", "--autoplay-levels", "1000", "--seconds", "60", "--data-dir", directory]
+                : ["--autoplay", "--seconds", "60", "--data-dir", directory];
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Crease.dll"));
+            foreach (var arg in args)
+                start.ArgumentList.Add(arg);
+            Process = Process.Start(start)!;
+            Process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null)
+                    return;
+                lock (_lines)
+                    _lines.Add(e.Data);
+                if (e.Data.StartsWith("Autoplay won", StringComparison.Ordinal))
+                    _won.Set();
+            };
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        /// <summary>Waits for the first win, and checks that nothing has saved it yet, so that the stop must.</summary>
+        public void WaitForAWinNotYetSaved()
+        {
+            Assert.True(_won.Wait(TimeSpan.FromSeconds(40)), "autoplay won no level");
+            lock (_lines)
+                Assert.DoesNotContain(_lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
+        }
+
+        public void AssertQuitAndSaved(string how)
+        {
+            Assert.True(Process.WaitForExit(TimeSpan.FromSeconds(15)), $"the game did not quit when {how}");
+            Process.WaitForExit();
+            Assert.Equal(0, Process.ExitCode);
+            lock (_lines)
+                Assert.Contains(_lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+                Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+            _won.Dispose();
+        }
     }
 }

@@ -9,8 +9,6 @@ namespace Crease.App.Tests.Reliability;
 /// <summary>What steady play costs in the whole game: allocations per frame, and the save pass of a player of a year.</summary>
 public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
 {
-    private const long PlayedSecondsBox = 24;
-
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-cost-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
@@ -43,9 +41,8 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, paper.FoldCount);
 
         output.WriteLine($"allocated over 300 waiting frames: {waiting} B; over 10 folding frames: {folding} B");
-        // The one thing a waiting frame may allocate: once a second the played-seconds counter writes its new
-        // total into the save's map of untyped values, which boxes the float (24 bytes).
-        Assert.True(waiting <= PlayedSecondsBox * 5, $"300 waiting frames allocated {waiting} B");
+        // Five seconds of waiting include five writes of the played-seconds counter to the save.
+        Assert.Equal(0, waiting);
         Assert.Equal(0, folding);
     }
 

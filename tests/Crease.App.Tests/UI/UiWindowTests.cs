@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using Crease.App.Tests.GameWindow;
 using Crease.App.Tests.Rendering;
 using Crease.Engine;
 using Crease.Engine.Raylib;
@@ -148,25 +148,9 @@ public sealed class UiWindowTests : IDisposable
 
     private void ClickInWindow(Vector2 point)
     {
-        var window = Xdotool("search", "--sync", "--name", _title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = DesktopTools.FindWindow(_title);
         Thread.Sleep(500); // let a few frames lay the canvas out
-        Xdotool("mousemove", "--window", window, ((int)point.X).ToString(), ((int)point.Y).ToString());
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120); // a press and release inside one frame would be lost
-        Xdotool("mouseup", "1");
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(20)) || process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
+        DesktopTools.Click(window, (int)point.X, (int)point.Y);
     }
 
     /// <summary>The status line's area holds dark ink on the light paper, with sharp edges: few in-between tones.</summary>

@@ -90,4 +90,36 @@ public sealed class DataDictTests : IDisposable
         Assert.Equal(0, data.Count);
         Assert.Equal(2, _run.Logs.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_plain_value_written_again_and_again_reuses_its_box_and_never_changes_a_box_someone_else_holds()
+    {
+        var data = new DataDict();
+        data.SetData("Seconds", 1f);
+        data.SetData("Seconds", 2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 3; i <= 100; i++)
+            data.SetData("Seconds", (float)i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100f, data.GetData("Seconds", 0f));
+
+        // A box the caller made, or was handed, is theirs: the next write puts a new one in its place.
+        object given = 5f;
+        data.SetData("Given", given);
+        data.SetData("Given", 6f);
+        var handedOut = data.GetData<object?>("Seconds", null);
+        data.SetData("Seconds", 101f);
+        Assert.Equal((5f, 100f), ((float)given, (float)handedOut!));
+        Assert.Equal((6f, 101f), (data.GetData("Given", 0f), data.GetData("Seconds", 0f)));
+
+        // Another kind, a delete or an untyped write under the key ends the reuse without a mix-up.
+        data.SetData("Seconds", 7);
+        Assert.Equal(7, data.GetData("Seconds", 0));
+        data.DeleteData("Seconds");
+        data.SetData("Seconds", 8f);
+        data.SetData("Seconds", 9f);
+        Assert.Equal(9f, data.GetData("Seconds", 0f));
+        Assert.Equal(9f, (float)data.Entries["Seconds"]!);
+    }
 }

@@ -51,6 +51,26 @@ public sealed class DataStorageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StorageForms.Both), MemberType = typeof(StorageForms))]
+    public void A_counter_written_every_second_saves_its_latest_value(string form)
+    {
+        using (var run = Launch())
+        {
+            var storage = StorageForms.Create(form);
+            for (var second = 1; second <= 3; second++)
+            {
+                storage.SetData("PlayedSeconds", (float)second);
+                storage.SaveData(false);
+            }
+        }
+        using (var run = Launch())
+        {
+            var storage = StorageForms.Create(form);
+            Assert.Equal(3f, storage.GetData("PlayedSeconds", 0f));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StorageForms.Both), MemberType = typeof(StorageForms))]
     public void The_changed_flag_decides_unforced_saves(string form)
     {
         using var run = Launch();

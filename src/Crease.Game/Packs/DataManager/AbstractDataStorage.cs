@@ -90,6 +90,14 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         _dataChanged = true;
     }
 
+    /// <summary>Puts a plain value under <paramref name="key"/>; writing the same key again reuses the value's box, so a value written every second allocates nothing.</summary>
+    public virtual void SetData<T>(string key, T data)
+        where T : struct
+    {
+        CurrentData?.SetData(key, data);
+        _dataChanged = true;
+    }
+
     /// <summary>Development menu entry "Open Folder Store Data": shows the data directory in the desktop's file browser.</summary>
     public void OpenFolderStoreData()
     {

@@ -22,6 +22,10 @@ public class DataStorageBridge : SharedAsset, IDataStorage
 
     public void SetData(string key, object? data) => Forward(s => s.SetData(key, data));
 
+    public void SetData<T>(string key, T data)
+        where T : struct
+        => Forward(s => s.SetData(key, data));
+
     private TResult Forward<TResult>(TResult fallback, Func<IDataStorage, TResult> call)
     {
         if (_forwarding)

@@ -21,4 +21,9 @@ public interface IDataStorage
 
     /// <summary>Puts <paramref name="data"/> under <paramref name="key"/>, replacing any earlier value.</summary>
     void SetData(string key, object? data);
+
+    /// <summary>Puts the plain value <paramref name="data"/> under <paramref name="key"/>; storages that can, do it without boxing the value anew each time.</summary>
+    void SetData<T>(string key, T data)
+        where T : struct
+        => SetData(key, (object)data);
 }

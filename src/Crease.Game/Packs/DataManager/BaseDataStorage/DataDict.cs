@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Packs.DataManager.BaseDataStorage;
 
 /// <summary>The whole content of one storage: text keys mapped to typed values.</summary>
@@ -10,6 +12,10 @@ namespace Packs.DataManager.BaseDataStorage;
 public sealed class DataDict
 {
     private readonly Dictionary<string, object?> _dict = [];
+
+    // Keys whose value is a box this map made in SetData<T> and handed to no one else but its writers, so that
+    // a value written again and again (a counter, every second) reuses its box instead of making a new one.
+    private HashSet<string>? _ownBoxes;
 
     /// <summary>Number of keys.</summary>
     public int Count => _dict.Count;
@@ -31,7 +37,11 @@ public sealed class DataDict
         if (_dict.TryGetValue(dataKey, out var stored))
         {
             if (stored is T typed)
+            {
+                if (!typeof(T).IsValueType)
+                    _ownBoxes?.Remove(dataKey); // the caller now holds the box itself, so it must not change under them
                 return typed;
+            }
             if (stored is null && default(T) is null)
                 return default!;
             Log.Error($"Saved value \"{dataKey}\" is {SavedValueKinds.Describe(stored)}, not {SavedValueKinds.Describe(typeof(T))}; the default is used and the stored value kept.");
@@ -59,13 +69,30 @@ public sealed class DataDict
             Log.Error($"Saved value \"{key}\" cannot be kept: {SavedValueKinds.Describe(data)} is not a saved kind.");
             return;
         }
+        _ownBoxes?.Remove(key);
         _dict[key] = data;
+    }
+
+    /// <summary>Puts the plain value <paramref name="data"/> under <paramref name="key"/> like <see cref="SetData(string, object?)"/>, without a new box when the key already holds one this method made for a value of the same kind.</summary>
+    public void SetData<T>(string key, T data)
+        where T : struct
+    {
+        if (key is not null && _ownBoxes is not null && _ownBoxes.Contains(key) && _dict.TryGetValue(key, out var stored) && stored is T)
+        {
+            Unsafe.Unbox<T>(stored) = data;
+            return;
+        }
+        SetData(key!, (object)data);
+        if (key is not null && _dict.TryGetValue(key, out var kept) && kept is T)
+            (_ownBoxes ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
     }
 
     /// <summary>Removes <paramref name="key"/>; an absent key is no error.</summary>
     public void DeleteData(string key)
     {
-        if (key is not null)
-            _dict.Remove(key);
+        if (key is null)
+            return;
+        _ownBoxes?.Remove(key);
+        _dict.Remove(key);
     }
 }
