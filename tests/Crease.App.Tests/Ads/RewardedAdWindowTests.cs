@@ -53,17 +53,7 @@ public sealed class RewardedAdWindowTests
                 Label.DefaultFont = new Font(bold, 64);
                 presenter = new CanvasAdPresenter(_settings);
                 network = new SimulatedAdNetwork(_settings, presenter);
-                var ids = _settings.UnitIds;
-                manager = SharedAsset.Create<AdsManager>("Ads Manager", m =>
-                {
-                    m.network = network;
-                    m.bannerPosition = _settings.BannerPosition;
-                    m.androidBannerId = ids.Banner;
-                    m.androidInterstitialId = ids.Interstitial;
-                    m.androidRewardId = ids.Rewarded;
-                    m.androidRewardInterstitialId = ids.RewardedInterstitial;
-                    m.androidAppOpenAdId = ids.AppOpen;
-                });
+                manager = AdsSceneBuilder.CreateManager(network);
                 BuildGameScreen(manager, events);
                 manager.Init();
                 manager.ShowBanner();

@@ -128,17 +128,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         public static SoakAds Attach(GameInProcess game, double failureRate, int seed)
         {
             var ads = new SoakAds(game, failureRate, seed);
-            var ids = ads._network.Settings.UnitIds;
-            var manager = SharedAsset.Create<Packs.AdsManager.AdsManager>("Ads Manager", m =>
-            {
-                m.network = ads._network;
-                m.bannerPosition = AdPosition.Bottom;
-                m.androidBannerId = ids.Banner;
-                m.androidInterstitialId = ids.Interstitial;
-                m.androidRewardId = ids.Rewarded;
-                m.androidRewardInterstitialId = ids.RewardedInterstitial;
-                m.androidAppOpenAdId = ids.AppOpen;
-            });
+            var manager = AdsSceneBuilder.CreateManager(ads._network);
             var controller = SharedAsset.Create<AdsController>("Ads Controller", c =>
             {
                 c.adsManager = manager;

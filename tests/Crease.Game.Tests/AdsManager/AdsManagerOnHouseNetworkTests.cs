@@ -1,6 +1,5 @@
 using Crease.Engine;
 using Crease.Game.Tests.Ads;
-using Crease.Services.Ads;
 
 namespace Crease.Game.Tests.AdsManagerTests;
 
@@ -9,17 +8,7 @@ using Packs.AdsManager;
 /// <summary>The manager on the house network, whose events all come on its own thread.</summary>
 public sealed class AdsManagerOnHouseNetworkTests
 {
-    private static AdsManager CreateManager(SimulatedAdsRig rig) => SharedAsset.Create<AdsManager>("Ads Manager", m =>
-    {
-        var ids = rig.Network.Settings.UnitIds;
-        m.network = rig.Network;
-        m.bannerPosition = AdPosition.Bottom;
-        m.androidBannerId = ids.Banner;
-        m.androidInterstitialId = ids.Interstitial;
-        m.androidRewardId = ids.Rewarded;
-        m.androidRewardInterstitialId = ids.RewardedInterstitial;
-        m.androidAppOpenAdId = ids.AppOpen;
-    });
+    private static AdsManager CreateManager(SimulatedAdsRig rig) => AdsSceneBuilder.CreateManager(rig.Network);
 
     [Fact]
     public void Events_from_the_network_thread_change_state_and_run_callbacks_only_on_the_main_thread()

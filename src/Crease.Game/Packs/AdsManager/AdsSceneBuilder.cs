@@ -35,18 +35,7 @@ public static class AdsSceneBuilder
         var network = new SimulatedAdNetwork(settings, presenter, time);
         new SceneObject("Ads Network").AddComponent<AdNetworkLifetime>(l => l.network = network);
 
-        var ids = settings.UnitIds;
-        var manager = SharedAsset.Create<AdsManager>("Ads Manager", m =>
-        {
-            m.network = network;
-            m.enableAds = settings.Enabled;
-            m.bannerPosition = settings.BannerPosition;
-            m.androidBannerId = m.iosBannerId = ids.Banner;
-            m.androidInterstitialId = m.iosInterstitialId = ids.Interstitial;
-            m.androidRewardId = m.iosRewardId = ids.Rewarded;
-            m.androidRewardInterstitialId = m.iosRewardInterstitialId = ids.RewardedInterstitial;
-            m.androidAppOpenAdId = m.iosAppOpenAdId = ids.AppOpen;
-        });
+        var manager = CreateManager(network);
 
         if (!(deltaTimeShowAds >= MinimumSecondsBetweenInterstitials))
         {
@@ -62,6 +51,25 @@ public static class AdsSceneBuilder
         onStartup.Bind(controller, static c => c.Init());
         onStartup.Bind(controller, static c => c.ShowBanner());
         return new AdsScene(network, presenter, manager, controller);
+    }
+
+    /// <summary>The ads manager on <paramref name="network"/>, with the unit ids, banner position and on/off switch of the network's settings.</summary>
+    public static AdsManager CreateManager(SimulatedAdNetwork network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        var settings = network.Settings;
+        var ids = settings.UnitIds;
+        return SharedAsset.Create<AdsManager>("Ads Manager", m =>
+        {
+            m.network = network;
+            m.enableAds = settings.Enabled;
+            m.bannerPosition = settings.BannerPosition;
+            m.androidBannerId = m.iosBannerId = ids.Banner;
+            m.androidInterstitialId = m.iosInterstitialId = ids.Interstitial;
+            m.androidRewardId = m.iosRewardId = ids.Rewarded;
+            m.androidRewardInterstitialId = m.iosRewardInterstitialId = ids.RewardedInterstitial;
+            m.androidAppOpenAdId = m.iosAppOpenAdId = ids.AppOpen;
+        });
     }
 
     /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it.</summary>

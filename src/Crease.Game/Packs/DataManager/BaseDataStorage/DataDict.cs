@@ -82,8 +82,9 @@ public sealed class DataDict
             Unsafe.Unbox<T>(stored) = data;
             return;
         }
-        SetData(key!, (object)data);
-        if (key is not null && _dict.TryGetValue(key, out var kept) && kept is T)
+        object box = data;
+        SetData(key!, box);
+        if (key is not null && _dict.TryGetValue(key, out var kept) && ReferenceEquals(kept, box))
             (_ownBoxes ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
     }
 
