@@ -165,6 +165,49 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_group_places_again_children_that_were_hidden_shown_and_moved_to_its_corner_as_a_pool_reuses_them()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var grid = Ui.Box(canvas.Transform, "grid", Vector2.Zero, new Vector2(340, 600));
+        grid.SceneObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(100, 80);
+            g.ColumnCount = 3;
+        });
+        var cells = Enumerable.Range(0, 4).Select(i => Ui.Box(grid, $"cell {i}", Vector2.Zero, Vector2.One)).ToList();
+        host.Step();
+        var placed = cells.Select(Ui.ScreenRect).ToList();
+
+        foreach (var cell in cells)
+            cell.SceneObject.SetActive(false);
+        foreach (var cell in cells)
+        {
+            cell.LocalPosition = Vector3.Zero;
+            cell.SceneObject.SetActive(true);
+        }
+        host.Step();
+
+        Assert.Equal(placed, cells.Select(Ui.ScreenRect));
+        Assert.Equal(4, placed.Distinct().Count());
+    }
+
+    [Fact]
+    public void Setting_a_rectangles_local_position_moves_its_anchored_position_and_the_layout_keeps_it()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var box = Ui.Box(canvas.Transform, "box", new Vector2(40, 40), new Vector2(100, 50));
+        host.Step();
+
+        box.LocalPosition = new Vector3(100, 200, 0);
+        host.Step();
+
+        Assert.Equal(new Vector2(100 - 270, 200 - 480), box.AnchoredPosition);
+        Assert.Equal(new Rect(50, 175, 100, 50), Ui.ScreenRect(box));
+    }
+
+    [Fact]
     public void Long_text_wraps_at_spaces_inside_the_label_width()
     {
         using var host = new HeadlessHost();

@@ -143,4 +143,44 @@ public sealed class ShopTests
         Assert.Equal(5, first[0].Transform.Parent!.ChildCount); // four clones and the template
         Assert.Equal("In Use", ShopRig.Badges(third[1])[0]);
     }
+
+    [Theory]
+    [InlineData("reopen")]
+    [InlineData("use")]
+    [InlineData("unlock")]
+    public void Every_rebuild_of_the_list_lays_the_items_out_in_their_cells_again(string rebuild)
+    {
+        using var rig = new ShopRig();
+        var (_, kraft, graph, _) = FourThemes(rig);
+        var shop = rig.BuildShop();
+        shop.Open();
+        rig.Ads.Frame();
+        var cells = ShopRig.ShownItems(shop).Select(i => ScreenCorner(i.Transform)).ToList();
+        Assert.Equal(4, cells.Distinct().Count());
+
+        switch (rebuild)
+        {
+            case "reopen":
+                shop.Close();
+                rig.Ads.Frame();
+                shop.Open();
+                break;
+            case "use":
+                rig.Themes.Manager.CurrentTheme = kraft;
+                break;
+            default:
+                rig.Themes.Manager.BuyThem(graph);
+                break;
+        }
+        rig.Ads.Frame();
+
+        Assert.Equal(cells, ShopRig.ShownItems(shop).Select(i => ScreenCorner(i.Transform)));
+    }
+
+    private static System.Numerics.Vector2 ScreenCorner(Transform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)rect).GetWorldCorners(corners);
+        return new System.Numerics.Vector2(corners[1].X, corners[1].Y);
+    }
 }
