@@ -117,7 +117,12 @@ public sealed class CanvasAdPresenter : IAdPresenter
         var root = RectTransform.NewObject("House Ad Card");
         root.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<CanvasScaler>();
-        root.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = CardSortingOrder);
+        // A full-screen ad keeps the back key from the game below it.
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.SortingOrder = CardSortingOrder;
+            c.OwnsBackKey = true;
+        });
         _card = HouseAdCard.Build(root, Font);
         return _card;
     }

@@ -88,7 +88,11 @@ public sealed class CanvasSharePresenter : ISharePresenter
         var root = RectTransform.NewObject("ShareSheet");
         root.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<CanvasScaler>();
-        root.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = CanvasSortingOrder);
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.SortingOrder = CanvasSortingOrder;
+            c.OwnsBackKey = true;
+        });
 
         var shade = RectTransform.NewObject("Shade", root);
         shade.Stretch();
