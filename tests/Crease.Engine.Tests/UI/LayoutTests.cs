@@ -207,6 +207,27 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(50, 175, 100, 50), Ui.ScreenRect(box));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0, 1.0)] // the reference window: room to spare
+    [InlineData(1280, 800, 0, 0.7643)] // a low window, 569.2 units tall: the height decides, 0.94 x 569.2 / 700
+    [InlineData(1280, 800, 40, 0.6501)] // raised from the middle: the top edge decides, (0.47 x 569.2 - 40) / 350
+    [InlineData(400, 960, 0, 0.9497)] // a narrow window, 464.8 units wide: the width decides, 0.94 x 464.8 / 460
+    public void A_card_that_shrinks_to_fit_keeps_inside_its_parent_where_it_is_placed(int width, int height, float raise, double expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+        var canvas = Ui.Canvas();
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0.5f;
+        var card = Ui.Box(canvas.Transform, "card", new Vector2(0, raise), new Vector2(460, 700));
+        card.SceneObject.AddComponent<ShrinkToFit>();
+        host.Step(2);
+
+        Assert.Equal(expected, card.LocalScale.X, 3);
+        var screen = Ui.ScreenRect(card);
+        var canvasScreen = Ui.ScreenRect(canvas.RectTransform);
+        Assert.True(screen.YMax <= canvasScreen.YMax + 0.01f && screen.YMin >= canvasScreen.YMin - 0.01f, $"{screen} in {canvasScreen}");
+        Assert.True(screen.XMax <= canvasScreen.XMax + 0.01f && screen.XMin >= canvasScreen.XMin - 0.01f, $"{screen} in {canvasScreen}");
+    }
+
     [Fact]
     public void Long_text_wraps_at_spaces_inside_the_label_width()
     {

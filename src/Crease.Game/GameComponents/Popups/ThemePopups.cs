@@ -29,9 +29,9 @@ public static class ThemePopups
         var root = Stretched("Popup Shop", popupRoot);
         var popup = root.SceneObject.AddComponent<PopupShop>();
         Backdrop(root);
-        var sheet = Stretched("Sheet", root);
-        sheet.OffsetMin = new Vector2(22, 112);
-        sheet.OffsetMax = new Vector2(-22, -84);
+        // Laid out for the reference window; a lower or narrower one shrinks the whole sheet evenly.
+        var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(496, 764), new Vector2(0, 14));
+        sheet.SceneObject.AddComponent<ShrinkToFit>();
         Card(sheet, SheetColor, 32, shadowDepth: 10);
 
         Localize(Label(Rect("Title", sheet, new Vector2(0.5f, 1), new Vector2(440, 76), new Vector2(0, -14)), 46, Ink), texts.Title);
@@ -81,6 +81,7 @@ public static class ThemePopups
         var root = Stretched("Popup Invite Unlock Theme", popupRoot);
         Backdrop(root);
         var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(460, 700), new Vector2(0, 20));
+        sheet.SceneObject.AddComponent<ShrinkToFit>();
         Card(sheet, SheetColor, 36, shadowDepth: 12);
         Localize(Label(Rect("Title", sheet, new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(0, -26)), 46, Ink), texts.OfferTitle);
 
