@@ -224,6 +224,33 @@ public sealed class PlayLoopTests
     }
 
     [Fact]
+    public void A_tap_that_would_change_nothing_nudges_the_paper_sideways_and_leaves_it_where_it_was()
+    {
+        using var scene = PaperScene.Start(TestLevel.TwoLines());
+        var nudges = 0;
+        scene.Paper.onTapWithoutFold.AddListener(() => nudges++);
+        var rest = scene.Paper.Transform.Position;
+
+        scene.Tap(0, 0); // on the icon's side of every line, with nothing folded to unfold
+        var offsets = new List<Vector3>();
+        for (var i = 0; i < 20; i++)
+        {
+            offsets.Add(scene.Paper.Transform.Position - rest);
+            scene.Host.Step();
+        }
+
+        Assert.Equal(1, nudges);
+        Assert.InRange(offsets.Max(o => MathF.Abs(o.X)), 0.02f, GameComponents.PaperView.PaperView.NudgeDistance);
+        Assert.All(offsets, o => Assert.Equal(0, o.Y, 5));
+        Assert.Equal(rest, scene.Paper.Transform.Position);
+        Assert.Equal((0, 0), (scene.FoldsStarted, scene.UnfoldsStarted));
+
+        scene.TapAndSettle(0.8f, 0);
+        scene.TapAndSettle(0, 0); // something to unfold now: the tap unfolds, no nudge
+        Assert.Equal((1, 1, 1), (scene.FoldsStarted, scene.UnfoldsStarted, nudges));
+    }
+
+    [Fact]
     public void A_level_whose_lines_are_all_held_back_never_reaches_the_win_and_taps_only_run_empty_undos()
     {
         var level = TestLevel.Grid([0.5f], []);
