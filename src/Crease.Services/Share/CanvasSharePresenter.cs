@@ -14,6 +14,13 @@ public sealed class CanvasSharePresenter : ISharePresenter
     /// <summary>The sorting order of the sheet's canvas: above the game's canvases and popups.</summary>
     public const int CanvasSortingOrder = 900;
 
+    private static readonly (ShareTarget Target, string Name, string English)[] _captions =
+    [
+        (ShareTarget.CopyLink, "share-copy-link", "Copy link"),
+        (ShareTarget.SavePicture, "share-save-picture", "Save picture"),
+        (ShareTarget.Cancel, "cancel", "Cancel"),
+    ];
+
     private static readonly Color _shade = new(0.12f, 0.09f, 0.06f, 0.45f);
     private static readonly Color _paper = new(0.98f, 0.96f, 0.91f);
     private static readonly Color _ink = new(0.24f, 0.2f, 0.17f);
@@ -30,6 +37,9 @@ public sealed class CanvasSharePresenter : ISharePresenter
 
     /// <summary>The font of the sheet's texts; the labels' default font when null.</summary>
     public Font? Font { get; set; }
+
+    /// <summary>The sheet's words, in the game's language; read at every showing.</summary>
+    public ServiceTexts Texts { get; } = new();
 
     /// <summary>The sheet's root object (with its canvas), once built.</summary>
     public SceneObject? Root => EngineObject.Exists(_root) ? _root : null;
@@ -48,7 +58,9 @@ public sealed class CanvasSharePresenter : ISharePresenter
         ArgumentNullException.ThrowIfNull(choose);
         if (Root is null)
             Build();
-        _title!.Text = string.IsNullOrWhiteSpace(content.Subject) ? "Share" : content.Subject;
+        _title!.Text = string.IsNullOrWhiteSpace(content.Subject) ? Texts.Get("share", "Share") : content.Subject;
+        foreach (var (target, name, english) in _captions)
+            Caption(target).Text = Texts.Get(name, english);
         _link!.Text = content.Text;
         _savePicture!.Interactable = content.HasPicture;
         _choose = choose;
@@ -71,6 +83,8 @@ public sealed class CanvasSharePresenter : ISharePresenter
             _listensToBack = false;
         }
     }
+
+    private Label Caption(ShareTarget target) => ButtonFor(target)!.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!;
 
     private void OnBack() => Pick(ShareTarget.Cancel);
 
