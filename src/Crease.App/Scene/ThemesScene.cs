@@ -58,6 +58,8 @@ internal static class ThemesScene
             c.sceneTransitionEffect = ui.Transition;
             c.themeManager = manager;
             c.popupEvent = ui.PopupEvent;
+            // The offer waits for the paced interstitial of the same win to close.
+            c.adsManager = ads.Manager;
         });
         paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.CallOnGameWin(level));
         return new ThemesArea(shop, shopButton, offer, controller);

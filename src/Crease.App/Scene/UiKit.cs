@@ -37,7 +37,7 @@ internal static class UiKit
             i.CornerRadius = 32;
         });
         card.SceneObject.AddComponent<Shadow>();
-        card.SceneObject.AddComponent<FitInParent>();
+        card.SceneObject.AddComponent<ShrinkToFit>();
         return card;
     }
 

@@ -48,7 +48,7 @@ internal static class UiScene
         return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, shareButton, rateButton, popups, popupEvent, toastEvent, transition);
     }
 
-    /// <summary>Puts the toasts and the fade on top and starts the popup manager once every popup is in place.</summary>
+    /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
     /// <param name="ui">The area that made the popup root.</param>
     /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
     /// <param name="requests">Built before: the rating request and the reminder invitation are in place.</param>
@@ -57,10 +57,11 @@ internal static class UiScene
     public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids)
     {
         _ = (themes, requests, aids);
-        BuildToasts(ui);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m => m.popupEvent = ui.PopupEvent);
         ui.PopupRoot.SetAsLastSibling();
         ui.PopupRoot.SceneObject.SetActive(true);
+        // After the popups, so that a toast raised from a popup (a locked theme in the shop) shows over it.
+        BuildToasts(ui);
         BuildFade(ui.Transition);
         return manager;
     }

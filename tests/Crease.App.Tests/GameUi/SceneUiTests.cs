@@ -1,0 +1,150 @@
+using System.Numerics;
+using Crease.App.Tests.Reliability;
+using Crease.Engine;
+using Crease.Services.Ads;
+using Crease.Game.Tests.Analytics;
+using GameComponents.Popups;
+
+namespace Crease.App.Tests.GameUi;
+
+/// <summary>The popups, toasts and keys of the scene the app builds, driven through the pointer and the keyboard of a headless run.</summary>
+public sealed class SceneUiTests : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-scene-ui-").FullName;
+    private readonly GameInProcess _game;
+
+    public SceneUiTests()
+    {
+        _game = GameInProcess.Start(_directory);
+        Assert.True(_game.Host.StepUntil(() => _game.PlayingPaper is not null, 240));
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Directory.Delete(_directory, recursive: true);
+    }
+
+    private PopupShop Shop => _game.Scene.Themes.Shop;
+
+    [Fact]
+    public void The_shop_lays_its_items_out_in_their_cells_at_every_opening_and_after_a_theme_is_used()
+    {
+        var manager = _game.Scene.ThemeManager;
+        _game.Scene.Saved.LevelIndex.Value = 4;
+        manager.BuyThem(manager.GetTheme("kraft"));
+
+        Tap(_game.Scene.Themes.ShopButton);
+        var cells = ItemCorners();
+        Assert.Equal(manager.themes.Length, cells.Distinct().Count());
+
+        Tap(Child(Child(Shop.Transform, "Sheet"), "Close"));
+        Assert.False(Shop.Showing);
+        Tap(_game.Scene.Themes.ShopButton);
+        Assert.Equal(cells, ItemCorners());
+
+        Tap(ShownItems()[1].Transform); // "Use" on kraft
+        Assert.Same(manager.GetTheme("kraft"), manager.CurrentTheme);
+        Assert.Equal(cells, ItemCorners());
+    }
+
+    [Fact]
+    public void A_toast_raised_from_the_shop_shows_over_it()
+    {
+        Tap(_game.Scene.Themes.ShopButton);
+        var locked = ShownItems().First(i => i.groupLocked!.ActiveSelf);
+
+        Tap(locked.Transform);
+
+        var toast = _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>().Single(t => t.SceneObject.ActiveInHierarchy);
+        var order = DrawOrder(_game.Scene.Ui.Root);
+        Assert.True(order.IndexOf(toast.Transform) > order.IndexOf(Child(Shop.Transform, "Sheet")), "the toast is drawn under the shop");
+        Assert.Contains(locked.Theme!.LevelRequire.ToString(System.Globalization.CultureInfo.InvariantCulture), toast.textView!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_settings_while_the_banner_shows()
+    {
+        _game.Scene.Ads.Manager.ShowBanner();
+        var presenter = (CanvasAdPresenter)_game.Scene.Ads.Presenter;
+        Assert.True(_game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20));
+
+        PressEscape();
+        Assert.True(_game.Scene.Ui.Settings.Showing);
+        PressEscape();
+        Assert.False(_game.Scene.Ui.Settings.Showing);
+    }
+
+    [Fact]
+    public void The_theme_offer_of_a_win_waits_until_the_interstitial_of_the_same_win_has_closed()
+    {
+        _game.Scene.Saved.SessionIndex.Value = 3;
+        _game.Scene.Saved.LevelIndex.Value = 2; // the next level unlocks kraft
+        var presenter = (CanvasAdPresenter)_game.Scene.Ads.Presenter;
+        _game.Host.StepSeconds(Crease.App.Scene.AdsScene.MinimumSecondsBetweenInterstitials + 1);
+        Assert.True(_game.Host.StepUntilHandedBack(() => _game.Scene.Ads.Manager.InterstitialReady(), 30));
+        var offer = _game.Scene.Themes.UnlockOffer;
+
+        _game.Scene.Paper.LevelGeneratorEvent.TriggerOnGameWin(2);
+        Assert.True(_game.Host.StepUntilHandedBack(() => _game.Scene.Saved.LevelIndex.Value == 3 && presenter.ShowingFormat is not null));
+
+        Assert.Equal(AdFormat.Interstitial, presenter.ShowingFormat);
+        Assert.False(offer.Showing);
+
+        Assert.True(_game.Host.StepUntil(() => presenter.CloseButtonShown, 3000));
+        Tap(presenter.CloseButton!);
+        Assert.True(_game.Host.StepUntilHandedBack(() => offer.Showing));
+        Assert.Null(presenter.ShowingFormat);
+        Assert.Equal("kraft", offer.TargetTheme?.Id);
+    }
+
+    private List<ItemView> ShownItems()
+    {
+        var list = Shop.GetComponent<ListShopView>()!;
+        return [.. list.itemViewTemplate!.Transform.Parent!.Children.Select(c => c.SceneObject.GetComponent<ItemView>()!).Where(i => i.SceneObject.ActiveSelf)];
+    }
+
+    private List<Vector2> ItemCorners() => [.. ShownItems().Select(i => ScreenRect((RectTransform)i.Transform).Position)];
+
+    private static RectTransform Child(Transform parent, string name) => (RectTransform)parent.Children.First(c => c.SceneObject.Name == name);
+
+    private void Tap(Component component) => Tap(component.Transform);
+
+    /// <summary>A press and release on the middle of the rectangle as it is drawn, then two frames for what it set off.</summary>
+    private void Tap(Transform rect)
+    {
+        _game.Host.Step();
+        _game.Host.Tap(ScreenRect((RectTransform)rect).Center);
+        _game.Host.Step(2);
+    }
+
+    private void PressEscape()
+    {
+        _game.Host.Runtime.Keyboard.ReportKeyPress(Key.Escape);
+        _game.Host.Step(2);
+    }
+
+    private static Rect ScreenRect(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    /// <summary>The active objects of a canvas in the order they are drawn: each after its parent, later siblings over earlier ones.</summary>
+    private static List<Transform> DrawOrder(Transform root)
+    {
+        var order = new List<Transform>();
+        Visit(root);
+        return order;
+
+        void Visit(Transform t)
+        {
+            if (!t.SceneObject.ActiveSelf)
+                return;
+            order.Add(t);
+            foreach (var child in t.Children)
+                Visit(child);
+        }
+    }
+}
