@@ -18,6 +18,8 @@ internal static class GameScene
         var ads = AdsScene.Build(AdsSettings.Load(options.Content("settings.json")), saved.SessionIndex, onStartup);
         var sound = SoundScene.Build(options, saved);
         var ui = UiScene.Build(options, saved, sound);
+        if (ads.Presenter is CanvasAdPresenter adPresenter)
+            adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
         var paper = PaperScene.Build(options, saved, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);

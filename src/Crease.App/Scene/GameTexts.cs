@@ -26,6 +26,12 @@ internal sealed class GameTexts
         return texts;
     }
 
+    /// <summary>The text named <paramref name="name"/> in the selected language, or null when there is no such asset: the lookup the services' words go through.</summary>
+    public string? InSelectedLanguage(string name) => _texts.TryGetValue(name, out var data) ? data.GetText() : null;
+
+    /// <summary>The text named <paramref name="name"/> in the selected language, with "{0}" replaced by <paramref name="value"/>.</summary>
+    public string Format(string name, string value) => (this[name].GetText() ?? "").Replace("{0}", value, StringComparison.Ordinal);
+
     /// <summary>The text asset named <paramref name="name"/>; an empty one, with an error line, when there is none.</summary>
     public TextLocalizeData this[string name]
     {

@@ -15,7 +15,7 @@ public sealed class SceneUiTests : IDisposable
 
     public SceneUiTests()
     {
-        _game = GameInProcess.Start(_directory);
+        _game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", PicturesDirectory = Path.Combine(_directory, "Pictures") });
         Assert.True(_game.Host.StepUntil(() => _game.PlayingPaper is not null, 240));
     }
 
@@ -96,6 +96,46 @@ public sealed class SceneUiTests : IDisposable
         Assert.True(_game.Host.StepUntilHandedBack(() => offer.Showing));
         Assert.Null(presenter.ShowingFormat);
         Assert.Equal("kraft", offer.TargetTheme?.Id);
+    }
+
+    [Fact]
+    public void Saving_the_picture_from_the_share_sheet_says_where_it_went_in_the_chosen_language()
+    {
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
+        _game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.German);
+        Tap(_game.Scene.Ui.SettingsButton);
+        Tap(_game.Scene.Ui.ShareButton);
+        var sheet = _game.Scene.Analytics.ShareSheet;
+        Assert.True(sheet.IsShowing);
+        var save = sheet.ButtonFor(Crease.Services.Share.ShareTarget.SavePicture)!;
+        Assert.Equal("Bild speichern", save.GetComponentInChildren<Label>()!.Text);
+
+        Tap(save);
+        Assert.True(_game.Host.StepUntilHandedBack(() => ShownToasts().Count > 0));
+
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(_directory, "Pictures")));
+        Assert.Equal(["Bild gespeichert unter " + saved], ShownToasts());
+    }
+
+    [Fact]
+    public void Rating_without_a_browser_to_open_the_page_says_so_with_the_address()
+    {
+        _game.Host.Runtime.App.UrlOpener = new NoBrowser();
+        Tap(_game.Scene.Ui.SettingsButton);
+
+        Tap(_game.Scene.Ui.RateButton);
+
+        var toast = Assert.Single(ShownToasts());
+        Assert.StartsWith("No browser could open the page: https://", toast, StringComparison.Ordinal);
+        Assert.False(_game.Scene.Saved.Rated.Value);
+    }
+
+    private List<string> ShownToasts()
+        => [.. _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.textView!.Text)];
+
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(string url) => false;
     }
 
     private List<ItemView> ShownItems()
