@@ -49,6 +49,24 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_names_the_level_a_theme_unlocks_at_as_the_title_names_it_when_it_does()
+    {
+        var manager = _game.Scene.ThemeManager;
+        var kraft = manager.GetTheme("kraft")!;
+        _game.Scene.Ui.Language.SetEnglish();
+        _game.Scene.Saved.LevelIndex.Value = kraft.LevelRequire - 1;
+        Tap(_game.Scene.Themes.ShopButton);
+        var badge = ShownItems().Single(i => i.Theme == kraft).groupLocked!.GetComponentInChildren<Label>()!.Text;
+        Tap(Child(Child(Shop.Transform, "Sheet"), "Close"));
+
+        _game.Scene.Saved.LevelIndex.Value = kraft.LevelRequire;
+        _game.Host.Step();
+
+        Assert.Equal(GameComponents.ThemeManager.ThemeStatus.CanBuy, manager.GetThemeStatus(kraft));
+        Assert.Equal(_game.Scene.Ui.LevelLabel.textView!.Text, badge);
+    }
+
+    [Fact]
     public void A_toast_raised_from_the_shop_shows_over_it()
     {
         Tap(_game.Scene.Themes.ShopButton);
@@ -59,7 +77,7 @@ public sealed class SceneUiTests : IDisposable
         var toast = _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>().Single(t => t.SceneObject.ActiveInHierarchy);
         var order = DrawOrder(_game.Scene.Ui.Root);
         Assert.True(order.IndexOf(toast.Transform) > order.IndexOf(Child(Shop.Transform, "Sheet")), "the toast is drawn under the shop");
-        Assert.Contains(locked.Theme!.LevelRequire.ToString(System.Globalization.CultureInfo.InvariantCulture), toast.textView!.Text, StringComparison.Ordinal);
+        Assert.Contains(ThemePopups.ShownLevel(locked.Theme!), toast.textView!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

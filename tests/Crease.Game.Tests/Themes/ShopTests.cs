@@ -36,7 +36,7 @@ public sealed class ShopTests
         Assert.False(shop.GetComponent<ListShopView>()!.itemViewTemplate!.SceneObject.ActiveSelf);
         Assert.Equal(["paper avatar", "kraft avatar", "graph avatar", "night avatar"], items.Select(i => Child(i, "Avatar").GetComponent<Image>()!.Sprite?.Name));
         if (selected != "night")
-            Assert.Equal("Level 20", items[3].groupLocked!.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal("Level 21", items[3].groupLocked!.GetComponentInChildren<Label>()!.Text); // saved index 20: the title says "Level 21"
     }
 
     private static SceneObject Child(ItemView item, string name) => item.Transform.Children.First(c => c.SceneObject.Name == name).SceneObject;
@@ -74,7 +74,7 @@ public sealed class ShopTests
 
         rig.Tap(ShopRig.ShownItems(shop)[3].Transform);
 
-        Assert.Equal(["Unlock at level 20"], rig.ToastsShown);
+        Assert.Equal(["Unlock at level 21"], rig.ToastsShown); // as the title names the level that unlocks it
         Assert.Equal(ThemeStatus.Locked, rig.Themes.Manager.GetThemeStatus(night));
         Assert.Equal(0, rig.Ads.Network.Rewardeds[^1].ShowCount);
     }

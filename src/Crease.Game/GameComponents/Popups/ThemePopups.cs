@@ -148,7 +148,7 @@ public static class ThemePopups
             v.groupUnlocked = unlockable;
             v.groupLocked = locked.SceneObject;
             v.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
-            v.actionSetLevelRequire.Bind(levelFormat, static (view, level) => view.SetAString(level));
+            v.actionSetLevelRequire.Bind(levelFormat, static (view, level) => view.SetAString(ShownLevel(level)));
             if (toastEvent is not null)
             {
                 v.actionShowToastBackgroundLocked.Bind(rect.SceneObject, o => toastEvent.InvokeEventShowToast(LockedToast(texts, o.GetComponent<ItemView>()?.Theme)));
@@ -164,7 +164,7 @@ public static class ThemePopups
                 if (formatView is null)
                     return;
                 formatView.format = format;
-                formatView.SetAString(view.Theme?.LevelRequire.ToString(CultureInfo.InvariantCulture) ?? "");
+                formatView.SetAString(view.Theme is { } theme ? ShownLevel(theme) : "");
             });
         });
         button.OnClick.Bind(item, static i => i.TriggerClick());
@@ -172,7 +172,18 @@ public static class ThemePopups
     }
 
     private static string LockedToast(ThemePopupTexts texts, ITheme? theme)
-        => Text(texts.LockedToast).Replace("{0}", theme?.LevelRequire.ToString(CultureInfo.InvariantCulture) ?? "", StringComparison.Ordinal);
+        => Text(texts.LockedToast).Replace("{0}", theme is null ? "" : ShownLevel(theme), StringComparison.Ordinal);
+
+    /// <summary>The level a theme unlocks at, as the title names it: the title shows the saved level index plus one.</summary>
+    public static string ShownLevel(ITheme theme)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        return (theme.LevelRequire + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The required level the item's event gives (the saved index to reach), as the title names it.</summary>
+    private static string ShownLevel(string levelRequire)
+        => int.TryParse(levelRequire, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) ? (index + 1).ToString(CultureInfo.InvariantCulture) : levelRequire;
 
     private static string Text(TextLocalizeData? text) => text is null ? "" : text.GetText() ?? "";
 }
