@@ -45,6 +45,14 @@ internal static class ThemesScene
             Level = t["level"], LockedToast = t["toast-unlock-at-level"], RewardNotReadyToast = t["toast-video-not-ready"],
             OfferTitle = t["theme-offer-title"], OfferBody = t["theme-offer-body"], OfferAccept = t["theme-offer-accept"], OfferDecline = t["no-thanks"],
         };
+        // The title lies straight on the background: its colour follows the theme.
+        var title = ui.LevelLabel.textView!;
+        title.SceneObject.AddComponent<ThemeColorView>(v =>
+        {
+            v.themeManager = manager;
+            v.actionSetTextOnBackground.Bind(title, static (label, color) => label.Color = color);
+        });
+
         var shop = ThemePopups.BuildShop(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
         var offer = ThemePopups.BuildUnlockOffer(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
 

@@ -67,6 +67,21 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_level_title_takes_the_colour_each_theme_names_for_type_on_its_background()
+    {
+        var manager = _game.Scene.ThemeManager;
+        var title = _game.Scene.Ui.LevelLabel.textView!;
+        foreach (var theme in manager.themes)
+        {
+            manager.BuyThem(theme);
+            manager.CurrentTheme = theme;
+            _game.Host.Step();
+            Assert.Equal(theme.TextOnBackground, title.Color);
+        }
+        Assert.Contains(manager.themes, t => t.TextOnBackground != manager.themes[0].TextOnBackground); // kraft is dark under its title
+    }
+
+    [Fact]
     public void A_toast_raised_from_the_shop_shows_over_it()
     {
         Tap(_game.Scene.Themes.ShopButton);
