@@ -234,7 +234,7 @@ public sealed class LayoutTests
         using var host = new HeadlessHost();
         var canvas = Ui.Canvas();
         // The headless estimate: 0.5 em per glyph, 0.3 em per space; 20 units per glyph at size 40.
-        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Label>(l =>
+        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(200, 150)).SceneObject.AddComponent<Label>(l =>
         {
             l.Text = "Fold the paper\nin order";
             l.FontSize = 40;
@@ -246,6 +246,27 @@ public sealed class LayoutTests
             .Select(l => string.Concat(label.Codepoints.Slice(l.Start, l.Length).ToArray().Select(c => (char)c))).ToArray();
         Assert.Equal(["Fold the", "paper", "in order"], lines);
         Assert.Equal(3 * 40 * 1.2f, label.PreferredHeight, 3);
+    }
+
+    [Theory]
+    [InlineData("Fold", 200, 60, 40, true)] // fits as it is
+    [InlineData("Fold the paper\nin order", 200, 100, 40 * 0.92f * 0.92f * 0.92f * 0.92f, true)] // three lines are too tall down to 31.2; at 28.7 the first line fits whole: two lines
+    [InlineData("Freischalten", 124, 42, 40 * 0.6f, false)] // one long word: the smallest size still spills over
+    public void Text_too_large_for_its_box_is_drawn_smaller_down_to_the_smallest_share_and_says_whether_it_fits(string text, float width, float height, float drawn, bool fits)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = 40;
+        });
+        host.Step();
+
+        Assert.Equal(drawn, label.DrawnFontSize, 2);
+        Assert.Equal(fits, label.Fits);
+        Assert.Equal(40, label.FontSize);
+        Assert.True(label.LineCount * label.LineHeight <= height + 0.5f || !fits);
     }
 
     private sealed class DimensionProbe : Component
