@@ -133,8 +133,17 @@ internal static class UiScene
         {
             var (value, name) = languages[i];
             var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
-            var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Calm, 24);
+            var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Muted, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
+            // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
+            var fill = button.SceneObject.GetComponent<Image>()!;
+            var caption = button.GetComponentInChildren<Label>(includeInactive: true)!;
+            button.SceneObject.AddComponent<SelectedLanguageView>(v =>
+            {
+                v.language = value;
+                v.actionSetSelected.Bind(fill, static (image, selected) => image.Color = selected ? UiKit.Calm : UiKit.Muted);
+                v.actionSetSelected.Bind(caption, static (label, selected) => label.Color = UiKit.CaptionOn(selected ? UiKit.Calm : UiKit.Muted));
+            });
         }
 
         shareButton = UiKit.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);

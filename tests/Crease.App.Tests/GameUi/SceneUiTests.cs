@@ -82,6 +82,24 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_show_which_language_is_chosen_and_follow_a_new_choice()
+    {
+        Tap(_game.Scene.Ui.SettingsButton);
+        var card = Child(_game.Scene.Ui.Settings.Transform, "Card");
+        var english = card.Find("English")!.SceneObject.GetComponent<Image>()!;
+        var german = card.Find("Deutsch")!.SceneObject.GetComponent<Image>()!;
+        _game.Scene.Ui.Language.SetEnglish();
+        var chosen = english.Color;
+        Assert.NotEqual(chosen, german.Color);
+
+        Tap(german);
+
+        Assert.Equal(Packs.TextLocalize.Language.German, Packs.TextLocalize.CurrentLanguage.SelectedLanguage);
+        Assert.Equal(chosen, german.Color);
+        Assert.NotEqual(chosen, english.Color);
+    }
+
+    [Fact]
     public void A_toast_raised_from_the_shop_shows_over_it()
     {
         Tap(_game.Scene.Themes.ShopButton);
