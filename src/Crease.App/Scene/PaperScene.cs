@@ -22,7 +22,7 @@ internal static class PaperScene
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
     /// </remarks>
-    public static PaperArea Build(SceneOptions options, SavedDataArea saved, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
+    public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
         var camera = BuildCamera();
 
@@ -36,7 +36,7 @@ internal static class PaperScene
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound);
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -159,6 +159,15 @@ internal static class PaperScene
             p.splitLineViewGenerator = strips;
             p.vibrateManager = look.VibrateManager;
             p.stepHeight = StepHeight;
+            // The paper's own sounds, through the sound channel: a fold, an unfold, and the shake of a wrong order.
+            var channel = look.Sound.Channel;
+            var clips = look.Sound.Sounds;
+            if (clips.Fold is { } fold)
+                p.onStartFold.Bind(channel, c => c.PlayEffect(fold));
+            if (clips.Unfold is { } unfold)
+                p.onStartUnFold.Bind(channel, c => c.PlayEffect(unfold));
+            if (clips.Wrong is { } wrong)
+                p.onWrongOrder.Bind(channel, c => c.PlayEffect(wrong));
         });
         GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
@@ -201,7 +210,7 @@ internal static class PaperScene
     }
 
     /// <summary>What every level template shares.</summary>
-    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip);
+    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

@@ -133,14 +133,18 @@ public sealed class PlayLoopTests
         using var scene = PaperScene.Start(TestLevel.TwoLines());
         var origin = scene.Paper.Transform.Position;
         var flat = scene.Vertices;
+        var wrongOrders = 0;
+        scene.Paper.onWrongOrder.AddListener(() => wrongOrders++);
 
         scene.TapAndSettle(0, 0.8f);
         scene.Tap(0.8f, 0);
         scene.Host.StepSeconds(0.25); // the last fold ends; the pause begins
         Assert.Equal([50, 50], scene.Vibrator.Durations);
+        Assert.Equal(0, wrongOrders);
 
         scene.Host.StepSeconds(0.4);
         Assert.Equal([50, 50, 200], scene.Vibrator.Durations);
+        Assert.Equal(1, wrongOrders); // with the buzz, for the scene's sound
         var offsets = new List<float>();
         for (var i = 0; i < 10; i++)
         {

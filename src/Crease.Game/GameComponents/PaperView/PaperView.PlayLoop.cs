@@ -131,6 +131,7 @@ public partial class PaperView
             }
 
             yield return _wrongOrderPause;
+            onWrongOrder?.Invoke();
             yield return IeVibrate();
             yield return IeUndoAll();
             _undoRequest = UndoRequest.None;
