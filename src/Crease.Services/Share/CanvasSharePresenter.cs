@@ -24,8 +24,9 @@ public sealed class CanvasSharePresenter : ISharePresenter
     private static readonly Color _shade = new(0.12f, 0.09f, 0.06f, 0.45f);
     private static readonly Color _paper = new(0.98f, 0.96f, 0.91f);
     private static readonly Color _ink = new(0.24f, 0.2f, 0.17f);
-    private static readonly Color _mutedInk = new(0.48f, 0.43f, 0.37f);
-    private static readonly Color _accent = new(0.89f, 0.52f, 0.36f);
+    private static readonly Color _mutedInk = new(0.40f, 0.35f, 0.30f);
+    // The game's accent, dark enough for white type.
+    private static readonly Color _accent = Color.FromBytes(184, 78, 40);
     private static readonly Color _quiet = new(0.91f, 0.87f, 0.79f);
 
     private SceneObject? _root;

@@ -68,6 +68,61 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.True(problems.Count == 0, $"{problems.Count} problems at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(60)));
     }
 
+    [Fact]
+    public void Every_text_stands_out_from_what_lies_behind_it_on_every_theme()
+    {
+        using var game = GameInProcess.Start(_directory);
+        var manager = game.Scene.ThemeManager;
+        var problems = new List<string>();
+        foreach (var theme in manager.themes)
+        {
+            manager.BuyThem(theme);
+            manager.CurrentTheme = theme;
+            foreach (var (name, root, open, close) in Screens(game))
+            {
+                open();
+                game.Host.Step(2);
+                foreach (var label in root().SceneObject.GetComponentsInChildren<Label>())
+                {
+                    if (!label.IsActiveAndEnabled || label.Text.Length == 0)
+                        continue;
+                    // Type straight on the background takes the theme's colour for it, which the themes' own check measures.
+                    var behind = Behind(label) ?? theme.TextOnBackground ?? GameComponents.ThemeManager.ThemePalette.Paper.OnBackground;
+                    var text = GameComponents.ThemeManager.ThemePalette.Over(label.Color, behind);
+                    var contrast = GameComponents.ThemeManager.ThemePalette.Contrast(text, behind);
+                    if (Behind(label) is null && label.Color != (theme.TextOnBackground ?? label.Color))
+                        problems.Add($"{name}, {theme.Id}: \"{label.Text}\" lies on the background in {label.Color}, not the theme's colour for it");
+                    else if (Behind(label) is not null && contrast < 4.5f)
+                        problems.Add($"{name}, {theme.Id}: \"{label.Text}\" ({label.Name}) has contrast {contrast:0.0} against what lies behind it");
+                }
+                close();
+                game.Host.Step();
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(60)));
+    }
+
+    /// <summary>The colour behind a label: the images on its object and above it laid over each other, down to the first opaque one; null when none is opaque (the label lies on the background).</summary>
+    private static Color? Behind(Label label)
+    {
+        var layers = new List<Color>();
+        for (var t = label.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0.01f)
+            {
+                layers.Add(image.Color);
+                if (image.Color.A >= 0.99f)
+                {
+                    var color = layers[^1];
+                    for (var i = layers.Count - 2; i >= 0; i--)
+                        color = GameComponents.ThemeManager.ThemePalette.Over(layers[i], color);
+                    return color;
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>Each screen: its name, the root to check, how to open it, how to close it.</summary>
     private static IEnumerable<(string Name, Func<Transform> Root, Action Open, Action Close)> Screens(GameInProcess game)
     {

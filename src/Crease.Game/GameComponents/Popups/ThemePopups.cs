@@ -114,7 +114,7 @@ public static class ThemePopups
         {
             accept.OnClick.Bind(popup, static p => p.TriggerUnlock());
         }
-        var decline = Button("Decline", sheet, new Vector2(0.5f, 0), new Vector2(280, 64), new Vector2(0, 26), Color.Clear, Ink.WithAlpha(0.7f), texts.OfferDecline, buttonTemplates, 28);
+        var decline = Button("Decline", sheet, new Vector2(0.5f, 0), new Vector2(280, 64), new Vector2(0, 26), Color.Clear, Ink, texts.OfferDecline, buttonTemplates, 28);
         decline.OnClick.Bind(popup, static p => p.Close());
         return popup;
     }

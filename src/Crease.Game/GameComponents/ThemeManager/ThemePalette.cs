@@ -31,7 +31,7 @@ public sealed record ThemePalette
     public Color Card { get; init; } = Color.FromBytes(255, 252, 245);
 
     /// <summary>The colour of actions: a warm orange, dark enough for white type.</summary>
-    public Color Accent { get; init; } = Color.FromBytes(192, 84, 44);
+    public Color Accent { get; init; } = Color.FromBytes(184, 78, 40);
 
     /// <summary>The colour of what is in use, or switched on: a calm green, dark enough for white type.</summary>
     public Color Calm { get; init; } = Color.FromBytes(58, 122, 84);
