@@ -29,6 +29,8 @@ internal static class GameScene
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
         // Popups give up the banner's room, so that none of their buttons lies under it.
         ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c => c.bannerSpace = bannerSpace.Space);
+        UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var popups = UiScene.Finish(ui, themes, requests, aids);

@@ -77,6 +77,9 @@ internal static class PaperScene
         return new PaperArea(camera, vibrateManager, store, generator, generatorEvent);
     }
 
+    /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>
+    private static readonly float _referenceHorizontalFieldOfView = 2 * MathF.Atan(MathF.Tan(15 * MathF.PI / 180) * 540f / 960f) * 180 / MathF.PI;
+
     private static Camera BuildCamera()
     {
         // The framing moves the rig; the vibration pulse nudges the camera inside it.
@@ -92,6 +95,14 @@ internal static class PaperScene
             c.BackgroundColor = Color.FromBytes(214, 203, 186);
         });
         cameraObject.AddComponent<VibrationPulseView>(v => v.amplitude = 0.015f);
+        // The view keeps its height on every window shape (the framing then moves the rig to fit the level):
+        // 30 degrees up and down, the horizontal reference being what the portrait reference window shows.
+        cameraObject.AddComponent<Packs.CameraFixAspect>(f =>
+        {
+            f.cam = camera;
+            f.match = 1;
+            f.referenceTarget = new Vector2(_referenceHorizontalFieldOfView, 30);
+        });
         return camera;
     }
 

@@ -37,6 +37,7 @@ internal static class UiScene
         var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);
+        hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
         var settingsButton = BuildSettingsButton(hud);
 
@@ -64,6 +65,34 @@ internal static class UiScene
         BuildToasts(ui);
         BuildFade(ui.Transition);
         return manager;
+    }
+
+    /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does.</summary>
+    public static void BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
+    {
+        var help = RectTransform.NewObject("Help Text", banner.Clear);
+        help.AnchorMin = new Vector2(0.5f, 1);
+        help.AnchorMax = new Vector2(0.5f, 1);
+        help.Pivot = new Vector2(0.5f, 0);
+        help.AnchoredPosition = new Vector2(0, 10);
+        help.SizeDelta = new Vector2(500, 96);
+        var canvas = help.SceneObject.AddComponent<Canvas>();
+        string[] lines = ["help-goal", "help-fold", "help-unfold"];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = UiKit.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, UiKit.Ink);
+            // On the background: the colour each theme names for type there, as the title.
+            line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
+            {
+                v.themeManager = themes;
+                v.actionSetTextOnBackground.Bind(line, static (label, color) => label.Color = color);
+            });
+        }
+        help.SceneObject.AddComponent<GameComponents.HelpText.HelpText>(h =>
+        {
+            h.canvas = canvas;
+            h.popupEvent = ui.PopupEvent;
+        });
     }
 
     private static TextFormatView BuildLevelLabel(GameTexts texts, Packs.DataManager.SavedDataIntObject levelIndex, RectTransform hud)

@@ -128,6 +128,7 @@ public sealed class LayoutCheckTests : IDisposable
     {
         var ui = game.Scene.Ui;
         yield return ("heads-up bar", () => ui.Hud, () => { }, () => { });
+        yield return ("help text", () => FindHelp(game), () => { }, () => { });
         foreach (var child in ui.PopupRoot.Children.ToList())
         {
             if (child.SceneObject.GetComponent<Packs.Popup.Popup>() is not { } popup)
@@ -149,6 +150,9 @@ public sealed class LayoutCheckTests : IDisposable
         var share = game.Scene.Analytics.ShareSheet;
         yield return ("share sheet", () => share.Root!.Transform, () => { game.Scene.Analytics.Share.Share(); game.Host.Step(); }, () => share.ButtonFor(Crease.Services.Share.ShareTarget.Cancel)!.OnClick.Invoke());
     }
+
+    private static Transform FindHelp(GameInProcess game)
+        => game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<GameComponents.HelpText.HelpText>(includeInactive: true).Single().Transform;
 
     private static List<string> Check(GameInProcess game, Transform root, CanvasAdPresenter presenter)
     {

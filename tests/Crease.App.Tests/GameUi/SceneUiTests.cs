@@ -100,6 +100,21 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void The_help_lines_show_over_the_banner_while_no_popup_does_in_the_chosen_language()
+    {
+        var help = _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<GameComponents.HelpText.HelpText>().Single();
+        var canvas = help.canvas!;
+        _game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.French);
+        Assert.True(canvas.Enabled);
+        Assert.Equal("Touchez au-delà d'une ligne pointillée pour plier le papier.", help.Transform.Find("help-fold")!.SceneObject.GetComponent<Label>()!.Text);
+
+        Tap(_game.Scene.Ui.SettingsButton);
+        Assert.False(canvas.Enabled);
+        Tap(Child(Child(_game.Scene.Ui.Settings.Transform, "Card"), "Close"));
+        Assert.True(canvas.Enabled);
+    }
+
+    [Fact]
     public void A_toast_raised_from_the_shop_shows_over_it()
     {
         Tap(_game.Scene.Themes.ShopButton);
