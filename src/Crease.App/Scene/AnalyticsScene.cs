@@ -36,22 +36,23 @@ internal static class AnalyticsScene
         var texts = ui.Texts;
         sheet.Texts.Lookup = texts.InSelectedLanguage;
         var toasts = ui.ToastEvent;
+        var (copied, picture, copyFailed, saveFailed, noBrowser) = (texts["toast-link-copied"], texts["toast-picture-saved"], texts["toast-copy-failed"], texts["toast-save-failed"], texts["toast-browser-failed"]);
         var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
         {
             s.storePage = store;
             s.shareSheet = new DesktopShareSheet(sheet, new SystemClipboard(), options.PicturesDirectory is { } pictures ? () => pictures : null);
             s.onShared.Bind(controller, static a => a.LogShare());
             // Every way a share ends shows, so that nothing the player chose happens out of sight.
-            s.onLinkCopied.Bind(toasts, t => t.InvokeEventShowToast(texts.Format("toast-link-copied", "")));
-            s.onPictureSaved.Bind(toasts, (t, path) => t.InvokeEventShowToast(texts.Format("toast-picture-saved", path)));
-            s.onShareFailed.Bind(toasts, (t, target) => t.InvokeEventShowToast(texts.Format(target == DesktopShareSheet.ClipboardTarget ? "toast-copy-failed" : "toast-save-failed", "")));
+            s.onLinkCopied.Bind(toasts, t => t.InvokeEventShowToast(GameTexts.Format(copied, "")));
+            s.onPictureSaved.Bind(toasts, (t, path) => t.InvokeEventShowToast(GameTexts.Format(picture, path)));
+            s.onShareFailed.Bind(toasts, (t, target) => t.InvokeEventShowToast(GameTexts.Format(target == DesktopShareSheet.ClipboardTarget ? copyFailed : saveFailed, "")));
         });
         var rate = SharedAsset.Create<RateConfig>("Rate Config", r =>
         {
             r.storePage = store;
             r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
             r.onOpenRateLink.Bind(saved.Rated, static rated => rated.Value = true);
-            r.onOpenRateLinkFailed.Bind(toasts, (t, link) => t.InvokeEventShowToast(texts.Format("toast-browser-failed", link)));
+            r.onOpenRateLinkFailed.Bind(toasts, (t, link) => t.InvokeEventShowToast(GameTexts.Format(noBrowser, link)));
         });
         ui.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
         ui.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());

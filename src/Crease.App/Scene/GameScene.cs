@@ -21,7 +21,7 @@ internal static class GameScene
         if (ads.Presenter is CanvasAdPresenter adPresenter)
             adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
-        var paper = PaperScene.Build(options, saved, sound, themeManager, templates);
+        var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics);

@@ -22,7 +22,7 @@ internal static class PaperScene
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
     /// </remarks>
-    public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
+    public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, UiArea ui, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
         var camera = BuildCamera();
 
@@ -36,7 +36,7 @@ internal static class PaperScene
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"]);
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -179,6 +179,9 @@ internal static class PaperScene
                 p.onStartUnFold.Bind(channel, c => c.PlayEffect(unfold));
             if (clips.Wrong is { } wrong)
                 p.onWrongOrder.Bind(channel, c => c.PlayEffect(wrong));
+            // Said as well as shaken: the order was wrong, not the taps.
+            var wrongOrder = look.WrongOrder;
+            p.onWrongOrder.Bind(look.Toasts, t => t.InvokeEventShowToast(wrongOrder.GetText() ?? ""));
         });
         GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
@@ -221,7 +224,7 @@ internal static class PaperScene
     }
 
     /// <summary>What every level template shares.</summary>
-    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound);
+    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

@@ -56,6 +56,9 @@ internal static class ThemesScene
         var shop = ThemePopups.BuildShop(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
         var offer = ThemePopups.BuildUnlockOffer(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
 
+        var unlocked = t["toast-theme-unlocked"];
+        manager.OnThemeUnlocked += () => ui.ToastEvent.InvokeEventShowToast(unlocked.GetText() ?? "");
+
         var shopButton = UiKit.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), UiKit.Sand, 28);
         ((RectTransform)shopButton.Transform).Anchor(new System.Numerics.Vector2(0, 1));
         shopButton.OnClick.Bind(ui.PopupEvent, e => e.ShowPopup(shop.SceneObject));

@@ -102,6 +102,31 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(60)));
     }
 
+    [Fact]
+    public void Every_text_file_is_asked_for_by_a_screen_of_the_scene()
+    {
+        using var game = GameInProcess.Start(_directory);
+        game.Scene.Ads.Manager.ShowBanner();
+        var presenter = (CanvasAdPresenter)game.Scene.Ads.Presenter;
+        Assert.True(game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20));
+        // Each new banner view brings the next house ad.
+        var next = new object();
+        presenter.ShowBanner(next, AdPosition.Bottom, AdSize.AnchoredAdaptiveFullWidth(), static () => { });
+        presenter.HideBanner(next);
+        foreach (var (_, _, open, close) in Screens(game))
+        {
+            open();
+            game.Host.Step(2);
+            close();
+            game.Host.Step();
+        }
+
+        // The win moment's card is its own work: its texts wait for it.
+        string[] waiting = ["level-complete", "next-level", "continue", "replay"];
+        var unused = game.Scene.Ui.Texts.Names.Except(game.Scene.Ui.Texts.Asked).Except(waiting).Order(StringComparer.Ordinal).ToList();
+        Assert.True(unused.Count == 0, "never shown: " + string.Join(", ", unused));
+    }
+
     /// <summary>The colour behind a label: the images on its object and above it laid over each other, down to the first opaque one; null when none is opaque (the label lies on the background).</summary>
     private static Color? Behind(Label label)
     {
