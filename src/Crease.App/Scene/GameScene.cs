@@ -28,7 +28,11 @@ internal static class GameScene
         var notifications = NotificationsScene.Build(runtime, options, saved, ui);
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
         // Popups give up the banner's room, so that none of their buttons lies under it.
-        ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c => c.bannerSpace = bannerSpace.Space);
+        ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>
+        {
+            c.bannerSpace = bannerSpace.Space;
+            c.adsManager = ads.Manager;
+        });
         UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
@@ -37,6 +41,8 @@ internal static class GameScene
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
+        if (options.Open is { } screen)
+            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
         var autoplay = options.Autoplay
             ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
             : null;

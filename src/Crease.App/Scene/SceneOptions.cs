@@ -24,6 +24,9 @@ internal sealed record SceneOptions
     /// <summary>Where "Save picture" puts its pictures; the user's pictures folder when null.</summary>
     public string? PicturesDirectory { get; init; }
 
+    /// <summary>A screen to open once the game has started (<see cref="StartScreen.Names"/>), to look at it.</summary>
+    public string? Open { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }

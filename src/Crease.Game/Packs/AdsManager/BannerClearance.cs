@@ -4,12 +4,15 @@ namespace Packs.AdsManager;
 /// <remarks>
 /// <see cref="bannerSpace"/> is the strip <see cref="BannerSizeViewUI"/> keeps as tall as the banner, at the top
 /// or bottom of the same canvas; the rectangle this sits on gives up that much at the same edge, so what is
-/// laid out inside it (a popup's buttons) never lies under the banner. Checked once a frame; with no banner the
-/// strip is 0 tall and the rectangle covers the whole canvas.
+/// laid out inside it (a popup's buttons) never lies under the banner. Checked once a frame; while no banner
+/// shows the rectangle covers the whole canvas.
 /// </remarks>
 public class BannerClearance : Component
 {
     public RectTransform? bannerSpace;
+
+    /// <summary>Whose banner it is: the room is given up only while the banner shows.</summary>
+    public AdsManager? adsManager;
 
     private float _applied = float.NaN;
 
@@ -18,7 +21,7 @@ public class BannerClearance : Component
         var space = bannerSpace;
         if (space is null || !Exists(space.SceneObject) || Transform is not RectTransform rect)
             return;
-        var height = space.Rect.Height;
+        var height = !Exists(adsManager) || adsManager.BannerShowing ? space.Rect.Height : 0;
         if (height == _applied)
             return;
         _applied = height;
