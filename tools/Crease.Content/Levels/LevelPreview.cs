@@ -23,7 +23,7 @@ public static class LevelPreview
     public static byte[] Render(LevelFile level, SKBitmap? icon)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var states = new List<FoldSimulation> { new(level) };
+        var states = new List<PaperPlay> { new(level) };
         foreach (var line in level.SampleSuccessFoldSteps)
         {
             var next = states[^1].Clone();
@@ -64,9 +64,9 @@ public static class LevelPreview
         return data.ToArray();
     }
 
-    private static void DrawState(SKCanvas canvas, LevelFile level, FoldSimulation state, FoldSimulation final, SKBitmap? icon, float scale)
+    private static void DrawState(SKCanvas canvas, LevelFile level, PaperPlay state, PaperPlay final, SKBitmap? icon, float scale)
     {
-        var order = Enumerable.Range(0, state.TriangleCount).OrderByDescending(t => state.Depth[t]).ToList();
+        var order = Enumerable.Range(0, state.TriangleCount).OrderByDescending(state.Depth).ToList();
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = _edge, StrokeWidth = 1f / scale };
         using var iconPaint = new SKPaint { IsAntialias = true };
@@ -77,12 +77,12 @@ public static class LevelPreview
             var b = state.Corners[3 * t + 1];
             var c = state.Corners[3 * t + 2];
             using var path = Triangle(a, b, c);
-            fill.Color = state.Mirrors[t] % 2 == 0 ? _front : _back;
+            fill.Color = !state.ShowsBack(t) ? _front : _back;
             canvas.DrawPath(path, fill);
 
             // The picture sits on the side that faces the viewer once the sample order is folded, and only
             // on the pieces that end uppermost.
-            if (icon is not null && state.Mirrors[t] % 2 == final.Mirrors[t] % 2)
+            if (icon is not null && state.ShowsBack(t) == final.ShowsBack(t))
             {
                 canvas.Save();
                 canvas.ClipPath(path, antialias: true);
@@ -90,7 +90,7 @@ public static class LevelPreview
                 // Now in folded coordinates: cut away whatever ends above this triangle.
                 for (var other = 0; other < final.TriangleCount; other++)
                 {
-                    if (final.Depth[other] < final.Depth[t])
+                    if (final.Depth(other) < final.Depth(t))
                     {
                         using var cover = Triangle(final.Corners[3 * other], final.Corners[3 * other + 1], final.Corners[3 * other + 2]);
                         canvas.ClipPath(cover, SKClipOperation.Difference, antialias: false);
@@ -106,7 +106,7 @@ public static class LevelPreview
         }
     }
 
-    private static void DrawLinesAndTap(SKCanvas canvas, LevelFile level, FoldSimulation state, int step, float scale)
+    private static void DrawLinesAndTap(SKCanvas canvas, LevelFile level, PaperPlay state, int step, float scale)
     {
         using var dashes = SKPathEffect.CreateDash([6f / scale, 4f / scale], 0);
         using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f / scale, Color = _lineColour, PathEffect = dashes };
