@@ -46,7 +46,9 @@ public partial class PaperView
             return;
         var lines = ListFoldLineData.AllSplitLines;
         // Above every flap, so that a line whose turn it is shows even where folded paper lies over it.
-        var stripDepth = _foldHistory.Count == 0 ? 0 : PaperFoldRules.AxisHeight(_vertices, stepHeight);
+        var stripDepth = PaperFoldRules.AxisHeight(_vertices, stepHeight);
+        if (stripDepth + stepHeight >= 0)
+            stripDepth = 0;
         foreach (var lineIndex in _showingLinesIndex)
         {
             var view = generator.Get();
