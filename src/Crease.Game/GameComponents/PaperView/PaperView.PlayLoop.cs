@@ -21,6 +21,10 @@ public partial class PaperView
 
     private readonly List<int> _tapLines = [];
     private FrameTask? _playLoop;
+    private bool _waitingForTap;
+
+    /// <summary>True while the play loop waits for a tap: no fold, undo or wrong-order shake is running.</summary>
+    public bool IsWaitingForTap => _waitingForTap && IsPlaying;
 
     /// <summary>True in the frame the primary pointer went down.</summary>
     private static bool IsPress => Input.GetMouseButtonDown(0);
@@ -63,15 +67,18 @@ public partial class PaperView
         {
             if (_undoRequest != UndoRequest.None)
             {
+                _waitingForTap = false;
                 yield return IeRequestedUndo();
                 yield return null;
                 continue;
             }
             if (!TapToPaper())
             {
+                _waitingForTap = true;
                 yield return null;
                 continue;
             }
+            _waitingForTap = false;
 
             var isClickToFold = false;
             var tapPoint = Transform.InverseTransformPoint(MouseWorldPosition);
