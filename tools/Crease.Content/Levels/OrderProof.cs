@@ -187,7 +187,7 @@ public sealed class OrderProof
                 if (!next.Fold(line))
                     continue;
                 moves++;
-                var stillAccepted = accepted && SuccessHolds(next.History);
+                var stillAccepted = accepted && next.IsWin();
                 tally.Add(Explore(next, stillAccepted), line);
             }
             if (moves == 0)
@@ -195,25 +195,6 @@ public sealed class OrderProof
         }
         _memo[key] = tally;
         return tally;
-    }
-
-    /// <summary>The success test on the newest fold: its line's first success condition met by the folds before it.</summary>
-    private bool SuccessHolds(IReadOnlyList<int> history)
-    {
-        var line = history[^1];
-        var condition = _level.ConditionSuccess.FirstOrDefault(c => c.LineIndex == line);
-        if (condition is null)
-            return true;
-        for (var i = 0; i < condition.RequireFoldedLineIndex.Count; i++)
-        {
-            var required = condition.RequireFoldedLineIndex[i];
-            var found = false;
-            for (var k = 0; k + 1 < history.Count && !found; k++)
-                found = history[k] == required;
-            if (!found)
-                return false;
-        }
-        return true;
     }
 
     /// <summary>The showing lines some tap in view folds: its far side, minus what the lines tried before it take, has room.</summary>
