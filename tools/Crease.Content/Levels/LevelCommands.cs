@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Crease.Content.Printing;
 using GameComponents.LevelView;
-using SkiaSharp;
 
 namespace Crease.Content.Levels;
 
@@ -223,10 +222,8 @@ public static partial class LevelCommands
                 errors.WriteLine($"{fault} (skipped)");
                 continue;
             }
-            var iconPath = Path.Combine(paths.Icons, level.Icon);
-            using var icon = File.Exists(iconPath) ? SKBitmap.Decode(iconPath) : null;
             var target = Path.Combine(outputFolder, Path.ChangeExtension(fileName, ".png"));
-            File.WriteAllBytes(target, LevelPreview.Render(level, icon));
+            File.WriteAllBytes(target, LevelPreview.Render(level, LoadIcon(paths, level.Icon)));
             output.WriteLine(target);
             written++;
         }

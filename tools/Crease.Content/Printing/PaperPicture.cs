@@ -109,14 +109,23 @@ public sealed class PaperPicture
     /// <summary>The picture as PNG bytes, one square of <paramref name="pixelsPerCell"/> pixels a cell, dark where there is no paper.</summary>
     public byte[] ToPng(int pixelsPerCell = 4)
     {
-        using var bitmap = new SkiaSharp.SKBitmap(Columns * pixelsPerCell, Rows * pixelsPerCell);
+        using var bitmap = ToBitmap(pixelsPerCell, new SkiaSharp.SKColor(0x3C, 0x46, 0x50));
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>The picture as a bitmap, top row first, one square of <paramref name="pixelsPerCell"/> pixels a cell, <paramref name="none"/> where there is no paper.</summary>
+    public SkiaSharp.SKBitmap ToBitmap(int pixelsPerCell, SkiaSharp.SKColor none)
+    {
+        var bitmap = new SkiaSharp.SKBitmap(Columns * pixelsPerCell, Rows * pixelsPerCell);
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
             {
                 var cell = _cells[(row * Columns) + column];
                 var colour = cell.Side == 0
-                    ? new SkiaSharp.SKColor(0x3C, 0x46, 0x50)
+                    ? none
                     : new SkiaSharp.SKColor((byte)(cell.Colour.X * 255), (byte)(cell.Colour.Y * 255), (byte)(cell.Colour.Z * 255));
                 for (var y = 0; y < pixelsPerCell; y++)
                 {
@@ -125,9 +134,7 @@ public sealed class PaperPicture
                 }
             }
         }
-        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        return bitmap;
     }
 
     private static Cell Look(TopLayer finder, PaperPlay play, PaperPrint print, IconPicture? icon, Vector2 point)
