@@ -35,6 +35,10 @@ public static class PaperFoldRules
         return tapSign * centerSign < 0 ? centerSign : 0;
     }
 
+    /// <summary>The fold's test for one corner at its current place: strictly beyond the line from the icon centre's side <paramref name="foldSign"/>, or within 0.1 of the whole line.</summary>
+    public static bool CornerFolds(Vector2 corner, Vector2 p1, Vector2 p2, float foldSign)
+        => FoldVertexSearch.IsFoldSign(new Vector3(corner, 0), p1, p2, FoldVertexSearch.LineDirection(p1, p2), foldSign);
+
     /// <summary>The paper-local point under the icon's centre, from the level mesh's bounds and the icon's scale and offset.</summary>
     /// <remarks>Assumes the level mesh's UVs grow linearly with position, from (0, 0) at its smallest x and y to <paramref name="maxUv"/> at its largest.</remarks>
     public static Vector3 IconCentre(Vector3 minVertex, Vector3 maxVertex, Vector2 maxUv, Vector4 tilingAndOffset)
