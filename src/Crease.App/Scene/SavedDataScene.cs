@@ -12,12 +12,14 @@ internal static class SavedDataScene
         var storage = SharedAsset.Create<BinaryDataStorage>("Save Storage", s => s.fileName = "save.dat");
         scene.SaveStorage = storage;
         scene.LevelIndex = Saved<SavedDataIntObject, int>(storage, "LevelIndex", 0);
+        scene.LevelIndex.minValue = 0;
         scene.SoundOn = Saved<SavedDataBoolObject, bool>(storage, "SoundOn", true);
         scene.MusicOn = Saved<SavedDataBoolObject, bool>(storage, "MusicOn", true);
         scene.VibrateOn = Saved<SavedDataBoolObject, bool>(storage, "VibrateOn", true);
         scene.Rated = Saved<SavedDataBoolObject, bool>(storage, "Rated", false);
         scene.CanRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
         scene.SessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
+        scene.SessionIndex.minValue = 0;
         scene.LargerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
 
         scene.DataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>

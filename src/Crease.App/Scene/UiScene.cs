@@ -30,6 +30,7 @@ internal static class UiScene
         scene.UiRoot = root;
         scene.PopupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
         scene.ToastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
+        scene.DataManager.onNotice.Bind(scene.ToastEvent, static (toasts, notice) => toasts.InvokeEventShowToast(notice));
         scene.Transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);
