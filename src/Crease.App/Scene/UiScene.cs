@@ -15,7 +15,7 @@ internal static class UiScene
     public static void Build(SceneContext scene)
     {
         var bold = scene.Content("fonts", "Nunito-ExtraBold.ttf");
-        if (File.Exists(bold))
+        if (SafeFiles.IsRegularFile(bold))
             Label.DefaultFont = new Font(bold, 64);
         scene.Texts = GameTexts.Load(scene.Content("texts"));
         scene.LanguageObject = SharedAsset.Create<CurrentLanguageObject>("Current Language");

@@ -254,7 +254,7 @@ public static class DataFiles
     }
 
     private static DataFileRead ReadPath(string? path, long maxLength)
-        => path is null ? new DataFileRead(DataFileStatus.Missing) : SafeFiles.ReadAllBytes(path, maxLength);
+        => path is null ? new DataFileRead(DataFileStatus.Missing) : SafeFiles.Read(path, maxLength);
 
     private static bool TryDelete(string path)
     {

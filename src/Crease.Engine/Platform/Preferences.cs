@@ -110,7 +110,7 @@ internal sealed class PreferencesStore
     {
         if (path is null)
             return [];
-        var read = SafeFiles.ReadAllBytes(path, MaxFileLength);
+        var read = SafeFiles.Read(path, MaxFileLength);
         if (read.Status == DataFileStatus.Missing)
             return [];
         if (read.Status != DataFileStatus.Read)

@@ -62,8 +62,40 @@ public static class SafeFiles
         }
     }
 
+    /// <summary>Longest content file (a level, a text, a settings file, a picture, a sound) that is read.</summary>
+    public const long MaxContentLength = 64L * 1024 * 1024;
+
+    /// <summary>Longest JSON file of content or settings (a level, a text, the settings, a schedule) that is read.</summary>
+    public const long MaxSettingsLength = 4L * 1024 * 1024;
+
+    /// <summary>Reads the whole regular file at <paramref name="path"/>, like <see cref="File.ReadAllBytes(string)"/> but never waiting on a FIFO or device and never longer than <paramref name="maxLength"/>.</summary>
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="IOException">It is not a regular file, is too long, or cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
+    public static byte[] ReadAllBytes(string path, long maxLength = MaxContentLength)
+    {
+        var read = Read(path, maxLength);
+        return read.Status switch
+        {
+            DataFileStatus.Read => read.Content!,
+            DataFileStatus.Missing => throw new FileNotFoundException($"{path} does not exist.", path),
+            _ => throw new IOException($"{path} cannot be read: {read.Error}"),
+        };
+    }
+
+    /// <summary>Reads the whole regular file at <paramref name="path"/> as text (UTF-8 unless a byte-order mark says otherwise), like <see cref="ReadAllBytes(string, long)"/>.</summary>
+    public static string ReadAllText(string path, long maxLength = MaxContentLength)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadAllBytes(path, maxLength), writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>True when <paramref name="path"/> names a regular file, after following links.</summary>
+    public static bool IsRegularFile(string path)
+        => OperatingSystem.IsLinux() ? LinuxKind(path, follow: true) == FileEntryKind.Regular : File.Exists(path);
+
     /// <summary>Reads the whole regular file at <paramref name="path"/> unless it is longer than <paramref name="maxLength"/>; never throws.</summary>
-    public static DataFileRead ReadAllBytes(string path, long maxLength)
+    public static DataFileRead Read(string path, long maxLength)
     {
         try
         {
