@@ -6,8 +6,11 @@ public sealed class DataDirectoryLock : IDisposable
     /// <summary>Name of the lock file inside the data directory.</summary>
     public const string FileName = "crease.lock";
 
-    // What the runtime reports when another process holds the file's lock.
+    // What the runtime reports when another holder has the file's lock: the sharing violation on Windows, the
+    // system's "would block" from the lock call elsewhere.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LinuxWouldBlock = 11;
+    private const int BsdWouldBlock = 35;
 
     private readonly FileStream _stream;
 
@@ -28,7 +31,7 @@ public sealed class DataDirectoryLock : IDisposable
         {
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             return null;
         }
@@ -43,6 +46,11 @@ public sealed class DataDirectoryLock : IDisposable
         }
         return new DataDirectoryLock(stream);
     }
+
+    private static bool IsHeldElsewhere(IOException ex)
+        => ex.HResult == SharingViolation
+            || (OperatingSystem.IsLinux() && ex.HResult == LinuxWouldBlock)
+            || ((OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && ex.HResult == BsdWouldBlock);
 
     /// <summary>Releases the lock.</summary>
     public void Dispose() => _stream.Dispose();

@@ -130,7 +130,8 @@ public sealed class DataFolder : IDisposable
     private static string Cause(Exception ex) => ex switch
     {
         UnauthorizedAccessException => "no permission to write there",
-        IOException io when io.HResult == 30 || io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
+        // The runtime gives the system's error number on Linux: 30 is a read-only file system.
+        IOException io when (OperatingSystem.IsLinux() && io.HResult == 30) || io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
         _ => ex.Message,
     };
 
