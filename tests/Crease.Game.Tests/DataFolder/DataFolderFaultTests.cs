@@ -181,7 +181,7 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal([".a folder.tmp", DataDirectoryLock.FileName, "save.dat"], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    public static TheoryData<string> SpecialFiles => new() { "FIFO at save.dat", "device behind save.dat", "FIFO at preferences.json", "directory at preferences.json", "FIFO at save.dat.bak" };
+    public static TheoryData<string> SpecialFiles => new() { "FIFO at save.dat", "device behind save.dat", "FIFO at preferences.json", "directory at preferences.json", "FIFO at save.dat.bak", "directory at save.dat.bak" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -205,8 +205,11 @@ public sealed class DataFolderFaultTests : IDisposable
             {
                 using var run = new EngineRun(folder);
                 var storage = StorageForms.Create(StorageForms.Binary);
+                storage.SetData("LevelIndex", 1);
+                storage.SaveData(true);
                 storage.SetData("LevelIndex", 2);
                 storage.SaveData(true);
+                Assert.Null(storage.SaveError);
                 return (storage.IsMemoryOnly, storage.GetData("LevelIndex", 0), logs.Entries);
             }
             finally
