@@ -81,6 +81,28 @@ public sealed class DataFolderStartTests : IDisposable
         }
     }
 
+    [OtherUserFact]
+    public void A_folder_without_write_permission_is_named_as_such()
+    {
+        // Root may write anywhere, so the game runs as an ordinary user here, as a player would.
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateDirectory(Path.Combine(_root, "locked")).FullName;
+        File.SetUnixFileMode(_root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        var start = new ProcessStartInfo("runuser") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])["-u", "nobody", "--", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp", "dotnet", Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--headless", "--frames", "120", "--data-dir", folder])
+            start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(_timeout), "the game did not exit");
+
+        AssertPlayed(new AppProcess.Result(process.ExitCode, output.Result, error.Result));
+        Assert.Contains($"Crease: cannot use the data folder {folder}: files cannot be made in it (no permission to write there).", error.Result, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Fifos_among_the_content_files_never_hang_the_start()
     {
@@ -132,5 +154,17 @@ public sealed class DataFolderStartTests : IDisposable
         using var process = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
         process.WaitForExit();
         Assert.Equal(0, process.ExitCode);
+    }
+}
+
+/// <summary>A test that runs the game as an ordinary user: it needs root to switch users (as CI runs) and <c>runuser</c>.</summary>
+internal sealed class OtherUserFactAttribute : FactAttribute
+{
+    public OtherUserFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
+            Skip = "needs root to run the game as another user (CI runs as root)";
+        else if (!File.Exists("/usr/sbin/runuser") && !File.Exists("/sbin/runuser"))
+            Skip = "needs runuser to run the game as another user";
     }
 }
