@@ -158,7 +158,7 @@ public static class DataFiles
         var sums = ReadChecksums(path) ?? [[], [], []];
         var newHash = Hash(content);
         string? oldHash = null;
-        if (currentIsGood && ReadPath(path, int.MaxValue) is { Status: DataFileStatus.Read, Content.Length: > 0 } current)
+        if (currentIsGood && ReadPath(path, SafeFiles.MaxContentLength) is { Status: DataFileStatus.Read, Content.Length: > 0 } current)
             oldHash = Hash(current.Content!);
         var rotate = oldHash is not null && CanTakeCopy(path + LastGoodSuffix) && CanTakeCopy(path + OlderGoodSuffix);
 
