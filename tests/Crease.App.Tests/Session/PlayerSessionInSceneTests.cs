@@ -1,0 +1,83 @@
+using Crease.App.Scene;
+using Crease.App.Tests.Reliability;
+using Crease.Engine;
+
+namespace Crease.App.Tests.Session;
+
+/// <summary>A player's session in the scene the app builds, headless: taps on what is shown, waits for what follows.</summary>
+public sealed class PlayerSessionInSceneTests : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-scene-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    private GameInProcess Start(int level)
+    {
+        var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = level });
+        game.Until(() => game.PlayingPaper is not null, "the first level taking taps", 300);
+        return game;
+    }
+
+    private static IReadOnlyList<string> AnalyticsEvents(GameInProcess game)
+    {
+        game.Scene.Analytics.Service.Flush();
+        var file = Path.Combine(game.Host.DataDirectory, "analytics.jsonl");
+        return File.Exists(file) ? [.. File.ReadAllLines(file)] : [];
+    }
+
+    [Fact]
+    public void A_replayed_level_chosen_in_the_list_is_won_without_moving_the_saved_level_on_then_the_saved_level_is_won_as_ever()
+    {
+        using var game = Start(level: 3);
+        var label = game.Scene.Ui.LevelLabel.textView!;
+        Assert.Equal("Level 4", label.Text);
+
+        game.Click("Levels Button");
+        game.Until(() => game.Scene.Aids.LevelList.Showing, "the level list opening");
+        Assert.Equal(["1", "2", "3"], game.Scene.Aids.LevelList.Items.Select(i => i.numberLabel!.Text));
+        game.Click((RectTransform)game.Scene.Aids.LevelList.Items[1].Transform);
+        game.Until(() => game.Scene.Aids.Replay.IsReplaying && game.PlayingPaper is not null, "the replay of level 2");
+        Assert.Equal("Level 2", label.Text);
+
+        game.PlaySolution();
+        game.Until(() => !game.Scene.Aids.Replay.IsReplaying && game.PlayingPaper is not null, "the saved level coming back", 900);
+        Assert.Equal(3, game.Scene.Saved.LevelIndex.Value);
+        Assert.Equal("Level 4", label.Text);
+        Assert.DoesNotContain(AnalyticsEvents(game), e => e.Contains("passed_level", StringComparison.Ordinal));
+
+        game.PlaySolution();
+        game.Until(() => game.Scene.Saved.LevelIndex.Value == 4 && game.PlayingPaper is not null, "the next level after the saved level's win", 900);
+        Assert.Equal("Level 5", label.Text);
+        Assert.Contains(AnalyticsEvents(game), e => e.Contains("passed_level_3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_settings_open_from_their_button_and_their_switches_language_and_rating_act_on_the_game()
+    {
+        using var game = Start(level: 0);
+        var settings = game.Scene.Ui.Settings;
+
+        game.Click("Settings Button");
+        game.Until(() => settings.Showing, "the settings opening");
+        game.Click("Sound Switch");
+        Assert.False(game.Scene.Saved.SoundOn.Value);
+        game.Click("Larger Text Switch");
+        Assert.True(game.Scene.Saved.LargerText.Value);
+
+        game.Click("Deutsch");
+        Assert.Contains(SceneQuery(game, "Settings"), t => t == "Einstellungen");
+        Assert.Equal("Level 1", game.Scene.Ui.LevelLabel.textView!.Text); // the German word is the same; the number stays
+
+        game.Click("Rate", under: "Settings");
+        Assert.Single(game.Host.UrlOpener.Opened);
+        Assert.True(game.Scene.Saved.Rated.Value);
+        Assert.Contains(AnalyticsEvents(game), e => e.Contains("open_rate_link", StringComparison.Ordinal));
+
+        game.Click("Close", under: "Settings");
+        game.Until(() => !settings.Showing, "the settings closing");
+        Assert.Empty(game.Scene.Popups.GetShowingPopup);
+    }
+
+    private static IReadOnlyList<string> SceneQuery(GameInProcess game, string root)
+        => Driver.SceneQuery.Texts(game.Find(root));
+}
