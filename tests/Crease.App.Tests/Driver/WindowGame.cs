@@ -43,6 +43,18 @@ internal sealed class WindowGame
     public GameComponents.PaperView.PaperView? PlayingPaper
         => Scene.Paper.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
 
+    /// <summary>The screen point over a point of the current level's flat paper.</summary>
+    public Vector2 PaperPoint(Vector2 local)
+    {
+        var paper = PlayingPaper ?? throw new InvalidOperationException("No level takes taps now.");
+        var screen = Scene.Paper.MainCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(local, 0)));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The solution's taps of the current level, in its paper's coordinates.</summary>
+    public Vector2[] SolutionTaps()
+        => PlayingPaper?.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()?.solutionTaps ?? [];
+
     /// <summary>Builds the game over <paramref name="dataDirectory"/> in a <paramref name="width"/> x <paramref name="height"/> window and runs <paramref name="script"/> once the first level takes taps.</summary>
     public static WindowGame Run(string dataDirectory, Func<WindowGame, IEnumerator> script, int width = 540, int height = 960, SceneOptions? options = null, long maxFrames = 3600)
     {

@@ -1,32 +1,28 @@
 using System.Collections;
-using System.Numerics;
+using Crease.App.Scene;
+using Crease.App.Tests.Driver;
 using Crease.App.Tests.Rendering;
 using Crease.Engine;
-using Packs.DataManager;
-using Packs.InterfaceObject;
-using GamePaperView = GameComponents.PaperView.PaperView;
 
 namespace Crease.App.Tests.Themes;
 
-using GameComponents.ThemeManager;
-
-/// <summary>Themes in a real window: the paper and the background follow the selection at once.</summary>
-public sealed class ThemesWindowTests
+/// <summary>Themes in the scene the app builds, in a real window: the paper and the background follow the selection at once.</summary>
+public sealed class ThemesWindowTests : IDisposable
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-themes-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [WindowFact]
     public void Selecting_a_theme_changes_the_paper_and_the_background_at_once()
     {
-        ThemeManager manager = null!;
-        PaperTestScene paper = null!;
         var shots = new Dictionary<string, Screenshot>();
-        var (_, errors) = WindowRun.Run(Width, Height, Script, Build);
+        (int X, int Y) flatPoint = default;
+        var backgroundPoint = (270, 40);
 
-        Assert.Empty(errors);
-        var flatPoint = paper.Pixel(new Vector2(-1.5f, 1f));
-        var backgroundPoint = (Width / 2, Height - 40);
+        var game = WindowGame.Run(_directory, Script, options: new SceneOptions { ContentDirectory = "", StartLevel = 12 });
+
+        Assert.Empty(game.Errors);
         // The same spots of paper and background differ from theme to theme.
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom") })
             Assert.True(shots[a].Distance(flatPoint, shots[b].At(flatPoint)) > 40, $"paper {a} vs {b}");
@@ -36,38 +32,11 @@ public sealed class ThemesWindowTests
         Assert.True(Luminance(shots["night"].At(flatPoint)) < 0.3f);
         Assert.True(Luminance(shots["cream"].At(flatPoint)) > 0.8f);
 
-        void Build()
+        IEnumerator Script(WindowGame g)
         {
-            var fonts = TestContent.Fonts;
-            Label.DefaultFont = new Font(Path.Combine(fonts, "Nunito-ExtraBold.ttf"), 64);
-            var storage = SharedAsset.Create<BinaryDataStorage>("Save", s => s.fileName = "save.dat");
-            var levelIndex = SharedAsset.Create<SavedDataIntObject>("LevelIndex", s =>
-            {
-                s.sourceData = new InterfaceObject<IDataStorage>(storage);
-                s.dataKey = "LevelIndex";
-            });
-            levelIndex.Value = 12;
-            var templates = new SceneObject("Templates");
-            templates.SetActive(false);
-            var folder = Path.Combine(TestContent.Root, "themes");
-            var backgroundMaterial = new Material(Shader.FromFiles(TestContent.Shaders, "unlit"), "Background");
-            var themes = ThemeLibrary.Load(File.ReadAllText(Path.Combine(folder, "themes.json")), name => Texture2D.FromPng(Path.Combine(folder, name)), backgroundMaterial, templates.Transform);
-            manager = SharedAsset.Create<ThemeManager>("Theme Manager", m =>
-            {
-                m.dataStore = new InterfaceObject<IDataStorage>(storage);
-                m.themes = themes;
-                m.levelIndex = levelIndex;
-            });
-            manager.BuyThem(manager.GetTheme("kraft"));
-
-            paper = PaperTestScene.Build();
-            var view = paper.Paper.SceneObject.AddComponent<GamePaperView>(p => p.targetRender = paper.Paper);
-            ThemePresentation.AddToLevel(paper.Paper.SceneObject, view, manager);
-            ThemePresentation.CreateBackground(paper.Camera, manager);
-        }
-
-        IEnumerator Script(Crease.Engine.Raylib.RaylibHost host)
-        {
+            // A point on a flap of plain paper: beyond the first fold line.
+            flatPoint = WindowGame.Pixel(g.PaperPoint(g.SolutionTaps()[0]));
+            var manager = g.Scene.ThemeManager;
             foreach (var id in new[] { "cream", "night", "washi-blossom" })
             {
                 manager.CurrentTheme = manager.GetTheme(id);
