@@ -28,15 +28,15 @@ internal sealed class GameInProcess : IDisposable
 
     public ProblemSink Problems { get; } = new();
 
-    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1)
+    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC, the local zone; the host's default when null).</summary>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null)
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
         // The scene sets the labels' process-wide default font from its content folder, which may be a copy
         // that is deleted after the test.
         var defaultFont = Label.DefaultFont;
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed });
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
         VibratorService.Current = new DesktopVibrator();
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         var scene = GameScene.Build(host.Runtime, sceneOptions);

@@ -78,6 +78,31 @@ public sealed class PlayerSessionInSceneTests : IDisposable
         Assert.Empty(game.Scene.Popups.GetShowingPopup);
     }
 
+    [Fact]
+    public void Share_in_the_settings_opens_the_share_sheet_with_the_store_link_and_a_cancel_shares_nothing()
+    {
+        using var game = Start(level: 0);
+        var results = new MemoryLogSink();
+        Log.AddSink(results);
+        try
+        {
+            game.Click("Settings Button");
+            game.Until(() => game.Scene.Ui.Settings.Showing, "the settings opening");
+            game.Click("Share", under: "Settings");
+            game.Until(() => Driver.SceneQuery.Shown(game.Host.Runtime, "ShareSheet").Any(), "the share sheet opening");
+            Assert.Contains(SceneQuery(game, "ShareSheet"), t => t.Contains("https://", StringComparison.Ordinal));
+
+            game.Click("Cancel", under: "ShareSheet");
+            game.Until(() => results.Messages.Any(m => m.StartsWith("Share result: ", StringComparison.Ordinal)), "the share's answer");
+            Assert.False(Driver.SceneQuery.Shown(game.Host.Runtime, "ShareSheet").Any());
+            Assert.DoesNotContain(AnalyticsEvents(game), e => e.Contains("\"share\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(results);
+        }
+    }
+
     private static IReadOnlyList<string> SceneQuery(GameInProcess game, string root)
         => Driver.SceneQuery.Texts(game.Find(root));
 }
