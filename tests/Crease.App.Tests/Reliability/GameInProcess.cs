@@ -74,6 +74,18 @@ internal sealed class GameInProcess : IDisposable
     public void Until(Func<bool> condition, string what, int maxFrames = 600)
         => Assert.True(Host.StepUntil(condition, maxFrames), $"{what} did not happen within {maxFrames} frames");
 
+    /// <summary>Runs frames, letting real time pass between them, until <paramref name="condition"/> holds: for work a pool thread finishes and hands back (a frame count is no bound there, headless frames take microseconds); fails the test after <paramref name="seconds"/> of real time.</summary>
+    public void UntilHandedBack(Func<bool> condition, string what, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"{what} did not happen within {seconds} s");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs <paramref name="seconds"/> of frames.</summary>
     public void Wait(double seconds) => Host.StepSeconds(seconds);
 

@@ -15,6 +15,8 @@ public sealed class PlayerSessionInSceneTests : IDisposable
     {
         var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = level });
         game.Until(() => game.PlayingPaper is not null, "the first level taking taps", 300);
+        // The analytics service checks its folder on a pool thread before the first event counts.
+        game.UntilHandedBack(() => game.Scene.Analytics.Controller.Initialized, "the analytics start");
         return game;
     }
 
@@ -93,7 +95,7 @@ public sealed class PlayerSessionInSceneTests : IDisposable
             Assert.Contains(SceneQuery(game, "ShareSheet"), t => t.Contains("https://", StringComparison.Ordinal));
 
             game.Click("Cancel", under: "ShareSheet");
-            game.Until(() => results.Messages.Any(m => m.StartsWith("Share result: ", StringComparison.Ordinal)), "the share's answer");
+            game.UntilHandedBack(() => results.Messages.Any(m => m.StartsWith("Share result: ", StringComparison.Ordinal)), "the share's answer");
             Assert.False(Driver.SceneQuery.Shown(game.Host.Runtime, "ShareSheet").Any());
             Assert.DoesNotContain(AnalyticsEvents(game), e => e.Contains("\"share\"", StringComparison.Ordinal));
         }
