@@ -80,6 +80,36 @@ public sealed class PlayerSessionInSceneTests : IDisposable
         Assert.Empty(game.Scene.Popups.GetShowingPopup);
     }
 
+    [Theory]
+    [InlineData(3, false, false)] // the fourth win
+    [InlineData(4, false, true)] // the fifth win
+    [InlineData(4, true, false)] // the fifth, once the player has rated
+    public void The_rating_request_comes_after_the_fifth_win_unless_the_player_has_rated(int level, bool rated, bool asked)
+    {
+        using var game = Start(level);
+        game.Scene.Saved.Rated.Value = rated;
+        var request = game.Scene.Requests.RateRequest;
+
+        game.PlaySolution();
+        game.Until(() => request.Showing || game.Scene.Saved.LevelIndex.Value == level + 1, "the win's outcome", 900);
+        game.Wait(1);
+
+        Assert.Equal(asked, request.Showing);
+        if (!asked)
+            return;
+        // Started here from a fresh save, this win is also the one that lets the game invite to reminders.
+        var invitation = game.Scene.Requests.ReminderInvitation;
+        if (invitation.Showing)
+        {
+            game.Click("Not Now", under: "Reminder Invitation");
+            game.Until(() => !invitation.Showing, "the invitation closing");
+        }
+        game.Click("Later", under: "Rate Request");
+        game.Until(() => !request.Showing, "the request closing");
+        Assert.False(game.Scene.Saved.Rated.Value);
+        Assert.Empty(game.Host.UrlOpener.Opened);
+    }
+
     [Fact]
     public void Share_in_the_settings_opens_the_share_sheet_with_the_store_link_and_a_cancel_shares_nothing()
     {
