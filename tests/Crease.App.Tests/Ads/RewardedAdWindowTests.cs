@@ -23,7 +23,7 @@ public sealed class RewardedAdWindowTests : IDisposable
 
         var game = WindowGame.Run(_directory, Script, maxFrames: 6000);
 
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.ErrorsBesideAdLoads);
         Assert.Equal(["open", "cancel", "closed", "open", "success", "closed"], events);
         Assert.Equal(1, skippedTo);
         Assert.True(File.Exists(screenshotPath));

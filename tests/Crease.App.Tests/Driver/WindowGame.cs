@@ -39,6 +39,10 @@ internal sealed class WindowGame
     /// <summary>Error lines logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
+    /// <summary>The error lines besides the house network's failed loads (no fill, or the request lost), which the content's ad settings make now and then and the ads manager logs and tries again.</summary>
+    public IReadOnlyList<string> ErrorsBesideAdLoads
+        => [.. Errors.Where(e => !(e.StartsWith("Failed to load the ad. (reason: ", StringComparison.Ordinal) || e.EndsWith(": No ad to show.", StringComparison.Ordinal) || e.EndsWith(": The request did not reach the ad network.", StringComparison.Ordinal)))];
+
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper
         => Scene.Paper.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
@@ -79,8 +83,12 @@ internal sealed class WindowGame
     /// <summary>The label shown now with the text <paramref name="text"/>, or null.</summary>
     public static Label? FindText(string text) => SceneQuery.FindText(EngineRuntime.Current, text);
 
-    /// <summary>Presses the real pointer over the middle of <paramref name="widget"/>; frames go on while the desktop tool works.</summary>
-    public IEnumerator Press(RectTransform widget) => Press(SceneQuery.Centre(widget));
+    /// <summary>Presses the real pointer over the middle of <paramref name="widget"/> once it has come to rest; frames go on while the desktop tool works.</summary>
+    public IEnumerator Press(RectTransform widget)
+    {
+        yield return Settled(widget);
+        yield return Press(SceneQuery.Centre(widget));
+    }
 
     /// <summary>Presses the real pointer at a screen point.</summary>
     public IEnumerator Press(Vector2 screenPoint)
@@ -94,13 +102,37 @@ internal sealed class WindowGame
     /// <summary>Releases the real pointer.</summary>
     public IEnumerator Release() => Desktop(DesktopTools.Release, "releasing the pointer");
 
-    /// <summary>Clicks the middle of <paramref name="widget"/>: press, a few frames, release (a press and release inside one frame would be lost).</summary>
-    public IEnumerator Click(RectTransform widget) => Click(SceneQuery.Centre(widget));
+    /// <summary>Clicks the middle of <paramref name="widget"/> once it has come to rest (a popup's entrance moves its buttons): press, a few frames, release.</summary>
+    public IEnumerator Click(RectTransform widget)
+    {
+        yield return Settled(widget);
+        yield return Click(SceneQuery.Centre(widget));
+    }
+
+    /// <summary>Waits until <paramref name="widget"/> has kept its place on the screen for a few frames.</summary>
+    public IEnumerator Settled(RectTransform widget)
+    {
+        var last = SceneQuery.ScreenRect(widget);
+        var still = 0;
+        var deadline = Time.RealTime + 5;
+        while (still < 3)
+        {
+            if (Time.RealTime > deadline)
+            {
+                Fail($"'{widget.SceneObject.Name}' did not come to rest within 5 s");
+                yield break;
+            }
+            yield return null;
+            var now = SceneQuery.ScreenRect(widget);
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+    }
 
     /// <summary>Clicks the widget shown now named <paramref name="name"/>.</summary>
     public IEnumerator Click(string name, string? under = null) => Click(Find(name, under));
 
-    /// <summary>Clicks a screen point.</summary>
+    /// <summary>Clicks a screen point: press, a few frames, release (a press and release inside one frame would be lost).</summary>
     public IEnumerator Click(Vector2 screenPoint)
     {
         yield return Press(screenPoint);

@@ -53,7 +53,7 @@ public sealed class GameUiWindowTests
         {
             var facts = new Facts();
             var game = WindowGame.Run(directory, g => Script(g, facts));
-            Assert.Empty(game.Errors);
+            Assert.Empty(game.ErrorsBesideAdLoads);
             return facts;
         }
         finally

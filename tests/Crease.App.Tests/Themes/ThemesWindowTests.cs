@@ -22,7 +22,7 @@ public sealed class ThemesWindowTests : IDisposable
 
         var game = WindowGame.Run(_directory, Script, options: new SceneOptions { ContentDirectory = "", StartLevel = 12 });
 
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.ErrorsBesideAdLoads);
         // The same spots of paper and background differ from theme to theme.
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom") })
             Assert.True(shots[a].Distance(flatPoint, shots[b].At(flatPoint)) > 40, $"paper {a} vs {b}");
