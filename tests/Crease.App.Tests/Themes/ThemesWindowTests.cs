@@ -23,14 +23,16 @@ public sealed class ThemesWindowTests : IDisposable
         var game = WindowGame.Run(_directory, Script, options: new SceneOptions { ContentDirectory = "", StartLevel = 12 });
 
         Assert.Empty(game.ErrorsBesideAdLoads);
-        // The same spots of paper and background differ from theme to theme.
+        // The same spots of paper and background differ from theme to theme. A theme's paper may carry a small
+        // pattern (the night's stars), so the paper's colour is the middle one of a patch around the point.
+        var paper = shots.ToDictionary(p => p.Key, p => Typical(p.Value, flatPoint));
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom") })
-            Assert.True(shots[a].Distance(flatPoint, shots[b].At(flatPoint)) > 40, $"paper {a} vs {b}");
+            Assert.True(Difference(paper[a], paper[b]) > 40, $"paper {a} vs {b} around {flatPoint}: {paper[a]} / {paper[b]}");
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom"), ("cream", "washi-blossom") })
             Assert.True(shots[a].Distance(backgroundPoint, shots[b].At(backgroundPoint)) > 20, $"background {a} vs {b}");
         // Night paper is dark navy; cream paper is light.
-        Assert.True(Luminance(shots["night"].At(flatPoint)) < 0.3f);
-        Assert.True(Luminance(shots["cream"].At(flatPoint)) > 0.8f);
+        Assert.True(Luminance(paper["night"]) < 0.3f);
+        Assert.True(Luminance(paper["cream"]) > 0.8f);
 
         IEnumerator Script(WindowGame g)
         {
@@ -47,6 +49,22 @@ public sealed class ThemesWindowTests : IDisposable
             }
         }
     }
+
+    /// <summary>The colour of middle luminance in a 7 x 7 patch, 5 pixels apart, around <paramref name="centre"/>.</summary>
+    private static Color Typical(Screenshot shot, (int X, int Y) centre)
+    {
+        var samples = new List<Color>();
+        for (var dy = -3; dy <= 3; dy++)
+        {
+            for (var dx = -3; dx <= 3; dx++)
+                samples.Add(shot.At((centre.X + (dx * 5), centre.Y + (dy * 5))));
+        }
+        return samples.OrderBy(Luminance).ElementAt(samples.Count / 2);
+    }
+
+    /// <summary>Largest channel difference, 0 to 255.</summary>
+    private static int Difference(Color a, Color b)
+        => (int)Math.Round(255 * Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
 
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
