@@ -18,6 +18,7 @@ internal static class PaperScene
     /// <summary>Height step between fold layers, in paper units.</summary>
     private const float StepHeight = 0.01f;
 
+    /// <summary>The camera, the level templates and their store, and the generator with its framing, announcer and first level.</summary>
     /// <remarks>
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
