@@ -24,6 +24,9 @@ internal sealed record CommandLine
           --autoplay-leave-rate R
                                with --autoplay: leave the app and come back (which saves)
                                after this share of folds, 0 to 1
+          --win-captures DIR   for each level won, write the frame in which the win is
+                               found to DIR as a PNG named after the level's file (needs
+                               a window; with --autoplay, one for every level played)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -57,6 +60,8 @@ internal sealed record CommandLine
     public float AutoplayLeaveRate { get; init; }
 
     public int? Seed { get; init; }
+
+    public string? WinCaptures { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -138,6 +143,12 @@ internal sealed record CommandLine
                         return Fail("--autoplay-leave-rate needs a number from 0 to 1", out error);
                     result = result with { AutoplayLeaveRate = leaveRate };
                     break;
+                case "--win-captures":
+                    var captures = Value();
+                    if (string.IsNullOrWhiteSpace(captures))
+                        return Fail("--win-captures needs a folder", out error);
+                    result = result with { WinCaptures = captures };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail("--seed needs a whole number", out error);
@@ -151,6 +162,8 @@ internal sealed record CommandLine
             return Fail("--autoplay-levels, --autoplay-random-taps and --autoplay-leave-rate go with --autoplay", out error);
         if (result.Headless && result.Screenshot is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
+        if (result.Headless && result.WinCaptures is not null)
+            return Fail("--win-captures needs a window; it cannot be used with --headless", out error);
         return result;
     }
 

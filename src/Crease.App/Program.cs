@@ -62,6 +62,7 @@ internal static class Program
                 AutoplayLevels = options.AutoplayLevels,
                 AutoplayRandomTaps = options.AutoplayRandomTaps,
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
+                WinCaptures = options.WinCaptures,
             };
             var ok = true;
             SceneContext? scene = null;

@@ -22,6 +22,7 @@ internal sealed class Autoplay : Component
     private const double RestlessLevelTimeout = 120;
 
     private static readonly WaitSeconds _foldTime = Wait.Seconds(GamePaperView.FoldDuration + 0.1);
+    private static readonly WaitSeconds _offerGrace = Wait.Seconds(0.6);
 
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
@@ -94,6 +95,9 @@ internal sealed class Autoplay : Component
                 yield break;
             }
             yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
+            // An offer the last win set off may still be on its way (the reminder invitation comes up to half a
+            // second later); a player sees it come up, and answers it, before the first fold.
+            yield return _offerGrace;
             yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
             yield return Wait.Until(() =>
             {

@@ -32,6 +32,8 @@ internal static class GameScene
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Autoplay)
             Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
+        if (options.WinCaptures is { } captures)
+            WinCaptures.Attach(scene, captures);
         return scene;
     }
 

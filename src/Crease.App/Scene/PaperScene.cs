@@ -41,10 +41,10 @@ internal static class PaperScene
 
         scene.LevelStore = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
-        foreach (var file in LoadLevelFiles(scene))
+        foreach (var (fileName, file) in LoadLevelFiles(scene))
         {
             var icon = Icon(scene, icons, file.Icon);
-            scene.LevelStore.levels.Add(LevelTemplate(scene, file, icon, paperMaterial, iconMaterial, strip));
+            scene.LevelStore.levels.Add(LevelTemplate(scene, fileName, file, icon, paperMaterial, iconMaterial, strip));
         }
         if (scene.LevelStore.levels.Count == 0)
             Log.Error($"No level could be loaded from {scene.Content("levels")}; the game has nothing to play.");
@@ -109,14 +109,15 @@ internal static class PaperScene
         });
     }
 
-    private static List<LevelFile> LoadLevelFiles(SceneContext scene)
+    /// <summary>The level files that load, in file-name order, each with its file name.</summary>
+    private static List<(string FileName, LevelFile File)> LoadLevelFiles(SceneContext scene)
     {
         var directory = scene.Content("levels");
         if (!Directory.Exists(directory))
             return [];
-        var files = Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), File.ReadAllBytes(path)));
-        return LevelFile.LoadAll(files);
+        return [.. Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), File.ReadAllBytes(path)))
+            .SelectMany(file => LevelFile.LoadAll([file]).Select(level => (file.Key, level)))];
     }
 
     private static Texture2D? Icon(SceneContext scene, Dictionary<string, Texture2D?> cache, string fileName)
@@ -138,7 +139,7 @@ internal static class PaperScene
         return texture;
     }
 
-    private static GameLevelView LevelTemplate(SceneContext scene, LevelFile file, Texture2D? icon, Material paperMaterial, Material iconMaterial, GameSplitLineView strip)
+    private static GameLevelView LevelTemplate(SceneContext scene, string fileName, LevelFile file, Texture2D? icon, Material paperMaterial, Material iconMaterial, GameSplitLineView strip)
     {
         var root = new SceneObject(file.Name);
         root.Transform.SetParent(scene.Templates.Transform);
@@ -183,6 +184,7 @@ internal static class PaperScene
         root.AddComponent<LevelInfo>(i =>
         {
             i.levelName = file.Name;
+            i.fileName = fileName;
             i.solutionTaps = [.. file.SampleTapPoints.Select(p => new Vector2(p[0], p[1]))];
         });
         return root.AddComponent<GameLevelView>(v =>

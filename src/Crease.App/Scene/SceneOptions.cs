@@ -20,4 +20,7 @@ internal sealed record SceneOptions
 
     /// <summary>With autoplay: share of folds after which the app is left and resumed.</summary>
     public float AutoplayLeaveRate { get; init; }
+
+    /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
+    public string? WinCaptures { get; init; }
 }
