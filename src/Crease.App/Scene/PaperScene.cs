@@ -253,6 +253,8 @@ internal static class PaperScene
             ConfettiLook.Apply(ps, ConfettiScale * Math.Max(paperSize.X, paperSize.Y), first, second);
             // Out from along the whole top edge, not from one point.
             ps.Radius = placement.Size * 0.6f;
+            // Short enough that the last burst has landed before the level is replaced.
+            ps.StartLifetime = new FloatRange(1.4f, 2.1f);
         });
 
     private static SceneObject Child(SceneObject parent, string name)
