@@ -27,16 +27,29 @@ internal static class Program
             return 0;
         }
 
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
-        if (dataLock is null)
+        var dataFolderPath = DataDirectory.Resolve(options.DataDirectory);
+        using var dataFolder = DataFolder.Take(dataFolderPath);
+        if (dataFolder.State == DataFolderState.InUse)
         {
-            Console.Error.WriteLine($"Crease: another copy of the game is using {dataDirectory}; close it first.");
+            Console.Error.WriteLine($"Crease: {dataFolder.Message}");
             return 3;
         }
+        if (dataFolder.State == DataFolderState.Unusable)
+            Console.Error.WriteLine($"Crease: {dataFolder.Message}");
+        var dataDirectory = dataFolder.DataDirectory;
 
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, "crease.log")));
+        if (dataDirectory is not null)
+        {
+            try
+            {
+                Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Crease: no log file in {dataDirectory} this time ({ex.Message}); the game goes on.");
+            }
+        }
         try
         {
             var runtime = new EngineRuntime(new EngineOptions
@@ -51,7 +64,11 @@ internal static class Program
                     UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
             });
-            Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            Log.Info(dataDirectory is null
+                ? $"Crease {runtime.App.Version} starting; data kept in memory ({dataFolder.Message})"
+                : $"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            if (dataFolder.RemovedTemporaryFiles > 0)
+                Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
             if (options.Seed is { } seed)
                 Crease.Engine.Random.InitState(seed);
             var sceneOptions = new SceneOptions
@@ -65,7 +82,7 @@ internal static class Program
                 WinCaptures = options.WinCaptures,
             };
             var ok = true;
-            SceneContext? scene = null;
+            BuiltScene? scene = null;
             FrameStats stats;
             using var stop = new StopSignals();
             try
@@ -76,8 +93,7 @@ internal static class Program
             }
             finally
             {
-                foreach (var disposable in scene?.Disposables ?? [])
-                    disposable.Dispose();
+                scene?.Dispose();
             }
             if (options.Stats)
                 Console.WriteLine(stats);
@@ -89,7 +105,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built, out bool ok)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -109,7 +125,7 @@ internal static class Program
         return host.Stats;
     }
 
-    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built)
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built)
     {
         var stats = new FrameStats();
         var scene = GameScene.Build(runtime, sceneOptions);
@@ -149,8 +165,8 @@ internal static class Program
     {
         public LevelGenerator? levelGenerator;
 
-        public static void Attach(SceneContext scene)
-            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.LevelGenerator);
+        public static void Attach(BuiltScene scene)
+            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.Paper.LevelGenerator);
 
         protected override void Start() => StartTask(IeWait());
 

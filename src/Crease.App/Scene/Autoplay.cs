@@ -53,13 +53,13 @@ internal sealed class Autoplay : Component
     /// <summary>True when a level could not be solved; the app then exits with a failure.</summary>
     public static bool Failed { get; private set; }
 
-    public static Autoplay Attach(SceneContext scene, int? levels, int randomTaps = 0, float leaveRate = 0) =>
+    public static Autoplay Attach(PaperArea paper, UiArea ui, AdsArea ads, int? levels, int randomTaps = 0, float leaveRate = 0) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
         {
-            a.levelGenerator = scene.LevelGenerator;
-            a.targetCamera = scene.MainCamera;
-            a.popupEvent = scene.PopupEvent;
-            a.adPresenter = scene.Ads?.Presenter as Crease.Services.Ads.CanvasAdPresenter;
+            a.levelGenerator = paper.LevelGenerator;
+            a.targetCamera = paper.MainCamera;
+            a.popupEvent = ui.PopupEvent;
+            a.adPresenter = ads.Presenter as Crease.Services.Ads.CanvasAdPresenter;
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);
@@ -182,8 +182,9 @@ internal sealed class Autoplay : Component
     /// <summary>Unfolds, by tapping the icon's centre (beyond no line), until only the solution's first folds are left.</summary>
     private IEnumerator IeTakeBack(GamePaperView paper, List<int> solved, PaperDataInitialize? data)
     {
-        // Whatever shake or undo the random taps set off runs to its end first.
-        yield return Wait.Seconds(1.5);
+        // Whatever fold, shake or undo the random taps set off runs to its end first.
+        yield return _foldTime;
+        yield return Wait.Until(() => !Exists(paper) || paper.IsWaitingForTap);
         var center = IconCenter(data);
         for (var attempt = 0; attempt < 64 && Exists(paper) && paper.IsPlaying; attempt++)
         {

@@ -30,11 +30,11 @@ internal sealed class WinCaptures : Component
     /// <summary>Captures written so far.</summary>
     public int Count { get; private set; }
 
-    public static WinCaptures Attach(SceneContext scene, string directory) =>
+    public static WinCaptures Attach(PaperArea paper, string directory) =>
         new SceneObject("Win Captures").AddComponent<WinCaptures>(c =>
         {
-            c.levelGenerator = scene.LevelGenerator;
-            c.targetCamera = scene.MainCamera;
+            c.levelGenerator = paper.LevelGenerator;
+            c.targetCamera = paper.MainCamera;
             c.directory = directory;
         });
 

@@ -27,7 +27,7 @@ public sealed class WinMomentTests : IDisposable
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
         game.Host.Step(2); // the camera frames the new level in its first frame
         var paper = game.PlayingPaper!;
-        var level = game.Scene.LevelGenerator.CurrentLevel!;
+        var level = game.Scene.Paper.LevelGenerator.CurrentLevel!;
         var root = level.SceneObject;
         var data = root.GetComponent<PaperDataInitialize>()!;
         var placement = IconPlacement.Of(data.mesh!, data.tilingIcon, data.offsetIcon);
@@ -47,7 +47,7 @@ public sealed class WinMomentTests : IDisposable
             var drift = Vector3.Distance(print.TransformPoint(new Vector3(placement.Centre, 0)), paper.Transform.TransformPoint(new Vector3(placement.Centre, 0)));
             frames.Add(new Frame(Time.GameTime - wonAt!.Value, print.SceneObject.ActiveInHierarchy, shown / flat, drift / placement.Size,
                 confetti.Sum(c => c.ParticleCount), effects.OneShotsPlaying));
-            return game.Scene.LevelGenerator.CurrentLevel != level;
+            return game.Scene.Paper.LevelGenerator.CurrentLevel != level;
         }, 400);
         Assert.True(moved, "the next level never came");
 
@@ -70,7 +70,7 @@ public sealed class WinMomentTests : IDisposable
 
     private static void Solve(GameInProcess game, PaperView paper, LevelInfo info)
     {
-        var camera = game.Scene.MainCamera;
+        var camera = game.Scene.Paper.MainCamera;
         foreach (var tap in info.solutionTaps)
         {
             var screen = camera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(tap, 0)));

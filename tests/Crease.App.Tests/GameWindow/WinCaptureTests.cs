@@ -20,15 +20,9 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
     /// prints the icon's own colour, dimmed by a few hundredths on the paper's back.</summary>
     private const int Tolerance = 24;
 
-    /// <summary>Levels whose picture does not come together today, each with the fault that keeps it apart.</summary>
-    private static readonly Dictionary<string, string> _knownToFail = new(StringComparer.Ordinal)
-    {
-        ["008-kite"] = NonRectangularSheet,
-        ["012-sail"] = NonRectangularSheet,
-        ["018-tree"] = NonRectangularSheet,
-    };
-
-    private const string NonRectangularSheet = "the paper shader takes the sheet's bounding box for paper, so on a sheet that is not a rectangle it hides pieces that end on top";
+    /// <summary>Levels whose picture does not come together today, each with the fault that keeps it apart; a level
+    /// marked here that assembles fails the test, so that the mark is lifted with the fix.</summary>
+    private static readonly Dictionary<string, string> _knownToFail = new(StringComparer.Ordinal);
 
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-win-captures-").FullName;
 

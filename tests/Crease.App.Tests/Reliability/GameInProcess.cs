@@ -11,7 +11,7 @@ internal sealed class GameInProcess : IDisposable
 {
     private readonly Font? _defaultFontBefore;
 
-    private GameInProcess(HeadlessHost host, SceneContext scene, Font? defaultFontBefore)
+    private GameInProcess(HeadlessHost host, BuiltScene scene, Font? defaultFontBefore)
     {
         Host = host;
         Scene = scene;
@@ -20,7 +20,7 @@ internal sealed class GameInProcess : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public SceneContext Scene { get; }
+    public BuiltScene Scene { get; }
 
     public ProblemSink Problems { get; } = new();
 
@@ -45,7 +45,7 @@ internal sealed class GameInProcess : IDisposable
 
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper
-        => Scene.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
+        => Scene.Paper.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
 
     /// <summary>Number of scene objects in the hierarchy, templates included.</summary>
     public int SceneObjectCount()
