@@ -22,6 +22,7 @@ internal static class PaperScene
     /// <summary>Confetti speeds and sizes per paper unit of the flat paper's longer side.</summary>
     private const float ConfettiScale = 0.25f;
 
+    /// <summary>The camera, the level templates and their store, and the generator with its framing, announcer and first level.</summary>
     /// <remarks>
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
