@@ -27,6 +27,9 @@ internal sealed record CommandLine
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
                                levels, skip, rate, reminders, share or ad (to look at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
+          --win-captures DIR   for each level won, write the frame in which the win is
+                               found to DIR as a PNG named after the level's file (needs
+                               a window; with --autoplay, one for every level played)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -64,6 +67,7 @@ internal sealed record CommandLine
     public string? Open { get; init; }
 
     public string? Language { get; init; }
+    public string? WinCaptures { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -157,6 +161,12 @@ internal sealed record CommandLine
                         return Fail("--language needs a language name such as English or German", out error);
                     result = result with { Language = language };
                     break;
+                case "--win-captures":
+                    var captures = Value();
+                    if (string.IsNullOrWhiteSpace(captures))
+                        return Fail("--win-captures needs a folder", out error);
+                    result = result with { WinCaptures = captures };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail("--seed needs a whole number", out error);
@@ -170,6 +180,8 @@ internal sealed record CommandLine
             return Fail("--autoplay-levels, --autoplay-random-taps and --autoplay-leave-rate go with --autoplay", out error);
         if (result.Headless && result.Screenshot is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
+        if (result.Headless && result.WinCaptures is not null)
+            return Fail("--win-captures needs a window; it cannot be used with --headless", out error);
         return result;
     }
 

@@ -80,6 +80,7 @@ internal static class Program
                 AutoplayRandomTaps = options.AutoplayRandomTaps,
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
                 Open = options.Open,
+                WinCaptures = options.WinCaptures,
             };
             if (options.Language is { } language)
                 Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);

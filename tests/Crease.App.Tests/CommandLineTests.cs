@@ -6,12 +6,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats"],
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins" },
             options);
     }
 
@@ -29,6 +29,9 @@ public sealed class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "--stats")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--win-captures")]
+    [InlineData("--win-captures", "--autoplay")]
+    [InlineData("--headless", "--autoplay", "--win-captures", "wins")]
     public void A_bad_option_or_value_is_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

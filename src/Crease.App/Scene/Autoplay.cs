@@ -21,7 +21,11 @@ internal sealed class Autoplay : Component
     /// <summary>The same with random taps, whose folds, undos and shakes take time of their own.</summary>
     private const double RestlessLevelTimeout = 120;
 
+    /// <summary>The longest autoplay waits for a tap to fold or unfold before it takes the tap for lost.</summary>
+    private const double FoldWait = GamePaperView.FoldDuration + 1;
+
     private static readonly WaitSeconds _foldTime = Wait.Seconds(GamePaperView.FoldDuration + 0.1);
+    private static readonly WaitSeconds _offerGrace = Wait.Seconds(0.6);
 
     public LevelGenerator? levelGenerator;
     public Camera? targetCamera;
@@ -94,6 +98,9 @@ internal sealed class Autoplay : Component
                 yield break;
             }
             yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
+            // An offer the last win set off may still be on its way (the reminder invitation comes up to half a
+            // second later); a player sees it come up, and answers it, before the first fold.
+            yield return _offerGrace;
             yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
             yield return Wait.Until(() =>
             {
@@ -129,12 +136,18 @@ internal sealed class Autoplay : Component
         // A tap that folds nothing (the paper still busy) is tried again, a few times at most.
         for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
         {
+            var before = paper.FoldCount;
             yield return IePaperTap(PaperPoint(paper, taps[step]));
-            yield return _foldTime;
+            // A fold counts one frame after its animation ends, and on a busy machine a frame can last a tenth of a
+            // second: a fixed wait would read the count too early, and tapping the same point again would unfold.
+            var tapped = Time.GameTime;
+            yield return Wait.Until(() => !Exists(paper) || !paper.IsPlaying || paper.FoldCount != before || Time.GameTime - tapped > FoldWait);
             if (!Exists(paper) || !paper.IsPlaying)
                 yield break;
             if (paper.FoldCount > solved.Count)
                 solved.Add(paper.FoldedLines[^1]);
+            else if (paper.FoldCount < solved.Count)
+                solved.RemoveRange(paper.FoldCount, solved.Count - paper.FoldCount);
             step = solved.Count;
             if (leaveRate > 0 && Random.Value < leaveRate)
                 yield return IeLeaveAndComeBack();

@@ -46,6 +46,8 @@ internal static class GameScene
         var autoplay = options.Autoplay
             ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
             : null;
+        if (options.WinCaptures is { } captures)
+            WinCaptures.Attach(paper, captures);
         return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crease.Engine;
 using Crease.Services.Vibration;
+using GameComponents.CongratsParticle;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 using GameComponents.SplitLineView;
@@ -18,10 +19,14 @@ internal static class PaperScene
     /// <summary>Height step between fold layers, in paper units.</summary>
     private const float StepHeight = 0.01f;
 
+    /// <summary>Confetti speeds and sizes per paper unit of the flat paper's longer side.</summary>
+    private const float ConfettiScale = 0.25f;
+
     /// <summary>The camera, the level templates and their store, and the generator with its framing, announcer and first level.</summary>
     /// <remarks>
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
+    /// <c>sound</c>: Each level's win plays the win clip through its channel.
     /// </remarks>
     public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, UiArea ui, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
@@ -33,6 +38,8 @@ internal static class PaperScene
         var shaders = options.Content("shaders");
         var paperMaterial = new Material(Shader.FromFiles(shaders, "paper"), "Paper");
         paperMaterial.Properties.SetVector("_ShadowOffset", new Vector4(0.04f, -0.06f, StepHeight, 0.16f));
+        // While the won picture is lifted off the paper, its silhouette there reads as its soft, warm shadow.
+        paperMaterial.Properties.SetColor("_SilhouetteColor", new Color(0.27f, 0.2f, 0.15f, 0.62f));
         var stripMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Fold Line") { RenderQueue = 3000 };
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
@@ -41,10 +48,10 @@ internal static class PaperScene
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
-        foreach (var file in LoadLevelFiles(options))
+        foreach (var (fileName, file) in LoadLevelFiles(options))
         {
             var icon = Icon(options, icons, file.Icon);
-            store.levels.Add(LevelTemplate(templates, file, icon, look));
+            store.levels.Add(LevelTemplate(templates, fileName, file, icon, look));
         }
         if (store.levels.Count == 0)
             Log.Error($"No level could be loaded from {options.Content("levels")}; the game has nothing to play.");
@@ -122,14 +129,15 @@ internal static class PaperScene
         });
     }
 
-    private static List<LevelFile> LoadLevelFiles(SceneOptions options)
+    /// <summary>The level files that load, in file-name order, each with its file name.</summary>
+    private static List<(string FileName, LevelFile File)> LoadLevelFiles(SceneOptions options)
     {
         var directory = options.Content("levels");
         if (!Directory.Exists(directory))
             return [];
-        var files = Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), ReadContent(path)));
-        return LevelFile.LoadAll(files);
+        return [.. Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), ReadContent(path)))
+            .SelectMany(file => LevelFile.LoadAll([file]).Select(level => (file.Key, level)))];
     }
 
     // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.
@@ -165,7 +173,7 @@ internal static class PaperScene
         return texture;
     }
 
-    private static GameLevelView LevelTemplate(SceneObject templates, LevelFile file, Texture2D? icon, LevelLook look)
+    private static GameLevelView LevelTemplate(SceneObject templates, string fileName, LevelFile file, Texture2D? icon, LevelLook look)
     {
         var root = new SceneObject(file.Name);
         root.Transform.SetParent(templates.Transform);
@@ -204,15 +212,9 @@ internal static class PaperScene
         block.SetTexture("_BackTex", PaperTextures.Back);
         paperRenderer.SetPropertyBlock(block);
 
-        var iconObject = Child(root, "Icon");
-        iconObject.SetActive(false);
-        var iconFilter = iconObject.AddComponent<MeshFilter>();
-        var iconRenderer = iconObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = look.IconMaterial);
-        var fullIcon = iconObject.AddComponent<FullIconView>(v =>
-        {
-            v.meshFilter = iconFilter;
-            v.meshRenderer = iconRenderer;
-        });
+        var placement = IconPlacement.Of(mesh, new Vector2(tilingAndOffset.X, tilingAndOffset.Y), new Vector2(tilingAndOffset.Z, tilingAndOffset.W));
+        var fullIcon = WinPicture(root, placement, look.IconMaterial);
+        Celebration(root, placement, mesh.Bounds.Size);
 
         var data = root.AddComponent<PaperDataInitialize>(d =>
         {
@@ -228,6 +230,7 @@ internal static class PaperScene
         root.AddComponent<LevelInfo>(i =>
         {
             i.levelName = file.Name;
+            i.fileName = fileName;
             i.solutionTaps = [.. file.SampleTapPoints.Select(p => new Vector2(p[0], p[1]))];
         });
         return root.AddComponent<GameLevelView>(v =>
@@ -235,8 +238,70 @@ internal static class PaperScene
             v.paperView = new InterfaceObject<IPaperView>(paper);
             v.paperDataInitialize = data;
             v.anim = anim;
+            if (look.Sound.Sounds.Win is { } win)
+                v.onWin.Bind(look.Sound.Channel, c => c.PlayEffect(win));
         });
     }
+
+    /// <summary>The picture the win lifts off the paper: the level mesh printed with the icon alone, under a pivot at the icon's centre.</summary>
+    private static FullIconView WinPicture(SceneObject root, IconPlacement placement, Material iconMaterial)
+    {
+        // The pivot stands at the icon's centre and measures in icon sides, so that the win's one animation
+        // pops every level's picture about its own centre and lifts it by the same share of its size.
+        var size = Math.Max(placement.Size, 1e-3f);
+        var iconObject = Child(root, WinController.IconPath);
+        iconObject.SetActive(false);
+        iconObject.Transform.LocalPosition = new Vector3(placement.Centre, 0);
+        iconObject.Transform.LocalScale = new Vector3(size, size, 1);
+        var lift = Child(iconObject, "Lift");
+        var print = Child(lift, "Print");
+        print.Transform.LocalPosition = new Vector3(-placement.Centre / size, 0);
+        print.Transform.LocalScale = new Vector3(1 / size, 1 / size, 1);
+        var iconFilter = print.AddComponent<MeshFilter>();
+        var iconRenderer = print.AddComponent<MeshRenderer>(r => r.SharedMaterial = iconMaterial);
+        return iconObject.AddComponent<FullIconView>(v =>
+        {
+            v.meshFilter = iconFilter;
+            v.meshRenderer = iconRenderer;
+        });
+    }
+
+    /// <summary>Paper confetti thrown up from behind the picture's top edge while the win's bursts run.</summary>
+    /// <remarks>Its speeds and sizes follow the flat paper, which the framing fits to the screen, so that every level's
+    /// confetti flies the same share of the screen.</remarks>
+    private static void Celebration(SceneObject root, IconPlacement placement, Vector3 paperSize)
+    {
+        var celebration = Child(root, "Celebration");
+        celebration.Transform.LocalPosition = new Vector3(placement.Centre.X, Math.Max(placement.Min.Y, placement.Max.Y), 0);
+        var palette = ConfettiLook.Palette;
+        // Two systems, warm and cool, so that the pieces take the palette's own colours rather than the muddy
+        // blends between its far ends.
+        var warm = Confetti(celebration, "Warm Confetti", placement, paperSize, palette[0], palette[1]);
+        var cool = Confetti(celebration, "Cool Confetti", placement, paperSize, palette[2], palette[3]);
+        // On their own child, so that the confetti in the air keeps flying when the bursts stop.
+        var bursts = Child(celebration, "Bursts");
+        bursts.SetActive(false);
+        foreach (var confetti in new[] { warm, cool })
+        {
+            bursts.AddComponent<LevelCompleteParticle>(p =>
+            {
+                p.ps = confetti;
+                p.burstParticleCount = 18;
+                p.burstParticleDelay = 0.06f;
+                p.burstParticleDeltaTime = 0.5f;
+            });
+        }
+    }
+
+    private static ParticleSystem Confetti(SceneObject celebration, string name, IconPlacement placement, Vector3 paperSize, Color first, Color second)
+        => Child(celebration, name).AddComponent<ParticleSystem>(ps =>
+        {
+            ConfettiLook.Apply(ps, ConfettiScale * Math.Max(paperSize.X, paperSize.Y), first, second);
+            // Out from along the whole top edge, not from one point.
+            ps.Radius = placement.Size * 0.6f;
+            // Short enough that the last burst has landed before the level is replaced.
+            ps.StartLifetime = new FloatRange(1.4f, 2.1f);
+        });
 
     /// <summary>What every level template shares.</summary>
     private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder);

@@ -27,6 +27,9 @@ internal sealed record SceneOptions
     /// <summary>A screen to open once the game has started (<see cref="StartScreen.Names"/>), to look at it.</summary>
     public string? Open { get; init; }
 
+    /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
+    public string? WinCaptures { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }
