@@ -47,7 +47,10 @@ internal sealed class Autoplay : Component
     public int LeaveCount { get; private set; }
 
     /// <summary>True when a level could not be solved; the app then exits with a failure.</summary>
-    public static bool Failed { get; private set; }
+    public bool Failed => FailedIn(EngineRuntime.Current);
+
+    /// <summary>True when the autoplay of <paramref name="runtime"/> could not solve a level; still known after the run ended.</summary>
+    public static bool FailedIn(EngineRuntime runtime) => runtime.Find<Outcome>() is { Failed: true };
 
     public static Autoplay Attach(SceneContext scene, int? levels, int randomTaps = 0, float leaveRate = 0) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
@@ -63,7 +66,7 @@ internal sealed class Autoplay : Component
 
     protected override void Start()
     {
-        Failed = false;
+        EngineRuntime.Current.GetOrAdd(static _ => new Outcome()).Failed = false;
         EngineRuntime.Current.Pointer.Automated = true;
         StartTask(IePlay());
     }
@@ -264,7 +267,12 @@ internal sealed class Autoplay : Component
     private static void Fail(string message)
     {
         Log.Error(message);
-        Failed = true;
+        EngineRuntime.Current.GetOrAdd(static _ => new Outcome()).Failed = true;
         Application.Quit();
+    }
+
+    private sealed class Outcome
+    {
+        public bool Failed { get; set; }
     }
 }

@@ -17,8 +17,12 @@ internal static class UiKit
     public static Color Sand { get; } = Color.FromHex("#F2CC8F");
     public static Color Muted { get; } = Color.FromHex("#D9CFC1");
 
-    /// <summary>The press sound and the squeeze every button carries; set by the scene before any button is made.</summary>
-    public static ButtonTemplateElement[] ButtonElements { get; set; } = [];
+    /// <summary>The press sound and the squeeze every button of the run carries; set by the scene before any button is made.</summary>
+    public static ButtonTemplateElement[] ButtonElements
+    {
+        get => EngineRuntime.Current.Find<ButtonKit>()?.Elements ?? [];
+        set => EngineRuntime.Current.GetOrAdd(static _ => new ButtonKit()).Elements = value;
+    }
 
     public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size)
     {
@@ -107,4 +111,10 @@ internal static class UiKit
         rect.Pivot = anchor;
         return rect;
     }
+}
+
+/// <summary>The button elements of one run.</summary>
+internal sealed class ButtonKit
+{
+    public ButtonTemplateElement[] Elements { get; set; } = [];
 }

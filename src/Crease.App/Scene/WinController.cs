@@ -5,10 +5,8 @@ namespace Crease.App.Scene;
 /// <summary>The level's win animation: the whole icon pops up over the paper, which turns into its silhouette.</summary>
 internal static class WinController
 {
-    private static AnimatorController? _shared;
-
-    /// <summary>One controller for every level: "Idle", and "Win" on the "Win" trigger.</summary>
-    public static AnimatorController Shared => _shared ??= Create();
+    /// <summary>One controller for every level of the run: "Idle", and "Win" on the "Win" trigger.</summary>
+    public static AnimatorController Shared => EngineRuntime.Current.GetOrAdd(static _ => Create());
 
     private static AnimatorController Create()
     {

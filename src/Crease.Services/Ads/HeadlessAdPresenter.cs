@@ -1,3 +1,5 @@
+using Crease.Engine;
+
 namespace Crease.Services.Ads;
 
 /// <summary>A presenter without a screen: each full-screen card finishes by itself after a set time, and the banner is only remembered.</summary>
@@ -14,10 +16,10 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     private AdPosition _bannerPosition;
     private AdSize _bannerSize;
 
-    /// <summary>A presenter whose cards run on <paramref name="time"/> (the system clock when null).</summary>
+    /// <summary>A presenter whose cards run on <paramref name="time"/> (the current run's clock when null).</summary>
     public HeadlessAdPresenter(TimeProvider? time = null)
     {
-        _time = time ?? TimeProvider.System;
+        _time = time ?? EngineRuntime.Current.TimeProvider;
     }
 
     /// <summary>Seconds a card stays on screen.</summary>

@@ -23,13 +23,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     /// <summary>A network with <paramref name="settings"/>, drawing through <paramref name="presenter"/>.</summary>
     /// <param name="settings">Rates, times and unit ids.</param>
     /// <param name="presenter">What puts the ads on screen.</param>
-    /// <param name="time">The clock of loads and timers; the system clock when null.</param>
+    /// <param name="time">The clock of loads and timers; the current run's clock when null.</param>
     /// <param name="random">The dice of loads; seeded from <see cref="AdsSettings.Seed"/> when null.</param>
     public SimulatedAdNetwork(AdsSettings settings, IAdPresenter presenter, TimeProvider? time = null, System.Random? random = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
-        Time = time ?? TimeProvider.System;
+        Time = time ?? EngineRuntime.Current.TimeProvider;
 #pragma warning disable CA5394 // the dice choose house ads, not secrets
         _dice = random ?? (settings.Seed is { } seed ? new System.Random(seed) : new System.Random());
 #pragma warning restore CA5394

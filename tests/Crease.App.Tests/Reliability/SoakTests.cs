@@ -52,7 +52,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var memory = new List<(int Win, long Bytes)>();
         var frames = 0L;
         var lastWins = 0;
-        while (autoplay.Wins < wins && !Autoplay.Failed && frames < wins * 6000L)
+        while (autoplay.Wins < wins && !autoplay.Failed && frames < wins * 6000L)
         {
             ads.Frame();
             frames++;
@@ -81,7 +81,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var sessions = game.Scene.SaveStorage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
         output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
         output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
-        Assert.False(Autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
+        Assert.False(autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
         Assert.Equal(wins, autoplay.Wins);
         Assert.Empty(game.Problems.Exceptions);
         Assert.True(autoplay.RandomTapCount > wins, "the random taps did not happen");
