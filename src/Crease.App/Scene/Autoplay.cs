@@ -96,7 +96,12 @@ internal sealed class Autoplay : Component
                 Fail($"Autoplay found no paper to play in '{level.SceneObject.Name}'.");
                 yield break;
             }
-            yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
+            // A full-screen ad may come up between two levels; the paper plays once it is closed.
+            yield return Wait.Until(() =>
+            {
+                CloseShowingPopups();
+                return paper.IsPlaying || Time.GameTime - started > timeout;
+            });
             yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
             yield return Wait.Until(() =>
             {
@@ -132,7 +137,7 @@ internal sealed class Autoplay : Component
         // A tap that folds nothing (the paper still busy) is tried again, a few times at most.
         for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
         {
-            yield return IePaperTap(PaperPoint(paper, taps[step]));
+            yield return IePaperTap(Uncovered(PaperPoint(paper, taps[step]), PaperPoint(paper, IconCenter(data))));
             yield return _foldTime;
             if (!Exists(paper) || !paper.IsPlaying)
                 yield break;
@@ -242,6 +247,18 @@ internal sealed class Autoplay : Component
         yield return null;
         yield return null;
         EngineRuntime.Current.Pointer.ReportAutomated(screenPoint, held: false);
+    }
+
+    /// <summary>A solution tap that a banner or a button covers moves toward the icon's centre until it is clear, as a player taps just short of the ad; it stays beyond its line as long as it stays off the paper's middle.</summary>
+    private static Vector2 Uncovered(Vector2 screenPoint, Vector2 center)
+    {
+        for (var step = 0; step <= 4; step++)
+        {
+            var point = Vector2.Lerp(screenPoint, center, step * 0.08f);
+            if (!EventSystem.Current.IsPointerOverUi(point))
+                return point;
+        }
+        return screenPoint;
     }
 
     private Vector2 PaperPoint(GamePaperView paper, Vector2 local)

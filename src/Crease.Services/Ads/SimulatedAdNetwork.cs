@@ -174,13 +174,21 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
         var gate = new PresentGate();
         if (!Presenter.ShowFullScreen(format, () => gate.Run(onWatchedToEnd), () => gate.Run(onClosed)))
             return false;
+        Log.Info($"House ads: {format} on screen");
         raiseOpened();
         gate.Open();
         return true;
     }
 
-    /// <summary>Throws the dice for one load: null for an ad, else the error.</summary>
+    /// <summary>Throws the dice for one load: null for an ad, else the error; the outcome goes to the log.</summary>
     internal AdError? DrawLoadOutcome(AdFormat format, string unitId)
+    {
+        var error = DrawDice(format, unitId);
+        Log.Info(error is null ? $"House ads: {format} loaded" : $"House ads: {format} did not load ({error.Description})");
+        return error;
+    }
+
+    private AdError? DrawDice(AdFormat format, string unitId)
     {
         if (string.IsNullOrEmpty(unitId) || !string.Equals(unitId, Settings.UnitIds.For(format), StringComparison.Ordinal))
             return new AdError(AdError.InvalidRequest, $"Ad unit '{unitId}' does not serve {format} ads.");
