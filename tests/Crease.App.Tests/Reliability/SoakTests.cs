@@ -3,7 +3,6 @@ using Crease.Engine;
 using Crease.Game.Tests.Reliability;
 using Crease.Services.Ads;
 using GameComponents.AdsController;
-using Microsoft.Extensions.Time.Testing;
 using Packs.AdsManager;
 using Xunit.Abstractions;
 
@@ -102,21 +101,19 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>The ads as the scene would wire them, on the house network with a clock that follows the game's frames.</summary>
+    /// <summary>The ads as the scene would wire them, on the house network and the run's clock.</summary>
     private sealed class SoakAds : IDisposable
     {
         private readonly GameInProcess _game;
-        private readonly FakeTimeProvider _clock;
         private readonly SimulatedAdNetwork _network;
         private readonly FailureCounter _counter;
 
         private SoakAds(GameInProcess game, double failureRate, int seed)
         {
             _game = game;
-            _clock = new FakeTimeProvider(game.Host.Clock.UtcNow);
-            Presenter = new HeadlessAdPresenter(_clock) { WatchSeconds = 4 };
+            Presenter = new HeadlessAdPresenter { WatchSeconds = 4 };
             var settings = new AdsSettings { FillRate = 0.8, FailureRate = failureRate, LoadSeconds = 1, InitializeSeconds = 0.3, Seed = seed };
-            _network = new SimulatedAdNetwork(settings, Presenter, _clock, new System.Random(seed));
+            _network = new SimulatedAdNetwork(settings, Presenter, random: new System.Random(seed));
             _counter = new FailureCounter(this);
             Log.AddSink(_counter);
         }
@@ -142,12 +139,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             return ads;
         }
 
-        /// <summary>One frame: the ad clock moves with the game's, the network's thread catches up, then the frame runs.</summary>
+        /// <summary>One frame, which fires the network's timers; then the network's thread catches up.</summary>
         public void Frame()
         {
-            _clock.Advance(TimeSpan.FromSeconds(_game.Host.Options.Step));
-            Assert.True(_network.WaitForIdle(), "the ad event thread did not catch up");
             _game.Host.Step();
+            Assert.True(_network.WaitForIdle(), "the ad event thread did not catch up");
         }
 
         public void Dispose()
