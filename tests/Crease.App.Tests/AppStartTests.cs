@@ -1,5 +1,7 @@
+using Crease.App.Tests.Rendering;
 namespace Crease.App.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class AppStartTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-app-").FullName;

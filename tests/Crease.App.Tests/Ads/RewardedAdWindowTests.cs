@@ -11,6 +11,7 @@ namespace Crease.App.Tests.Ads;
 using Packs.AdsManager;
 
 /// <summary>A rewarded house ad in the real window, started and closed with the real pointer.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class RewardedAdWindowTests
 {
     private const int Width = 540;
@@ -73,7 +74,6 @@ public sealed class RewardedAdWindowTests
         finally
         {
             network?.Dispose();
-            Label.DefaultFont = null;
         }
 
         IEnumerator Script()

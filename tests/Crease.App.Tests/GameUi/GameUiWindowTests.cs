@@ -7,6 +7,7 @@ using Crease.Engine.Raylib;
 namespace Crease.App.Tests.GameUi;
 
 /// <summary>The UI framework in the real window under the virtual X server, driven by real pointer input.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class GameUiWindowTests
 {
     private const int Width = 540;
@@ -38,7 +39,7 @@ public sealed class GameUiWindowTests
         Assert.Equal(0, facts.MusicVolumeWhenOff);
     }
 
-    [CanvasDrawingFact]
+    [WindowFact]
     public void The_popup_card_is_drawn_and_the_fade_darkens_the_screen_at_its_middle_then_clears()
     {
         var (facts, _) = _run.Value;

@@ -9,10 +9,10 @@ internal static class DesktopTools
     public static bool Available => Find("xdotool") is not null && Find("import") is not null;
 
     /// <summary>The id of the first window named <paramref name="name"/>, waiting for it to appear.</summary>
-    public static string FindWindow(string name) => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
+    public static string FindWindow(string name) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim());
 
     /// <summary>The id of the window of process <paramref name="processId"/>, waiting for it to appear.</summary>
-    public static string FindWindow(int processId) => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+    public static string FindWindow(int processId) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim());
 
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
     public static void Click(string window, int x, int y)

@@ -5,6 +5,7 @@ using Crease.App.Tests.Rendering;
 
 namespace Crease.App.Tests.GameWindow;
 
+[Collection(DisplayCollection.Name)]
 public sealed partial class FoldInWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-window-").FullName;

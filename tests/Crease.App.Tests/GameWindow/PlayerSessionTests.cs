@@ -10,6 +10,7 @@ using Packs.DataManager;
 namespace Crease.App.Tests.GameWindow;
 
 /// <summary>A player's first session in the real window, through real clicks: settings, language, sound, two levels, the shop, quit, and back.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed partial class PlayerSessionTests : IDisposable
 {
     // Window points (origin top-left) of the 540 x 960 layout.

@@ -8,6 +8,7 @@ using Packs.DataManager;
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>The ways a player's session ends without the game's own quit: each must save what was won.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class CloseWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-close-").FullName;

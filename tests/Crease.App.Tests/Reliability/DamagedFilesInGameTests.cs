@@ -16,6 +16,7 @@ namespace Crease.App.Tests.Reliability;
 /// The whole game started over a damaged file (save, preferences, reminder schedule, a level, a text): it must
 /// start, show a level that takes taps, and throw nothing, whatever the file says.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] _kinds = ["save bytes", "save values", "preferences", "schedule", "level", "text", "settings", "themes", "picture"];

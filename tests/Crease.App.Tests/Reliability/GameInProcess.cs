@@ -2,20 +2,16 @@ using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
-using Crease.Services.Vibration;
 
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>The whole game scene in a headless host of this process: the same build as the app's, without a window or a process start.</summary>
 internal sealed class GameInProcess : IDisposable
 {
-    private readonly Font? _defaultFontBefore;
-
-    private GameInProcess(HeadlessHost host, SceneContext scene, Font? defaultFontBefore)
+    private GameInProcess(HeadlessHost host, SceneContext scene)
     {
         Host = host;
         Scene = scene;
-        _defaultFontBefore = defaultFontBefore;
     }
 
     public HeadlessHost Host { get; }
@@ -29,14 +25,10 @@ internal sealed class GameInProcess : IDisposable
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        // The scene sets the labels' process-wide default font from its content folder, which may be a copy
-        // that is deleted after the test.
-        var defaultFont = Label.DefaultFont;
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed });
-        VibratorService.Current = new DesktopVibrator();
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         var scene = GameScene.Build(host.Runtime, sceneOptions);
-        var game = new GameInProcess(host, scene, defaultFont);
+        var game = new GameInProcess(host, scene);
         Log.RemoveSink(problems);
         Log.AddSink(game.Problems);
         game.Problems.Take(problems);
@@ -65,8 +57,6 @@ internal sealed class GameInProcess : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Label.DefaultFont = _defaultFontBefore;
-        VibratorService.Current = null;
         Log.RemoveSink(Problems);
     }
 

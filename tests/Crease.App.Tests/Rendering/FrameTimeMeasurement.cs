@@ -8,6 +8,7 @@ namespace Crease.App.Tests.Rendering;
 /// Frame times of the paper scene at 540 x 960 while it folds without a pause, for docs/PERFORMANCE.md.
 /// Runs only when CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class FrameTimeMeasurement(ITestOutputHelper output)
 {
     [WindowFact]

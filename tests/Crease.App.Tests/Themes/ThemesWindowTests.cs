@@ -11,6 +11,7 @@ namespace Crease.App.Tests.Themes;
 using GameComponents.ThemeManager;
 
 /// <summary>Themes in a real window: the paper and the background follow the selection at once.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class ThemesWindowTests
 {
     private const int Width = 540;

@@ -10,6 +10,7 @@ namespace Crease.App.Tests.UI;
 /// What drawing a full, still screen of widgets costs in the real window, for docs/PERFORMANCE.md.
 /// Runs only when CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class UiDrawCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-ui-cost-").FullName;

@@ -8,6 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Crease.App.Tests.UI;
 
 /// <summary>A canvas in the real window under the virtual X server, clicked with real pointer input.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private const int Width = 540;
@@ -19,7 +20,6 @@ public sealed class UiWindowTests : IDisposable
 
     public void Dispose()
     {
-        Label.DefaultFont = null;
         Directory.Delete(_directory, recursive: true);
     }
 
