@@ -18,13 +18,14 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
     {
         using var game = GameInProcess.Start(_directory);
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
-        // The house ads load on the wall clock: play at about real pace until their first loads have come back.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed < TimeSpan.FromSeconds(4))
+        // The house ads load on the run's clock: four seconds of frames bring their first loads back.
+        var network = game.Scene.Ads!.Network;
+        for (var frame = 0; frame < 240; frame++)
         {
             game.Host.Step();
-            Thread.Sleep(10);
+            Assert.True(network.WaitForIdle(), "the ad event thread did not catch up");
         }
+        Assert.True(network.IsInitialized, "the ads did not start within four seconds of play");
         var paper = game.PlayingPaper!;
         var tap = TapPoint(game, paper);
 
