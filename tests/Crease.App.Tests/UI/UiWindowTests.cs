@@ -149,7 +149,8 @@ public sealed class UiWindowTests : IDisposable
     private void ClickInWindow(Vector2 point)
     {
         var window = DesktopTools.FindWindow(_title);
-        Thread.Sleep(500); // let a few frames lay the canvas out
+        // The driver runs in the run's context: it waits until a few frames have laid the canvas out.
+        Assert.True(SpinWait.SpinUntil(() => Time.FrameCount >= 10, TimeSpan.FromSeconds(30)), "the window drew no frames");
         DesktopTools.Click(window, (int)point.X, (int)point.Y);
     }
 
