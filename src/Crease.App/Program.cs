@@ -64,7 +64,7 @@ internal static class Program
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
             };
             var ok = true;
-            SceneContext? scene = null;
+            BuiltScene? scene = null;
             FrameStats stats;
             using var stop = new StopSignals();
             try
@@ -75,8 +75,7 @@ internal static class Program
             }
             finally
             {
-                foreach (var disposable in scene?.Disposables ?? [])
-                    disposable.Dispose();
+                scene?.Dispose();
             }
             if (options.Stats)
                 Console.WriteLine(stats);
@@ -88,7 +87,7 @@ internal static class Program
         }
     }
 
-    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built, out bool ok)
+    private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built, out bool ok)
     {
         var host = new RaylibHost(new WindowOptions
         {
@@ -108,7 +107,7 @@ internal static class Program
         return host.Stats;
     }
 
-    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<SceneContext> built)
+    private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built)
     {
         var stats = new FrameStats();
         var scene = GameScene.Build(runtime, sceneOptions);
@@ -148,8 +147,8 @@ internal static class Program
     {
         public LevelGenerator? levelGenerator;
 
-        public static void Attach(SceneContext scene)
-            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.LevelGenerator);
+        public static void Attach(BuiltScene scene)
+            => new SceneObject("First Frame Timer").AddComponent<FirstFrameTimer>(t => t.levelGenerator = scene.Paper.LevelGenerator);
 
         protected override void Start() => StartTask(IeWait());
 

@@ -13,11 +13,10 @@ namespace Crease.App.Scene;
 /// <summary>Analytics behind its start-up check, the played-minutes reports, and sharing and rating bound to the settings buttons.</summary>
 internal static class AnalyticsScene
 {
-    public static void Build(SceneContext scene)
+    public static AnalyticsArea Build(SceneOptions options, SavedDataArea saved, UiArea ui, PaperArea paper)
     {
-        var settings = scene.Content("settings.json");
+        var settings = options.Content("settings.json");
         var service = new JsonLinesAnalytics(AnalyticsSettings.Load(settings));
-        scene.Disposables.Add(service);
         var controller = SharedAsset.Create<AnalyticController>("Analytic Controller", c => c.analytics = service);
         new SceneObject("Analytics Initialization").AddComponent<AnalyticsInitialization>(c =>
         {
@@ -26,11 +25,11 @@ internal static class AnalyticsScene
         });
         new SceneObject("Analytics User Played Minutes").AddComponent<GameComponents.AnalyticsUserPlayedMinutes.AnalyticsUserPlayedMinutes>(c =>
         {
-            c.dataStore = new InterfaceObject<IDataStorage>(scene.SaveStorage);
+            c.dataStore = new InterfaceObject<IDataStorage>(saved.Storage);
             c.minutesToReport = [1, 5, 10, 30, 60];
             c.actionReport.Bind(controller, static (a, minutes) => a.LogUserPlayed(minutes));
         });
-        scene.LevelGeneratorEvent.onGameWin.Bind(controller, static (a, level) => a.LogPassedLevel(level));
+        paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (a, level) => a.LogPassedLevel(level));
 
         var store = new StorePage(StoreSettings.Load(settings));
         var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
@@ -43,10 +42,16 @@ internal static class AnalyticsScene
         {
             r.storePage = store;
             r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
-            r.onOpenRateLink.Bind(scene.Rated, static saved => saved.Value = true);
+            r.onOpenRateLink.Bind(saved.Rated, static rated => rated.Value = true);
         });
-        scene.RateConfig = rate;
-        scene.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
-        scene.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());
+        ui.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
+        ui.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());
+        return new AnalyticsArea(service, controller, share, rate);
     }
 }
+
+/// <summary>What the analytics area made.</summary>
+/// <remarks>
+/// <c>Service</c>: The analytics service; the app disposes it when the run ends.
+/// </remarks>
+internal sealed record AnalyticsArea(JsonLinesAnalytics Service, AnalyticController Controller, ShareConfig Share, RateConfig Rate);

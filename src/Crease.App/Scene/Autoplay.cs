@@ -52,13 +52,13 @@ internal sealed class Autoplay : Component
     /// <summary>True when the autoplay of <paramref name="runtime"/> could not solve a level; still known after the run ended.</summary>
     public static bool FailedIn(EngineRuntime runtime) => runtime.Find<Outcome>() is { Failed: true };
 
-    public static Autoplay Attach(SceneContext scene, int? levels, int randomTaps = 0, float leaveRate = 0) =>
+    public static Autoplay Attach(PaperArea paper, UiArea ui, AdsArea ads, int? levels, int randomTaps = 0, float leaveRate = 0) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
         {
-            a.levelGenerator = scene.LevelGenerator;
-            a.targetCamera = scene.MainCamera;
-            a.popupEvent = scene.PopupEvent;
-            a.adPresenter = scene.Ads?.Presenter as Crease.Services.Ads.CanvasAdPresenter;
+            a.levelGenerator = paper.LevelGenerator;
+            a.targetCamera = paper.MainCamera;
+            a.popupEvent = ui.PopupEvent;
+            a.adPresenter = ads.Presenter as Crease.Services.Ads.CanvasAdPresenter;
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);

@@ -1,38 +1,40 @@
 using Crease.Engine;
+using Crease.Services.Ads;
 
 namespace Crease.App.Scene;
 
 /// <summary>Builds the game's scene: the assets, objects, field values and event bindings an editor would store.</summary>
-/// <remarks>Each area of the scene has its own file; they are built in the order below, which is the order the
-/// game's pieces need each other in.</remarks>
+/// <remarks>Each area of the scene has its own file and returns what it made; an area takes what it needs from the
+/// areas before it as parameters, so the order below is the only one that compiles.</remarks>
 internal static class GameScene
 {
     /// <summary>Fills the current run with the scene.</summary>
-    public static SceneContext Build(EngineRuntime runtime, SceneOptions options)
+    public static BuiltScene Build(EngineRuntime runtime, SceneOptions options)
     {
         runtime.App.TargetFrameRate = 60;
-        var scene = new SceneContext(options);
+        var templates = CreateTemplatesRoot();
         var onStartup = new EditorEvent();
-        SavedDataScene.Build(scene);
-        AdsScene.Build(scene, onStartup);
-        SoundScene.Build(scene);
-        UiScene.Build(scene);
-        ThemesScene.BuildManager(scene);
-        PaperScene.Build(scene);
-        ThemesScene.Build(scene);
-        AnalyticsScene.Build(scene);
-        RequestPopupsScene.Build(scene);
-        NotificationsScene.Build(scene, runtime);
-        AdsScene.Finish(scene);
-        // After every receiver of the game win is bound: the replay takes them over.
-        var aids = PlayAidsScene.Build(scene, scene.AdsManager, scene.Ads?.Controller);
-        UiScene.Finish(scene);
-        PlayAidsScene.FinishPopups(aids, scene.PopupRoot.SceneObject.GetComponent<Packs.Popup.PopupManager>()!, scene.Settings);
+        var saved = SavedDataScene.Build(options);
+        var ads = AdsScene.Build(AdsSettings.Load(options.Content("settings.json")), saved.SessionIndex, onStartup);
+        var sound = SoundScene.Build(options, saved);
+        var ui = UiScene.Build(options, saved, sound);
+        var themeManager = ThemesScene.BuildManager(options, saved, templates);
+        var paper = PaperScene.Build(options, saved, themeManager, templates);
+        var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
+        var analytics = AnalyticsScene.Build(options, saved, ui, paper);
+        var requests = RequestPopupsScene.Build(saved, ui, paper, analytics);
+        var notifications = NotificationsScene.Build(runtime, options, saved, ui);
+        var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
+        ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
+        var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
+        var popups = UiScene.Finish(ui, themes, requests, aids);
+        PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
-        if (options.Autoplay)
-            Autoplay.Attach(scene, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate);
-        return scene;
+        var autoplay = options.Autoplay
+            ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
+            : null;
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay);
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -49,4 +51,37 @@ internal static class GameScene
         }
         return beside;
     }
+
+    private static SceneObject CreateTemplatesRoot()
+    {
+        // Inactive: the templates (levels, strips, tiles, backgrounds) wait under it to be cloned.
+        var root = new SceneObject("Templates");
+        root.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>The scene as <see cref="GameScene.Build"/> made it, area by area.</summary>
+/// <remarks>
+/// <c>Popups</c>: The popup manager, started once every popup was in place.
+/// <c>Autoplay</c>: The automated player, when the options asked for one.
+/// </remarks>
+internal sealed record BuiltScene(
+    SavedDataArea Saved,
+    AdsArea Ads,
+    SoundArea Sound,
+    UiArea Ui,
+    GameComponents.ThemeManager.ThemeManager ThemeManager,
+    PaperArea Paper,
+    ThemesArea Themes,
+    AnalyticsArea Analytics,
+    RequestPopupsArea Requests,
+    NotificationsArea Notifications,
+    BannerSpace BannerSpace,
+    PlayAidsArea Aids,
+    Packs.Popup.PopupManager Popups,
+    Autoplay? Autoplay) : IDisposable
+{
+    /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
+    public void Dispose() => Analytics.Service.Dispose();
 }

@@ -9,9 +9,9 @@ namespace Crease.App.Scene;
 /// <summary>Daily reminders at the player's usual times: the desktop notification service, the schedule, the manager and the controller.</summary>
 internal static class NotificationsScene
 {
-    public static void Build(SceneContext scene, EngineRuntime runtime)
+    public static NotificationsArea Build(EngineRuntime runtime, SceneOptions options, SavedDataArea saved, UiArea ui)
     {
-        NotificationServices.Current = DesktopNotificationService.ForRun(runtime, new FreedesktopNotificationPresenter(scene.Content("ui")));
+        NotificationServices.Current = DesktopNotificationService.ForRun(runtime, new FreedesktopNotificationPresenter(options.Content("ui")));
 
         var channel = DailyReminderSettings.CreateChannel();
         var setting = DailyReminderSettings.CreateNotificationSetting();
@@ -21,7 +21,7 @@ internal static class NotificationsScene
         var obj = new SceneObject("Notifications");
         var schedule = obj.AddComponent<NotificationDailySchedule>(s =>
         {
-            s.dataStore = new InterfaceObject<IDataStorage>(scene.SaveStorage);
+            s.dataStore = new InterfaceObject<IDataStorage>(saved.Storage);
             s.notificationManager = manager;
             s.notificationSetting = setting;
             s.instanceObject = instance;
@@ -29,13 +29,17 @@ internal static class NotificationsScene
             s.differentMin = DailyReminderSettings.DifferentMinutes;
         });
         // The session recorded at a pause must reach the file in the same save pass.
-        scene.DataManager.callBackBeforeSaveData.Bind(schedule, static s => s.AddSessionData());
+        saved.DataManager.callBackBeforeSaveData.Bind(schedule, static s => s.AddSessionData());
 
-        obj.AddComponent<NotificationController>(c =>
+        var controller = obj.AddComponent<NotificationController>(c =>
         {
             c.notificationManager = new InterfaceObject<INotificationManager>(manager);
-            c.flagCanRequestPermission = scene.CanRequestNotification;
-            c.popupEvent = scene.PopupEvent;
+            c.flagCanRequestPermission = saved.CanRequestNotification;
+            c.popupEvent = ui.PopupEvent;
         });
+        return new NotificationsArea(schedule, controller);
     }
 }
+
+/// <summary>What the notifications area made: the daily schedule and the controller that asks for permission.</summary>
+internal sealed record NotificationsArea(NotificationDailySchedule Schedule, NotificationController Controller);

@@ -18,67 +18,73 @@ internal static class PaperScene
     /// <summary>Height step between fold layers, in paper units.</summary>
     private const float StepHeight = 0.01f;
 
-    public static void Build(SceneContext scene)
+    /// <remarks>
+    /// <c>themeManager</c>: Made first: each level's paper follows the theme.
+    /// <c>templates</c>: The inactive root the level templates wait under.
+    /// </remarks>
+    public static PaperArea Build(SceneOptions options, SavedDataArea saved, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
-        BuildCamera(scene);
+        var camera = BuildCamera();
 
         VibratorService.Current ??= new DesktopVibrator();
-        scene.VibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v => v.vibrateOn = scene.VibrateOn);
+        var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v => v.vibrateOn = saved.VibrateOn);
 
-        var shaders = scene.Content("shaders");
+        var shaders = options.Content("shaders");
         var paperMaterial = new Material(Shader.FromFiles(shaders, "paper"), "Paper");
         paperMaterial.Properties.SetVector("_ShadowOffset", new Vector4(0.04f, -0.06f, StepHeight, 0.16f));
         var stripMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Fold Line") { RenderQueue = 3000 };
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
-        var strip = StripTemplate(scene, stripMaterial);
+        var strip = StripTemplate(templates, stripMaterial);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip);
 
-        scene.LevelStore = SharedAsset.Create<LevelStore>("Level Store");
+        var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
-        foreach (var file in LoadLevelFiles(scene))
+        foreach (var file in LoadLevelFiles(options))
         {
-            var icon = Icon(scene, icons, file.Icon);
-            scene.LevelStore.levels.Add(LevelTemplate(scene, file, icon, paperMaterial, iconMaterial, strip));
+            var icon = Icon(options, icons, file.Icon);
+            store.levels.Add(LevelTemplate(templates, file, icon, look));
         }
-        if (scene.LevelStore.levels.Count == 0)
-            Log.Error($"No level could be loaded from {scene.Content("levels")}; the game has nothing to play.");
+        if (store.levels.Count == 0)
+            Log.Error($"No level could be loaded from {options.Content("levels")}; the game has nothing to play.");
 
-        scene.LevelGeneratorEvent = SharedAsset.Create<LevelGeneratorEvent>("Level Generator Event");
+        var generatorEvent = SharedAsset.Create<LevelGeneratorEvent>("Level Generator Event");
         var generatorObject = new SceneObject("Level Generator");
-        scene.LevelGenerator = generatorObject.AddComponent<LevelGenerator>(g =>
+        var generator = generatorObject.AddComponent<LevelGenerator>(g =>
         {
-            g.levelStore = new InterfaceObject<ILevelStore>(scene.LevelStore);
-            g.levelIndex = scene.LevelIndex;
-            g.levelGeneratorEvent = scene.LevelGeneratorEvent;
+            g.levelStore = new InterfaceObject<ILevelStore>(store);
+            g.levelIndex = saved.LevelIndex;
+            g.levelGeneratorEvent = generatorEvent;
         });
 
-        scene.MainCamera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
+        camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
         {
-            f.targetCamera = scene.MainCamera;
-            f.levelGenerator = scene.LevelGenerator;
+            f.targetCamera = camera;
+            f.levelGenerator = generator;
             f.margin = 0.06f;
         });
         generatorObject.AddComponent<LevelAnnouncer>(a =>
         {
-            a.levelGenerator = scene.LevelGenerator;
-            a.targetCamera = scene.MainCamera;
-            a.levelIndex = scene.LevelIndex;
+            a.levelGenerator = generator;
+            a.targetCamera = camera;
+            a.levelIndex = saved.LevelIndex;
         });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
-            a.levelIndex = scene.LevelIndex;
-            a.levelGenerator = scene.LevelGenerator;
+            a.levelIndex = saved.LevelIndex;
+            a.levelGenerator = generator;
         });
+        return new PaperArea(camera, vibrateManager, store, generator, generatorEvent);
     }
 
-    private static void BuildCamera(SceneContext scene)
+    private static Camera BuildCamera()
     {
         // The framing moves the rig; the vibration pulse nudges the camera inside it.
         var rig = new SceneObject("Camera Rig");
         rig.Transform.Position = new Vector3(0, 0, -12);
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.SetParent(rig.Transform, worldPositionStays: false);
-        scene.MainCamera = cameraObject.AddComponent<Camera>(c =>
+        var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 30;
             c.NearClipPlane = 0.3f;
@@ -86,12 +92,13 @@ internal static class PaperScene
             c.BackgroundColor = Color.FromBytes(214, 203, 186);
         });
         cameraObject.AddComponent<VibrationPulseView>(v => v.amplitude = 0.015f);
+        return camera;
     }
 
-    private static GameSplitLineView StripTemplate(SceneContext scene, Material material)
+    private static GameSplitLineView StripTemplate(SceneObject templates, Material material)
     {
         var obj = new SceneObject("Fold Line");
-        obj.Transform.SetParent(scene.Templates.Transform);
+        obj.Transform.SetParent(templates.Transform);
         var filter = obj.AddComponent<MeshFilter>();
         var renderer = obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj.AddComponent<GameSplitLineView>(s =>
@@ -103,9 +110,9 @@ internal static class PaperScene
         });
     }
 
-    private static List<LevelFile> LoadLevelFiles(SceneContext scene)
+    private static List<LevelFile> LoadLevelFiles(SceneOptions options)
     {
-        var directory = scene.Content("levels");
+        var directory = options.Content("levels");
         if (!Directory.Exists(directory))
             return [];
         var files = Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
@@ -113,12 +120,12 @@ internal static class PaperScene
         return LevelFile.LoadAll(files);
     }
 
-    private static Texture2D? Icon(SceneContext scene, Dictionary<string, Texture2D?> cache, string fileName)
+    private static Texture2D? Icon(SceneOptions options, Dictionary<string, Texture2D?> cache, string fileName)
     {
         if (cache.TryGetValue(fileName, out var known))
             return known;
         Texture2D? texture = null;
-        var path = scene.Content("icons", Path.GetFileName(fileName));
+        var path = options.Content("icons", Path.GetFileName(fileName));
         try
         {
             texture = Texture2D.FromPng(path);
@@ -132,28 +139,28 @@ internal static class PaperScene
         return texture;
     }
 
-    private static GameLevelView LevelTemplate(SceneContext scene, LevelFile file, Texture2D? icon, Material paperMaterial, Material iconMaterial, GameSplitLineView strip)
+    private static GameLevelView LevelTemplate(SceneObject templates, LevelFile file, Texture2D? icon, LevelLook look)
     {
         var root = new SceneObject(file.Name);
-        root.Transform.SetParent(scene.Templates.Transform);
+        root.Transform.SetParent(templates.Transform);
         var mesh = file.CreateMesh();
         var tilingAndOffset = file.GetTilingAndOffset();
 
-        var strips = Child(root, "Fold Lines").AddComponent<SplitLineViewGenerator>(g => g.template = strip);
+        var strips = Child(root, "Fold Lines").AddComponent<SplitLineViewGenerator>(g => g.template = look.Strip);
 
         var paperObject = Child(root, "Paper");
         var paperFilter = paperObject.AddComponent<MeshFilter>();
-        var paperRenderer = paperObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = paperMaterial);
+        var paperRenderer = paperObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = look.PaperMaterial);
         var paper = paperObject.AddComponent<GamePaperView>(p =>
         {
             p.meshFilter = paperFilter;
             p.targetRender = paperRenderer;
-            p.renderingCamera = scene.MainCamera;
+            p.renderingCamera = look.Camera;
             p.splitLineViewGenerator = strips;
-            p.vibrateManager = scene.VibrateManager;
+            p.vibrateManager = look.VibrateManager;
             p.stepHeight = StepHeight;
         });
-        GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, scene.ThemeManager);
+        GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
         block.SetTexture("_MainTex", PaperTextures.Front);
         block.SetTexture("_BackTex", PaperTextures.Back);
@@ -162,7 +169,7 @@ internal static class PaperScene
         var iconObject = Child(root, "Icon");
         iconObject.SetActive(false);
         var iconFilter = iconObject.AddComponent<MeshFilter>();
-        var iconRenderer = iconObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = iconMaterial);
+        var iconRenderer = iconObject.AddComponent<MeshRenderer>(r => r.SharedMaterial = look.IconMaterial);
         var fullIcon = iconObject.AddComponent<FullIconView>(v =>
         {
             v.meshFilter = iconFilter;
@@ -193,6 +200,9 @@ internal static class PaperScene
         });
     }
 
+    /// <summary>What every level template shares.</summary>
+    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip);
+
     private static SceneObject Child(SceneObject parent, string name)
     {
         var child = new SceneObject(name);
@@ -200,3 +210,10 @@ internal static class PaperScene
         return child;
     }
 }
+
+/// <summary>What the paper area made: the camera, the level templates in their store, and the generator that makes the level on screen.</summary>
+/// <remarks>
+/// <c>MainCamera</c>: The camera the paper is seen through, inside the rig the framing moves.
+/// <c>LevelGeneratorEvent</c>: The generator's channel; its game-win event carries the saved level's wins.
+/// </remarks>
+internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManager, LevelStore LevelStore, LevelGenerator LevelGenerator, LevelGeneratorEvent LevelGeneratorEvent);

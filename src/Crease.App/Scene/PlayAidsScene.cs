@@ -10,7 +10,6 @@ using GameComponents.Replay;
 using GameComponents.Restart;
 using GameComponents.SkipLevel;
 using GameComponents.Tutorial;
-using Packs.DataManager;
 using Packs.InterfaceObject;
 using Packs.Popup;
 using Packs.TextLocalize;
@@ -20,9 +19,9 @@ namespace Crease.App.Scene;
 
 /// <summary>The player's aids: hint, restart, skip and replay buttons with their popups, the desktop keys, larger text and the first-level tutorial.</summary>
 /// <remarks>
-/// Built after the paper (it needs the generator and the camera) and after every receiver of the game win is
-/// bound, and before the popup manager registers the popups. The generator's game-win event is routed through
-/// the replay, which passes the saved level's wins on to the receivers that were bound to the generator's event.
+/// Built after the paper (it needs the generator and the camera) and before the popup manager registers the
+/// popups. A replayed level has its own win path (<see cref="LevelReplay"/>): its win never reaches the
+/// generator's game-win event, so the receivers bound there need not know about replays.
 /// </remarks>
 internal static class PlayAidsScene
 {
@@ -30,26 +29,30 @@ internal static class PlayAidsScene
     private static readonly Color _accent = Color.FromBytes(214, 110, 52);
     private static readonly Color _ink = Color.FromBytes(74, 58, 46);
 
-    /// <summary>Builds the aids; the result is what the rest of the scene binds to.</summary>
-    public static PlayAids Build(SceneContext scene, Packs.AdsManager.AdsManager? ads = null, GameComponents.AdsController.AdsController? adsController = null)
+    /// <summary>Builds the aids.</summary>
+    /// <remarks>
+    /// <c>templates</c>: The inactive root the level list's tile waits under.
+    /// </remarks>
+    public static PlayAidsArea Build(SceneOptions options, SceneObject templates, SavedDataArea saved, UiArea ui, PaperArea paper, AdsArea ads)
     {
-        var hud = Stretched("Play Buttons", scene.Canvas.Transform);
-        hud.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
+        var scene = new Inputs(options, templates, saved, ui, paper);
+        var hud = Stretched("Play Buttons", ui.Canvas.Transform);
+        hud.SetSiblingIndex(ui.PopupRoot.GetSiblingIndex());
         var leftButtons = Stretched("Left", hud);
         var rightButtons = Stretched("Right", hud);
         hud.SceneObject.AddComponent<PlayButtonRow>(r =>
         {
-            r.canvas = scene.Canvas;
+            r.canvas = ui.Canvas;
             r.left = leftButtons;
             r.right = rightButtons;
         });
         var replay = BuildReplay(scene);
-        var hint = BuildHint(scene, hud, ads, adsController);
-        var restart = hud.SceneObject.AddComponent<RestartLevel>(r => r.levelGenerator = scene.LevelGenerator);
+        var hint = BuildHint(scene, hud, ads.Manager, ads.Controller);
+        var restart = hud.SceneObject.AddComponent<RestartLevel>(r => r.levelGenerator = paper.LevelGenerator);
         CornerButton(scene, hud, "Restart", "restart", left: true, slot: 0).OnClick.Bind(restart, static r => r.Restart());
         var list = BuildLevelList(scene, replay);
         CornerButton(scene, hud, "Levels", "levels", left: true, slot: 1).OnClick.Bind(list, static p => p.Open());
-        var skip = BuildSkip(scene, hud, ads, replay);
+        var skip = BuildSkip(scene, hud, ads.Manager, replay);
         var skipButton = CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1);
         skipButton.OnClick.Bind(skip, static s => s.AskSkip());
         VideoBadge(scene, skipButton);
@@ -62,53 +65,46 @@ internal static class PlayAidsScene
 
         var controls = new SceneObject("Desktop Controls").AddComponent<DesktopControls>(d =>
         {
-            d.levelGenerator = scene.LevelGenerator;
+            d.levelGenerator = paper.LevelGenerator;
             d.hint = hint;
             d.restart = restart;
         });
 
-        var largerText = scene.LargerText;
-        scene.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
+        var largerText = saved.LargerText;
+        ui.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
         BuildTutorial(scene);
-        return new PlayAids(controls, largerText, replay);
+        return new PlayAidsArea(controls, replay, hint, restart, skip, list);
     }
 
     /// <summary>Hands the popup manager, made once every popup is in place, and the settings popup to the desktop keys.</summary>
-    public static void FinishPopups(PlayAids aids, PopupManager manager, Popup? settings)
+    public static void FinishPopups(PlayAidsArea aids, PopupManager manager, Popup? settings)
     {
         aids.Controls.popupManager = manager;
         aids.Controls.settingsPopup = settings;
     }
 
-    /// <summary>What the rest of the scene binds to.</summary>
-    /// <param name="Controls">The desktop keys; they need the popup manager (<see cref="FinishPopups"/>).</param>
-    /// <param name="LargerText">The larger-text switch ("LargerText" in the save file), for a switch in the settings popup.</param>
-    /// <param name="Replay">The replay, whose <c>onGameWin</c> carries the saved level's wins to their receivers.</param>
-    internal sealed record PlayAids(DesktopControls Controls, SavedDataBoolObject LargerText, LevelReplay Replay);
+    /// <summary>What the helpers below read.</summary>
+    private sealed record Inputs(SceneOptions Options, SceneObject Templates, SavedDataArea Saved, UiArea Ui, PaperArea Paper)
+    {
+        public string Content(params string[] parts) => Options.Content(parts);
+    }
 
-    private static LevelReplay BuildReplay(SceneContext scene)
+    private static LevelReplay BuildReplay(Inputs scene)
     {
         var replay = new SceneObject("Level Replay").AddComponent<LevelReplay>(r =>
         {
-            r.levelGenerator = scene.LevelGenerator;
-            r.levelIndex = scene.LevelIndex;
-            r.levelStore = new InterfaceObject<ILevelStore>(scene.LevelStore);
+            r.levelGenerator = scene.Paper.LevelGenerator;
+            r.levelIndex = scene.Saved.LevelIndex;
+            r.levelStore = new InterfaceObject<ILevelStore>(scene.Paper.LevelStore);
         });
-        // The receivers bound to the generator's win so far (level controller, analytics, request popups) move
-        // behind the replay, bindings and all; the channel's event now reaches only the replay, which stops the
-        // wins of replayed levels. Receivers added later bind to the replay's onGameWin.
-        var channel = scene.LevelGeneratorEvent;
-        replay.onGameWin = channel.onGameWin;
-        channel.onGameWin = new EditorEvent<int>();
-        channel.onGameWin.Bind(replay, static (r, index) => r.ReceiveGameWin(index));
         // The HUD names the level on screen: the replayed one while a replay lasts, then the saved one again.
-        replay.onReplayStarted.Bind(scene.LevelLabel, static (view, index) => view.SetAString((index + 1L).ToString(CultureInfo.InvariantCulture)));
-        var levelIndex = scene.LevelIndex;
-        replay.onReplayEnded.Bind(scene.LevelLabel, view => view.SetAString(levelIndex.GetValueString()));
+        replay.onReplayStarted.Bind(scene.Ui.LevelLabel, static (view, index) => view.SetAString((index + 1L).ToString(CultureInfo.InvariantCulture)));
+        var levelIndex = scene.Saved.LevelIndex;
+        replay.onReplayEnded.Bind(scene.Ui.LevelLabel, view => view.SetAString(levelIndex.GetValueString()));
         return replay;
     }
 
-    private static Hint BuildHint(SceneContext scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, GameComponents.AdsController.AdsController? adsController)
+    private static Hint BuildHint(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, GameComponents.AdsController.AdsController? adsController)
     {
         var shaders = scene.Content("shaders");
         var look = LineLooks.Hint;
@@ -134,7 +130,7 @@ internal static class PlayAidsScene
         var reward = hud.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
         var hint = hud.SceneObject.AddComponent<Hint>(h =>
         {
-            h.levelGenerator = scene.LevelGenerator;
+            h.levelGenerator = scene.Paper.LevelGenerator;
             h.pulseView = pulse;
             h.buttonReward = reward;
             h.adsController = adsController;
@@ -144,7 +140,7 @@ internal static class PlayAidsScene
         return hint;
     }
 
-    private static SkipLevel BuildSkip(SceneContext scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
+    private static SkipLevel BuildSkip(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
     {
         var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
@@ -158,14 +154,14 @@ internal static class PlayAidsScene
         NotReadyToast(scene, reward);
         return hud.SceneObject.AddComponent<SkipLevel>(s =>
         {
-            s.levelGenerator = scene.LevelGenerator;
-            s.levelIndex = scene.LevelIndex;
+            s.levelGenerator = scene.Paper.LevelGenerator;
+            s.levelIndex = scene.Saved.LevelIndex;
             s.levelReplay = replay;
             s.confirmPopup = popup;
         });
     }
 
-    private static PopupLevelList BuildLevelList(SceneContext scene, LevelReplay replay)
+    private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
     {
         var card = PopupCard(scene, "Level List Popup", out var root, 520);
         Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
@@ -240,7 +236,7 @@ internal static class PlayAidsScene
         return popup;
     }
 
-    private static void BuildTutorial(SceneContext scene)
+    private static void BuildTutorial(Inputs scene)
     {
         var path = scene.Content("ui", "pointing-hand.png");
         if (!File.Exists(path))
@@ -248,8 +244,8 @@ internal static class PlayAidsScene
             Log.Error($"No tutorial hand at {path}; the first level plays without it.");
             return;
         }
-        var hand = RectTransform.NewObject("Tutorial Hand", scene.Canvas.Transform);
-        hand.SetSiblingIndex(scene.PopupRoot.GetSiblingIndex());
+        var hand = RectTransform.NewObject("Tutorial Hand", scene.Ui.Canvas.Transform);
+        hand.SetSiblingIndex(scene.Ui.PopupRoot.GetSiblingIndex());
         hand.AnchorMin = hand.AnchorMax = Vector2.Zero;
         hand.Pivot = new Vector2(0.43f, 0.94f); // the fingertip of the picture
         hand.SizeDelta = new Vector2(110, 110);
@@ -258,18 +254,18 @@ internal static class PlayAidsScene
             i.Texture = Texture2D.FromPng(path);
             i.RaycastTarget = false;
         });
-        scene.Canvas.SceneObject.AddComponent<TutorialHand>(t =>
+        scene.Ui.Canvas.SceneObject.AddComponent<TutorialHand>(t =>
         {
-            t.levelGenerator = scene.LevelGenerator;
-            t.levelIndex = scene.LevelIndex;
-            t.targetCamera = scene.MainCamera;
-            t.canvas = scene.Canvas;
+            t.levelGenerator = scene.Paper.LevelGenerator;
+            t.levelIndex = scene.Saved.LevelIndex;
+            t.targetCamera = scene.Paper.MainCamera;
+            t.canvas = scene.Ui.Canvas;
             t.hand = hand;
         });
     }
 
     /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
-    private static Button CornerButton(SceneContext scene, RectTransform hud, string name, string glyph, bool left, int slot)
+    private static Button CornerButton(Inputs scene, RectTransform hud, string name, string glyph, bool left, int slot)
     {
         var rect = RectTransform.NewObject(name + " Button", hud.GetChild(left ? 0 : 1));
         rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
@@ -294,13 +290,13 @@ internal static class PlayAidsScene
     }
 
     /// <summary>The small film badge on a button whose use costs a video.</summary>
-    private static SceneObject VideoBadge(SceneContext scene, Button button)
+    private static SceneObject VideoBadge(Inputs scene, Button button)
     {
         var badge = Picture(scene, (RectTransform)button.Transform, "Video Badge", "video", new Vector2(22, -22), new Vector2(28, 28));
         return badge.SceneObject;
     }
 
-    private static Image Picture(SceneContext scene, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
+    private static Image Picture(Inputs scene, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
     {
         var rect = RectTransform.NewObject(name, parent);
         rect.AnchoredPosition = position;
@@ -315,9 +311,9 @@ internal static class PlayAidsScene
     }
 
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
-    private static RectTransform PopupCard(SceneContext scene, string name, out RectTransform root, float height)
+    private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, float height)
     {
-        root = Stretched(name, scene.PopupRoot);
+        root = Stretched(name, scene.Ui.PopupRoot);
         root.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.12f, 0.08f, 0.45f));
         var card = RectTransform.NewObject("Card", root);
         card.SizeDelta = new Vector2(460, height);
@@ -335,7 +331,7 @@ internal static class PlayAidsScene
         return card;
     }
 
-    private static Label Text(SceneContext scene, RectTransform parent, string name, string text, float size, Vector2 position, Vector2 box)
+    private static Label Text(Inputs scene, RectTransform parent, string name, string text, float size, Vector2 position, Vector2 box)
     {
         var rect = RectTransform.NewObject(name, parent);
         rect.AnchoredPosition = position;
@@ -349,13 +345,13 @@ internal static class PlayAidsScene
         });
         rect.SceneObject.AddComponent<TextLocalize>(t =>
         {
-            t.data = scene.Texts[text];
+            t.data = scene.Ui.Texts[text];
             t.actionSetText.Bind(label, static (l, value) => l.Text = value);
         });
         return label;
     }
 
-    private static Button CardButton(SceneContext scene, RectTransform card, string name, string text, Vector2 position, Color fill, Color ink)
+    private static Button CardButton(Inputs scene, RectTransform card, string name, string text, Vector2 position, Color fill, Color ink)
     {
         var rect = RectTransform.NewObject(name + " Button", card);
         rect.AnchoredPosition = position;
@@ -371,10 +367,10 @@ internal static class PlayAidsScene
     }
 
     /// <summary>A reward button that finds no video ready says so in a toast.</summary>
-    private static void NotReadyToast(SceneContext scene, ButtonReward reward)
+    private static void NotReadyToast(Inputs scene, ButtonReward reward)
     {
-        var toasts = scene.ToastEvent;
-        var text = scene.Texts["toast-video-not-ready"];
+        var toasts = scene.Ui.ToastEvent;
+        var text = scene.Ui.Texts["toast-video-not-ready"];
         reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
     }
 
@@ -431,3 +427,10 @@ internal static class PlayAidsScene
         return Texture2D.FromPixels("Hint Spot", size, size, pixels);
     }
 }
+
+/// <summary>What the play-aids area made.</summary>
+/// <remarks>
+/// <c>Controls</c>: The desktop keys; they need the popup manager (<see cref="PlayAidsScene.FinishPopups"/>).
+/// <c>Replay</c>: The replay of won levels, with the win path of its own.
+/// </remarks>
+internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList);

@@ -12,39 +12,40 @@ internal static class RequestPopupsScene
     /// <summary>The win after which the game asks for a rating.</summary>
     private const int RateAfterWins = 5;
 
-    public static void Build(SceneContext scene)
+    public static RequestPopupsArea Build(SavedDataArea saved, UiArea ui, PaperArea paper, AnalyticsArea analytics)
     {
-        var t = scene.Texts;
-        var (rateRoot, rateCard) = Card(scene, "Rate Request", t["rate-title"], t["rate-body"]);
-        var rate = rateRoot.SceneObject.AddComponent<PopupAskRate>(p => p.rated = scene.Rated);
+        var t = ui.Texts;
+        var (rateRoot, rateCard) = Card(ui, "Rate Request", t["rate-title"], t["rate-body"]);
+        var rate = rateRoot.SceneObject.AddComponent<PopupAskRate>(p => p.rated = saved.Rated);
         var rateNow = UiKit.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), UiKit.Accent);
-        rateNow.OnClick.Bind(scene.RateConfig, static r => r.OpenRateLink());
+        rateNow.OnClick.Bind(analytics.Rate, static r => r.OpenRateLink());
         rateNow.OnClick.Bind(rate, static p => p.Close());
         UiKit.Button(rateCard, "Later", t["later"], new Vector2(0, -175), new Vector2(300, 60), UiKit.Muted).OnClick.Bind(rate, static p => p.Close());
         // The saved index is of the won level: after the fifth win it is 4.
-        scene.LevelGeneratorEvent.onGameWin.Bind(scene.PopupEvent, (popups, level) =>
+        paper.LevelGeneratorEvent.onGameWin.Bind(ui.PopupEvent, (popups, level) =>
         {
             if (level == RateAfterWins - 1)
                 popups.ShowPopup(rateRoot.SceneObject);
         });
 
         // Reminders are offered once the player has come back for a second level, not at the very first tap.
-        scene.LevelGeneratorEvent.onGameWin.Bind(scene.CanRequestNotification, static (flag, level) =>
+        paper.LevelGeneratorEvent.onGameWin.Bind(saved.CanRequestNotification, static (flag, level) =>
         {
             if (level >= 1 && !flag.Value)
                 flag.Value = true;
         });
 
-        var (inviteRoot, inviteCard) = Card(scene, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
+        var (inviteRoot, inviteCard) = Card(ui, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
         var invite = inviteRoot.SceneObject.AddComponent<PopupInviteNotification>();
         var accept = UiKit.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), UiKit.Calm);
         accept.OnClick.Bind(invite, static p => p.TriggerOkay());
         UiKit.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), UiKit.Muted).OnClick.Bind(invite, static p => p.Close());
+        return new RequestPopupsArea(rate, invite);
     }
 
-    private static (RectTransform Root, RectTransform Card) Card(SceneContext scene, string name, TextLocalizeData title, TextLocalizeData body)
+    private static (RectTransform Root, RectTransform Card) Card(UiArea ui, string name, TextLocalizeData title, TextLocalizeData body)
     {
-        var root = UiKit.Stretched(name, scene.PopupRoot);
+        var root = UiKit.Stretched(name, ui.PopupRoot);
         root.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Dim);
         var card = UiKit.Card(root, "Card", new Vector2(460, 460));
         UiKit.Localized(card, "Title", title, new Vector2(0, 170), new Vector2(400, 64), 40, UiKit.Ink);
@@ -52,3 +53,6 @@ internal static class RequestPopupsScene
         return (root, card);
     }
 }
+
+/// <summary>What the request-popups area made: the rating request and the invitation to daily reminders.</summary>
+internal sealed record RequestPopupsArea(PopupAskRate RateRequest, PopupInviteNotification ReminderInvitation);

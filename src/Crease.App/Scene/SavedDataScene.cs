@@ -7,29 +7,29 @@ namespace Crease.App.Scene;
 /// <summary>The save file, the saved values kept in it, and the data manager that loads and saves it.</summary>
 internal static class SavedDataScene
 {
-    public static void Build(SceneContext scene)
+    public static SavedDataArea Build(SceneOptions options)
     {
         var storage = SharedAsset.Create<BinaryDataStorage>("Save Storage", s => s.fileName = "save.dat");
-        scene.SaveStorage = storage;
-        scene.LevelIndex = Saved<SavedDataIntObject, int>(storage, "LevelIndex", 0);
-        scene.SoundOn = Saved<SavedDataBoolObject, bool>(storage, "SoundOn", true);
-        scene.MusicOn = Saved<SavedDataBoolObject, bool>(storage, "MusicOn", true);
-        scene.VibrateOn = Saved<SavedDataBoolObject, bool>(storage, "VibrateOn", true);
-        scene.Rated = Saved<SavedDataBoolObject, bool>(storage, "Rated", false);
-        scene.CanRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
-        scene.SessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
-        scene.LargerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
-
-        scene.DataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
+        var levelIndex = Saved<SavedDataIntObject, int>(storage, "LevelIndex", 0);
+        var soundOn = Saved<SavedDataBoolObject, bool>(storage, "SoundOn", true);
+        var musicOn = Saved<SavedDataBoolObject, bool>(storage, "MusicOn", true);
+        var vibrateOn = Saved<SavedDataBoolObject, bool>(storage, "VibrateOn", true);
+        var rated = Saved<SavedDataBoolObject, bool>(storage, "Rated", false);
+        var canRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
+        var sessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
+        var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
+        var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification);
 
-        scene.SessionIndex.AddInt(1);
-        if (scene.Options.StartLevel is { } level)
-            scene.LevelIndex.Value = level;
+        saved.SessionIndex.AddInt(1);
+        if (options.StartLevel is { } level)
+            saved.LevelIndex.Value = level;
+        return saved;
     }
 
     private static TSaved Saved<TSaved, TValue>(IDataStorage storage, string key, TValue defaultValue)
@@ -41,3 +41,22 @@ internal static class SavedDataScene
             s.defaultValue = defaultValue;
         });
 }
+
+/// <summary>What the saved-data area made: the save file's storage, its data manager and the values kept in it.</summary>
+/// <remarks>
+/// <c>SessionIndex</c>: The launch counter, already counting this launch.
+/// <c>LargerText</c>: The accessibility switch that scales every label up.
+/// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
+/// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
+/// </remarks>
+internal sealed record SavedDataArea(
+    BinaryDataStorage Storage,
+    DataManager DataManager,
+    SavedDataIntObject LevelIndex,
+    SavedDataIntObject SessionIndex,
+    SavedDataBoolObject SoundOn,
+    SavedDataBoolObject MusicOn,
+    SavedDataBoolObject VibrateOn,
+    SavedDataBoolObject LargerText,
+    SavedDataBoolObject Rated,
+    SavedDataBoolObject CanRequestNotification);

@@ -20,4 +20,7 @@ internal sealed record SceneOptions
 
     /// <summary>With autoplay: share of folds after which the app is left and resumed.</summary>
     public float AutoplayLeaveRate { get; init; }
+
+    /// <summary>A path inside the content folder.</summary>
+    public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }

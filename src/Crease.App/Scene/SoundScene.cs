@@ -7,25 +7,24 @@ namespace Crease.App.Scene;
 /// <summary>The sound manager under the saved sound and music switches, the game's clips and the calm music loop.</summary>
 internal static class SoundScene
 {
-    public static void Build(SceneContext scene)
+    public static SoundArea Build(SceneOptions options, SavedDataArea saved)
     {
-        scene.Sounds = new GameSounds(scene.Content("sounds"));
+        var sounds = new GameSounds(options.Content("sounds"));
         var channel = SharedAsset.Create<SoundManagerEvent>("Sound Manager Event");
-        scene.SoundChannel = channel;
         new SceneObject("Sound Manager").AddComponent<Packs.SoundManager.SoundManager>(m =>
         {
             m.soundManagerEvent = channel;
-            m.soundOnSwitch = scene.SoundOn;
-            m.musicOnSwitch = scene.MusicOn;
+            m.soundOnSwitch = saved.SoundOn;
+            m.musicOnSwitch = saved.MusicOn;
         });
-        if (scene.Sounds.Music is { } music)
+        if (sounds.Music is { } music)
             new SceneObject("Music").AddComponent<MusicStarter>(s =>
             {
                 s.channel = channel;
                 s.music = music;
             });
 
-        var press = scene.Sounds.Press;
+        var press = sounds.Press;
         var click = SharedAsset.Create<PlaySoundButtonTemplate>("Press Sound", t =>
         {
             if (press is not null)
@@ -33,6 +32,7 @@ internal static class SoundScene
         });
         var squeeze = SharedAsset.Create<ScaleAnimButtonTemplate>("Press Squeeze", t => t.resetWhenPointerUp = true);
         UiKit.ButtonElements = [click, squeeze];
+        return new SoundArea(channel, sounds, UiKit.ButtonElements);
     }
 
     /// <summary>Starts the music loop once the sound manager is up.</summary>
@@ -48,6 +48,12 @@ internal static class SoundScene
         }
     }
 }
+
+/// <summary>What the sound area made.</summary>
+/// <param name="Channel">The sound manager's event channel: effects and loops are played through it.</param>
+/// <param name="Sounds">The game's clips.</param>
+/// <param name="ButtonElements">The press sound and the squeeze every button carries.</param>
+internal sealed record SoundArea(SoundManagerEvent Channel, GameSounds Sounds, ButtonTemplateElement[] ButtonElements);
 
 /// <summary>The game's sound clips, each null when its file is missing.</summary>
 internal sealed class GameSounds(string directory)

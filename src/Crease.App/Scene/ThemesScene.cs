@@ -11,53 +11,56 @@ namespace Crease.App.Scene;
 internal static class ThemesScene
 {
     /// <summary>The theme manager, before the level templates are made (each level's paper follows the theme).</summary>
-    public static void BuildManager(SceneContext scene)
+    /// <remarks>
+    /// <c>templates</c>: The inactive root the themes' backgrounds wait under.
+    /// </remarks>
+    public static ThemeManager BuildManager(SceneOptions options, SavedDataArea saved, SceneObject templates)
     {
-        var directory = scene.Content("themes");
+        var directory = options.Content("themes");
         var description = Path.Combine(directory, "themes.json");
-        var background = new Material(Shader.FromFiles(scene.Content("shaders"), "unlit"), "Background");
+        var background = new Material(Shader.FromFiles(options.Content("shaders"), "unlit"), "Background");
         var themes = File.Exists(description)
-            ? ThemeLibrary.Load(File.ReadAllText(description), name => Texture(directory, name), background, scene.Templates.Transform)
+            ? ThemeLibrary.Load(File.ReadAllText(description), name => Texture(directory, name), background, templates.Transform)
             : [];
         if (themes.Length == 0)
             Log.Error($"No theme could be loaded from {description}; the paper keeps its plain look.");
-        scene.ThemeManager = SharedAsset.Create<ThemeManager>("Theme Manager", m =>
+        return SharedAsset.Create<ThemeManager>("Theme Manager", m =>
         {
-            m.dataStore = new InterfaceObject<IDataStorage>(scene.SaveStorage);
+            m.dataStore = new InterfaceObject<IDataStorage>(saved.Storage);
             m.themes = themes;
-            m.levelIndex = scene.LevelIndex;
+            m.levelIndex = saved.LevelIndex;
         });
     }
 
     /// <summary>The background, the shop and its button, the unlock offer and the controller that moves on after a win.</summary>
-    public static void Build(SceneContext scene)
+    public static ThemesArea Build(ThemeManager manager, UiArea ui, PaperArea paper, SoundArea sound, AdsArea ads)
     {
-        var manager = scene.ThemeManager;
         if (manager.themes.Length > 0)
-            ThemePresentation.CreateBackground(scene.MainCamera, manager);
+            ThemePresentation.CreateBackground(paper.MainCamera, manager);
 
-        var t = scene.Texts;
+        var t = ui.Texts;
         var texts = new ThemePopupTexts
         {
             Title = t["shop"], Close = t["close"], InUse = t["theme-in-use"], Use = t["theme-use"], Unlock = t["theme-unlock"],
             Level = t["level"], LockedToast = t["toast-unlock-at-level"], RewardNotReadyToast = t["toast-video-not-ready"],
             OfferTitle = t["theme-offer-title"], OfferBody = t["theme-offer-body"], OfferAccept = t["theme-offer-accept"], OfferDecline = t["no-thanks"],
         };
-        var shop = ThemePopups.BuildShop(scene.PopupRoot, manager, scene.AdsManager, texts, scene.ToastEvent, UiKit.ButtonElements);
-        ThemePopups.BuildUnlockOffer(scene.PopupRoot, manager, scene.AdsManager, texts, scene.ToastEvent, UiKit.ButtonElements);
+        var shop = ThemePopups.BuildShop(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
+        var offer = ThemePopups.BuildUnlockOffer(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
 
-        var shopButton = UiKit.Button(scene.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), UiKit.Sand, 28);
+        var shopButton = UiKit.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), UiKit.Sand, 28);
         ((RectTransform)shopButton.Transform).Anchor(new System.Numerics.Vector2(0, 1));
-        shopButton.OnClick.Bind(scene.PopupEvent, e => e.ShowPopup(shop.SceneObject));
+        shopButton.OnClick.Bind(ui.PopupEvent, e => e.ShowPopup(shop.SceneObject));
 
-        scene.LevelController = SharedAsset.Create<LevelController>("Level Controller", c =>
+        var controller = SharedAsset.Create<LevelController>("Level Controller", c =>
         {
-            c.levelGeneratorEvent = scene.LevelGeneratorEvent;
-            c.sceneTransitionEffect = scene.Transition;
+            c.levelGeneratorEvent = paper.LevelGeneratorEvent;
+            c.sceneTransitionEffect = ui.Transition;
             c.themeManager = manager;
-            c.popupEvent = scene.PopupEvent;
+            c.popupEvent = ui.PopupEvent;
         });
-        scene.LevelGeneratorEvent.onGameWin.Bind(scene.LevelController, static (c, level) => c.CallOnGameWin(level));
+        paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.CallOnGameWin(level));
+        return new ThemesArea(shop, shopButton, offer, controller);
     }
 
     private static Texture2D? Texture(string directory, string name)
@@ -73,3 +76,6 @@ internal static class ThemesScene
         }
     }
 }
+
+/// <summary>What the themes area made besides the manager: the shop and its button, the unlock offer, and the level controller that moves on after a win.</summary>
+internal sealed record ThemesArea(PopupShop Shop, Button ShopButton, PopupInviteUnlockTheme UnlockOffer, LevelController LevelController);

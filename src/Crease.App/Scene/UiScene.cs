@@ -12,13 +12,18 @@ namespace Crease.App.Scene;
 /// <summary>The screen's canvas: the heads-up bar, the popups with the settings, the toasts, and the fade above everything.</summary>
 internal static class UiScene
 {
-    public static void Build(SceneContext scene)
+    /// <summary>The canvas, the heads-up bar and the settings popup; the popups wait under an inactive root until <see cref="Finish"/>.</summary>
+    /// <remarks>
+    /// <c>sound</c>: Made first: every button carries its press sound and squeeze.
+    /// </remarks>
+    public static UiArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound)
     {
-        var bold = scene.Content("fonts", "Nunito-ExtraBold.ttf");
+        _ = sound;
+        var bold = options.Content("fonts", "Nunito-ExtraBold.ttf");
         if (File.Exists(bold))
             Label.DefaultFont = new Font(bold, 64);
-        scene.Texts = GameTexts.Load(scene.Content("texts"));
-        scene.LanguageObject = SharedAsset.Create<CurrentLanguageObject>("Current Language");
+        var texts = GameTexts.Load(options.Content("texts"));
+        var language = SharedAsset.Create<CurrentLanguageObject>("Current Language");
 
         var root = RectTransform.NewObject("Game UI");
         root.SceneObject.AddComponent<CanvasScaler>(s =>
@@ -26,35 +31,41 @@ internal static class UiScene
             s.ReferenceResolution = new Vector2(540, 960);
             s.MatchWidthOrHeight = 0.5f;
         });
-        scene.Canvas = root.SceneObject.AddComponent<Canvas>();
-        scene.UiRoot = root;
-        scene.PopupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
-        scene.ToastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
-        scene.Transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
+        var canvas = root.SceneObject.AddComponent<Canvas>();
+        var popupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
+        var toastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
+        var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);
-        scene.Hud = hud;
-        BuildLevelLabel(scene, hud);
-        BuildSettingsButton(scene, hud);
+        var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
+        var settingsButton = BuildSettingsButton(hud);
 
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = UiKit.Stretched("Popups", root);
         popups.SceneObject.SetActive(false);
-        scene.PopupRoot = popups;
-        scene.Settings = BuildSettings(scene, popups);
+        var settings = BuildSettings(texts, saved, language, popups, out var shareButton, out var rateButton);
+        settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, shareButton, rateButton, popups, popupEvent, toastEvent, transition);
     }
 
     /// <summary>Puts the toasts and the fade on top and starts the popup manager once every popup is in place.</summary>
-    public static void Finish(SceneContext scene)
+    /// <param name="ui">The area that made the popup root.</param>
+    /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
+    /// <param name="requests">Built before: the rating request and the reminder invitation are in place.</param>
+    /// <param name="aids">Built before: the skip card and the level list are in place.</param>
+    /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
+    public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids)
     {
-        BuildToasts(scene);
-        scene.PopupRoot.SceneObject.AddComponent<PopupManager>(m => m.popupEvent = scene.PopupEvent);
-        scene.PopupRoot.SetAsLastSibling();
-        scene.PopupRoot.SceneObject.SetActive(true);
-        BuildFade(scene);
+        _ = (themes, requests, aids);
+        BuildToasts(ui);
+        var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m => m.popupEvent = ui.PopupEvent);
+        ui.PopupRoot.SetAsLastSibling();
+        ui.PopupRoot.SceneObject.SetActive(true);
+        BuildFade(ui.Transition);
+        return manager;
     }
 
-    private static void BuildLevelLabel(SceneContext scene, RectTransform hud)
+    private static TextFormatView BuildLevelLabel(GameTexts texts, Packs.DataManager.SavedDataIntObject levelIndex, RectTransform hud)
     {
         var rect = UiKit.Box(hud, "Level Label", new Vector2(0, -40), new Vector2(360, 72)).Anchor(new Vector2(0.5f, 1));
         var label = rect.SceneObject.AddComponent<Label>(l =>
@@ -63,13 +74,12 @@ internal static class UiScene
             l.Alignment = Alignment.MiddleCenter;
             l.Color = UiKit.Ink;
         });
-        var levelIndex = scene.LevelIndex;
         var format = rect.SceneObject.AddComponent<TextFormatView>(f => f.textView = label);
         format.SetAString(levelIndex.GetValueString());
         // A new language changes the words and keeps the number shown, which a replay may have set.
         rect.SceneObject.AddComponent<Packs.TextLocalize.TextLocalize>(t =>
         {
-            t.data = scene.Texts["level"];
+            t.data = texts["level"];
             t.actionSetText.Bind(format, static (view, text) => view.SetFormat(text));
         });
         rect.SceneObject.AddComponent<SavedIntObjectView>(v =>
@@ -78,10 +88,10 @@ internal static class UiScene
             v.delta = 1;
             v.updateStringCallBack.Bind(format, static (view, text) => view.SetAString(text));
         });
-        scene.LevelLabel = format;
+        return format;
     }
 
-    private static void BuildSettingsButton(SceneContext scene, RectTransform hud)
+    private static Button BuildSettingsButton(RectTransform hud)
     {
         var button = UiKit.Button(hud, "Settings Button", (TextLocalizeData?)null, new Vector2(-28, -36), new Vector2(76, 76), UiKit.CardColor);
         ((RectTransform)button.Transform).Anchor(new Vector2(1, 1));
@@ -96,29 +106,28 @@ internal static class UiScene
                 img.RaycastTarget = false;
             });
         }
-        scene.SettingsButton = button;
+        return button;
     }
 
-    private static PopupSetting BuildSettings(SceneContext scene, RectTransform popups)
+    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out Button shareButton, out Button rateButton)
     {
         var settings = UiKit.Stretched("Settings", popups);
         settings.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Dim);
         var popup = settings.SceneObject.AddComponent<PopupSetting>();
         var card = UiKit.Card(settings, "Card", new Vector2(470, 800));
-        UiKit.Localized(card, "Title", scene.Texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, UiKit.Ink);
+        UiKit.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, UiKit.Ink);
 
-        SwitchRow(scene, card, "Sound", scene.Texts["sound"], scene.SoundOn, 275);
-        SwitchRow(scene, card, "Music", scene.Texts["music"], scene.MusicOn, 205);
-        SwitchRow(scene, card, "Vibration", scene.Texts["vibration"], scene.VibrateOn, 135);
-        SwitchRow(scene, card, "Larger Text", scene.Texts["larger-text"], scene.LargerText, 65);
+        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 275);
+        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 205);
+        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 135);
+        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 65);
 
-        UiKit.Localized(card, "Language Title", scene.Texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, UiKit.Ink);
+        UiKit.Localized(card, "Language Title", texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, UiKit.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
             (Language.German, "Deutsch"), (Language.Spanish, "Español"), (Language.Portuguese, "Português"),
         ];
-        var language = scene.LanguageObject;
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
@@ -127,17 +136,15 @@ internal static class UiScene
             button.OnClick.Bind(language, l => l.SetLanguage(value));
         }
 
-        scene.ShareButton = UiKit.Button(card, "Share", scene.Texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);
-        scene.RateButton = UiKit.Button(card, "Rate", scene.Texts["rate"], new Vector2(105, -235), new Vector2(196, 56), UiKit.Sand);
-        UiKit.Localized(card, "Privacy Note", scene.Texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, UiKit.Ink);
-        var close = UiKit.Button(card, "Close", scene.Texts["close"], new Vector2(0, -360), new Vector2(240, 64), UiKit.Accent);
+        shareButton = UiKit.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);
+        rateButton = UiKit.Button(card, "Rate", texts["rate"], new Vector2(105, -235), new Vector2(196, 56), UiKit.Sand);
+        UiKit.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, UiKit.Ink);
+        var close = UiKit.Button(card, "Close", texts["close"], new Vector2(0, -360), new Vector2(240, 64), UiKit.Accent);
         close.OnClick.Bind(popup, static p => p.Close());
-
-        scene.SettingsButton.OnClick.Bind(scene.PopupEvent, e => e.ShowPopup(settings.SceneObject));
         return popup;
     }
 
-    private static void SwitchRow(SceneContext scene, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
+    private static void SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
     {
         UiKit.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, UiKit.Ink, Alignment.MiddleLeft);
         var toggle = UiKit.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
@@ -155,9 +162,9 @@ internal static class UiScene
             i.CornerRadius = 29;
             i.RaycastTarget = false;
         });
-        UiKit.Localized(on, "Caption", scene.Texts["on"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.CardColor).RaycastTarget = false;
+        UiKit.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.CardColor).RaycastTarget = false;
         var off = UiKit.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
-        UiKit.Localized(off, "Caption", scene.Texts["off"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.Ink).RaycastTarget = false;
+        UiKit.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.Ink).RaycastTarget = false;
         toggle.SceneObject.AddComponent<SwitchView>(s =>
         {
             s.boolObject = value;
@@ -166,9 +173,9 @@ internal static class UiScene
         });
     }
 
-    private static void BuildToasts(SceneContext scene)
+    private static void BuildToasts(UiArea ui)
     {
-        var toasts = UiKit.Stretched("Toasts", scene.UiRoot);
+        var toasts = UiKit.Stretched("Toasts", ui.Root);
         var message = RectTransform.NewObject("Toast", toasts);
         message.AnchorMin = message.AnchorMax = new Vector2(0.5f, 0.24f);
         message.SizeDelta = new Vector2(470, 96);
@@ -188,12 +195,12 @@ internal static class UiScene
         var view = toasts.SceneObject.AddComponent<ToastView.ToastView>(v => v.toastMessageView = template);
         toasts.SceneObject.AddComponent<ToastController>(c =>
         {
-            c.toastEvent = scene.ToastEvent;
+            c.toastEvent = ui.ToastEvent;
             c.toastView = view;
         });
     }
 
-    private static void BuildFade(SceneContext scene)
+    private static void BuildFade(SceneTransitionEffectEvent transition)
     {
         var fade = RectTransform.NewObject("Transition");
         fade.SceneObject.AddComponent<CanvasScaler>();
@@ -203,7 +210,6 @@ internal static class UiScene
         cover.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Paper);
         cover.SceneObject.SetActive(false);
         var anim = fade.SceneObject.AddComponent<Animator>(a => a.Controller = FadeAnimation.CreateController("Cover"));
-        var transition = scene.Transition;
         fade.SceneObject.AddComponent<SceneTransitionEffect>(e =>
         {
             e.transitionEffectEvent = transition;
@@ -211,3 +217,26 @@ internal static class UiScene
         });
     }
 }
+
+/// <summary>What the UI area made: the screen's canvas with the heads-up bar and the settings popup, and the channels the rest of the UI speaks through.</summary>
+/// <remarks>
+/// <c>Texts</c>: The game's localized texts, by file name.
+/// <c>Root</c>: The canvas's root; the HUD, the popups and the toasts are its children.
+/// <c>LevelLabel</c>: The HUD's "Level N" line; it shows the saved level, or the level being replayed.
+/// <c>PopupRoot</c>: The layer the popups live under, inactive until <see cref="UiScene.Finish"/>.
+/// </remarks>
+internal sealed record UiArea(
+    GameTexts Texts,
+    CurrentLanguageObject Language,
+    Canvas Canvas,
+    RectTransform Root,
+    RectTransform Hud,
+    TextFormatView LevelLabel,
+    Button SettingsButton,
+    PopupSetting Settings,
+    Button ShareButton,
+    Button RateButton,
+    RectTransform PopupRoot,
+    PopupEvent PopupEvent,
+    ToastEvent ToastEvent,
+    SceneTransitionEffectEvent Transition);

@@ -54,7 +54,7 @@ public sealed class RewardedAdWindowTests
                 Label.DefaultFont = new Font(bold, 64);
                 presenter = new CanvasAdPresenter(_settings);
                 network = new SimulatedAdNetwork(_settings, presenter);
-                manager = AdsSceneBuilder.CreateManager(network);
+                manager = Packs.AdsManager.AdsManager.ForNetwork(network);
                 BuildGameScreen(manager, events);
                 manager.Init();
                 manager.ShowBanner();

@@ -14,15 +14,15 @@ public sealed class LevelLabelTests : IDisposable
     {
         using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 3 });
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
-        var label = game.Scene.LevelLabel.textView!;
+        var label = game.Scene.Ui.LevelLabel.textView!;
         var replay = FindReplay(game);
-        game.Scene.LanguageObject.SetEnglish();
+        game.Scene.Ui.Language.SetEnglish();
         Assert.Equal("Level 4", label.Text);
 
         Assert.True(replay.Replay(1));
         game.Host.Step(2);
         Assert.Equal("Level 2", label.Text);
-        game.Scene.LanguageObject.SetVietnamese();
+        game.Scene.Ui.Language.SetVietnamese();
         Assert.Equal("Màn 2", label.Text);
 
         replay.ReturnToSavedLevel();

@@ -159,8 +159,8 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
         Directory.CreateDirectory(data);
         using (var game = GameInProcess.Start(data))
         {
-            game.Scene.LevelIndex.Value = 7;
-            game.Scene.SoundOn.Value = false;
+            game.Scene.Saved.LevelIndex.Value = 7;
+            game.Scene.Saved.SoundOn.Value = false;
             Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Packs.TextLocalize.Language.Vietnamese;
             game.Host.StepSeconds(2);
             game.Host.Pause();

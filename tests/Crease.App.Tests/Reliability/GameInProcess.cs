@@ -8,7 +8,7 @@ namespace Crease.App.Tests.Reliability;
 /// <summary>The whole game scene in a headless host of this process: the same build as the app's, without a window or a process start.</summary>
 internal sealed class GameInProcess : IDisposable
 {
-    private GameInProcess(HeadlessHost host, SceneContext scene)
+    private GameInProcess(HeadlessHost host, BuiltScene scene)
     {
         Host = host;
         Scene = scene;
@@ -16,7 +16,7 @@ internal sealed class GameInProcess : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public SceneContext Scene { get; }
+    public BuiltScene Scene { get; }
 
     public ProblemSink Problems { get; } = new();
 
@@ -37,7 +37,7 @@ internal sealed class GameInProcess : IDisposable
 
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper
-        => Scene.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
+        => Scene.Paper.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
 
     /// <summary>Number of scene objects in the hierarchy, templates included.</summary>
     public int SceneObjectCount()

@@ -39,8 +39,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var wins = ProofRun.Cases(100, 1000);
         using var game = GameInProcess.Start(_directory, seed: ProofRun.BaseSeed);
         using var ads = SoakAds.Attach(game, failureRate: 0.4, seed: ProofRun.BaseSeed);
-        game.Scene.SessionIndex.Value = 5; // past the first session, so interstitials and banners show
-        var autoplay = Autoplay.Attach(game.Scene, null, randomTaps: 3, leaveRate: 0.2f);
+        game.Scene.Saved.SessionIndex.Value = 5; // past the first session, so interstitials and banners show
+        var autoplay = Autoplay.Attach(game.Scene.Paper, game.Scene.Ui, game.Scene.Ads, null, randomTaps: 3, leaveRate: 0.2f);
 
         // Each level has its own objects and meshes, so a level is compared with its own earlier showings, and
         // memory at the same point of the level cycle. What the game makes once, when first needed (the share
@@ -62,7 +62,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 continue;
             // Counted once the new level is up and the old one went at the end of a frame.
             ads.Frame();
-            var level = game.Scene.LevelGenerator.CurrentLevel!.SceneObject.Name;
+            var level = game.Scene.Paper.LevelGenerator.CurrentLevel!.SceneObject.Name;
             var now = (Mesh.LiveCount, game.Host.Runtime.LiveComponentCount, game.SceneObjectCount());
             if (last.TryGetValue(level, out var before) && (now.Item1 > before.Meshes || now.Item2 > before.Components || now.Item3 > before.Objects))
             {
@@ -77,7 +77,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{autoplay.Wins} wins in {frames} frames ({frames / 60.0 / 60:F0} minutes of game time); {autoplay.RandomTapCount} random taps, left the app {autoplay.LeaveCount} times; "
             + $"{ads.Presenter.FullScreenShownCount} full-screen ads shown, {ads.Failures} app-open loads failed");
         output.WriteLine($"levels compared: {last.Count}; rises: {string.Join("; ", growth)}; managed memory at each level cycle after warm-up: {string.Join(", ", memory.Select(m => $"{m.Bytes / 1024} KB"))}");
-        var sessions = game.Scene.SaveStorage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
+        var sessions = game.Scene.Saved.Storage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
         output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
         output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
         Assert.False(autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
@@ -125,14 +125,14 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         public static SoakAds Attach(GameInProcess game, double failureRate, int seed)
         {
             var ads = new SoakAds(game, failureRate, seed);
-            var manager = AdsSceneBuilder.CreateManager(ads._network);
+            var manager = Packs.AdsManager.AdsManager.ForNetwork(ads._network);
             var controller = SharedAsset.Create<AdsController>("Ads Controller", c =>
             {
                 c.adsManager = manager;
-                c.sessionIndex = game.Scene.SessionIndex;
+                c.sessionIndex = game.Scene.Saved.SessionIndex;
                 c.deltaTimeShowAds = 20;
             });
-            game.Scene.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.ShowInterstitialInEvenLevelIndex(level));
+            game.Scene.Paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.ShowInterstitialInEvenLevelIndex(level));
             new SceneObject("App Open Ads").AddComponent<AutoShowAppOpenAds>(a => a.adsManager = manager);
             controller.Init();
             controller.ShowBanner();

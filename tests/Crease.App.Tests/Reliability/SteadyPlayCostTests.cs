@@ -54,14 +54,14 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
         game.Host.Step(5);
         var start = new DateTime(2025, 12, 23, 19, 0, 0, DateTimeKind.Local);
         var year = Enumerable.Range(0, 365).Select(d => new SessionData(start.AddDays(d).AddMinutes(d % 90), TimeSpan.FromMinutes(4 + d % 11))).ToList();
-        game.Scene.SaveStorage.SetData("Sessions", year);
-        game.Scene.LevelIndex.Value = 365;
+        game.Scene.Saved.Storage.SetData("Sessions", year);
+        game.Scene.Saved.LevelIndex.Value = 365;
 
         var times = new List<double>();
         for (var pass = 0; pass < 25; pass++)
         {
             var clock = Stopwatch.StartNew();
-            game.Scene.DataManager.ForceSaveData();
+            game.Scene.Saved.DataManager.ForceSaveData();
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
         times.RemoveRange(0, 5);
@@ -73,8 +73,8 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
 
     private static Vector2 TapPoint(GameInProcess game, PaperView paper)
     {
-        var info = game.Scene.LevelGenerator.CurrentLevel!.SceneObject.GetComponent<GameComponents.LevelView.LevelInfo>()!;
-        var screen = game.Scene.MainCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(info.solutionTaps[0], 0)));
+        var info = game.Scene.Paper.LevelGenerator.CurrentLevel!.SceneObject.GetComponent<GameComponents.LevelView.LevelInfo>()!;
+        var screen = game.Scene.Paper.MainCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(info.solutionTaps[0], 0)));
         return new Vector2(screen.X, screen.Y);
     }
 

@@ -8,7 +8,7 @@ using Packs.AdsManager;
 /// <summary>The manager on the house network, whose events all come on its own thread.</summary>
 public sealed class AdsManagerOnHouseNetworkTests
 {
-    private static AdsManager CreateManager(SimulatedAdsRig rig) => AdsSceneBuilder.CreateManager(rig.Network);
+    private static AdsManager CreateManager(SimulatedAdsRig rig) => AdsManager.ForNetwork(rig.Network);
 
     [Fact]
     public void Events_from_the_network_thread_change_state_and_run_callbacks_only_on_the_main_thread()

@@ -18,13 +18,12 @@ public sealed class ReplayTests : IDisposable
             r.levelGenerator = _rig.Generator;
             r.levelIndex = _rig.LevelIndex;
             r.levelStore = new InterfaceObject<ILevelStore>(_rig.Store);
-            r.onGameWin.Bind(_rig.Generator, static (g, _) => g.NextLevel());
-            r.onGameWin.AddListener(i => _heard.Add($"game win {i}"));
             r.onReplayStarted.AddListener(i => _heard.Add($"replay {i}"));
             r.onReplayWon.AddListener(i => _heard.Add($"replay won {i}"));
             r.onReplayEnded.AddListener(() => _heard.Add("replay ended"));
         });
-        _rig.Channel.onGameWin.Bind(_replay, static (r, index) => r.ReceiveGameWin(index));
+        _rig.Channel.onGameWin.Bind(_rig.Generator, static (g, _) => g.NextLevel());
+        _rig.Channel.onGameWin.AddListener(i => _heard.Add($"game win {i}"));
     }
 
     public void Dispose() => _rig.Dispose();

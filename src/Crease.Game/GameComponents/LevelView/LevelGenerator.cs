@@ -31,15 +31,21 @@ public class LevelGenerator : Component
             GenerateLevel(template);
     }
 
-    /// <summary>Destroys the current level and creates a clone of <paramref name="template"/> under the generator.</summary>
-    public virtual void GenerateLevel(ILevelView template)
+    /// <summary>Destroys the current level and creates a clone of <paramref name="template"/> under the generator; its win is the saved level's win.</summary>
+    public virtual void GenerateLevel(ILevelView template) => GenerateLevel(template, OnGameWin);
+
+    /// <summary>Destroys the current level and creates a clone of <paramref name="template"/> whose win calls <paramref name="onWin"/> instead of raising the game-win event.</summary>
+    /// <remarks>For a level played outside the saved progress (a replay): its win must not reach what the saved level's win moves on.</remarks>
+    public virtual void GenerateLevel(ILevelView template, Action onWin)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(onWin);
         DestroyCurrentLevel();
         var clone = Instantiate(template.SceneObject, Transform);
         clone.Transform.LocalScale = System.Numerics.Vector3.One;
         clone.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         CurrentLevel = clone.GetComponent<ILevelView>();
-        CurrentLevel?.Setup(OnGameWin);
+        CurrentLevel?.Setup(onWin);
     }
 
     /// <summary>Adds one to the saved index and creates that level.</summary>

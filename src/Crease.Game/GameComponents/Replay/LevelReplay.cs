@@ -6,19 +6,15 @@ namespace GameComponents.Replay;
 
 /// <summary>Plays a level already won again, without touching the saved progress, and comes back to the saved level after its win.</summary>
 /// <remarks>
-/// The scene routes the generator's game-win event through <see cref="ReceiveGameWin"/>: outside a replay the
-/// win goes on to <see cref="onGameWin"/>, where the level controller and the other receivers are bound; the
-/// win of a replayed level stops here, so nothing advances the saved level index, and the saved level is
-/// created again. The replayed level is made with the generator's own <c>GenerateLevel(template)</c>.
+/// A replayed level is made by the generator with a win path of its own: its win comes here, never to the
+/// generator's game-win event, so nothing bound there (the level controller, analytics, the paced ads)
+/// hears it and the saved level index stays as it was; the saved level is then created again.
 /// </remarks>
 public class LevelReplay : Component
 {
     public LevelGenerator? levelGenerator;
     public SavedDataIntObject? levelIndex;
     public InterfaceObject<ILevelStore> levelStore = new();
-
-    /// <summary>The game-win event of the saved level, with its saved index; the receivers of the generator's event are bound here.</summary>
-    public EditorEvent<int> onGameWin = new();
 
     /// <summary>Raised with the level index when a replay starts.</summary>
     public EditorEvent<int> onReplayStarted = new();
@@ -68,7 +64,7 @@ public class LevelReplay : Component
             Log.Warning($"Level {index} cannot be replayed: only the {WonLevelCount} levels won so far can.");
             return false;
         }
-        levelGenerator.GenerateLevel(template);
+        levelGenerator.GenerateLevel(template, OnReplayWon);
         _replayLevel = levelGenerator.CurrentLevel;
         ReplayingIndex = index;
         onReplayStarted.Invoke(index);
@@ -87,16 +83,11 @@ public class LevelReplay : Component
             onReplayEnded.Invoke();
     }
 
-    /// <summary>Bound to the generator's game-win event: passes a saved level's win on, and ends a replay.</summary>
-    public void ReceiveGameWin(int savedLevelIndex)
+    /// <summary>The win of the replayed level: reported, then the saved level comes back.</summary>
+    private void OnReplayWon()
     {
         if (!IsReplaying)
-        {
-            _replayLevel = null;
-            ReplayingIndex = -1;
-            onGameWin.Invoke(savedLevelIndex);
             return;
-        }
         var won = ReplayingIndex;
         onReplayWon.Invoke(won);
         ReturnToSavedLevel();

@@ -1,7 +1,7 @@
 namespace Packs.AdsManager;
 
 /// <summary>Disposes the ad network when the scene ends, so that its thread and timers stop with the game.</summary>
-internal sealed class AdNetworkLifetime : Component
+public sealed class AdNetworkLifetime : Component
 {
     public IDisposable? network;
 

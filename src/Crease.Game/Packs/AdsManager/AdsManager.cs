@@ -40,6 +40,25 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     public string iosRewardInterstitialId = "";
     public string iosAppOpenAdId = "";
 
+    /// <summary>A manager on <paramref name="network"/>, with the unit ids, banner position and on/off switch of the network's settings.</summary>
+    public static AdsManager ForNetwork(SimulatedAdNetwork network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        var settings = network.Settings;
+        var ids = settings.UnitIds;
+        return Create<AdsManager>("Ads Manager", m =>
+        {
+            m.network = network;
+            m.enableAds = settings.Enabled;
+            m.bannerPosition = settings.BannerPosition;
+            m.androidBannerId = m.iosBannerId = ids.Banner;
+            m.androidInterstitialId = m.iosInterstitialId = ids.Interstitial;
+            m.androidRewardId = m.iosRewardId = ids.Rewarded;
+            m.androidRewardInterstitialId = m.iosRewardInterstitialId = ids.RewardedInterstitial;
+            m.androidAppOpenAdId = m.iosAppOpenAdId = ids.AppOpen;
+        });
+    }
+
     private readonly Dictionary<string, float> _dictionaryDelayTime = [];
     private Queue<Action?>? _queueDelayAction;
     private IBannerView? _bannerView;

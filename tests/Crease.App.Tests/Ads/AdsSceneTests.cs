@@ -1,19 +1,18 @@
 using System.Numerics;
+using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.DataManager;
 using Crease.Services.Ads;
-
-namespace Crease.Game.Tests.Ads;
-
-using Packs.AdsManager;
 using Packs.DataManager;
 using Packs.InterfaceObject;
 
-/// <summary>The ads wired into a scene by the builder, on the house network and the drawn presenter, as a player's launches meet them.</summary>
-public sealed class AdsSceneBuilderTests
+namespace Crease.App.Tests.Ads;
+
+/// <summary>The ads area of the scene, on the house network and the drawn presenter, as a player's launches meet them.</summary>
+public sealed class AdsSceneTests
 {
-    private static readonly AdsSettings _settings = SimulatedAdsRig.Reliable with { CloseButtonSeconds = 3, RewardedSeconds = 6 };
+    private static readonly AdsSettings _settings = new() { FillRate = 1, FailureRate = 0, LoadSeconds = 1, InitializeSeconds = 0.5, CloseButtonSeconds = 3, RewardedSeconds = 6 };
 
     private sealed class Rig : IDisposable
     {
@@ -28,7 +27,7 @@ public sealed class AdsSceneBuilderTests
                 s.dataKey = "SessionIndex";
             });
             sessionIndex.Value = session;
-            Ads = AdsSceneBuilder.Build(settings ?? _settings, sessionIndex, Startup, deltaTimeShowAds: deltaTimeShowAds);
+            Ads = AdsScene.Build(settings ?? _settings, sessionIndex, Startup, deltaTimeShowAds: deltaTimeShowAds);
             Ads.BindGameWin(GameWin);
         }
 
@@ -40,7 +39,7 @@ public sealed class AdsSceneBuilderTests
 
         public EditorEvent<int> GameWin { get; } = new();
 
-        public AdsScene Ads { get; }
+        public AdsArea Ads { get; }
 
         public CanvasAdPresenter Presenter => (CanvasAdPresenter)Ads.Presenter;
 
@@ -102,7 +101,7 @@ public sealed class AdsSceneBuilderTests
         var canvas = RectTransform.NewObject("Game UI");
         canvas.SceneObject.AddComponent<CanvasScaler>();
         canvas.SceneObject.AddComponent<Canvas>();
-        var space = AdsSceneBuilder.AddBannerSpace(canvas, rig.Ads.Manager);
+        var space = AdsScene.AddBannerSpace(canvas, rig.Ads.Manager);
         var button = RectTransform.NewObject("Shop Button", space.Clear);
         button.Pivot = new Vector2(0.5f, position == AdPosition.Top ? 1 : 0);
         button.SizeDelta = new Vector2(120, 60);
@@ -110,12 +109,19 @@ public sealed class AdsSceneBuilderTests
         rig.Startup.Invoke();
         rig.Until(4);
 
-        var strip = CanvasAdPresenterTests.ScreenRectOf(rig.Presenter.BannerStrip!);
-        var buttonRect = CanvasAdPresenterTests.ScreenRectOf(button);
+        var strip = ScreenRectOf(rig.Presenter.BannerStrip!);
+        var buttonRect = ScreenRectOf(button);
         Assert.True(strip.Height > 50, $"the strip is {strip.Height} pixels tall");
         if (position == AdPosition.Top)
             Assert.Equal(strip.YMin, buttonRect.YMax, 2);
         else
             Assert.Equal(strip.YMax, buttonRect.YMin, 2);
+    }
+
+    private static Rect ScreenRectOf(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 }
