@@ -3,7 +3,7 @@ using Crease.Engine;
 namespace Crease.Services.Ads;
 
 /// <summary>A presenter without a screen: each full-screen card finishes by itself after a set time, and the banner is only remembered.</summary>
-/// <remarks>Its timers run on <see cref="TimeProvider"/>, so a test advances a fake clock instead of waiting.</remarks>
+/// <remarks>Its timers run on the run's clock (or the <see cref="TimeProvider"/> given), so a test steps frames instead of waiting.</remarks>
 public sealed class HeadlessAdPresenter : IAdPresenter
 {
     private readonly Lock _lock = new();

@@ -5,7 +5,7 @@ namespace Crease.Services.Ads;
 
 /// <summary>The house ad network: ads served locally, loads that take time and fail at the configured rates, events raised on its own thread.</summary>
 /// <remarks>
-/// Loads and presenter timers run on the injected <see cref="TimeProvider"/>, the dice on the injected random
+/// Loads and presenter timers run on the run's clock (or an injected <see cref="TimeProvider"/>), the dice on the injected random
 /// source, so a test can advance time and fix the outcome. Every event and result callback is raised on the
 /// network's event thread, never on the caller's. The presenter is only called on the main thread.
 /// </remarks>
@@ -114,7 +114,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
         });
     }
 
-    /// <summary>Blocks until every event due so far has been raised; for tests that step a fake clock.</summary>
+    /// <summary>Blocks until every event due so far has been raised; for tests that step the clock.</summary>
     public bool WaitForIdle(TimeSpan? timeout = null) => _events.WaitForIdle(timeout ?? TimeSpan.FromSeconds(10));
 
     /// <summary>Stops the event thread and the timers; nothing is raised afterwards.</summary>

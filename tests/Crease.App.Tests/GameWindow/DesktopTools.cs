@@ -96,6 +96,7 @@ internal static class DesktopTools
     private static byte[] RunBytes(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(Find(tool) ?? tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;

@@ -5,7 +5,6 @@ using Crease.App.Tests.Rendering;
 
 namespace Crease.App.Tests.GameWindow;
 
-[Collection(DisplayCollection.Name)]
 public sealed partial class FoldInWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-window-").FullName;
@@ -25,7 +24,9 @@ public sealed partial class FoldInWindowTests : IDisposable
     public void The_first_level_folds_under_a_real_click_and_its_picture_comes_together()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--level", "0", "--seconds", "30", "--data-dir", _directory })
             start.ArgumentList.Add(arg);
         using var game = Process.Start(start)!;

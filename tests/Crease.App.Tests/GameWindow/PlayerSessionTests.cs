@@ -10,7 +10,6 @@ using Packs.DataManager;
 namespace Crease.App.Tests.GameWindow;
 
 /// <summary>A player's first session in the real window, through real clicks: settings, language, sound, two levels, the shop, quit, and back.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed partial class PlayerSessionTests : IDisposable
 {
     // Window points (origin top-left) of the 540 x 960 layout.
@@ -37,6 +36,7 @@ public sealed partial class PlayerSessionTests : IDisposable
     public void Settings_language_sound_two_levels_and_the_shop_survive_quitting_and_coming_back()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         using (var game = new GameProcess(_directory))
         {
             var first = game.WaitForLevel(1);
@@ -121,6 +121,7 @@ public sealed partial class PlayerSessionTests : IDisposable
         public GameProcess(string dataDirectory)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            PrivateDisplay.Apply(start);
             foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--seconds", "90", "--data-dir", dataDirectory })
                 start.ArgumentList.Add(arg);
             _process = Process.Start(start)!;

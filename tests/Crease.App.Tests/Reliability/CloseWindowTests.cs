@@ -8,7 +8,6 @@ using Packs.DataManager;
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>The ways a player's session ends without the game's own quit: each must save what was won.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class CloseWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-close-").FullName;
@@ -19,6 +18,7 @@ public sealed class CloseWindowTests : IDisposable
     public void Closing_the_window_after_a_win_saves_the_new_level()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         using var game = new GameAfterAWin(_directory, headless: false);
         var window = DesktopTools.FindWindow(game.Process.Id);
         game.WaitForAWinNotYetSaved();
@@ -34,8 +34,9 @@ public sealed class CloseWindowTests : IDisposable
     [InlineData(false)]
     public void A_polite_kill_after_a_win_saves_the_new_level(bool headless)
     {
-        if (!headless && !AppProcess.CanOpenWindow)
-            return;
+        if (!headless)
+            WindowFactAttribute.RequireDisplay();
+        using var display = headless ? null : PrivateDisplay.Start();
         using var game = new GameAfterAWin(_directory, headless);
         game.WaitForAWinNotYetSaved();
 
@@ -63,6 +64,7 @@ public sealed class CloseWindowTests : IDisposable
         public GameAfterAWin(string directory, bool headless)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            PrivateDisplay.Apply(start);
             // Headless autoplay runs unpaced; one win then waits long enough on the next level for the signal.
             string[] args = headless
                 ? ["--headless", "--autoplay", "--autoplay-levels", "1000", "--seconds", "60", "--data-dir", directory]

@@ -1,3 +1,4 @@
+using Crease.App.Tests.GameWindow;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -16,7 +17,6 @@ namespace Crease.App.Tests.Reliability;
 /// The whole game started over a damaged file (save, preferences, reminder schedule, a level, a text): it must
 /// start, show a level that takes taps, and throw nothing, whatever the file says.
 /// </summary>
-[Collection(DisplayCollection.Name)]
 public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] _kinds = ["save bytes", "save values", "preferences", "schedule", "level", "text", "settings", "themes", "picture"];
@@ -101,6 +101,7 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
     [WindowFact]
     public void The_game_window_draws_over_damaged_pictures()
     {
+        using var display = PrivateDisplay.Start();
         // A copy of the built game, whose content beside it can be damaged without touching the repository's.
         var game = Path.Combine(_root, "game");
         foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
@@ -139,6 +140,7 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
     private static AppProcess.Result RunWindow(string game, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         start.ArgumentList.Add(game);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -1,3 +1,4 @@
+using Crease.App.Tests.Rendering;
 using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Game.Tests.Reliability;
@@ -12,6 +13,7 @@ namespace Crease.App.Tests.Reliability;
 /// A long session of the whole game in this process: autoplay wins level after level, tapping at random
 /// between folds and leaving the app now and then, while the ad network fails at random.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Wins before the counts are taken: one pass through every level, after which the game cycles.</summary>

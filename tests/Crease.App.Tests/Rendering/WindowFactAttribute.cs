@@ -34,3 +34,12 @@ public sealed class DisplayCollection
     /// <summary>The collection's name.</summary>
     public const string Name = "Display";
 }
+
+/// <summary>The tests that measure the whole process (its managed heap), which other tests running beside them would disturb.</summary>
+/// <remarks>They run alone, after the tests that run in parallel.</remarks>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeProcessCollection
+{
+    /// <summary>The collection's name.</summary>
+    public const string Name = "Whole process";
+}
