@@ -1,3 +1,4 @@
+using Crease.App.Tests.Rendering;
 using System.Diagnostics;
 using System.Numerics;
 using GameComponents.PaperView;
@@ -7,6 +8,7 @@ using static Packs.NotificationManager.NotificationDailySchedule;
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>What steady play costs in the whole game: allocations per frame, and the save pass of a player of a year.</summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-cost-").FullName;

@@ -35,7 +35,7 @@ public sealed class DisplayCollection
     public const string Name = "Display";
 }
 
-/// <summary>The tests that measure the whole process (its managed heap), which other tests running beside them would disturb.</summary>
+/// <summary>The tests that measure the whole process (its managed heap, a pass's time), which other tests running beside them would disturb.</summary>
 /// <remarks>They run alone, after the tests that run in parallel.</remarks>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WholeProcessCollection
