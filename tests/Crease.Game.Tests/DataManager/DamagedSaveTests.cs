@@ -7,6 +7,7 @@ using Packs.DataManager.BaseDataStorage;
 
 namespace Crease.Game.Tests.DataManager;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class DamagedSaveTests : IDisposable
 {
     private const long TimeLimitMilliseconds = 100;
