@@ -28,7 +28,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private const int CachedNumberStrings = 300;
 
-    /// <summary>How far managed memory may move over the settled cycles: a few one-time lines of the test's own notes and the collector's noise.</summary>
+    /// <summary>How far managed memory's floor may rise over the settled cycles: a few one-time lines of the test's own notes and the collector's noise.</summary>
     private const long SettledSpread = 8 * 1024;
 
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-soak-").FullName;
@@ -97,9 +97,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var settled = memory.Skip(memory.Count / 2).Where(m => m.Win >= CachedNumberStrings).Select(m => m.Bytes).ToList();
         if (settled.Count >= 8)
         {
-            var spread = settled.Max() - settled.Min();
-            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes");
-            Assert.True(spread <= SettledSpread, $"managed memory still moved by {spread:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
+            // A leak raises the floor, cycle after cycle; an ad card or an event that happens to be alive when one
+            // cycle is measured lifts that cycle alone. So the floors of the two halves are compared.
+            var half = settled.Count / 2;
+            var growth = settled.Skip(half).Min() - settled.Take(half).Min();
+            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes; the floor rose by {growth:N0}");
+            Assert.True(growth <= SettledSpread, $"managed memory's floor still rose by {growth:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
         }
     }
 
