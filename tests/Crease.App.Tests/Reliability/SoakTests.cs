@@ -100,9 +100,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             // A leak raises the floor, cycle after cycle; an ad card or an event that happens to be alive when one
             // cycle is measured lifts that cycle alone. So the floors of the two halves are compared.
             var half = settled.Count / 2;
-            var growth = settled.Skip(half).Min() - settled.Take(half).Min();
-            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes; the floor rose by {growth:N0}");
-            Assert.True(growth <= SettledSpread, $"managed memory's floor still rose by {growth:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
+            var floorRise = settled.Skip(half).Min() - settled.Take(half).Min();
+            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes; the floor rose by {floorRise:N0}");
+            Assert.True(floorRise <= SettledSpread, $"managed memory's floor still rose by {floorRise:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
         }
     }
 
