@@ -5,10 +5,12 @@
 // pieces which end up hidden leave no decoys on the paper. A piece ends hidden when a later fold lays a flap
 // over it, or when it lay on paper before its own last fold, which turns the flap's layers upside down.
 //
-// These tests take a rectangular sheet and flaps that land on paper: a flap overhanging the sheet can let a
-// hidden piece print, but no test ever hides a piece that ends on top.
+// These tests take a sheet of any simple outline (its rim edges come in _Outline) and flaps that land on
+// paper: a flap overhanging the sheet can let a hidden piece print, but no test ever hides a piece that ends
+// on top.
 
 #define MAX_FOLD_LINES 32
+#define MAX_OUTLINE_EDGES 64
 #define LINE_TOLERANCE 0.001
 
 #ifdef SHADOW_PASS
@@ -38,6 +40,9 @@ uniform vec4 _IconTex_ST;
 uniform vec4 _InputArray[MAX_FOLD_LINES];
 uniform int _ArrayLength;
 uniform vec4 _MaxUv;
+// The sheet's rim in paper UV, one edge (x1, y1, x2, y2) an entry, in no particular order.
+uniform vec4 _Outline[MAX_OUTLINE_EDGES];
+uniform int _OutlineCount;
 uniform int _BlackIcon;
 // Colour and strength of the print while _BlackIcon is on.
 uniform vec4 _SilhouetteColor = vec4(0.16, 0.14, 0.13, 0.82);
@@ -61,10 +66,34 @@ bool KeptSide(int j, vec2 centre, out vec2 a, out vec2 n)
     return true;
 }
 
-// True when point r lies on paper just before fold k: inside the sheet and on the kept side of every earlier line.
-bool OnPaperBefore(vec2 r, int k, vec2 centre)
+// True when point r lies on the flat sheet or within LINE_TOLERANCE of its rim. Without a rim, the sheet is
+// taken to fill its bounding box.
+bool OnSheet(vec2 r)
 {
     if (r.x < -LINE_TOLERANCE || r.y < -LINE_TOLERANCE || r.x > _MaxUv.x + LINE_TOLERANCE || r.y > _MaxUv.y + LINE_TOLERANCE)
+        return false;
+    int edges = min(_OutlineCount, MAX_OUTLINE_EDGES);
+    if (edges <= 0)
+        return true;
+    bool inside = false;
+    for (int i = 0; i < edges; i++)
+    {
+        vec2 a = _Outline[i].xy;
+        vec2 b = _Outline[i].zw;
+        vec2 ab = b - a;
+        float t = clamp(dot(r - a, ab) / max(dot(ab, ab), 1e-12), 0.0, 1.0);
+        if (length(r - a - ab * t) < LINE_TOLERANCE)
+            return true;
+        if ((a.y > r.y) != (b.y > r.y) && r.x < a.x + (r.y - a.y) * ab.x / ab.y)
+            inside = !inside;
+    }
+    return inside;
+}
+
+// True when point r lies on paper just before fold k: on the sheet and on the kept side of every earlier line.
+bool OnPaperBefore(vec2 r, int k, vec2 centre)
+{
+    if (!OnSheet(r))
         return false;
     for (int i = 0; i < k; i++)
     {

@@ -27,16 +27,29 @@ internal static class Program
             return 0;
         }
 
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
-        if (dataLock is null)
+        var dataFolderPath = DataDirectory.Resolve(options.DataDirectory);
+        using var dataFolder = DataFolder.Take(dataFolderPath);
+        if (dataFolder.State == DataFolderState.InUse)
         {
-            Console.Error.WriteLine($"Crease: another copy of the game is using {dataDirectory}; close it first.");
+            Console.Error.WriteLine($"Crease: {dataFolder.Message}");
             return 3;
         }
+        if (dataFolder.State == DataFolderState.Unusable)
+            Console.Error.WriteLine($"Crease: {dataFolder.Message}");
+        var dataDirectory = dataFolder.DataDirectory;
 
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, "crease.log")));
+        if (dataDirectory is not null)
+        {
+            try
+            {
+                Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Crease: no log file in {dataDirectory} this time ({ex.Message}); the game goes on.");
+            }
+        }
         try
         {
             var runtime = new EngineRuntime(new EngineOptions
@@ -51,7 +64,11 @@ internal static class Program
                     UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
             });
-            Log.Info($"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            Log.Info(dataDirectory is null
+                ? $"Crease {runtime.App.Version} starting; data kept in memory ({dataFolder.Message})"
+                : $"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            if (dataFolder.RemovedTemporaryFiles > 0)
+                Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
             if (options.Seed is { } seed)
                 Crease.Engine.Random.InitState(seed);
             var sceneOptions = new SceneOptions

@@ -118,7 +118,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private static bool LoadPng(string path, out uint id)
     {
         id = 0;
-        if (!File.Exists(path))
+        if (!SafeFiles.IsRegularFile(path))
             return false;
         var image = RL.LoadImage(path);
         if (image.Data == null)

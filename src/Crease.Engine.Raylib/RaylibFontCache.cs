@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         var key = (font.Path, font.Size);
         if (_fonts.TryGetValue(key, out var loaded))
             return loaded;
-        loaded = File.Exists(font.Path)
+        loaded = SafeFiles.IsRegularFile(font.Path)
             ? RL.LoadFontEx(font.Path, font.Size, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
             : default;
         if (!RL.IsFontValid(loaded) || loaded.GlyphCount == 0)

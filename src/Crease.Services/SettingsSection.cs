@@ -20,7 +20,7 @@ internal static class SettingsSection
     {
         try
         {
-            return File.ReadAllText(settingsPath);
+            return SafeFiles.ReadAllText(settingsPath, SafeFiles.MaxSettingsLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

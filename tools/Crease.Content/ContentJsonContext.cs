@@ -12,4 +12,5 @@ namespace Crease.Content;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(LevelDescription))]
 [JsonSerializable(typeof(List<IconSource>))]
+[JsonSerializable(typeof(List<LevelReportRow>))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

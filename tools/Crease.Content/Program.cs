@@ -11,6 +11,8 @@ public static class Program
         usage: Crease.Content [--root DIR] <command>
           levels build              build content/levels/*.json from content/levels/src/*.json
           levels check              check every level file; non-zero exit naming each faulty level
+          levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
+          levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm)
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
@@ -48,6 +50,10 @@ public static class Program
                 return LevelCommands.Build(paths, Console.Out, Console.Error);
             case "levels check":
                 return LevelCommands.Check(paths, Console.Out, Console.Error, new HeadlessPlayCheck());
+            case "levels report":
+                return LevelCommands.Report(paths, Console.Out, Console.Error, rest.Contains("--json"));
+            case "levels picture" when rest.Count >= 4:
+                return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).Select(int.Parse)], Console.Out, Console.Error);
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
             case "icons build":

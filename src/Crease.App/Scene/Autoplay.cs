@@ -177,8 +177,9 @@ internal sealed class Autoplay : Component
     /// <summary>Unfolds, by tapping the icon's centre (beyond no line), until only the solution's first folds are left.</summary>
     private IEnumerator IeTakeBack(GamePaperView paper, List<int> solved, PaperDataInitialize? data)
     {
-        // Whatever shake or undo the random taps set off runs to its end first.
-        yield return Wait.Seconds(1.5);
+        // Whatever fold, shake or undo the random taps set off runs to its end first.
+        yield return _foldTime;
+        yield return Wait.Until(() => !Exists(paper) || paper.IsWaitingForTap);
         var center = IconCenter(data);
         for (var attempt = 0; attempt < 64 && Exists(paper) && paper.IsPlaying; attempt++)
         {

@@ -19,7 +19,17 @@ internal sealed class GameTexts
         foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(path);
-            var data = TextLocalizeFile.Load(name, File.ReadAllText(path));
+            string text;
+            try
+            {
+                text = SafeFiles.ReadAllText(path, SafeFiles.MaxSettingsLength);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Text \"{name}\" could not be read: {ex.Message}");
+                continue;
+            }
+            var data = TextLocalizeFile.Load(name, text);
             if (data is not null)
                 texts._texts[name] = data;
         }

@@ -18,6 +18,7 @@ internal static class PaperScene
     /// <summary>Height step between fold layers, in paper units.</summary>
     private const float StepHeight = 0.01f;
 
+    /// <summary>The camera, the level templates and their store, and the generator with its framing, announcer and first level.</summary>
     /// <remarks>
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
@@ -116,8 +117,22 @@ internal static class PaperScene
         if (!Directory.Exists(directory))
             return [];
         var files = Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), File.ReadAllBytes(path)));
+            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), ReadContent(path)));
         return LevelFile.LoadAll(files);
+    }
+
+    // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.
+    private static byte[] ReadContent(string path)
+    {
+        try
+        {
+            return SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read level file {Path.GetFileName(path)}: {ex.Message}");
+            return [];
+        }
     }
 
     private static Texture2D? Icon(SceneOptions options, Dictionary<string, Texture2D?> cache, string fileName)

@@ -239,7 +239,7 @@ internal static class PlayAidsScene
     private static void BuildTutorial(Inputs scene)
     {
         var path = scene.Content("ui", "pointing-hand.png");
-        if (!File.Exists(path))
+        if (!SafeFiles.IsRegularFile(path))
         {
             Log.Error($"No tutorial hand at {path}; the first level plays without it.");
             return;
@@ -304,7 +304,7 @@ internal static class PlayAidsScene
         var path = scene.Content("ui", file + ".png");
         return rect.SceneObject.AddComponent<Image>(i =>
         {
-            i.Texture = File.Exists(path) ? Texture2D.FromPng(path) : null;
+            i.Texture = SafeFiles.IsRegularFile(path) ? Texture2D.FromPng(path) : null;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });

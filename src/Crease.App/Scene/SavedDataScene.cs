@@ -11,12 +11,14 @@ internal static class SavedDataScene
     {
         var storage = SharedAsset.Create<BinaryDataStorage>("Save Storage", s => s.fileName = "save.dat");
         var levelIndex = Saved<SavedDataIntObject, int>(storage, "LevelIndex", 0);
+        levelIndex.minValue = 0;
         var soundOn = Saved<SavedDataBoolObject, bool>(storage, "SoundOn", true);
         var musicOn = Saved<SavedDataBoolObject, bool>(storage, "MusicOn", true);
         var vibrateOn = Saved<SavedDataBoolObject, bool>(storage, "VibrateOn", true);
         var rated = Saved<SavedDataBoolObject, bool>(storage, "Rated", false);
         var canRequestNotification = Saved<SavedDataBoolObject, bool>(storage, "CanRequestNotification", false);
         var sessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
+        sessionIndex.minValue = 0;
         var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {

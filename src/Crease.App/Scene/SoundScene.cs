@@ -11,7 +11,7 @@ internal static class SoundScene
     {
         var sounds = new GameSounds(options.Content("sounds"));
         var channel = SharedAsset.Create<SoundManagerEvent>("Sound Manager Event");
-        new SceneObject("Sound Manager").AddComponent<Packs.SoundManager.SoundManager>(m =>
+        var manager = new SceneObject("Sound Manager").AddComponent<Packs.SoundManager.SoundManager>(m =>
         {
             m.soundManagerEvent = channel;
             m.soundOnSwitch = saved.SoundOn;
@@ -32,7 +32,7 @@ internal static class SoundScene
         });
         var squeeze = SharedAsset.Create<ScaleAnimButtonTemplate>("Press Squeeze", t => t.resetWhenPointerUp = true);
         UiKit.ButtonElements = [click, squeeze];
-        return new SoundArea(channel, sounds, UiKit.ButtonElements);
+        return new SoundArea(manager, channel, sounds, UiKit.ButtonElements);
     }
 
     /// <summary>Starts the music loop once the sound manager is up.</summary>
@@ -50,10 +50,11 @@ internal static class SoundScene
 }
 
 /// <summary>What the sound area made.</summary>
+/// <param name="Manager">The sound manager under the saved sound and music switches.</param>
 /// <param name="Channel">The sound manager's event channel: effects and loops are played through it.</param>
 /// <param name="Sounds">The game's clips.</param>
 /// <param name="ButtonElements">The press sound and the squeeze every button carries.</param>
-internal sealed record SoundArea(SoundManagerEvent Channel, GameSounds Sounds, ButtonTemplateElement[] ButtonElements);
+internal sealed record SoundArea(Packs.SoundManager.SoundManager Manager, SoundManagerEvent Channel, GameSounds Sounds, ButtonTemplateElement[] ButtonElements);
 
 /// <summary>The game's sound clips, each null when its file is missing.</summary>
 internal sealed class GameSounds(string directory)

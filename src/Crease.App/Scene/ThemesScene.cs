@@ -19,8 +19,8 @@ internal static class ThemesScene
         var directory = options.Content("themes");
         var description = Path.Combine(directory, "themes.json");
         var background = new Material(Shader.FromFiles(options.Content("shaders"), "unlit"), "Background");
-        var themes = File.Exists(description)
-            ? ThemeLibrary.Load(File.ReadAllText(description), name => Texture(directory, name), background, templates.Transform)
+        var themes = SafeFiles.IsRegularFile(description)
+            ? ThemeLibrary.Load(SafeFiles.ReadAllText(description, SafeFiles.MaxSettingsLength), name => Texture(directory, name), background, templates.Transform)
             : [];
         if (themes.Length == 0)
             Log.Error($"No theme could be loaded from {description}; the paper keeps its plain look.");

@@ -20,7 +20,7 @@ internal static class UiScene
     {
         _ = sound;
         var bold = options.Content("fonts", "Nunito-ExtraBold.ttf");
-        if (File.Exists(bold))
+        if (SafeFiles.IsRegularFile(bold))
             Label.DefaultFont = new Font(bold, 64);
         var texts = GameTexts.Load(options.Content("texts"));
         var language = SharedAsset.Create<CurrentLanguageObject>("Current Language");
@@ -34,6 +34,7 @@ internal static class UiScene
         var canvas = root.SceneObject.AddComponent<Canvas>();
         var popupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
         var toastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
+        saved.DataManager.onNotice.Bind(toastEvent, static (toasts, notice) => toasts.InvokeEventShowToast(notice));
         var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);

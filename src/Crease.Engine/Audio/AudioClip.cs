@@ -31,7 +31,7 @@ public sealed class AudioClip : EngineObject
     public static AudioClip FromFile(string path, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var bytes = File.ReadAllBytes(path);
+        var bytes = SafeFiles.ReadAllBytes(path);
         var (length, channels, frequency) = bytes.AsSpan() switch
         {
             var b when b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WAVE"u8) => ReadWav(b, path),

@@ -35,7 +35,12 @@ public static class Log
     /// <summary>Logs a line at error level.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Logs a line at <paramref name="level"/>.</summary>
+    /// <summary>Logs a line at <paramref name="level"/>; never throws.</summary>
+    /// <remarks>
+    /// A sink that throws (a full disk under the log file, a closed console) loses that line and is tried again
+    /// with the next one; the other sinks still get it. Error handlers log, so a failing sink must not turn a
+    /// handled error into one that escapes.
+    /// </remarks>
     public static void Write(LogLevel level, string message) => RunContext.Current.Log.Write(level, message);
 
     /// <summary>Attaches a sink to the calling run.</summary>
@@ -59,7 +64,16 @@ internal sealed class LogSinks
         lock (_lock)
         {
             foreach (var sink in _sinks)
-                sink.Write(level, message);
+            {
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch (Exception)
+                {
+                    // Nowhere safe is left to report it: the sink that failed is the report's channel.
+                }
+            }
         }
     }
 
@@ -103,25 +117,99 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>Writes log lines to a file, replaced at each start.</summary>
+/// <remarks>
+/// The file is made anew (an old one, or a link in its place, is removed first, so a write never follows a
+/// link out of the folder) and must be a regular file. While the file cannot be written (a full disk, say)
+/// lines are dropped; the sink tries again after <see cref="RetryInterval"/> and, when a write works again,
+/// first notes how many lines were lost.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    /// <summary>How long the sink waits after a failed write before it tries the file again.</summary>
+    public static TimeSpan RetryInterval { get; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Opens (and truncates) the log file.</summary>
+    private readonly FileStream _stream;
+    private readonly Func<DateTime> _now;
+    private readonly byte[] _buffer = new byte[4096];
+    private DateTime _retryAt;
+    private long _lost;
+
+    /// <summary>Makes the log file anew.</summary>
+    /// <exception cref="IOException">The file cannot be made (a directory in its place, a full disk, a read-only folder).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public FileLogSink(string path)
+        : this(path, static () => DateTime.UtcNow)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), Encoding.UTF8)
-        {
-            AutoFlush = true,
-        };
     }
+
+    /// <summary>Makes the log file anew, with <paramref name="now"/> as the clock of the time stamps and retries.</summary>
+    public FileLogSink(string path, Func<DateTime> now)
+    {
+        ArgumentNullException.ThrowIfNull(now);
+        _now = now;
+        _stream = SafeFiles.CreateNew(path);
+    }
+
+    /// <summary>Lines dropped since the last write that worked.</summary>
+    public long LostLines => _lost;
 
     /// <inheritdoc/>
     public void Write(LogLevel level, string message)
-        => _writer.WriteLine($"{DateTime.UtcNow:O} {level,-11} {message}");
+    {
+        var now = _now();
+        if (_lost > 0 && now < _retryAt)
+        {
+            _lost++;
+            return;
+        }
+        try
+        {
+            if (_lost > 0)
+                WriteLine($"{now:O} {LogLevel.Warning,-11} {_lost} log lines were lost: the log file could not be written.");
+            WriteLine($"{now:O} {level,-11} {message}");
+            _lost = 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _lost++;
+            _retryAt = now + RetryInterval;
+        }
+    }
 
     /// <inheritdoc/>
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _stream.Dispose();
+
+    private void WriteLine(string line)
+    {
+        var length = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        var buffer = length <= _buffer.Length ? _buffer : new byte[length];
+        var count = Encoding.UTF8.GetBytes(line, buffer);
+        buffer[count++] = (byte)'\n';
+        var start = _stream.Position;
+        try
+        {
+            _stream.Write(buffer, 0, count);
+            _stream.Flush();
+        }
+        catch
+        {
+            // A line cut short by a full disk would glue itself to the next one.
+            TryTruncate(start);
+            throw;
+        }
+    }
+
+    private void TryTruncate(long length)
+    {
+        try
+        {
+            _stream.SetLength(length);
+            _stream.Position = length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+    }
 }
 
 /// <summary>Keeps log lines in memory, for tests.</summary>

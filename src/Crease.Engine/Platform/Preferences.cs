@@ -58,6 +58,9 @@ internal sealed record PreferenceValue(
 /// <summary>The preferences of one run, backed by a JSON file (or by memory alone when it has no file).</summary>
 internal sealed class PreferencesStore
 {
+    /// <summary>Longest preferences file that is read: a few short values never come near it.</summary>
+    public const long MaxFileLength = 256 * 1024;
+
     private readonly string? _path;
     private readonly Dictionary<string, PreferenceValue> _values;
     private bool _dirty;
@@ -105,11 +108,19 @@ internal sealed class PreferencesStore
 
     private static Dictionary<string, PreferenceValue> Load(string? path)
     {
-        if (path is null || !File.Exists(path))
+        if (path is null)
             return [];
+        var read = SafeFiles.Read(path, MaxFileLength);
+        if (read.Status == DataFileStatus.Missing)
+            return [];
+        if (read.Status != DataFileStatus.Read)
+        {
+            Log.Warning($"Preferences file {path} is unreadable ({read.Error}); starting with empty preferences.");
+            return [];
+        }
         try
         {
-            var values = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJson.Default.DictionaryStringPreferenceValue);
+            var values = JsonSerializer.Deserialize(read.Content, PreferencesJson.Default.DictionaryStringPreferenceValue);
             if (values is null)
                 throw new JsonException("the file holds null");
             foreach (var (key, value) in values)
@@ -119,7 +130,7 @@ internal sealed class PreferencesStore
             }
             return values;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
             Log.Warning($"Preferences file {path} is unreadable ({ex.Message}); starting with empty preferences.");
             return [];

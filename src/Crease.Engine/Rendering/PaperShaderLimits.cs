@@ -17,6 +17,9 @@ public static class PaperShaderLimits
     /// <summary>Triangles of a level mesh.</summary>
     public const int MaxTriangles = MaxTriangleCorners / 3;
 
+    /// <summary>Entries of "_Outline": edges of the sheet's rim, which the fragment stage uses to tell paper from the space around it.</summary>
+    public const int MaxOutlineEdges = 64;
+
     /// <summary>
     /// How far from a fold line, in paper UV units, a corner still counts as lying on it when the shader works
     /// out which triangles each fold of the sample order moves. Level corners lie on their lines exactly.

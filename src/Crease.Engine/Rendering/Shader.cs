@@ -28,7 +28,7 @@ public sealed class Shader : EngineObject
 
     /// <summary>A shader from "NAME.vert" and "NAME.frag" in <paramref name="directory"/>.</summary>
     public static Shader FromFiles(string directory, string name, bool transparent = false)
-        => new(name, File.ReadAllText(Path.Combine(directory, name + ".vert")), File.ReadAllText(Path.Combine(directory, name + ".frag")))
+        => new(name, SafeFiles.ReadAllText(Path.Combine(directory, name + ".vert")), SafeFiles.ReadAllText(Path.Combine(directory, name + ".frag")))
         {
             Transparent = transparent,
         };

@@ -57,7 +57,7 @@ public sealed class Texture2D : EngineObject
     public static Texture2D FromPng(string path, string? name = null)
     {
         Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(path))
+        using (var stream = SafeFiles.OpenRead(path))
         {
             if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
                 throw new InvalidDataException($"{path} is too short to be a PNG.");

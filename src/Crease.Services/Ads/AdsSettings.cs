@@ -47,7 +47,7 @@ public sealed record AdsSettings
         string text;
         try
         {
-            text = File.ReadAllText(settingsPath);
+            text = SafeFiles.ReadAllText(settingsPath, SafeFiles.MaxSettingsLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -132,7 +132,10 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         {
             System.IO.Directory.CreateDirectory(Directory!);
             RotateIfFull(bytes);
-            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            // Appending follows links and waits on FIFOs: whatever is not a plain file goes first.
+            if (SafeFiles.KindOf(FilePath!) is FileEntryKind.Link or FileEntryKind.Special)
+                SafeFiles.RemoveForReplace(FilePath!);
+            using (var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
                 foreach (var line in _waiting)
                     stream.Write(line);

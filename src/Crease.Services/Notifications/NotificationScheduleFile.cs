@@ -24,11 +24,11 @@ internal static class NotificationScheduleFile
     /// <summary>The state in <paramref name="path"/>; empty when the file is missing, and empty with a warning when it cannot be read.</summary>
     public static NotificationScheduleState Load(string? path)
     {
-        if (path is null || !File.Exists(path))
+        if (path is null || SafeFiles.KindOf(path) == FileEntryKind.Missing)
             return NotificationScheduleState.Empty();
         try
         {
-            var state = JsonSerializer.Deserialize<NotificationScheduleState>(File.ReadAllBytes(path), _options);
+            var state = JsonSerializer.Deserialize<NotificationScheduleState>(SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength), _options);
             if (state is null)
                 return NotificationScheduleState.Empty();
             return state with

@@ -1,5 +1,4 @@
 using Crease.App.Tests.Reliability;
-using GameComponents.Replay;
 
 namespace Crease.App.Tests.GameUi;
 
@@ -15,7 +14,7 @@ public sealed class LevelLabelTests : IDisposable
         using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 3 });
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
         var label = game.Scene.Ui.LevelLabel.textView!;
-        var replay = FindReplay(game);
+        var replay = game.Scene.Aids.Replay;
         game.Scene.Ui.Language.SetEnglish();
         Assert.Equal("Level 4", label.Text);
 
@@ -29,7 +28,4 @@ public sealed class LevelLabelTests : IDisposable
         game.Host.Step(2);
         Assert.Equal("Màn 4", label.Text);
     }
-
-    private static LevelReplay FindReplay(GameInProcess game)
-        => game.Host.Runtime.RootTransforms.Select(t => t.SceneObject.GetComponent<LevelReplay>()).First(r => r is not null)!;
 }

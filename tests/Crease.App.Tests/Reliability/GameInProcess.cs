@@ -1,4 +1,6 @@
+using System.Numerics;
 using Crease.App.Scene;
+using Crease.App.Tests.Driver;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
@@ -6,6 +8,8 @@ using Crease.Game.Tests.Reliability;
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>The whole game scene in a headless host of this process: the same build as the app's, without a window or a process start.</summary>
+/// <remarks>It drives the scene as a player does: taps at screen points (from the bottom-left) through the engine's
+/// pointer, on widgets found by name or text, and frames run until what the player waits for has happened.</remarks>
 internal sealed class GameInProcess : IDisposable
 {
     private GameInProcess(HeadlessHost host, BuiltScene scene)
@@ -20,12 +24,12 @@ internal sealed class GameInProcess : IDisposable
 
     public ProblemSink Problems { get; } = new();
 
-    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1)
+    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC, the local zone; the host's default when null).</summary>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null)
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed });
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         var scene = GameScene.Build(host.Runtime, sceneOptions);
         var game = new GameInProcess(host, scene);
@@ -38,6 +42,66 @@ internal sealed class GameInProcess : IDisposable
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper
         => Scene.Paper.LevelGenerator.CurrentLevel?.SceneObject.GetComponentInChildren<GameComponents.PaperView.PaperView>() is { IsPlaying: true } paper ? paper : null;
+
+    /// <summary>The one UI object shown now named <paramref name="name"/> (under an object named <paramref name="under"/> when given).</summary>
+    public RectTransform Find(string name, string? under = null) => SceneQuery.Find(Host.Runtime, name, under);
+
+    /// <summary>The label shown now with the text <paramref name="text"/>, or null.</summary>
+    public Label? FindText(string text) => SceneQuery.FindText(Host.Runtime, text);
+
+    /// <summary>Taps a screen point (from the bottom-left): press, a frame, release, a frame.</summary>
+    public void Tap(Vector2 screenPoint) => Host.Tap(screenPoint);
+
+    /// <summary>Taps the middle of <paramref name="widget"/>, where the player would.</summary>
+    public void Click(RectTransform widget) => Tap(SceneQuery.Centre(widget));
+
+    /// <summary>Taps the middle of the widget shown now named <paramref name="name"/>.</summary>
+    public void Click(string name, string? under = null) => Click(Find(name, under));
+
+    /// <summary>Taps the middle of the label shown now with the text <paramref name="text"/>.</summary>
+    public void ClickText(string text)
+        => Click((RectTransform)(FindText(text) ?? throw new InvalidOperationException($"No label reads '{text}'.")).Transform);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test, naming <paramref name="what"/>, when it does not within <paramref name="maxFrames"/>.</summary>
+    public void Until(Func<bool> condition, string what, int maxFrames = 600)
+        => Assert.True(Host.StepUntil(condition, maxFrames), $"{what} did not happen within {maxFrames} frames");
+
+    /// <summary>Runs frames, letting real time pass between them, until <paramref name="condition"/> holds: for work a pool thread finishes and hands back (a frame count is no bound there, headless frames take microseconds); fails the test after <paramref name="seconds"/> of real time.</summary>
+    public void UntilHandedBack(Func<bool> condition, string what, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"{what} did not happen within {seconds} s");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of frames.</summary>
+    public void Wait(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>The screen point over a point of the current level's flat paper.</summary>
+    public Vector2 PaperPoint(Vector2 local)
+    {
+        var paper = PlayingPaper ?? throw new InvalidOperationException("No level takes taps now.");
+        var screen = Scene.Paper.MainCamera.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(local, 0)));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Folds the current level in its solution's order, waiting for each fold; the level is then won.</summary>
+    public void PlaySolution()
+    {
+        Until(() => PlayingPaper is not null, "the level taking taps", 300);
+        var paper = PlayingPaper!;
+        var taps = paper.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()!.solutionTaps;
+        foreach (var (tap, index) in taps.Select((t, i) => (t, i)))
+        {
+            Tap(PaperPoint(tap));
+            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length}", 120);
+            Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.05);
+        }
+    }
 
     /// <summary>Number of scene objects in the hierarchy, templates included.</summary>
     public int SceneObjectCount()
@@ -56,6 +120,7 @@ internal sealed class GameInProcess : IDisposable
 
     public void Dispose()
     {
+        Scene.Dispose();
         Host.Dispose();
         Log.RemoveSink(Problems);
     }

@@ -11,6 +11,7 @@ public sealed class ShaderSourceTests
         var info = Parse("paper");
         Assert.Equal(PaperShaderLimits.MaxFoldLines, Uniform(info, "_InputArray").ArrayLength);
         Assert.Equal(PaperShaderLimits.MaxTriangleCorners, Uniform(info, "_Triangles").ArrayLength);
+        Assert.Equal(PaperShaderLimits.MaxOutlineEdges, Uniform(info, "_Outline").ArrayLength);
         Assert.True(info.HasShadowPass);
         foreach (var stage in new[] { "paper.vert", "paper.frag" })
             Assert.Contains(FormattableString.Invariant($"#define LINE_TOLERANCE {PaperShaderLimits.LineTolerance}"), File.ReadAllText(Path.Combine(TestContent.Shaders, stage)));
@@ -25,7 +26,7 @@ public sealed class ShaderSourceTests
             ("_MainTex", UniformKind.Sampler2D), ("_BackTex", UniformKind.Sampler2D), ("_IconTex", UniformKind.Sampler2D),
             ("_IconTex_ST", UniformKind.Vec4), ("_InputArray", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int),
             ("_Triangles", UniformKind.Vec4), ("_TriangleCount", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
-            ("_BlackIcon", UniformKind.Int),
+            ("_BlackIcon", UniformKind.Int), ("_Outline", UniformKind.Vec4), ("_OutlineCount", UniformKind.Int),
         ];
         foreach (var (name, kind) in inputs)
             Assert.Equal(kind, Uniform(info, name).Kind);

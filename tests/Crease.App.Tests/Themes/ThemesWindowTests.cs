@@ -1,74 +1,45 @@
 using System.Collections;
-using System.Numerics;
+using Crease.App.Scene;
+using Crease.App.Tests.Driver;
 using Crease.App.Tests.Rendering;
 using Crease.Engine;
-using Packs.DataManager;
-using Packs.InterfaceObject;
-using GamePaperView = GameComponents.PaperView.PaperView;
 
 namespace Crease.App.Tests.Themes;
 
-using GameComponents.ThemeManager;
-
-/// <summary>Themes in a real window: the paper and the background follow the selection at once.</summary>
+/// <summary>Themes in the scene the app builds, in a real window: the paper and the background follow the selection at once.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class ThemesWindowTests
+public sealed class ThemesWindowTests : IDisposable
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-themes-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [WindowFact]
     public void Selecting_a_theme_changes_the_paper_and_the_background_at_once()
     {
-        ThemeManager manager = null!;
-        PaperTestScene paper = null!;
         var shots = new Dictionary<string, Screenshot>();
-        var (_, errors) = WindowRun.Run(Width, Height, Script, Build);
+        (int X, int Y) flatPoint = default;
+        var backgroundPoint = (270, 40);
 
-        Assert.Empty(errors);
-        var flatPoint = paper.Pixel(new Vector2(-1.5f, 1f));
-        var backgroundPoint = (Width / 2, Height - 40);
-        // The same spots of paper and background differ from theme to theme.
+        var game = WindowGame.Run(_directory, Script, options: new SceneOptions { ContentDirectory = "", StartLevel = 12 });
+
+        Assert.Empty(game.ErrorsBesideAdLoads);
+        // The same spots of paper and background differ from theme to theme. A theme's paper may carry a small
+        // pattern (the night's stars), so the paper's colour is the middle one of a patch around the point.
+        var paper = shots.ToDictionary(p => p.Key, p => Typical(p.Value, flatPoint));
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom") })
-            Assert.True(shots[a].Distance(flatPoint, shots[b].At(flatPoint)) > 40, $"paper {a} vs {b}");
+            Assert.True(Difference(paper[a], paper[b]) > 40, $"paper {a} vs {b} around {flatPoint}: {paper[a]} / {paper[b]}");
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom"), ("cream", "washi-blossom") })
             Assert.True(shots[a].Distance(backgroundPoint, shots[b].At(backgroundPoint)) > 20, $"background {a} vs {b}");
         // Night paper is dark navy; cream paper is light.
-        Assert.True(Luminance(shots["night"].At(flatPoint)) < 0.3f);
-        Assert.True(Luminance(shots["cream"].At(flatPoint)) > 0.8f);
+        Assert.True(Luminance(paper["night"]) < 0.3f);
+        Assert.True(Luminance(paper["cream"]) > 0.8f);
 
-        void Build()
+        IEnumerator Script(WindowGame g)
         {
-            var fonts = TestContent.Fonts;
-            Label.DefaultFont = new Font(Path.Combine(fonts, "Nunito-ExtraBold.ttf"), 64);
-            var storage = SharedAsset.Create<BinaryDataStorage>("Save", s => s.fileName = "save.dat");
-            var levelIndex = SharedAsset.Create<SavedDataIntObject>("LevelIndex", s =>
-            {
-                s.sourceData = new InterfaceObject<IDataStorage>(storage);
-                s.dataKey = "LevelIndex";
-            });
-            levelIndex.Value = 12;
-            var templates = new SceneObject("Templates");
-            templates.SetActive(false);
-            var folder = Path.Combine(TestContent.Root, "themes");
-            var backgroundMaterial = new Material(Shader.FromFiles(TestContent.Shaders, "unlit"), "Background");
-            var themes = ThemeLibrary.Load(File.ReadAllText(Path.Combine(folder, "themes.json")), name => Texture2D.FromPng(Path.Combine(folder, name)), backgroundMaterial, templates.Transform);
-            manager = SharedAsset.Create<ThemeManager>("Theme Manager", m =>
-            {
-                m.dataStore = new InterfaceObject<IDataStorage>(storage);
-                m.themes = themes;
-                m.levelIndex = levelIndex;
-            });
-            manager.BuyThem(manager.GetTheme("kraft"));
-
-            paper = PaperTestScene.Build();
-            var view = paper.Paper.SceneObject.AddComponent<GamePaperView>(p => p.targetRender = paper.Paper);
-            ThemePresentation.AddToLevel(paper.Paper.SceneObject, view, manager);
-            ThemePresentation.CreateBackground(paper.Camera, manager);
-        }
-
-        IEnumerator Script(Crease.Engine.Raylib.RaylibHost host)
-        {
+            // A point on a flap of plain paper: beyond the first fold line.
+            flatPoint = WindowGame.Pixel(g.PaperPoint(g.SolutionTaps()[0]));
+            var manager = g.Scene.ThemeManager;
             foreach (var id in new[] { "cream", "night", "washi-blossom" })
             {
                 manager.CurrentTheme = manager.GetTheme(id);
@@ -79,6 +50,22 @@ public sealed class ThemesWindowTests
             }
         }
     }
+
+    /// <summary>The colour of middle luminance in a 7 x 7 patch, 5 pixels apart, around <paramref name="centre"/>.</summary>
+    private static Color Typical(Screenshot shot, (int X, int Y) centre)
+    {
+        var samples = new List<Color>();
+        for (var dy = -3; dy <= 3; dy++)
+        {
+            for (var dx = -3; dx <= 3; dx++)
+                samples.Add(shot.At((centre.X + (dx * 5), centre.Y + (dy * 5))));
+        }
+        return samples.OrderBy(Luminance).ElementAt(samples.Count / 2);
+    }
+
+    /// <summary>Largest channel difference, 0 to 255.</summary>
+    private static int Difference(Color a, Color b)
+        => (int)Math.Round(255 * Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
 
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 

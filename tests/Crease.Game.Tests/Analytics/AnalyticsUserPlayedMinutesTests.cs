@@ -53,6 +53,23 @@ public sealed class AnalyticsUserPlayedMinutesTests : IDisposable
         Assert.Equal(reported, _reports.Select(r => r.Minutes));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 4f, 0)]
+    [InlineData(-300f, 4f, 0)]
+    [InlineData(float.PositiveInfinity, 4f, 0)]
+    [InlineData(float.MaxValue, float.MaxValue, int.MaxValue)]
+    public void A_saved_total_that_is_no_count_of_seconds_counts_from_zero_and_minutes_never_go_negative(float saved, float after, int minutes)
+    {
+        _saved.SetData("PlayedSeconds", saved);
+
+        var counter = Counter(0, 1);
+        _host.StepSeconds(3);
+
+        Assert.Equal(after, SavedSeconds);
+        Assert.Equal(minutes, counter.Minutes);
+        Assert.Empty(_reports);
+    }
+
     [Fact]
     public void A_fresh_player_is_reported_at_one_five_and_ten_minutes_of_counted_time()
     {

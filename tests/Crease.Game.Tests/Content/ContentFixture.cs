@@ -1,5 +1,5 @@
 using Crease.Content;
-using Crease.Content.Icons;
+using Crease.Content.Printing;
 using Crease.Content.Levels;
 using GameComponents.LevelView;
 
@@ -20,8 +20,8 @@ internal static class ContentFixture
         return level;
     }
 
-    public static IconMask Icon(string name) =>
-        IconMask.FromPng(File.ReadAllBytes(Path.Combine(Paths.Icons, name)))!;
+    public static IconPicture Icon(string name) =>
+        IconPicture.FromPng(File.ReadAllBytes(Path.Combine(Paths.Icons, name)))!;
 
     /// <summary>A 4 x 2 sheet folded once down the middle, as a description.</summary>
     public const string HalfFold = """

@@ -23,7 +23,7 @@ public sealed class LevelBuilderTests
         { "name": "Stairs", "icon": "potted-plant.png",
           "paper": [[0, 0], [6, 0], [6, 2], [4, 2], [4, 4], [2, 4], [2, 6], [0, 6]],
           "iconArea": [0, 0, 2, 2], "lines": [[4, 0, 4, 2], [0, 4, 2, 4], [2, 0, 2, 4], [0, 2, 4, 2]],
-          "success": [{ "line": 2, "after": [0] }, { "line": 3, "after": [1] }] }
+          "success": [{ "line": 2, "after": [0] }, { "line": 3, "after": [1, 2] }] }
         """,
     };
 
@@ -33,7 +33,7 @@ public sealed class LevelBuilderTests
     {
         var level = ContentFixture.Build(description);
 
-        var simulation = new FoldSimulation(level);
+        var simulation = new PaperPlay(level);
         foreach (var line in level.SampleSuccessFoldSteps)
         {
             var moved = simulation.TrianglesMovedBy(line).ToHashSet();
@@ -97,7 +97,7 @@ public sealed class LevelBuilderTests
     [InlineData("""
         { "name": "Small", "icon": "frog.png", "paper": [[0, 0], [4, 0], [4, 2], [0, 2]],
           "iconArea": [0, 0, 3, 2], "lines": [[2.5, 0, 2.5, 2]] }
-        """, "of the icon 'frog.png' uncovered")]
+        """, "of the icon 'frog.png'")]
     public void A_description_that_cannot_fold_cleanly_is_refused_with_the_reason(string description, string expected)
     {
         var problems = LevelCommands.BuildOne(ContentFixture.Paths, System.Text.Encoding.UTF8.GetBytes(description), "x.json", out var level);
@@ -110,14 +110,14 @@ public sealed class LevelBuilderTests
     public void Two_orders_that_fold_different_pictures_need_a_success_rule_between_them()
     {
         const string withoutRule = """
-            { "name": "Which", "icon": "lion.png", "paper": [[0, 0], [4, 0], [4, 4], [0, 4]],
-              "iconArea": [0, 0, 2, 2], "lines": [[0, 4, 4, 0], [2, 0, 2, 4]] }
+            { "name": "Which", "icon": "lion.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
+              "iconArea": [2, 0, 4, 2], "lines": [[4, 0, 4, 2], [2, 0, 2, 2]] }
             """;
 
         var problems = LevelCommands.BuildOne(ContentFixture.Paths, System.Text.Encoding.UTF8.GetBytes(withoutRule), "x.json", out var level);
 
         Assert.Null(level);
-        Assert.Contains(problems, p => p.Contains("is accepted but folds a different picture", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("is accepted but shows a different picture", StringComparison.Ordinal));
         var withRule = withoutRule.Replace("\"lines\"", "\"success\": [{ \"line\": 0, \"after\": [1] }], \"lines\"", StringComparison.Ordinal);
         Assert.Empty(LevelCommands.BuildOne(ContentFixture.Paths, System.Text.Encoding.UTF8.GetBytes(withRule), "x.json", out _));
     }

@@ -18,7 +18,7 @@ public sealed class LevelFileTests
         Assert.NotNull(level);
         Assert.Equal("Map", level.Name);
         Assert.Equal(3, level.AllSplitLines.Count);
-        Assert.Equal([0], level.ConditionShowLine.Single(c => c.LineIndex == 1).RequireFoldedLineIndex);
+        Assert.Equal([0], level.ConditionSuccess.Single(c => c.LineIndex == 1).RequireFoldedLineIndex);
         Assert.Equal([0, 1, 2], level.SampleSuccessFoldSteps);
         var mesh = level.CreateMesh();
         Assert.Equal(level.Vertices.Length, mesh.VertexCount);

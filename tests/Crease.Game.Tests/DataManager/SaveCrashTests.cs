@@ -31,6 +31,9 @@ public sealed class SaveCrashTests
             var counter = storage.GetData("Counter", 0);
 
             Assert.DoesNotContain("Loaded Default Data!", run.Logs.Messages);
+            // With the checksums in place a kill at any step leaves copies that all check: nothing reads as damaged.
+            Assert.DoesNotContain(run.Logs.Entries, e => e.Level != LogLevel.Information);
+            Assert.Null(storage.Notice);
             Assert.True(counter > lastCounter, $"kill {kill}: loaded counter {counter} after {lastCounter}");
             var expected = SharedAsset.Create<RecordingStorage>("Expected");
             SaveCrashChild.Program.Fill(expected, counter);

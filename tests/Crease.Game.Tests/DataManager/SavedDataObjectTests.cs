@@ -141,6 +141,42 @@ public sealed class SavedDataObjectTests : IDisposable
         Assert.Equal(expected, level.GetValueString());
     }
 
+    [Theory]
+    [InlineData(-5, 0, 0, 0, "1")]
+    [InlineData(0, -3, 0, 0, "1")]
+    [InlineData(int.MaxValue, 1, 0, int.MaxValue, "2147483648")]
+    [InlineData(int.MaxValue - 1, 5, 0, int.MaxValue, "2147483648")]
+    [InlineData(int.MinValue, -1, int.MinValue, int.MinValue, "-2147483647")]
+    [InlineData(6, 1, 0, 7, "8")]
+    public void Counters_stop_at_their_bounds_whatever_the_file_holds(int stored, int added, int minValue, int expected, string shown)
+    {
+        var level = Saved<SavedDataIntObject>("Level", "LevelIndex", o => o.minValue = minValue);
+        _storage.Data.SetData("LevelIndex", stored);
+
+        level.AddInt(added);
+
+        Assert.Equal(expected, level.Value);
+        Assert.Equal(expected, _storage.Data.GetData("LevelIndex", 0));
+        Assert.Equal(shown, level.GetValueString());
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_is_reported_once_until_it_is_set_again()
+    {
+        var level = Saved<SavedDataIntObject>("Level", "LevelIndex", o => o.defaultValue = 3);
+        _storage.Data.SetData("LevelIndex", "six");
+        _run.Logs.Clear();
+
+        for (var frame = 0; frame < 600; frame++)
+            Assert.Equal(3, level.Value);
+        _storage.Data.SetData("LevelIndex", 2.5f);
+        for (var frame = 0; frame < 600; frame++)
+            Assert.Equal(3, level.Value);
+
+        Assert.Equal(2, _run.Logs.Count(LogLevel.Error));
+        Assert.Equal(2.5f, _storage.Data.Entries["LevelIndex"]);
+    }
+
     [Fact]
     public void Value_strings_and_untyped_values_of_the_other_kinds()
     {

@@ -3,7 +3,7 @@ using GameComponents.SceneTransitionEffect;
 
 namespace Crease.Game.Tests.Effects;
 
-/// <summary>The scene fade as the scene holds it: a top canvas with the animator and the effect, and a full-screen cover below it.</summary>
+/// <summary>A fade on its own: a top canvas with the animator and the effect, and a full-screen cover below it (the app's window tests check the scene's own fade).</summary>
 internal sealed class FadeRig
 {
     public FadeRig(SceneTransitionEffectEvent channel)

@@ -17,8 +17,9 @@ public sealed class TwoLaunchTests : IDisposable
     }
 
     /// <summary>
-    /// One launch wired as the scene is, with the data manager created first so that it hears a pause before
-    /// the schedule does; its before-save event records the session, so the pause's save pass holds it.
+    /// One launch of the schedule with a save file, the data manager created first so that it hears a pause
+    /// before the schedule does; its before-save event records the session, so the pause's save pass holds it.
+    /// The app's tests check the same across two launches of the scene itself.
     /// </summary>
     private (NotificationRig Rig, BinaryDataStorage Save) Launch(DateTime start)
     {

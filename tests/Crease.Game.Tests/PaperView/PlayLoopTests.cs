@@ -128,6 +128,21 @@ public sealed class PlayLoopTests
     }
 
     [Fact]
+    public void A_showing_line_is_drawn_nearer_the_viewer_than_every_flap_and_back_on_the_sheet_once_unfolded()
+    {
+        using var scene = PaperScene.Start(TestLevel.TwoLines());
+
+        scene.TapAndSettle(0.8f, 0);
+
+        // Line 1 (y = 0.5) runs partly under the folded flap; its strip lies above it.
+        var strip = Assert.Single(scene.Strips.Transform.Children, c => c.SceneObject.ActiveSelf);
+        Assert.True(strip.Position.Z < scene.Vertices.Min(v => v.Z), $"strip at z = {strip.Position.Z}");
+
+        scene.TapAndSettle(0, 0);
+        Assert.All(scene.Strips.Transform.Children.Where(c => c.SceneObject.ActiveSelf), c => Assert.Equal(0, c.Position.Z));
+    }
+
+    [Fact]
     public void A_wrong_order_pauses_shakes_and_unfolds_everything_back_to_the_starting_lines()
     {
         using var scene = PaperScene.Start(TestLevel.TwoLines());

@@ -43,6 +43,14 @@ public sealed class ShippedLevelHintTests
         return !paper.IsPlaying;
     }
 
+    private static bool IsDeadEnd(LevelFile level, IReadOnlyList<int> folded)
+    {
+        var state = new PaperFoldState(level.GetPositions(), level.GetUvs(), level.Triangles, level.GetTilingAndOffset(), level.ToFoldLineData(), 0.01f);
+        foreach (var line in folded)
+            state.Fold(line);
+        return state.IsDeadEnd();
+    }
+
     [Fact]
     public void Tapping_where_the_hints_point_wins_every_shipped_level_also_after_a_wrong_first_fold()
     {
@@ -67,7 +75,18 @@ public sealed class ShippedLevelHintTests
             rig.TapAndSettle(tap.X, tap.Y);
             if (!paper.IsPlaying || paper.ShowingLines.Count == 0)
                 continue;
-            Assert.Equal(HintChoice.Unfold, Hint(paper));
+            if (IsDeadEnd(files[i], paper.FoldedLines))
+            {
+                // No showing line can fold paper any more: the play loop shakes and unfolds by itself.
+                for (var frame = 0; frame < 600 && paper.FoldCount > 0; frame++)
+                    rig.Host.Step();
+                Assert.Equal(0, paper.FoldCount);
+                rig.Host.Step();
+            }
+            else
+            {
+                Assert.Equal(HintChoice.Unfold, Hint(paper));
+            }
             if (FollowHints(rig, files[i].Name + " after a wrong fold", faults))
                 recovered++;
         }

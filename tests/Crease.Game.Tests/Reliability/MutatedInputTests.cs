@@ -56,6 +56,9 @@ public sealed class MutatedInputTests : IDisposable
                 }
                 var content = Mutator.Bytes(good, random, out var how);
                 File.WriteAllBytes(path, content);
+                // Without checksums, as a save from elsewhere: the decoder alone must judge the damage.
+                File.Delete(path + DataFiles.ChecksumSuffix);
+                File.Delete(path + DataFiles.OlderGoodSuffix);
                 var keepGoodCopy = index % 8 == 0;
                 if (keepGoodCopy)
                     File.WriteAllBytes(path + DataFiles.LastGoodSuffix, good);

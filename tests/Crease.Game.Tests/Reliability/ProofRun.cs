@@ -15,8 +15,14 @@ internal static class ProofRun
 
     public static int BaseSeed => int.TryParse(Environment.GetEnvironmentVariable("CREASE_PROOF_SEED"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : 20261223;
 
+    /// <summary>True where CI says it runs (<c>CI=true</c>), which runs the cheap full counts on every change.</summary>
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
     /// <summary><paramref name="always"/> cases normally, <paramref name="full"/> in a full run.</summary>
     public static int Cases(int always, int full) => Full ? full : always;
+
+    /// <summary>Like <see cref="Cases"/>, and full on CI as well: for runs whose full count costs seconds, not minutes.</summary>
+    public static int CasesFullOnCi(int always, int full) => Full || OnCi ? full : always;
 
     /// <summary>The seed of case <paramref name="index"/> of a run named <paramref name="kind"/>: stable across runs and machines.</summary>
     public static int Seed(string kind, int index)

@@ -10,7 +10,7 @@ using Packs.ShareConfig;
 
 namespace Crease.Game.Tests.ShareRate;
 
-/// <summary>A headless run with the share and rate assets wired as the scene wires them: their events bound to the analytic controller.</summary>
+/// <summary>A headless run with the share and rate assets on their own, their events bound to an analytic controller; the app's tests check the scene's own wiring of them.</summary>
 public sealed class ShareRateRig : IDisposable
 {
     public ShareRateRig()

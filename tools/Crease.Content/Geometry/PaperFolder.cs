@@ -1,3 +1,5 @@
+using GameComponents.PaperView;
+
 namespace Crease.Content.Geometry;
 
 /// <summary>
@@ -97,13 +99,11 @@ public sealed class PaperFolder
         return (moved, caught);
     }
 
-    /// <summary>The game's test for one corner: on the fold side, or on the line within the tolerance.</summary>
+    /// <summary>The game's own test for one corner (<see cref="PaperFoldRules.CornerFolds"/>): on the fold side, or on the line within the tolerance.</summary>
     public static bool Folds(FoldLine line, int keptSide, Point2 p)
-    {
-        var distance = line.SignedDistance(p);
-        var side = distance >= 0 ? 1 : -1;
-        return side * keptSide < 0 || Math.Abs(distance) < Tolerance;
-    }
+        => PaperFoldRules.CornerFolds(ToVector(p), ToVector(line.P1), ToVector(line.P2), keptSide);
+
+    private static System.Numerics.Vector2 ToVector(Point2 p) => new((float)p.X, (float)p.Y);
 
     private static IEnumerable<Face> CutFace(Face face, FoldLine line)
     {

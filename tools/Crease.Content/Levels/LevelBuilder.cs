@@ -97,7 +97,7 @@ public static class LevelBuilder
 
     private static void AddTapPoints(LevelFile level, List<string> errors)
     {
-        var simulation = new FoldSimulation(level);
+        var simulation = new PaperPlay(level);
         var taps = new List<float[]>();
         for (var step = 0; step < level.SampleSuccessFoldSteps.Length; step++)
         {

@@ -1,36 +1,36 @@
 using System.Globalization;
 using System.Numerics;
-using Crease.Content.Icons;
-using GameComponents.LevelView;
+using Crease.Content.Printing;
 using Crease.Engine;
+using GameComponents.LevelView;
 
 namespace Crease.Content.Levels;
 
 /// <summary>
 /// Checks that a level file plays as designed: it fits the paper shader, its UVs are isotropic, its lines
 /// run along triangle edges, the sample order is complete and can be tapped, every fold of it moves paper
-/// and cuts no triangle, every accepted order folds the same picture, and the folded paper covers the icon.
+/// and cuts no triangle, the sample order assembles the icon as the shader prints it, and every order a
+/// player can tap is accepted exactly when it shows that picture (<see cref="OrderProof"/>).
 /// </summary>
 public static class LevelChecker
 {
-    /// <summary>Most fold sequences tried when comparing every accepted order with the sample order.</summary>
-    public const int MaxOrdersTried = 20_000;
-
-    private const float PositionSlack = 1e-3f;
-
-    /// <summary>Share of the icon's opaque cells that may fall off the folded paper (anti-aliased rims).</summary>
-    private const double IconSpill = 0.01;
+    /// <summary>Share of the icon's opaque cells that may show something else after the sample order (anti-aliased rims).</summary>
+    private const double IconSpill = 0.02;
 
     /// <summary>The faults found, each a sentence; empty when the level is sound.</summary>
     /// <param name="level">The level to check.</param>
     /// <param name="icon">The level's picture, or nothing when it cannot be read.</param>
     /// <param name="playLoop">Plays the level through the game's play loop, when the game has one to offer.</param>
-    public static List<string> Check(LevelFile level, IconMask? icon, ILevelPlayCheck? playLoop = null)
+    public static List<string> Check(LevelFile level, IconPicture? icon, ILevelPlayCheck? playLoop = null)
+        => Inspect(level, icon, playLoop).Faults;
+
+    /// <summary>The faults found and, when the level folds cleanly, the proof over every order.</summary>
+    public static (List<string> Faults, OrderProof? Proof) Inspect(LevelFile level, IconPicture? icon, ILevelPlayCheck? playLoop = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var faults = new List<string>();
         if (level.Validate() is { } problem)
-            return [problem];
+            return ([problem], null);
 
         CheckCapacity(level, faults);
         CheckTriangles(level, faults);
@@ -38,19 +38,33 @@ public static class LevelChecker
         CheckLinesOnEdges(level, faults);
         var order = CheckSampleOrder(level, faults);
         if (order is null)
-            return faults;
+            return (faults, null);
         var folded = CheckSampleFolds(level, order, faults);
         if (folded is null)
-            return faults;
+            return (faults, null);
         CheckTapPoints(level, faults);
         if (playLoop is not null && faults.Count == 0)
             faults.AddRange(playLoop.Play(level));
         if (icon is null)
             faults.Add($"the icon '{level.Icon}' cannot be read");
         else
-            CheckIconCovered(level, folded, icon, faults);
-        CheckAcceptedOrders(level, folded, faults);
-        return faults;
+            CheckIconAssembled(level, folded, icon, faults);
+        var proof = OrderProof.Run(level, icon);
+        AddProofFaults(level, proof, faults);
+        return (faults, proof);
+    }
+
+    private static void AddProofFaults(LevelFile level, OrderProof proof, List<string> faults)
+    {
+        var sample = $"[{string.Join(", ", level.SampleSuccessFoldSteps)}]";
+        if (proof.BoundHit)
+            faults.Add($"the proof over every fold order stopped after {OrderProof.MaxPositions} positions, so it is incomplete");
+        if (proof.AcceptedWithWrongPicture is { } accepted)
+            faults.Add($"the fold order [{string.Join(", ", accepted)}] is accepted but shows a different picture from the sample order {sample}");
+        if (proof.RejectedWithRightPicture is { } rejected)
+            faults.Add($"the fold order [{string.Join(", ", rejected)}] shows the sample order's picture but is rejected");
+        if (proof.Trapped is { } trapped)
+            faults.Add($"after the fold order [{string.Join(", ", trapped)}] lines show and can fold paper, but no tap reaches them");
     }
 
     private static void CheckCapacity(LevelFile level, List<string> faults)
@@ -59,6 +73,9 @@ public static class LevelChecker
             faults.Add($"{level.AllSplitLines.Count} fold lines exceed the paper shader's {PaperShaderLimits.MaxFoldLines}");
         if (level.Triangles.Length > PaperShaderLimits.MaxTriangleCorners)
             faults.Add($"{level.Triangles.Length} triangle corners exceed the paper shader's {PaperShaderLimits.MaxTriangleCorners}");
+        var rim = new PaperPrint(level).OutlineEdgeCount;
+        if (rim > PaperShaderLimits.MaxOutlineEdges)
+            faults.Add($"the sheet's rim has {rim} edges, more than the paper shader's {PaperShaderLimits.MaxOutlineEdges}");
     }
 
     private static void CheckTriangles(LevelFile level, List<string> faults)
@@ -130,10 +147,10 @@ public static class LevelChecker
         return computed;
     }
 
-    private static FoldSimulation? CheckSampleFolds(LevelFile level, List<int> order, List<string> faults)
+    private static PaperPlay? CheckSampleFolds(LevelFile level, List<int> order, List<string> faults)
     {
-        var simulation = new FoldSimulation(level);
-        var printed = new PrintWalk(level);
+        var simulation = new PaperPlay(level);
+        var print = new PaperPrint(level);
         for (var step = 0; step < order.Count; step++)
         {
             var line = order[step];
@@ -153,18 +170,18 @@ public static class LevelChecker
             for (var t = 0; t < simulation.TriangleCount; t++)
             {
                 var distances = Enumerable.Range(0, 3).Select(k => simulation.FoldSideDistance(line, simulation.Corners[3 * t + k])).ToArray();
-                if (!movedSet.Contains(t) && distances.Max() > FoldSimulation.CrossingSlack)
+                if (!movedSet.Contains(t) && distances.Max() > PaperPlay.CrossingSlack)
                 {
                     faults.Add($"step {step + 1} of the sample order, line {line}: triangle {t} straddles the line and stays behind");
                     return null;
                 }
-                if (movedSet.Contains(t) && distances.Min() < -FoldSimulation.CrossingSlack)
+                if (movedSet.Contains(t) && distances.Min() < -PaperPlay.CrossingSlack)
                 {
-                    faults.Add($"step {step + 1} of the sample order, line {line}: triangle {t} lies partly on the kept side but folds with the flap (it is within {F(FoldSimulation.Tolerance)} of the line)");
+                    faults.Add($"step {step + 1} of the sample order, line {line}: triangle {t} lies partly on the kept side but folds with the flap (it is within {F(PaperPlay.Tolerance)} of the line)");
                     return null;
                 }
             }
-            var printedMoves = printed.Fold(line);
+            var printedMoves = Enumerable.Range(0, simulation.TriangleCount).Where(t => print.StepsMoving(t).Contains(step)).ToHashSet();
             if (!printedMoves.SetEquals(movedSet))
             {
                 var odd = printedMoves.Except(movedSet).Concat(movedSet.Except(printedMoves)).Order().First();
@@ -189,7 +206,7 @@ public static class LevelChecker
             faults.Add("the level has no sample tap points");
             return;
         }
-        var simulation = new FoldSimulation(level);
+        var simulation = new PaperPlay(level);
         for (var step = 0; step < level.SampleSuccessFoldSteps.Length; step++)
         {
             var line = level.SampleSuccessFoldSteps[step];
@@ -204,109 +221,40 @@ public static class LevelChecker
         }
     }
 
-    private static void CheckIconCovered(LevelFile level, FoldSimulation folded, IconMask icon, List<string> faults)
+    /// <summary>
+    /// The sample order assembles the icon: at every opaque cell of the picture, the paper the viewer sees
+    /// after the last fold prints that very cell of the icon, as the paper shader's print logic decides.
+    /// </summary>
+    private static void CheckIconAssembled(LevelFile level, PaperPlay folded, IconPicture icon, List<string> faults)
     {
+        const int grid = 48;
+        var print = new PaperPrint(level);
         var positions = level.GetPositions();
         var min = new Vector2(positions.Min(p => p.X), positions.Min(p => p.Y));
         var max = new Vector2(positions.Max(p => p.X), positions.Max(p => p.Y));
         var maxUv = new Vector2(level.Uv.Max(uv => uv[0]), level.Uv.Max(uv => uv[1]));
-        int opaque = 0, uncovered = 0;
-        for (var row = 0; row < icon.Size; row++)
+        var st = level.GetTilingAndOffset();
+        int opaque = 0, wrong = 0;
+        for (var row = 0; row < grid; row++)
         {
-            for (var column = 0; column < icon.Size; column++)
+            for (var column = 0; column < grid; column++)
             {
-                if (!icon.IsOpaque(column, row))
+                var cell = new Vector2((column + 0.5f) / grid, (row + 0.5f) / grid);
+                var alpha = icon.Sample(cell).W;
+                if (alpha < 0.5f)
                     continue;
                 opaque++;
-                var s = (column + 0.5f) / icon.Size;
-                var t = (row + 0.5f) / icon.Size;
-                var u = (s - level.OffsetIcon[0]) / level.TilingIcon[0];
-                var v = (t - level.OffsetIcon[1]) / level.TilingIcon[1];
-                var point = new Vector2(min.X + u / maxUv.X * (max.X - min.X), min.Y + v / maxUv.Y * (max.Y - min.Y));
-                if (!folded.Covers(point))
-                    uncovered++;
+                var uv = (cell - new Vector2(st.Z, st.W)) / new Vector2(st.X, st.Y);
+                var point = min + (uv / maxUv * (max - min));
+                var (side, ink, iconUv) = PaperPicture.SeeAt(folded, level, print, icon, point);
+                if (side == 0 || ink < 0.9f * alpha || Vector2.Distance(iconUv, cell) > 1.5f / grid)
+                    wrong++;
             }
         }
         if (opaque == 0)
             faults.Add($"the icon '{level.Icon}' is fully transparent");
-        else if (uncovered > opaque * IconSpill)
-            faults.Add($"the folded paper leaves {uncovered * 100.0 / opaque:0.#}% of the icon '{level.Icon}' uncovered");
-    }
-
-    private static void CheckAcceptedOrders(LevelFile level, FoldSimulation sample, List<string> faults)
-    {
-        var tried = 0;
-        var start = new FoldSimulation(level);
-        List<int>? mismatch = null;
-        Explore(start);
-        if (mismatch is not null)
-            faults.Add($"the fold order [{string.Join(", ", mismatch)}] is accepted but folds a different picture from the sample order [{string.Join(", ", level.SampleSuccessFoldSteps)}]");
-        return;
-
-        void Explore(FoldSimulation state)
-        {
-            if (mismatch is not null || tried >= MaxOrdersTried)
-                return;
-            var showing = state.ShowingLines();
-            if (showing.Count == 0)
-            {
-                tried++;
-                if (SampleOrder.IsSuccess(state.History, level.ConditionSuccess) && !SameShape(state, sample))
-                    mismatch = [.. state.History];
-                return;
-            }
-            foreach (var line in showing)
-            {
-                if (TapPlanner.FindTapAnywhere(state, line) is null)
-                    continue;
-                var next = state.Clone();
-                if (next.Fold(line).Count > 0)
-                    Explore(next);
-            }
-        }
-    }
-
-    /// <summary>
-    /// The paper shader's walk over the sample order, in paper UV: a triangle moves with a line when all its
-    /// corners lie beyond it, seen from the icon centre, or within <see cref="PaperShaderLimits.LineTolerance"/>.
-    /// </summary>
-    private sealed class PrintWalk(LevelFile level)
-    {
-        private readonly Vector2[] _corners = [.. level.Triangles.Select(i => new Vector2(level.Uv[i][0], level.Uv[i][1]))];
-        private readonly Vector2 _centre = new((0.5f - level.OffsetIcon[0]) / level.TilingIcon[0], (0.5f - level.OffsetIcon[1]) / level.TilingIcon[1]);
-
-        public HashSet<int> Fold(int line)
-        {
-            var ends = level.AllSplitLines[line];
-            var a = new Vector2(level.Uv[ends.IndexPoint1][0], level.Uv[ends.IndexPoint1][1]);
-            var d = new Vector2(level.Uv[ends.IndexPoint2][0], level.Uv[ends.IndexPoint2][1]) - a;
-            var moved = new HashSet<int>();
-            if (d.Length() < 0.00001f)
-                return moved;
-            var n = new Vector2(-d.Y, d.X) / d.Length();
-            if (Vector2.Dot(n, _centre - a) < 0)
-                n = -n;
-            for (var t = 0; t < _corners.Length / 3; t++)
-            {
-                if (Enumerable.Range(0, 3).All(k => Vector2.Dot(n, _corners[3 * t + k] - a) < PaperShaderLimits.LineTolerance))
-                {
-                    moved.Add(t);
-                    for (var k = 0; k < 3; k++)
-                        _corners[3 * t + k] -= 2 * Vector2.Dot(n, _corners[3 * t + k] - a) * n;
-                }
-            }
-            return moved;
-        }
-    }
-
-    private static bool SameShape(FoldSimulation a, FoldSimulation b)
-    {
-        for (var i = 0; i < a.Corners.Length; i++)
-        {
-            if (Vector2.Distance(a.Corners[i], b.Corners[i]) > PositionSlack)
-                return false;
-        }
-        return true;
+        else if (wrong > opaque * IconSpill)
+            faults.Add($"after the sample order the paper shows only {100 - (wrong * 100.0 / opaque):0.#}% of the icon '{level.Icon}'");
     }
 
     private static bool SegmentCrossesTriangle(Vector2 p1, Vector2 p2, Vector2 a, Vector2 b, Vector2 c)

@@ -1,14 +1,16 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Crease.Content.Icons;
+using Crease.Content.Printing;
 using GameComponents.LevelView;
-using SkiaSharp;
 
 namespace Crease.Content.Levels;
 
 /// <summary>The <c>levels</c> commands: build the level files from their descriptions, check them, preview them.</summary>
 public static partial class LevelCommands
 {
+    /// <summary>The first level, counted from 0, that must be able to reject an order with a visibly wrong picture.</summary>
+    public const int FirstLevelThatRejects = 5;
+
     /// <summary>Builds every description in <c>content/levels/src/</c>; a refused one is named and not written.</summary>
     public static int Build(ContentPaths paths, TextWriter output, TextWriter errors)
     {
@@ -54,7 +56,7 @@ public static partial class LevelCommands
         var (built, problems) = LevelBuilder.Build(parsed);
         if (built is null)
             return problems;
-        var faults = LevelChecker.Check(built, LoadIconMask(paths, built.Icon), new HeadlessPlayCheck());
+        var faults = LevelChecker.Check(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -71,34 +73,133 @@ public static partial class LevelCommands
     /// <param name="playLoop">Also plays each level through the game's play loop, when given.</param>
     public static int Check(ContentPaths paths, TextWriter output, TextWriter errors, ILevelPlayCheck? playLoop = null)
     {
-        ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-        var files = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal).ToList();
+        var results = InspectAll(paths, errors, playLoop);
+        if (results is null)
+            return 1;
         var faulty = 0;
-        foreach (var file in files)
+        foreach (var result in results)
         {
-            var fileName = Path.GetFileName(file);
-            var level = LevelFile.Load(fileName, File.ReadAllBytes(file), out var fault);
-            if (level is null)
-            {
+            if (result.Faults.Count > 0)
                 faulty++;
-                errors.WriteLine($"{fault} (skipped)");
-                continue;
-            }
-            var faults = LevelChecker.Check(level, LoadIconMask(paths, level.Icon), playLoop);
-            if (faults.Count > 0)
-                faulty++;
-            foreach (var f in faults)
-                errors.WriteLine($"{fileName} ({level.Name}): {f}");
+            foreach (var f in result.Faults)
+                errors.WriteLine(result.Level is null ? f : $"{result.FileName} ({result.Level.Name}): {f}");
         }
+        output.WriteLine($"{results.Count - faulty} of {results.Count} levels pass the check");
+        return faulty == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Prints, per level, its lines, stacked flaps, complete orders, accepted and rejected ones, dead ends and
+    /// difficulty, as a table or (with <paramref name="json"/>) as a JSON array. Exits non-zero when a level is at fault.
+    /// </summary>
+    public static int Report(ContentPaths paths, TextWriter output, TextWriter errors, bool json)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        var results = InspectAll(paths, errors, playLoop: null);
+        if (results is null)
+            return 1;
+        var rows = results.Where(r => r.Level is not null && r.Proof is not null)
+            .Select(r => new LevelReportRow
+            {
+                File = r.FileName,
+                Name = r.Level!.Name,
+                Lines = r.Level.AllSplitLines.Count,
+                Flaps = r.Proof!.Flaps,
+                CompleteOrders = r.Proof.CompleteOrders,
+                Accepted = r.Proof.Accepted,
+                Rejected = r.Proof.Rejected,
+                RejectedWithWrongPicture = r.Proof.RejectedWithWrongPicture,
+                DeadEnds = r.Proof.DeadEnds,
+                Difficulty = r.Proof.Difficulty,
+                Faults = r.Faults.Count,
+            }).ToList();
+        if (json)
+        {
+            output.WriteLine(JsonSerializer.Serialize(rows, ContentJsonContext.Default.ListLevelReportRow));
+        }
+        else
+        {
+            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6}");
+            foreach (var row in rows)
+                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0}"));
+        }
+        foreach (var result in results)
+        {
+            foreach (var f in result.Faults)
+                errors.WriteLine(result.Level is null ? f : $"{result.FileName} ({result.Level.Name}): {f}");
+        }
+        return results.All(r => r.Faults.Count == 0) ? 0 : 1;
+    }
+
+    private static List<LevelResult>? InspectAll(ContentPaths paths, TextWriter errors, ILevelPlayCheck? playLoop)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        var files = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal).ToList();
         if (files.Count == 0)
         {
             errors.WriteLine($"no level files in {paths.Levels}");
+            return null;
+        }
+        var results = new LevelResult[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            var fileName = Path.GetFileName(files[i]);
+            var level = LevelFile.Load(fileName, File.ReadAllBytes(files[i]), out var fault);
+            if (level is null)
+            {
+                results[i] = new LevelResult(fileName, null, [$"{fault} (skipped)"], null);
+                return;
+            }
+            var (faults, proof) = LevelChecker.Inspect(level, LoadIcon(paths, level.Icon));
+            if (i >= FirstLevelThatRejects && proof is { WrongOrderExample: null })
+                faults.Add($"level {i + 1} has no order that the game rejects with a visibly wrong picture, so the order of its folds does not matter");
+            results[i] = new LevelResult(fileName, level, faults, proof);
+        });
+        // The game's play loop runs in a headless host of its own, one level after another.
+        if (playLoop is not null)
+        {
+            foreach (var result in results)
+            {
+                if (result.Level is not null && result.Proof is not null)
+                    result.Faults.AddRange(playLoop.Play(result.Level));
+            }
+        }
+        return [.. results];
+    }
+
+    private sealed record LevelResult(string FileName, LevelFile? Level, List<string> Faults, OrderProof? Proof);
+
+    /// <summary>
+    /// Draws what the viewer sees of one level (the first file whose name contains <paramref name="filter"/>) after
+    /// a fold order (the sample order when none is given), as the paper shader prints it, to a PNG.
+    /// </summary>
+    public static int Picture(ContentPaths paths, string filter, string target, IReadOnlyList<int>? order, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        var file = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal)
+            .FirstOrDefault(f => Path.GetFileName(f).Contains(filter, StringComparison.OrdinalIgnoreCase));
+        var level = file is null ? null : LevelFile.Load(Path.GetFileName(file), File.ReadAllBytes(file), out _);
+        if (level is null)
+        {
+            errors.WriteLine($"no level file matches '{filter}'");
             return 1;
         }
-        output.WriteLine($"{files.Count - faulty} of {files.Count} levels pass the check");
-        return faulty == 0 ? 0 : 1;
+        var play = new PaperPlay(level);
+        foreach (var line in order is { Count: > 0 } ? order : level.SampleSuccessFoldSteps)
+        {
+            if (!play.Fold(line))
+                errors.WriteLine($"line {line} folds nothing");
+        }
+        var picture = PaperPicture.Take(play, level, new PaperPrint(level), LoadIcon(paths, level.Icon), 96);
+        File.WriteAllBytes(target, picture.ToPng());
+        output.WriteLine(target);
+        return 0;
     }
 
     /// <summary>Writes a preview strip of every level (or of those whose file names contain a filter) to a folder.</summary>
@@ -121,10 +222,8 @@ public static partial class LevelCommands
                 errors.WriteLine($"{fault} (skipped)");
                 continue;
             }
-            var iconPath = Path.Combine(paths.Icons, level.Icon);
-            using var icon = File.Exists(iconPath) ? SKBitmap.Decode(iconPath) : null;
             var target = Path.Combine(outputFolder, Path.ChangeExtension(fileName, ".png"));
-            File.WriteAllBytes(target, LevelPreview.Render(level, icon));
+            File.WriteAllBytes(target, LevelPreview.Render(level, LoadIcon(paths, level.Icon)));
             output.WriteLine(target);
             written++;
         }
@@ -139,10 +238,10 @@ public static partial class LevelCommands
         return json.Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
     }
 
-    private static IconMask? LoadIconMask(ContentPaths paths, string icon)
+    private static IconPicture? LoadIcon(ContentPaths paths, string icon)
     {
         var path = Path.Combine(paths.Icons, icon);
-        return File.Exists(path) ? IconMask.FromPng(File.ReadAllBytes(path)) : null;
+        return File.Exists(path) ? IconPicture.FromPng(File.ReadAllBytes(path)) : null;
     }
 
     [GeneratedRegex(@"\[((?:\s*-?[0-9][0-9.eE+-]*\s*,)*\s*-?[0-9][0-9.eE+-]*\s*)\]")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crease.Content.Printing;
 using GameComponents.LevelView;
 using SkiaSharp;
 
@@ -6,31 +7,30 @@ namespace Crease.Content.Levels;
 
 /// <summary>
 /// Draws a level as a strip of panels for a maker to look at: the flat paper with its printed picture, fold
-/// lines and tap points, then the paper after each step of the sample order.
+/// lines and tap points, then the paper after each step of the sample order, each printed by the paper
+/// shader's print logic (<see cref="PaperPicture"/>).
 /// </summary>
 public static class LevelPreview
 {
     private const int Panel = 240;
     private const int Margin = 16;
 
-    private static readonly SKColor _front = new(0xF6, 0xF0, 0xE1);
-    private static readonly SKColor _back = new(0xDD, 0xCF, 0xB2);
     private static readonly SKColor _edge = new(0xB8, 0xA8, 0x8A);
     private static readonly SKColor _lineColour = new(0xD0, 0x4A, 0x3A);
     private static readonly SKColor _tapColour = new(0x2A, 0x7F, 0xD0);
 
     /// <summary>PNG bytes of the preview strip.</summary>
-    public static byte[] Render(LevelFile level, SKBitmap? icon)
+    public static byte[] Render(LevelFile level, IconPicture? icon)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var states = new List<FoldSimulation> { new(level) };
+        var states = new List<PaperPlay> { new(level) };
         foreach (var line in level.SampleSuccessFoldSteps)
         {
             var next = states[^1].Clone();
             next.Fold(line);
             states.Add(next);
         }
-        var final = states[^1];
+        var print = new PaperPrint(level);
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -54,7 +54,7 @@ public static class LevelPreview
             canvas.Translate(i * Panel + Margin, Panel - Margin);
             canvas.Scale(scale, -scale);
             canvas.Translate(-min.X, -min.Y);
-            DrawState(canvas, level, states[i], final, icon, scale);
+            DrawState(canvas, level, states[i], print, icon, scale);
             if (i < level.SampleSuccessFoldSteps.Length)
                 DrawLinesAndTap(canvas, level, states[i], i, scale);
             canvas.Restore();
@@ -64,49 +64,31 @@ public static class LevelPreview
         return data.ToArray();
     }
 
-    private static void DrawState(SKCanvas canvas, LevelFile level, FoldSimulation state, FoldSimulation final, SKBitmap? icon, float scale)
+    /// <summary>The paper as the viewer sees it, printed by the shader's print logic, with each triangle's edges over it.</summary>
+    private static void DrawState(SKCanvas canvas, LevelFile level, PaperPlay state, PaperPrint print, IconPicture? icon, float scale)
     {
-        var order = Enumerable.Range(0, state.TriangleCount).OrderByDescending(t => state.Depth[t]).ToList();
-        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = _edge, StrokeWidth = 1f / scale };
-        using var iconPaint = new SKPaint { IsAntialias = true };
-        var iconRect = IconRect(level);
-        foreach (var t in order)
+        var (min, max) = PaperPicture.FrameFor(level);
+        var picture = PaperPicture.Take(state, level, print, icon, (int)MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) * scale));
+        using (var bitmap = picture.ToBitmap(1, SKColors.Transparent))
         {
-            var a = state.Corners[3 * t];
-            var b = state.Corners[3 * t + 1];
-            var c = state.Corners[3 * t + 2];
-            using var path = Triangle(a, b, c);
-            fill.Color = state.Mirrors[t] % 2 == 0 ? _front : _back;
-            canvas.DrawPath(path, fill);
-
-            // The picture sits on the side that faces the viewer once the sample order is folded, and only
-            // on the pieces that end uppermost.
-            if (icon is not null && state.Mirrors[t] % 2 == final.Mirrors[t] % 2)
-            {
-                canvas.Save();
-                canvas.ClipPath(path, antialias: true);
-                canvas.Concat(Affine(final.Corners[3 * t], final.Corners[3 * t + 1], final.Corners[3 * t + 2], a, b, c));
-                // Now in folded coordinates: cut away whatever ends above this triangle.
-                for (var other = 0; other < final.TriangleCount; other++)
-                {
-                    if (final.Depth[other] < final.Depth[t])
-                    {
-                        using var cover = Triangle(final.Corners[3 * other], final.Corners[3 * other + 1], final.Corners[3 * other + 2]);
-                        canvas.ClipPath(cover, SKClipOperation.Difference, antialias: false);
-                    }
-                }
-                // The picture's top row belongs at the top of the icon area, where paper y is largest.
-                canvas.Translate(0, iconRect.Top + iconRect.Bottom);
-                canvas.Scale(1, -1);
-                canvas.DrawBitmap(icon, new SKRect(iconRect.Left, iconRect.Top, iconRect.Right, iconRect.Bottom), new SKSamplingOptions(SKFilterMode.Linear), iconPaint);
-                canvas.Restore();
-            }
+            // The bitmap's top row is the frame's top; paper y grows upwards, so draw it flipped.
+            var cell = MathF.Max(max.X - min.X, max.Y - min.Y) / MathF.Max(picture.Columns, picture.Rows);
+            var top = min.Y + (picture.Rows * cell);
+            canvas.Save();
+            canvas.Translate(min.X, top);
+            canvas.Scale(cell, -cell);
+            canvas.DrawBitmap(bitmap, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+            canvas.Restore();
+        }
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = _edge, StrokeWidth = 1f / scale };
+        for (var t = 0; t < state.TriangleCount; t++)
+        {
+            using var path = Triangle(state.Corners[3 * t], state.Corners[(3 * t) + 1], state.Corners[(3 * t) + 2]);
             canvas.DrawPath(path, stroke);
         }
     }
 
-    private static void DrawLinesAndTap(SKCanvas canvas, LevelFile level, FoldSimulation state, int step, float scale)
+    private static void DrawLinesAndTap(SKCanvas canvas, LevelFile level, PaperPlay state, int step, float scale)
     {
         using var dashes = SKPathEffect.CreateDash([6f / scale, 4f / scale], 0);
         using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f / scale, Color = _lineColour, PathEffect = dashes };
@@ -134,27 +116,5 @@ public static class LevelPreview
         builder.LineTo(c.X, c.Y);
         builder.Close();
         return builder.Detach();
-    }
-
-    /// <summary>The icon's square on the paper, where icon coordinates (0, 0) to (1, 1) land.</summary>
-    private static SKRect IconRect(LevelFile level)
-    {
-        var positions = level.GetPositions();
-        var minX = positions.Min(p => p.X);
-        var minY = positions.Min(p => p.Y);
-        var longer = MathF.Max(positions.Max(p => p.X) - minX, positions.Max(p => p.Y) - minY);
-        float X(float s) => minX + (s - level.OffsetIcon[0]) / level.TilingIcon[0] * longer;
-        float Y(float t) => minY + (t - level.OffsetIcon[1]) / level.TilingIcon[1] * longer;
-        return new SKRect(X(0), Y(0), X(1), Y(1));
-    }
-
-    /// <summary>The affine map taking triangle (f0, f1, f2) onto (c0, c1, c2).</summary>
-    private static SKMatrix Affine(Vector2 f0, Vector2 f1, Vector2 f2, Vector2 c0, Vector2 c1, Vector2 c2)
-    {
-        var from = new Matrix3x2(f1.X - f0.X, f1.Y - f0.Y, f2.X - f0.X, f2.Y - f0.Y, f0.X, f0.Y);
-        var to = new Matrix3x2(c1.X - c0.X, c1.Y - c0.Y, c2.X - c0.X, c2.Y - c0.Y, c0.X, c0.Y);
-        Matrix3x2.Invert(from, out var inverse);
-        var m = inverse * to;
-        return new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
     }
 }

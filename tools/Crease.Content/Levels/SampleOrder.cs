@@ -1,45 +1,30 @@
 using GameComponents.LevelView;
+using GameComponents.PaperView;
 
 namespace Crease.Content.Levels;
 
 /// <summary>
-/// The fold order that the game's fold data derive from the success conditions: repeated passes over the
-/// lines in index order, each taking every line whose first success condition is already met.
+/// The game's own order rules (<see cref="ListFoldLineData"/>) asked about conditions that have no level file
+/// yet: the sample order the success conditions give, and the success test.
 /// </summary>
 public static class SampleOrder
 {
-    private const int MaxPasses = 500;
-
     /// <summary>The sample order; lines that can never be ordered are left out.</summary>
     public static List<int> Compute(int lineCount, IReadOnlyList<LevelFileCondition> success)
-    {
-        var result = new List<int>();
-        var remaining = Enumerable.Range(0, lineCount).ToList();
-        for (var pass = 0; pass < MaxPasses && remaining.Count > 0; pass++)
-        {
-            foreach (var line in remaining.ToArray())
-            {
-                var condition = success.FirstOrDefault(c => c.LineIndex == line);
-                if (condition is not null && !condition.RequireFoldedLineIndex.All(result.Contains))
-                    continue;
-                result.Add(line);
-                remaining.Remove(line);
-            }
-        }
-        return result;
-    }
+        => Rules(lineCount, success).GetSampleSuccessFoldSteps();
 
     /// <summary>The game's success test: every folded line's first success condition was met when it was folded.</summary>
     public static bool IsSuccess(IReadOnlyList<int> foldSteps, IReadOnlyList<LevelFileCondition> success)
     {
-        var folded = new List<int>();
-        foreach (var line in foldSteps)
-        {
-            var condition = success.FirstOrDefault(c => c.LineIndex == line);
-            if (condition is not null && !condition.RequireFoldedLineIndex.All(folded.Contains))
-                return false;
-            folded.Add(line);
-        }
-        return true;
+        ArgumentNullException.ThrowIfNull(foldSteps);
+        // The test only looks up the folded lines' own conditions.
+        return Rules(foldSteps.Count == 0 ? 0 : foldSteps.Max() + 1, success).CheckCompletedFoldStep([.. foldSteps]);
     }
+
+    private static ListFoldLineData Rules(int lineCount, IReadOnlyList<LevelFileCondition>? success) => new()
+    {
+        // Only the count of lines matters to the order rules, not where they lie.
+        allSplitLines = [.. Enumerable.Repeat(new SplitLineData(0, 0), lineCount)],
+        conditionSuccess = [.. (success ?? []).Select(c => new ListFoldLineData.ConditionForLineIndex { lineIndex = c.LineIndex, requireFoldedLineIndex = [.. c.RequireFoldedLineIndex] })],
+    };
 }

@@ -17,7 +17,7 @@ public static class TapPlanner
     /// (up to half a unit), then the one nearest the middle of the flap; else the one farthest from the lines.
     /// Nothing when no such point exists.
     /// </summary>
-    public static Vector2? FindTapOnFlap(FoldSimulation simulation, int line)
+    public static Vector2? FindTapOnFlap(PaperPlay simulation, int line)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         var showing = simulation.ShowingLines();
@@ -60,7 +60,7 @@ public static class TapPlanner
         return best is { } point ? new Vector2(MathF.Round(point.X, 3), MathF.Round(point.Y, 3)) : null;
     }
 
-    private static bool InsideAny(FoldSimulation simulation, List<int> triangles, Vector2 point)
+    private static bool InsideAny(PaperPlay simulation, List<int> triangles, Vector2 point)
     {
         var corners = simulation.Corners;
         foreach (var t in triangles)
@@ -73,38 +73,6 @@ public static class TapPlanner
                 return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Any point of the plane where a tap folds exactly this line now: the flap first, then a grid over the
-    /// paper and a margin round it. Nothing when every such tap is taken by a line tried earlier.
-    /// </summary>
-    public static Vector2? FindTapAnywhere(FoldSimulation simulation, int line)
-    {
-        ArgumentNullException.ThrowIfNull(simulation);
-        if (FindTapOnFlap(simulation, line) is { } onFlap)
-            return onFlap;
-        var corners = simulation.Corners;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            min = Vector2.Min(min, corner);
-            max = Vector2.Max(max, corner);
-        }
-        min -= Vector2.One;
-        max += Vector2.One;
-        const int steps = 48;
-        for (var i = 0; i <= steps; i++)
-        {
-            for (var j = 0; j <= steps; j++)
-            {
-                var point = new Vector2(min.X + (max.X - min.X) * i / steps, min.Y + (max.Y - min.Y) * j / steps);
-                if (simulation.LineForTap(point) == line)
-                    return point;
-            }
-        }
-        return null;
     }
 
     private static IEnumerable<Vector2> Candidates(Vector2 centre, Vector2 a, Vector2 b, Vector2 c)

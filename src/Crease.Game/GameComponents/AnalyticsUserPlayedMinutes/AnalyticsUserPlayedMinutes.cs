@@ -8,7 +8,8 @@ namespace GameComponents.AnalyticsUserPlayedMinutes;
 /// <remarks>
 /// The count runs as a frame task while the component is enabled: one second is added at once, then one more
 /// after each second of game time, which stands still while the app is paused. Each mark is therefore reported
-/// once for a saved total, in whichever launch the total crosses into it.
+/// once for a saved total, in whichever launch the total crosses into it. A saved total that is no count of
+/// seconds (negative, not a number, infinite) counts from 0 again, with one warning.
 /// </remarks>
 public sealed class AnalyticsUserPlayedMinutes : Component
 {
@@ -25,11 +26,12 @@ public sealed class AnalyticsUserPlayedMinutes : Component
     public EditorEvent<int> actionReport = new();
 
     private FrameTask? _update;
+    private bool _reportedDamage;
 
     /// <summary>The saved total in seconds; 0 when nothing is saved yet.</summary>
     public float Seconds
     {
-        get => dataStore?.Value?.GetData(PlayedSecondsKey, 0f) ?? 0f;
+        get => Sane(dataStore?.Value?.GetData(PlayedSecondsKey, 0f) ?? 0f);
         set => dataStore?.Value?.SetData(PlayedSecondsKey, value);
     }
 
@@ -52,7 +54,7 @@ public sealed class AnalyticsUserPlayedMinutes : Component
             var storage = dataStore?.Value;
             if (storage is null)
                 yield break;
-            var seconds = storage.GetData(PlayedSecondsKey, 0f);
+            var seconds = Sane(storage.GetData(PlayedSecondsKey, 0f));
             var before = ToMinutes(seconds);
             seconds += StepSeconds;
             storage.SetData(PlayedSecondsKey, seconds);
@@ -63,5 +65,15 @@ public sealed class AnalyticsUserPlayedMinutes : Component
         }
     }
 
-    private static int ToMinutes(float seconds) => (int)MathF.Floor(seconds / 60f);
+    private static int ToMinutes(float seconds) => (int)Math.Clamp(Math.Floor(seconds / 60.0), 0, int.MaxValue);
+
+    private float Sane(float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds >= 0)
+            return seconds;
+        if (!_reportedDamage)
+            Log.Warning($"The saved played time {seconds} is no count of seconds; it counts from 0 again.");
+        _reportedDamage = true;
+        return 0;
+    }
 }

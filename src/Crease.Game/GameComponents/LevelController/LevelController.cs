@@ -33,7 +33,7 @@ public class LevelController : SharedAsset
     /// <summary>Moves on from the won level <paramref name="levelIndex"/> (the saved index), offering a theme first when the next level unlocks one.</summary>
     public void CallOnGameWin(int levelIndex)
     {
-        var nextLevel = levelIndex + 1;
+        var nextLevel = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
         var newTheme = Exists(themeManager) ? themeManager.GetNewThemeForLevel(nextLevel) : null;
         if (newTheme is null)
         {

@@ -48,12 +48,12 @@ public class LevelGenerator : Component
         CurrentLevel?.Setup(onWin);
     }
 
-    /// <summary>Adds one to the saved index and creates that level.</summary>
+    /// <summary>Adds one to the saved index (stopping at the largest index) and creates that level.</summary>
     public virtual void NextLevel()
     {
         if (!Exists(levelIndex))
             return;
-        levelIndex.Value += 1;
+        levelIndex.AddInt(1);
         GenerateLevel(levelIndex.Value);
     }
 

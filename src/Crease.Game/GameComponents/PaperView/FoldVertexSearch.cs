@@ -48,6 +48,24 @@ internal static class FoldVertexSearch
         }
     }
 
+    /// <summary>True when the fold would move at least one triangle; stops at the first.</summary>
+    public static bool AnyTriangle(List<Vector3> vertices, List<int> triangles, Vector2 p1, Vector2 p2, float foldSign)
+    {
+        var direction = LineDirection(p1, p2);
+        var positions = CollectionsMarshal.AsSpan(vertices);
+        var indexes = CollectionsMarshal.AsSpan(triangles);
+        for (var i = 0; i + 2 < indexes.Length; i += 3)
+        {
+            if (IsFoldSign(positions[indexes[i]], p1, p2, direction, foldSign)
+                && IsFoldSign(positions[indexes[i + 1]], p1, p2, direction, foldSign)
+                && IsFoldSign(positions[indexes[i + 2]], p1, p2, direction, foldSign))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The unit vector from <paramref name="p1"/> to <paramref name="p2"/>, or zero for a line shorter than <see cref="MathUtility.MinAxisLength"/>.</summary>
     public static Vector2 LineDirection(Vector2 p1, Vector2 p2)
     {

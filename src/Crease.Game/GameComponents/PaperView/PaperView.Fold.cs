@@ -85,7 +85,7 @@ public partial class PaperView
         if (_foundVertexes.Count == 0)
             yield break;
 
-        var h = LowestZ() - stepHeight;
+        var h = PaperFoldRules.AxisHeight(_vertices, stepHeight);
         var node = new FoldNode(
             [.. _foundVertexes],
             new Vector3(p1, h),
@@ -142,14 +142,6 @@ public partial class PaperView
     private void OnStartFold() => onStartFold?.Invoke();
 
     private void OnStartUnFold() => onStartUnFold?.Invoke();
-
-    private float LowestZ()
-    {
-        var lowest = float.PositiveInfinity;
-        foreach (var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices))
-            lowest = MathF.Min(lowest, v.Z);
-        return float.IsPositiveInfinity(lowest) ? 0 : lowest;
-    }
 
     /// <summary>One fold in force: what moved, about which axis, by how much, and which lines showed before it.</summary>
     /// <remarks>A copy shares the two lists with the original; nothing changes them once the node is built.</remarks>

@@ -21,6 +21,10 @@ public partial class PaperView
 
     private readonly List<int> _tapLines = [];
     private FrameTask? _playLoop;
+    private bool _waitingForTap;
+
+    /// <summary>True while the play loop waits for a tap: no fold, undo or wrong-order shake is running.</summary>
+    public bool IsWaitingForTap => _waitingForTap && IsPlaying;
 
     /// <summary>True in the frame the primary pointer went down.</summary>
     private static bool IsPress => Input.GetMouseButtonDown(0);
@@ -50,6 +54,8 @@ public partial class PaperView
 
     /// <summary>The play loop: waits for a tap, folds the line beyond it or unfolds the newest fold, and ends at the win.</summary>
     /// <remarks>
+    /// When no line is left, or lines show but none of them can fold any paper (a dead end), a wrong order
+    /// pauses, shakes and unfolds everything.
     /// One fold, undo or shake runs at a time, to its end; presses made meanwhile are not seen. An undo asked for
     /// through <see cref="RequestUndo"/> or <see cref="RequestUndoAll"/> runs when the loop next waits for a tap.
     /// </remarks>
@@ -61,15 +67,18 @@ public partial class PaperView
         {
             if (_undoRequest != UndoRequest.None)
             {
+                _waitingForTap = false;
                 yield return IeRequestedUndo();
                 yield return null;
                 continue;
             }
             if (!TapToPaper())
             {
+                _waitingForTap = true;
                 yield return null;
                 continue;
             }
+            _waitingForTap = false;
 
             var isClickToFold = false;
             var tapPoint = Transform.InverseTransformPoint(MouseWorldPosition);
@@ -84,12 +93,11 @@ public partial class PaperView
                     var line = lines[lineIndex];
                     var p1 = new Vector2(_originalVertices[line.indexPoint1].X, _originalVertices[line.indexPoint1].Y);
                     var p2 = new Vector2(_originalVertices[line.indexPoint2].X, _originalVertices[line.indexPoint2].Y);
-                    var centerSign = MathUtility.SignOfPointWithLine(p1, p2, new Vector2(center.X, center.Y));
-                    var tapSign = MathUtility.SignOfPointWithLine(p1, p2, new Vector2(tapPoint.X, tapPoint.Y));
-                    if (tapSign * centerSign < 0)
+                    var foldSign = PaperFoldRules.FoldSignForTap(p1, p2, new Vector2(center.X, center.Y), new Vector2(tapPoint.X, tapPoint.Y));
+                    if (foldSign != 0)
                     {
                         isClickToFold = true;
-                        yield return IeFoldPaper(lineIndex, centerSign, _showingLinesIndex);
+                        yield return IeFoldPaper(lineIndex, foldSign, _showingLinesIndex);
                         break;
                     }
                 }
@@ -103,13 +111,13 @@ public partial class PaperView
             }
 
             UpdateShowLine(data);
-            if (_showingLinesIndex.Count > 0)
+            if (_showingLinesIndex.Count > 0 && !IsDeadEnd(data, center))
             {
                 yield return null;
                 continue;
             }
 
-            if (IsGameWin(data))
+            if (_showingLinesIndex.Count == 0 && IsGameWin(data))
             {
                 DoWin();
                 yield break;
@@ -125,6 +133,14 @@ public partial class PaperView
 
     /// <summary>A new press of the primary pointer that is not over UI.</summary>
     private static bool TapToPaper() => IsPress && !IsMouseOverUi;
+
+    /// <summary>
+    /// True when lines still show but none of them can fold any paper: no tap can finish the level, so it is
+    /// treated as a wrong order rather than left waiting.
+    /// </summary>
+    private bool IsDeadEnd(ListFoldLineData data, Vector3 center)
+        => _foldHistory.Count > 0
+            && !PaperFoldRules.CanFoldAny(data, _originalVertices, _vertices, _triangles, _showingLinesIndex, new Vector2(center.X, center.Y));
 
     private bool IsGameWin(ListFoldLineData listFoldLineData)
         => listFoldLineData.CheckCompletedFoldStep(_foldHistory.ConvertAll(static n => n.WorkingFoldLineIndex));

@@ -14,6 +14,8 @@ public partial class PaperView
     private static readonly int _triangleCountNameID = Shader.PropertyToID("_TriangleCount");
     private static readonly int _maxUvNameID = Shader.PropertyToID("_MaxUv");
     private static readonly int _blackIconNameID = Shader.PropertyToID("_BlackIcon");
+    private static readonly int _outlineNameID = Shader.PropertyToID("_Outline");
+    private static readonly int _outlineCountNameID = Shader.PropertyToID("_OutlineCount");
 
     private MaterialPropertyBlock? _mpb;
 
@@ -93,21 +95,17 @@ public partial class PaperView
         Mpb.SetVector(_maxUvNameID, new Vector4(maxUv.X, maxUv.Y, 0, 0));
         Mpb.SetVectorArray(_trianglesNameID, entries);
         Mpb.SetInt(_triangleCountNameID, triangles.Length / 3);
+
+        // The sheet's rim, so that the print can tell paper from the space around a sheet of any shape.
+        var corners = new Vector2[entries.Length / 3 * 3];
+        for (var k = 0; k < corners.Length; k++)
+            corners[k] = new Vector2(entries[k].X, entries[k].Y);
+        var rim = PaperOutline.RimEdges(corners);
+        Mpb.SetVectorArray(_outlineNameID, [.. rim]);
+        Mpb.SetInt(_outlineCountNameID, rim.Count);
     }
 
     /// <summary>The paper-local point under the centre of the icon.</summary>
     /// <remarks>Assumes the level mesh's UVs grow linearly with position, from (0, 0) at its smallest x and y to the largest UV at its largest.</remarks>
-    private Vector3 GetVertexPositionCenterOfIcon()
-    {
-        var cu = GetCenterUv();
-        return new Vector3(
-            _minVertex.X + (cu.X / _maxUv.X * (_maxVertex.X - _minVertex.X)),
-            _minVertex.Y + (cu.Y / _maxUv.Y * (_maxVertex.Y - _minVertex.Y)),
-            _minVertex.Z);
-    }
-
-    /// <summary>The paper UV at which the icon's own coordinate is (0.5, 0.5).</summary>
-    private Vector2 GetCenterUv() => new(
-        (0.5f - _tilingAndOffset.Z) / _tilingAndOffset.X,
-        (0.5f - _tilingAndOffset.W) / _tilingAndOffset.Y);
+    private Vector3 GetVertexPositionCenterOfIcon() => PaperFoldRules.IconCentre(_minVertex, _maxVertex, _maxUv, _tilingAndOffset);
 }

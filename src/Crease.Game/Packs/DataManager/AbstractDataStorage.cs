@@ -5,22 +5,28 @@ namespace Packs.DataManager;
 /// <summary>A storage that keeps its values in memory and writes all of them to one file in the data directory.</summary>
 /// <remarks>
 /// The file is read the first time the data is needed (<see cref="LoadData"/>, a get, a set, a delete or a
-/// save) and written only by <see cref="SaveData"/>. Writes replace the file in one step and keep the
-/// content they replace as the last good copy, from which a damaged file is recovered. A file that exists
-/// but cannot be read, or a <see cref="fileName"/> that is not a plain name in the data directory, leaves
-/// the storage in memory for the run, so that its next save cannot write defaults over the player's
-/// progress. No operation throws. Main thread only.
+/// save) and written only by <see cref="SaveData"/>. Writes replace the file in one step and keep two good
+/// generations behind it, each with its checksum (see <see cref="DataFiles"/>). A file whose content fails its
+/// checksum or cannot be decoded is damaged: the newest good copy is loaded instead, the player is told
+/// (<see cref="Notice"/>), and the damaged file never becomes a copy. A file that exists but cannot be read,
+/// or a <see cref="fileName"/> that is not a plain name in the data directory, leaves the storage in memory
+/// for the run, so that its next save cannot write defaults over the player's progress. A save that fails
+/// keeps the data marked changed, so the next save pass writes it once writing works again. No operation
+/// throws. Main thread only.
 /// </remarks>
 public abstract class AbstractDataStorage : SharedAsset, IDataStorage
 {
-    /// <summary>Longest save file that is read; anything longer is treated as damaged.</summary>
-    public const long MaxFileLength = 256L * 1024 * 1024;
+    /// <summary>Longest save file that is read by default; anything longer is treated as damaged.</summary>
+    /// <remarks>A real save holds a few kilobytes; the bound keeps the decoder's memory and time small for any file.</remarks>
+    public const long DefaultMaxFileLength = 4L * 1024 * 1024;
 
     public string fileName = "";
 
     private DataDict? _currentData;
     private bool _dataChanged = true;
     private string? _memoryOnlyReason;
+    private bool _fileIsGood;
+    private string? _saveError;
 
     /// <summary>The save file's full path, for log lines and the development menu.</summary>
     public string DataPath => Path.Combine(Application.PersistentDataPath ?? "", fileName ?? "");
@@ -37,6 +43,15 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
 
     /// <summary>True when this run keeps the data in memory only and never writes the file.</summary>
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
+
+    /// <summary>What the player should hear about the load (progress taken from a backup, a save that cannot be written this run); null when all went well.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>Why the latest save failed; null once a save works.</summary>
+    public string? SaveError => _saveError;
+
+    /// <summary>Longest file this storage reads.</summary>
+    protected virtual long MaxFileLength => DefaultMaxFileLength;
 
     public virtual void SaveData(bool forceSave)
     {
@@ -55,9 +70,14 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         }
         catch (Exception ex)
         {
+            _saveError = ex.Message;
             Log.Error($"Could not save data to {path}: {ex.Message}");
             return;
         }
+        if (_saveError is not null)
+            Log.Info($"{path} is written again.");
+        _saveError = null;
+        _fileIsGood = true;
         _dataChanged = false;
         Log.Info("Saved Data:" + path);
     }
@@ -120,54 +140,96 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
     /// <param name="CreateWhenMissing">Create an empty file when there is none.</param>
     protected readonly record struct SaveFileForm(string Loaded, string Default, bool CreateWhenMissing);
 
-    /// <summary>Loads the save file with <paramref name="decode"/>, falling back to its last good copy, then to empty data.</summary>
+    /// <summary>Loads the save file with <paramref name="decode"/>, falling back through its good copies, then to empty data.</summary>
     protected DataDict LoadSaveFile(string filePath, SaveFileDecoder decode, SaveFileForm form)
     {
         ArgumentNullException.ThrowIfNull(decode);
         if (!DataFiles.IsPlainFileName(fileName))
             return StartInMemory(form, $"the file name \"{fileName}\" of {Name} is not a plain file name in the data directory");
         if (DataFiles.Directory is null)
-            return StartInMemory(form, "this run has no data directory", LogLevel.Information);
+            return StartInMemory(form, "this run has no data directory", LogLevel.Information, notify: false);
 
-        var primary = DataFiles.Read(fileName, MaxFileLength);
-        string? damage = null;
-        if (primary.Status == DataFileStatus.Read && TryDecode(decode, primary.Content!, out var data, out damage))
+        var copies = DataFiles.ReadCopies(fileName, MaxFileLength);
+        var primary = copies[0];
+        string? problem = null;
+        foreach (var copy in copies)
         {
-            Log.Info(form.Loaded + filePath);
-            return data;
+            var damage = Judge(copy, decode, out var data);
+            if (damage is null)
+            {
+                if (copy.Generation == 0)
+                {
+                    _fileIsGood = true;
+                    Log.Info(form.Loaded + filePath);
+                }
+                else if (copy.IsMovedFile)
+                {
+                    Log.Info($"{filePath} was being replaced when the game stopped; its content is still whole in {copy.Path}.");
+                    Log.Info(form.Loaded + copy.Path);
+                }
+                else
+                {
+                    Log.Warning($"Recovered {filePath} from its last good copy.");
+                    Log.Info(form.Loaded + copy.Path);
+                    Notice = problem is null
+                        ? "Your progress was restored from a backup: the save file was missing."
+                        : "Your progress was restored from a backup: the save file was damaged.";
+                }
+                return data!;
+            }
+            if (copy.Generation == 0)
+            {
+                problem = damage;
+                if (primary.Read.Status == DataFileStatus.Missing && form.CreateWhenMissing)
+                    DataFiles.CreateIfMissing(fileName);
+                var empty = primary.Read is { Status: DataFileStatus.Read, Content.Length: 0 };
+                if (damage.Length > 0 && primary.Read.Status != DataFileStatus.Unreadable && !empty)
+                    Log.Warning($"{filePath} is damaged ({damage}).");
+                if (damage.Length == 0)
+                    problem = null;
+            }
+            else if (damage.Length > 0)
+            {
+                Log.Warning($"{copy.Path} is damaged too ({damage}).");
+            }
         }
-        if (primary.Status == DataFileStatus.Missing && form.CreateWhenMissing)
-            DataFiles.CreateIfMissing(fileName);
-        var problem = primary.Status switch
-        {
-            DataFileStatus.Read => damage,
-            DataFileStatus.Missing => null,
-            _ => primary.Error,
-        };
-        var empty = primary.Status == DataFileStatus.Read && primary.Content!.Length == 0;
-        if (problem is not null && primary.Status != DataFileStatus.Unreadable && !empty)
-            Log.Warning($"{filePath} is damaged ({problem}).");
-
-        var lastGood = DataFiles.ReadLastGood(fileName, MaxFileLength);
-        if (lastGood.Status == DataFileStatus.Read && TryDecode(decode, lastGood.Content!, out data, out _))
-        {
-            Log.Warning($"Recovered {filePath} from its last good copy.");
-            Log.Info(form.Loaded + filePath + DataFiles.LastGoodSuffix);
-            return data;
-        }
-        if (primary.Status == DataFileStatus.Unreadable)
-            return StartInMemory(form, $"{filePath} exists but cannot be read ({problem}), and there is no good copy of it");
+        if (primary.Read.Status == DataFileStatus.Unreadable)
+            return StartInMemory(form, $"{filePath} exists but cannot be read ({primary.Read.Error}), and there is no good copy of it");
+        if (problem is not null)
+            Notice = "The save file was damaged and no backup could be read: progress starts anew.";
         Log.Info(form.Default);
         return new DataDict();
     }
 
-    /// <summary>Writes <paramref name="content"/> as the save file, keeping the content it replaces as the last good copy.</summary>
-    protected void WriteSaveFile(byte[] content) => DataFiles.Write(fileName, content);
+    /// <summary>Writes <paramref name="content"/> as the save file; the content it replaces becomes the last good copy only when it was good.</summary>
+    protected void WriteSaveFile(byte[] content) => DataFiles.Write(fileName, content, _fileIsGood);
 
-    private DataDict StartInMemory(SaveFileForm form, string reason, LogLevel level = LogLevel.Error)
+    // Null when the copy is good (data set); "" when it is simply not there or empty; otherwise what is wrong.
+    private static string? Judge(SaveCopy copy, SaveFileDecoder decode, out DataDict? data)
+    {
+        data = null;
+        switch (copy.Read.Status)
+        {
+            case DataFileStatus.Missing:
+                return "";
+            case DataFileStatus.Unreadable:
+                return copy.Read.Error ?? "it cannot be read";
+            case DataFileStatus.TooLarge:
+                return copy.Read.Error ?? "it is too large";
+        }
+        if (copy.Read.Content!.Length == 0)
+            return "";
+        if (copy.Check == ChecksumCheck.Mismatch)
+            return "its content does not match its checksum";
+        return TryDecode(decode, copy.Read.Content, out data, out var damage) ? null : damage ?? "it cannot be decoded";
+    }
+
+    private DataDict StartInMemory(SaveFileForm form, string reason, LogLevel level = LogLevel.Error, bool notify = true)
     {
         _memoryOnlyReason = reason;
         Log.Write(level, $"{Name} keeps its data in memory for this run: {reason}.");
+        if (notify)
+            Notice = "Progress cannot be saved this time: the save file cannot be used. Play goes on.";
         Log.Info(form.Default);
         return new DataDict();
     }

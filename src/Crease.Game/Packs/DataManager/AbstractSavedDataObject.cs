@@ -43,14 +43,15 @@ public abstract class AbstractSavedDataObject<T> : SharedAsset
         {
             var storage = sourceData?.Value;
             if (storage is null)
-                return defaultValue;
-            return storage.GetData(DataKey, defaultValue);
+                return Constrain(defaultValue);
+            return Constrain(storage.GetData(DataKey, defaultValue));
         }
         set
         {
             var storage = sourceData?.Value;
             if (storage is null)
                 return;
+            value = Constrain(value);
             storage.SetData(DataKey, value);
             Notify(value);
         }
@@ -61,6 +62,9 @@ public abstract class AbstractSavedDataObject<T> : SharedAsset
 
     /// <summary>The current value, untyped.</summary>
     public virtual object? GetObjectValue() => Value;
+
+    /// <summary>The value as this kind allows it, applied to every read and write; as it is by default.</summary>
+    protected virtual T Constrain(T value) => value;
 
     private void Notify(T value)
     {

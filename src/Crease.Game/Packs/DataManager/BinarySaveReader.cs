@@ -45,11 +45,18 @@ public static class BinarySaveReader
                 throw Damaged("\"_dict\" is not a dictionary of texts to values");
 
             var data = new DataDict();
+            // The dictionary writes its entries exactly when it has buckets: a size without entries, or entries
+            // without a size, is a damaged file that would otherwise read as a save with nothing in it.
+            var hashSize = Member(dictionary, "HashSize") as int? ?? throw Damaged("the dictionary's size is not an integer");
+            if (hashSize < 0)
+                throw Damaged($"the dictionary claims a size of {hashSize}");
             if (!dictionary.HasMember("KeyValuePairs"))
-                return data;
+                return hashSize == 0 ? data : throw Damaged($"the dictionary has a size of {hashSize} but no entries");
+            if (hashSize == 0)
+                throw Damaged("the dictionary has entries but no size");
             var pairs = Member(dictionary, "KeyValuePairs") switch
             {
-                null => [],
+                null => throw Damaged("the dictionary's entries are missing"),
                 SZArrayRecord<SerializationRecord> array => Items(array),
                 _ => throw Damaged("\"KeyValuePairs\" is not an array"),
             };

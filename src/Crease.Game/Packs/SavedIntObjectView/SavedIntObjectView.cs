@@ -33,8 +33,9 @@ public sealed class SavedIntObjectView : Component
     {
         if (!EngineObject.Exists(_subscribed))
             return;
-        var shown = unchecked(_subscribed.Value + delta);
-        updateIntCallBack.Invoke(shown);
+        // Shown counting from 1, the largest index must not read as a negative number.
+        var shown = (long)_subscribed.Value + delta;
+        updateIntCallBack.Invoke((int)Math.Clamp(shown, int.MinValue, int.MaxValue));
         updateStringCallBack.Invoke(shown.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -5,7 +5,7 @@ namespace Packs.DataManager.BaseDataStorage;
 /// <summary>The whole content of one storage: text keys mapped to typed values.</summary>
 /// <remarks>
 /// Values are never converted between kinds: a value asked for as another kind than the stored one is an
-/// error line and the caller gets its default, while the stored value stays untouched. Only the kinds of
+/// error line (once per key until it is set again) and the caller gets its default, while the stored value stays untouched. Only the kinds of
 /// <see cref="SavedValueKinds"/> are kept, so that every value can be written to a save file.
 /// </remarks>
 [Serializable]
@@ -16,6 +16,9 @@ public sealed class DataDict
     // Keys whose value is a box this map made in SetData<T> and handed to no one else but its writers, so that
     // a value written again and again (a counter, every second) reuses its box instead of making a new one.
     private HashSet<string>? _ownBoxes;
+
+    // Keys whose value of the wrong kind was reported: a value read every frame must not fill the log.
+    private HashSet<string>? _reportedKinds;
 
     /// <summary>Number of keys.</summary>
     public int Count => _dict.Count;
@@ -44,7 +47,8 @@ public sealed class DataDict
             }
             if (stored is null && default(T) is null)
                 return default!;
-            Log.Error($"Saved value \"{dataKey}\" is {SavedValueKinds.Describe(stored)}, not {SavedValueKinds.Describe(typeof(T))}; the default is used and the stored value kept.");
+            if ((_reportedKinds ??= new HashSet<string>(StringComparer.Ordinal)).Add(dataKey))
+                Log.Error($"Saved value \"{dataKey}\" is {SavedValueKinds.Describe(stored)}, not {SavedValueKinds.Describe(typeof(T))}; the default is used and the stored value kept.");
             return defaultValue;
         }
         if (defaultValue is not null && !SavedValueKinds.IsStorable(defaultValue.GetType()))
@@ -70,6 +74,7 @@ public sealed class DataDict
             return;
         }
         _ownBoxes?.Remove(key);
+        _reportedKinds?.Remove(key);
         _dict[key] = data;
     }
 
@@ -94,6 +99,7 @@ public sealed class DataDict
         if (key is null)
             return;
         _ownBoxes?.Remove(key);
+        _reportedKinds?.Remove(key);
         _dict.Remove(key);
     }
 }

@@ -1,0 +1,73 @@
+namespace Crease.Engine.Tests.Platform;
+
+public sealed class LogSinkFailureTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("crease-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void A_sink_that_throws_loses_its_line_and_the_others_still_get_it()
+    {
+        var failing = new FailingSink();
+        var memory = new MemoryLogSink();
+        Log.AddSink(failing);
+        Log.AddSink(memory);
+        try
+        {
+            var line = "line after a failing sink " + Guid.NewGuid();
+            Log.Error(line);
+            Log.Error(line + " again");
+
+            Assert.Contains(line, memory.Messages);
+            Assert.Contains(line + " again", memory.Messages);
+            Assert.True(failing.Calls >= 2, "the failing sink is tried again with each line");
+        }
+        finally
+        {
+            Log.RemoveSink(failing);
+            Log.RemoveSink(memory);
+        }
+    }
+
+    [Fact]
+    public void The_file_sink_drops_lines_it_cannot_write_then_notes_how_many_were_lost()
+    {
+        var now = new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);
+        var path = Path.Combine(_root, "crease.log");
+        var sink = new FileLogSink(path, () => now);
+        sink.Write(LogLevel.Information, "first");
+        sink.Dispose();
+
+        sink.Write(LogLevel.Error, "while the file is gone");
+        sink.Write(LogLevel.Error, "and again");
+
+        Assert.Equal(2, sink.LostLines);
+        Assert.EndsWith("first\n", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_file_sink_makes_its_file_anew_and_refuses_a_directory()
+    {
+        var path = Path.Combine(_root, "crease.log");
+        File.WriteAllText(path, "an old run's lines\n");
+        using (var sink = new FileLogSink(path))
+            sink.Write(LogLevel.Warning, "this run");
+        Directory.CreateDirectory(Path.Combine(_root, "folder.log"));
+
+        Assert.DoesNotContain("an old run", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains("Warning     this run", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Throws<IOException>(() => new FileLogSink(Path.Combine(_root, "folder.log")));
+    }
+
+    private sealed class FailingSink : ILogSink
+    {
+        public int Calls { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            Calls++;
+            throw new IOException("No space left on device");
+        }
+    }
+}

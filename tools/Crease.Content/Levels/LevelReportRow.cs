@@ -1,0 +1,32 @@
+namespace Crease.Content.Levels;
+
+/// <summary>One level's line of <c>levels report</c>: what the proof over every fold order found.</summary>
+public sealed class LevelReportRow
+{
+    public string File { get; set; } = "";
+
+    public string Name { get; set; } = "";
+
+    public int Lines { get; set; }
+
+    /// <summary>Sample-order folds whose flap lands on paper an earlier fold turned.</summary>
+    public int Flaps { get; set; }
+
+    /// <summary>Orders a player can tap that end with no line showing.</summary>
+    public long CompleteOrders { get; set; }
+
+    public long Accepted { get; set; }
+
+    public long Rejected { get; set; }
+
+    /// <summary>Rejected orders whose picture differs visibly from the sample order's.</summary>
+    public long RejectedWithWrongPicture { get; set; }
+
+    /// <summary>Orders that end with lines showing that cannot fold paper.</summary>
+    public long DeadEnds { get; set; }
+
+    public double Difficulty { get; set; }
+
+    /// <summary>Faults the check found in the level.</summary>
+    public int Faults { get; set; }
+}
