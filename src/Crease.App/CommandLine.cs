@@ -24,6 +24,9 @@ internal sealed record CommandLine
           --autoplay-leave-rate R
                                with --autoplay: leave the app and come back (which saves)
                                after this share of folds, 0 to 1
+          --open SCREEN        open a screen once the game has started: settings, shop, offer,
+                               levels, skip, rate, reminders, share or ad (to look at it)
+          --language NAME      select a language by its name (English, German, Vietnamese...)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -57,6 +60,10 @@ internal sealed record CommandLine
     public float AutoplayLeaveRate { get; init; }
 
     public int? Seed { get; init; }
+
+    public string? Open { get; init; }
+
+    public string? Language { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -137,6 +144,18 @@ internal sealed record CommandLine
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var leaveRate) || !(leaveRate is >= 0 and <= 1))
                         return Fail("--autoplay-leave-rate needs a number from 0 to 1", out error);
                     result = result with { AutoplayLeaveRate = leaveRate };
+                    break;
+                case "--open":
+                    var screen = Value();
+                    if (screen is null || !Scene.StartScreen.Names.Contains(screen))
+                        return Fail("--open needs one of " + string.Join(", ", Scene.StartScreen.Names), out error);
+                    result = result with { Open = screen };
+                    break;
+                case "--language":
+                    var language = Value();
+                    if (!Enum.TryParse<Packs.TextLocalize.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
+                        return Fail("--language needs a language name such as English or German", out error);
+                    result = result with { Language = language };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -79,7 +79,10 @@ internal static class Program
                 AutoplayLevels = options.AutoplayLevels,
                 AutoplayRandomTaps = options.AutoplayRandomTaps,
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
+                Open = options.Open,
             };
+            if (options.Language is { } language)
+                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);
             var ok = true;
             BuiltScene? scene = null;
             FrameStats stats;

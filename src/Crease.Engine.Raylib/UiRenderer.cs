@@ -226,7 +226,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         label.UpdateLayout();
         var font = label.EffectiveFont;
-        var size = label.FontSize;
+        var size = label.DrawnFontSize;
         var rlFont = _fonts.Get(font, (int)MathF.Round(size * scale));
         var spacing = _fonts.Spacing(font, size);
         var box = rect.Rect.Size;

@@ -53,6 +53,27 @@ internal static class AdsScene
         return new AdsArea(network, presenter, manager, controller);
     }
 
+    /// <summary>The app-open ad once one is available after a launch (never on the very first one), and another when the player comes back to the game after many taps.</summary>
+    /// <remarks>Both are app-open ads, the format made for coming back to an app; interstitials stay on the game-win event alone.</remarks>
+    public static void AddFocusPlacements(AdsArea ads)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        var manager = ads.Manager;
+        new SceneObject("Auto Show App Open Ads").AddComponent<AutoShowAppOpenAds>(a =>
+        {
+            a.adsManager = manager;
+            a.triggerOnFirstOpen = false;
+        });
+        new SceneObject("Auto Show Ads When App Focus").AddComponent<GameComponents.AutoShowAdsWhenAppFocus.AutoShowAdsWhenAppFocus>(a =>
+        {
+            a.requestClickCount = FocusAdTaps;
+            a.actionShowAds.Bind(manager, static m => m.ShowAppOpenAds(null));
+        });
+    }
+
+    /// <summary>Taps before coming back to the game may bring an app-open ad.</summary>
+    public const int FocusAdTaps = 40;
+
     /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it.</summary>
     /// <remarks>Put the game's UI that sits at that edge under <see cref="BannerSpace.Clear"/>, anchored to it, and it rides on the banner's inner edge; with no banner the room is 0 tall.</remarks>
     public static BannerSpace AddBannerSpace(RectTransform canvasRoot, Packs.AdsManager.AdsManager manager)

@@ -32,21 +32,31 @@ internal static class AnalyticsScene
         paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (a, level) => a.LogPassedLevel(level));
 
         var store = new StorePage(StoreSettings.Load(settings));
+        var sheet = new CanvasSharePresenter { Font = Label.DefaultFont };
+        var texts = ui.Texts;
+        sheet.Texts.Lookup = texts.InSelectedLanguage;
+        var toasts = ui.ToastEvent;
+        var (copied, picture, copyFailed, saveFailed, noBrowser) = (texts["toast-link-copied"], texts["toast-picture-saved"], texts["toast-copy-failed"], texts["toast-save-failed"], texts["toast-browser-failed"]);
         var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
         {
             s.storePage = store;
-            s.shareSheet = new DesktopShareSheet(new CanvasSharePresenter { Font = Label.DefaultFont }, new SystemClipboard());
+            s.shareSheet = new DesktopShareSheet(sheet, new SystemClipboard(), options.PicturesDirectory is { } pictures ? () => pictures : null);
             s.onShared.Bind(controller, static a => a.LogShare());
+            // Every way a share ends shows, so that nothing the player chose happens out of sight.
+            s.onLinkCopied.Bind(toasts, t => t.InvokeEventShowToast(GameTexts.Format(copied, "")));
+            s.onPictureSaved.Bind(toasts, (t, path) => t.InvokeEventShowToast(GameTexts.Format(picture, path)));
+            s.onShareFailed.Bind(toasts, (t, target) => t.InvokeEventShowToast(GameTexts.Format(target == DesktopShareSheet.ClipboardTarget ? copyFailed : saveFailed, "")));
         });
         var rate = SharedAsset.Create<RateConfig>("Rate Config", r =>
         {
             r.storePage = store;
             r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
             r.onOpenRateLink.Bind(saved.Rated, static rated => rated.Value = true);
+            r.onOpenRateLinkFailed.Bind(toasts, (t, link) => t.InvokeEventShowToast(GameTexts.Format(noBrowser, link)));
         });
         ui.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
         ui.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());
-        return new AnalyticsArea(service, controller, share, rate);
+        return new AnalyticsArea(service, controller, share, rate, sheet);
     }
 }
 
@@ -54,4 +64,4 @@ internal static class AnalyticsScene
 /// <remarks>
 /// <c>Service</c>: The analytics service; the app disposes it when the run ends.
 /// </remarks>
-internal sealed record AnalyticsArea(JsonLinesAnalytics Service, AnalyticController Controller, ShareConfig Share, RateConfig Rate);
+internal sealed record AnalyticsArea(JsonLinesAnalytics Service, AnalyticController Controller, ShareConfig Share, RateConfig Rate, CanvasSharePresenter ShareSheet);

@@ -18,19 +18,31 @@ internal static class GameScene
         var ads = AdsScene.Build(AdsSettings.Load(options.Content("settings.json")), saved.SessionIndex, onStartup);
         var sound = SoundScene.Build(options, saved);
         var ui = UiScene.Build(options, saved, sound);
+        if (ads.Presenter is CanvasAdPresenter adPresenter)
+            adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
-        var paper = PaperScene.Build(options, saved, themeManager, templates);
+        var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics);
         var notifications = NotificationsScene.Build(runtime, options, saved, ui);
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
+        // Popups give up the banner's room, so that none of their buttons lies under it.
+        ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>
+        {
+            c.bannerSpace = bannerSpace.Space;
+            c.adsManager = ads.Manager;
+        });
+        UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var popups = UiScene.Finish(ui, themes, requests, aids);
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
+        if (options.Open is { } screen)
+            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
         var autoplay = options.Autoplay
             ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
             : null;

@@ -23,7 +23,7 @@ internal static class PaperScene
     /// <c>themeManager</c>: Made first: each level's paper follows the theme.
     /// <c>templates</c>: The inactive root the level templates wait under.
     /// </remarks>
-    public static PaperArea Build(SceneOptions options, SavedDataArea saved, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
+    public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, UiArea ui, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
         var camera = BuildCamera();
 
@@ -37,7 +37,7 @@ internal static class PaperScene
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"]);
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -78,6 +78,9 @@ internal static class PaperScene
         return new PaperArea(camera, vibrateManager, store, generator, generatorEvent);
     }
 
+    /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>
+    private static readonly float _referenceHorizontalFieldOfView = 2 * MathF.Atan(MathF.Tan(15 * MathF.PI / 180) * 540f / 960f) * 180 / MathF.PI;
+
     private static Camera BuildCamera()
     {
         // The framing moves the rig; the vibration pulse nudges the camera inside it.
@@ -93,6 +96,14 @@ internal static class PaperScene
             c.BackgroundColor = Color.FromBytes(214, 203, 186);
         });
         cameraObject.AddComponent<VibrationPulseView>(v => v.amplitude = 0.015f);
+        // The view keeps its height on every window shape (the framing then moves the rig to fit the level):
+        // 30 degrees up and down, the horizontal reference being what the portrait reference window shows.
+        cameraObject.AddComponent<Packs.CameraFixAspect>(f =>
+        {
+            f.cam = camera;
+            f.match = 1;
+            f.referenceTarget = new Vector2(_referenceHorizontalFieldOfView, 30);
+        });
         return camera;
     }
 
@@ -174,6 +185,18 @@ internal static class PaperScene
             p.splitLineViewGenerator = strips;
             p.vibrateManager = look.VibrateManager;
             p.stepHeight = StepHeight;
+            // The paper's own sounds, through the sound channel: a fold, an unfold, and the shake of a wrong order.
+            var channel = look.Sound.Channel;
+            var clips = look.Sound.Sounds;
+            if (clips.Fold is { } fold)
+                p.onStartFold.Bind(channel, c => c.PlayEffect(fold));
+            if (clips.Unfold is { } unfold)
+                p.onStartUnFold.Bind(channel, c => c.PlayEffect(unfold));
+            if (clips.Wrong is { } wrong)
+                p.onWrongOrder.Bind(channel, c => c.PlayEffect(wrong));
+            // Said as well as shaken: the order was wrong, not the taps.
+            var wrongOrder = look.WrongOrder;
+            p.onWrongOrder.Bind(look.Toasts, t => t.InvokeEventShowToast(wrongOrder.GetText() ?? ""));
         });
         GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
@@ -216,7 +239,7 @@ internal static class PaperScene
     }
 
     /// <summary>What every level template shares.</summary>
-    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip);
+    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

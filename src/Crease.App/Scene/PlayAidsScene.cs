@@ -25,9 +25,6 @@ namespace Crease.App.Scene;
 /// </remarks>
 internal static class PlayAidsScene
 {
-    private static readonly Color _card = Color.FromBytes(250, 245, 236);
-    private static readonly Color _accent = Color.FromBytes(214, 110, 52);
-    private static readonly Color _ink = Color.FromBytes(74, 58, 46);
 
     /// <summary>Builds the aids.</summary>
     /// <remarks>
@@ -144,8 +141,8 @@ internal static class PlayAidsScene
     {
         var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
-        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), _accent, Color.White);
-        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), Color.FromBytes(232, 222, 206), _ink);
+        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), UiKit.Accent, Color.White);
+        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), UiKit.Muted, UiKit.Ink);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
         var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
         watch.OnClick.Bind(popup, static p => p.Watch());
@@ -191,13 +188,13 @@ internal static class PlayAidsScene
             s.Vertical = true;
         });
         var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), Color.FromBytes(232, 222, 206), _ink);
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), UiKit.Muted, UiKit.Ink);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);
         var tileImage = tile.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromBytes(240, 232, 218);
+            i.Color = UiKit.Paper;
             i.CornerRadius = 16;
         });
         var picture = RectTransform.NewObject("Picture", tile);
@@ -215,9 +212,9 @@ internal static class PlayAidsScene
         {
             l.FontSize = 24;
             l.Alignment = Alignment.MiddleCenter;
-            l.Color = _ink;
+            l.Color = UiKit.Ink;
         });
-        var tileButton = tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage);
+        var tileButton = WithTemplates(tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage));
         var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
         {
             t.numberLabel = numberLabel;
@@ -276,7 +273,7 @@ internal static class PlayAidsScene
         rect.SizeDelta = new Vector2(64, 64);
         var image = rect.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = _card;
+            i.Color = UiKit.CardColor;
             i.CornerRadius = 32;
         });
         rect.SceneObject.AddComponent<Shadow>(s =>
@@ -286,7 +283,7 @@ internal static class PlayAidsScene
             s.Softness = 8;
         });
         Picture(scene, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
-        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image));
     }
 
     /// <summary>The small film badge on a button whose use costs a video.</summary>
@@ -319,7 +316,7 @@ internal static class PlayAidsScene
         card.SizeDelta = new Vector2(460, height);
         card.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = _card;
+            i.Color = UiKit.CardColor;
             i.CornerRadius = 28;
         });
         card.SceneObject.AddComponent<Shadow>(s =>
@@ -341,7 +338,7 @@ internal static class PlayAidsScene
             l.FontSize = size;
             l.Alignment = Alignment.MiddleCenter;
             l.Wrap = true;
-            l.Color = _ink;
+            l.Color = UiKit.Ink;
         });
         rect.SceneObject.AddComponent<TextLocalize>(t =>
         {
@@ -363,7 +360,14 @@ internal static class PlayAidsScene
         });
         var label = Text(scene, rect, "Label", text, 28, Vector2.Zero, new Vector2(280, 56));
         label.Color = ink;
-        return rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image));
+    }
+
+    /// <summary>Gives <paramref name="button"/> the press sound and the squeeze every button carries.</summary>
+    private static Button WithTemplates(Button button)
+    {
+        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = UiKit.ButtonElements);
+        return button;
     }
 
     /// <summary>A reward button that finds no video ready says so in a toast.</summary>

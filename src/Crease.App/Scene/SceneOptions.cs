@@ -21,6 +21,12 @@ internal sealed record SceneOptions
     /// <summary>With autoplay: share of folds after which the app is left and resumed.</summary>
     public float AutoplayLeaveRate { get; init; }
 
+    /// <summary>Where "Save picture" puts its pictures; the user's pictures folder when null.</summary>
+    public string? PicturesDirectory { get; init; }
+
+    /// <summary>A screen to open once the game has started (<see cref="StartScreen.Names"/>), to look at it.</summary>
+    public string? Open { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }

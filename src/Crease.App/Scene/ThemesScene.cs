@@ -45,8 +45,19 @@ internal static class ThemesScene
             Level = t["level"], LockedToast = t["toast-unlock-at-level"], RewardNotReadyToast = t["toast-video-not-ready"],
             OfferTitle = t["theme-offer-title"], OfferBody = t["theme-offer-body"], OfferAccept = t["theme-offer-accept"], OfferDecline = t["no-thanks"],
         };
+        // The title lies straight on the background: its colour follows the theme.
+        var title = ui.LevelLabel.textView!;
+        title.SceneObject.AddComponent<ThemeColorView>(v =>
+        {
+            v.themeManager = manager;
+            v.actionSetTextOnBackground.Bind(title, static (label, color) => label.Color = color);
+        });
+
         var shop = ThemePopups.BuildShop(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
         var offer = ThemePopups.BuildUnlockOffer(ui.PopupRoot, manager, ads.Manager, texts, ui.ToastEvent, sound.ButtonElements);
+
+        var unlocked = t["toast-theme-unlocked"];
+        manager.OnThemeUnlocked += () => ui.ToastEvent.InvokeEventShowToast(unlocked.GetText() ?? "");
 
         var shopButton = UiKit.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), UiKit.Sand, 28);
         ((RectTransform)shopButton.Transform).Anchor(new System.Numerics.Vector2(0, 1));
@@ -58,6 +69,8 @@ internal static class ThemesScene
             c.sceneTransitionEffect = ui.Transition;
             c.themeManager = manager;
             c.popupEvent = ui.PopupEvent;
+            // The offer waits for the paced interstitial of the same win to close.
+            c.adsManager = ads.Manager;
         });
         paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.CallOnGameWin(level));
         return new ThemesArea(shop, shopButton, offer, controller);

@@ -5,17 +5,19 @@ using Packs.TextLocalize;
 
 namespace Crease.App.Scene;
 
-/// <summary>The game's look in UI pieces: warm paper, rounded cards with soft shadows, friendly type.</summary>
+/// <summary>The game's look in UI pieces: warm paper, rounded cards with soft shadows, friendly type; the colours are the game's one palette.</summary>
 internal static class UiKit
 {
-    public static Color Paper { get; } = Color.FromHex("#F6F0E6");
-    public static Color CardColor { get; } = Color.FromHex("#FFFCF5");
-    public static Color Ink { get; } = Color.FromHex("#4A3A2E");
-    public static Color Dim { get; } = new(0.18f, 0.15f, 0.12f, 0.45f);
-    public static Color Accent { get; } = Color.FromHex("#E07A5F");
-    public static Color Calm { get; } = Color.FromHex("#81B29A");
-    public static Color Sand { get; } = Color.FromHex("#F2CC8F");
-    public static Color Muted { get; } = Color.FromHex("#D9CFC1");
+    private static GameComponents.ThemeManager.ThemePalette Palette => GameComponents.ThemeManager.ThemePalette.Paper;
+
+    public static Color Paper => Palette.Cover;
+    public static Color CardColor => Palette.Card;
+    public static Color Ink => Palette.Ink;
+    public static Color Dim => Palette.Dim;
+    public static Color Accent => Palette.Accent;
+    public static Color Calm => Palette.Calm;
+    public static Color Sand => Palette.Sand;
+    public static Color Muted => Palette.Muted;
 
     /// <summary>The press sound and the squeeze every button of the run carries; set by the scene before any button is made.</summary>
     public static ButtonTemplateElement[] ButtonElements
@@ -41,7 +43,7 @@ internal static class UiKit
             i.CornerRadius = 32;
         });
         card.SceneObject.AddComponent<Shadow>();
-        card.SceneObject.AddComponent<FitInParent>();
+        card.SceneObject.AddComponent<ShrinkToFit>();
         return card;
     }
 
@@ -93,8 +95,8 @@ internal static class UiKit
         return button;
     }
 
-    /// <summary>Ink on light buttons, paper white on dark ones, so captions keep their contrast.</summary>
-    public static Color CaptionOn(Color button) => 0.299f * button.R + 0.587f * button.G + 0.114f * button.B > 0.7f ? Ink : CardColor;
+    /// <summary>Ink on light buttons, paper white on dark ones, whichever stands out more.</summary>
+    public static Color CaptionOn(Color button) => Palette.TextOn(button);
 
     public static RectTransform Stretched(string name, Transform parent)
     {

@@ -38,6 +38,7 @@ internal static class UiScene
         var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);
+        hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
         var settingsButton = BuildSettingsButton(hud);
 
@@ -49,7 +50,7 @@ internal static class UiScene
         return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, shareButton, rateButton, popups, popupEvent, toastEvent, transition);
     }
 
-    /// <summary>Puts the toasts and the fade on top and starts the popup manager once every popup is in place.</summary>
+    /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
     /// <param name="ui">The area that made the popup root.</param>
     /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
     /// <param name="requests">Built before: the rating request and the reminder invitation are in place.</param>
@@ -58,12 +59,41 @@ internal static class UiScene
     public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids)
     {
         _ = (themes, requests, aids);
-        BuildToasts(ui);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m => m.popupEvent = ui.PopupEvent);
         ui.PopupRoot.SetAsLastSibling();
         ui.PopupRoot.SceneObject.SetActive(true);
+        // After the popups, so that a toast raised from a popup (a locked theme in the shop) shows over it.
+        BuildToasts(ui);
         BuildFade(ui.Transition);
         return manager;
+    }
+
+    /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does.</summary>
+    public static void BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
+    {
+        var help = RectTransform.NewObject("Help Text", banner.Clear);
+        help.AnchorMin = new Vector2(0.5f, 1);
+        help.AnchorMax = new Vector2(0.5f, 1);
+        help.Pivot = new Vector2(0.5f, 0);
+        help.AnchoredPosition = new Vector2(0, 10);
+        help.SizeDelta = new Vector2(500, 96);
+        var canvas = help.SceneObject.AddComponent<Canvas>();
+        string[] lines = ["help-goal", "help-fold", "help-unfold"];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = UiKit.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, UiKit.Ink);
+            // On the background: the colour each theme names for type there, as the title.
+            line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
+            {
+                v.themeManager = themes;
+                v.actionSetTextOnBackground.Bind(line, static (label, color) => label.Color = color);
+            });
+        }
+        help.SceneObject.AddComponent<GameComponents.HelpText.HelpText>(h =>
+        {
+            h.canvas = canvas;
+            h.popupEvent = ui.PopupEvent;
+        });
     }
 
     private static TextFormatView BuildLevelLabel(GameTexts texts, Packs.DataManager.SavedDataIntObject levelIndex, RectTransform hud)
@@ -133,8 +163,17 @@ internal static class UiScene
         {
             var (value, name) = languages[i];
             var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
-            var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Calm, 24);
+            var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Muted, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
+            // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
+            var fill = button.SceneObject.GetComponent<Image>()!;
+            var caption = button.GetComponentInChildren<Label>(includeInactive: true)!;
+            button.SceneObject.AddComponent<SelectedLanguageView>(v =>
+            {
+                v.language = value;
+                v.actionSetSelected.Bind(fill, static (image, selected) => image.Color = selected ? UiKit.Calm : UiKit.Muted);
+                v.actionSetSelected.Bind(caption, static (label, selected) => label.Color = UiKit.CaptionOn(selected ? UiKit.Calm : UiKit.Muted));
+            });
         }
 
         shareButton = UiKit.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);

@@ -37,7 +37,12 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            OnLocalPositionSet();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
@@ -222,6 +227,18 @@ public class Transform
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Called after <see cref="LocalPosition"/> (or <see cref="Position"/>) was set from outside. Runs on the main thread.</summary>
+    protected virtual void OnLocalPositionSet()
+    {
+    }
+
+    /// <summary>Sets the local position without telling <see cref="OnLocalPositionSet"/>: for the placement a subclass works out itself.</summary>
+    protected void SetComputedLocalPosition(Vector3 position)
+    {
+        _localPosition = position;
+        MarkDirty();
     }
 
     /// <summary>Called after the parent changed. Runs on the main thread.</summary>

@@ -15,8 +15,15 @@ public sealed class Canvas : Component
     [EditorField]
     private int _sortingOrder;
 
+    [EditorField]
+    private bool _ownsBackKey;
+
     /// <summary>Canvases with a higher order draw over (and take pointer hits before) lower ones.</summary>
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+
+    /// <summary>True for a modal overlay that answers the back key itself while it is drawn (a sheet over the game, a full-screen card).</summary>
+    /// <remarks>The game leaves the back key alone while such a canvas shows; a strip that only shares the screen (a banner) is not one.</remarks>
+    public bool OwnsBackKey { get => _ownsBackKey; set => _ownsBackKey = value; }
 
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;

@@ -4,7 +4,9 @@ namespace Crease.Engine;
 /// <remarks>
 /// Lines break at spaces (or inside a word longer than the line) when <see cref="Wrap"/> is on, and at every
 /// line feed. The layout is worked out when the text, size, font or width changes and kept until then, so a
-/// label that does not change costs nothing per frame. Labels are not pointer targets unless asked, so a
+/// label that does not change costs nothing per frame. Text too large for its rectangle is drawn smaller, down
+/// to <see cref="MinFontScale"/> of <see cref="FontSize"/>, so that it fits (<see cref="DrawnFontSize"/>;
+/// <see cref="Fits"/> says whether it did). Labels are not pointer targets unless asked, so a
 /// caption over a button leaves the button's hits alone and a hint over the world does not block it.
 /// </remarks>
 public sealed class Label : Graphic
@@ -26,6 +28,13 @@ public sealed class Label : Graphic
 
     [EditorField]
     private float _lineSpacing = 1.2f;
+
+    [EditorField]
+    private float _minFontScale = 0.6f;
+
+    private float _drawnSize;
+    private bool _fits = true;
+    private float _laidOutHeight = float.NaN;
 
     private int[] _codepoints = [];
     private int _codepointCount;
@@ -70,7 +79,30 @@ public sealed class Label : Graphic
     public float LineSpacing { get => _lineSpacing; set => _lineSpacing = value; }
 
     /// <summary>Distance from one line's top to the next's.</summary>
-    public float LineHeight => _fontSize * _lineSpacing;
+    public float LineHeight => DrawnFontSize * _lineSpacing;
+
+    /// <summary>The smallest share of <see cref="FontSize"/> the text may shrink to so that it fits its rectangle; 1 never shrinks it.</summary>
+    public float MinFontScale { get => _minFontScale; set => _minFontScale = Math.Clamp(value, 0.05f, 1f); }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where that would not fit the rectangle.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            UpdateLayout();
+            return _drawnSize > 0 ? _drawnSize : _fontSize;
+        }
+    }
+
+    /// <summary>True when the text, at <see cref="DrawnFontSize"/>, lies inside the rectangle: no line wider, the lines no taller.</summary>
+    public bool Fits
+    {
+        get
+        {
+            UpdateLayout();
+            return _fits;
+        }
+    }
 
     /// <summary>The text's codepoints, as of the last layout.</summary>
     public ReadOnlySpan<int> Codepoints => _codepoints.AsSpan(0, _codepointCount);
@@ -95,18 +127,44 @@ public sealed class Label : Graphic
     public void UpdateLayout()
     {
         var width = RectTransform?.Rect.Width ?? float.PositiveInfinity;
+        var height = RectTransform?.Rect.Height ?? float.PositiveInfinity;
         var font = EffectiveFont;
-        if (ReferenceEquals(_laidOutText, _text) && _laidOutWidth == width && _laidOutSize == _fontSize
+        if (ReferenceEquals(_laidOutText, _text) && _laidOutWidth == width && _laidOutHeight == height && _laidOutSize == _fontSize
             && ReferenceEquals(_laidOutFont, font) && _laidOutWrap == _wrap && _laidOutMetrics == TextMetrics.Version)
             return;
         _laidOutText = _text;
         _laidOutWidth = width;
+        _laidOutHeight = height;
         _laidOutSize = _fontSize;
         _laidOutFont = font;
         _laidOutWrap = _wrap;
         _laidOutMetrics = TextMetrics.Version;
         Decode();
-        BreakLines(font, _wrap ? width : float.PositiveInfinity);
+        // A rectangle not laid out yet (no size) takes the text at its own size.
+        var boxed = width > 0 && height > 0 && float.IsFinite(width) && float.IsFinite(height);
+        var size = _fontSize;
+        var smallest = _fontSize * _minFontScale;
+        while (true)
+        {
+            _drawnSize = size;
+            BreakLines(font, _wrap ? width : float.PositiveInfinity, size);
+            _fits = !boxed || FitsBox(width, height, size);
+            if (_fits || size <= smallest)
+                break;
+            size = Math.Max(smallest, size * 0.92f);
+        }
+    }
+
+    private bool FitsBox(float width, float height, float size)
+    {
+        if (_lineCount * size * _lineSpacing > height + 0.5f)
+            return false;
+        for (var i = 0; i < _lineCount; i++)
+        {
+            if (_lines[i].Width > width + 0.5f)
+                return false;
+        }
+        return true;
     }
 
     private void Decode()
@@ -119,7 +177,7 @@ public sealed class Label : Graphic
         _codepointCount = n;
     }
 
-    private void BreakLines(Font? font, float maxWidth)
+    private void BreakLines(Font? font, float maxWidth, float fontSize)
     {
         var measurer = TextMetrics.Measurer;
         _lineCount = 0;
@@ -138,7 +196,7 @@ public sealed class Label : Graphic
                 lastSpace = -1;
                 continue;
             }
-            var advance = measurer.Advance(font, cp, _fontSize);
+            var advance = measurer.Advance(font, cp, fontSize);
             if (width + advance > maxWidth && i > lineStart && cp != ' ')
             {
                 if (lastSpace >= lineStart)
@@ -147,7 +205,7 @@ public sealed class Label : Graphic
                     lineStart = lastSpace + 1;
                     width = 0;
                     for (var k = lineStart; k < i; k++)
-                        width += measurer.Advance(font, _codepoints[k], _fontSize);
+                        width += measurer.Advance(font, _codepoints[k], fontSize);
                 }
                 else
                 {

@@ -19,8 +19,9 @@ public enum RectAxis
 /// parent, <see cref="SizeDelta"/> adding to the stretched size. The pivot (a fraction of the object's own
 /// rectangle) is the point placed at <see cref="AnchoredPosition"/> from the anchors, and the point that
 /// rotation and scale turn about. The rectangle is worked out in the frame's layout stage, or at once by
-/// <see cref="ForceUpdateRect"/>; set the UI placement through these properties, not through
-/// <see cref="Transform.LocalPosition"/>, whose x and y the layout overwrites.
+/// <see cref="ForceUpdateRect"/>. Setting <see cref="Transform.LocalPosition"/> moves the anchored position
+/// with it (against the parent's rectangle as last laid out), so a layout group sees the move and places the
+/// child again.
 /// </remarks>
 public sealed class RectTransform : Transform
 {
@@ -183,6 +184,19 @@ public sealed class RectTransform : Transform
     protected override void OnParentChanged() => MarkLayoutDirty();
 
     /// <inheritdoc/>
+    protected override void OnLocalPositionSet()
+    {
+        if (ParentRect is not { } parent)
+            return;
+        var local = LocalPosition;
+        _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference(parent._rect);
+        MarkLayoutDirty();
+    }
+
+    private Vector2 AnchorReference(Rect parentRect)
+        => parentRect.Position + parentRect.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+
+    /// <inheritdoc/>
     protected override void OnSiblingOrderChanged()
     {
         if (ParentRect is { } parent)
@@ -197,11 +211,10 @@ public sealed class RectTransform : Transform
     {
         var parentSize = parentRect.Size;
         var size = parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
-        var anchorReference = parentRect.Position + parentSize * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
-        var pivotPosition = anchorReference + _anchoredPosition;
+        var pivotPosition = AnchorReference(parentRect) + _anchoredPosition;
         var local = LocalPosition;
         if (local.X != pivotPosition.X || local.Y != pivotPosition.Y)
-            LocalPosition = new Vector3(pivotPosition, local.Z);
+            SetComputedLocalPosition(new Vector3(pivotPosition, local.Z));
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var sizeChanged = !_computedOnce || rect.Width != _rect.Width || rect.Height != _rect.Height;
         _rect = rect;

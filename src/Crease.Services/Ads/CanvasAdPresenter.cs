@@ -49,6 +49,9 @@ public sealed class CanvasAdPresenter : IAdPresenter
     /// <summary>The font of the ads' texts; the labels' default font when null.</summary>
     public Font? Font { get; set; }
 
+    /// <summary>The words of the cards and the strip, in the game's language; read at every showing.</summary>
+    public ServiceTexts Texts { get; } = new();
+
     /// <summary>The format of the card on screen, if any.</summary>
     public AdFormat? ShowingFormat => Card is { IsShowing: true } card ? card.Format : null;
 
@@ -86,7 +89,7 @@ public sealed class CanvasAdPresenter : IAdPresenter
         if (card.IsShowing)
             return false;
         var ad = _ads[_nextCardAd++ % _ads.Count];
-        card.Show(format, ad, CloseButtonSeconds, RewardedSeconds, onWatchedToEnd, onClosed);
+        card.Show(format, ad, CloseButtonSeconds, RewardedSeconds, onWatchedToEnd, onClosed, Texts);
         return true;
     }
 
@@ -100,7 +103,7 @@ public sealed class CanvasAdPresenter : IAdPresenter
         if (!ReferenceEquals(owner, _lastBannerOwner))
             _nextBannerAd++;
         _bannerOwner = _lastBannerOwner = owner;
-        banner.Show(position, size, _ads[(_nextBannerAd - 1) % _ads.Count], onClicked);
+        banner.Show(position, size, _ads[(_nextBannerAd - 1) % _ads.Count], onClicked, Texts);
     }
 
     /// <inheritdoc/>
@@ -117,7 +120,12 @@ public sealed class CanvasAdPresenter : IAdPresenter
         var root = RectTransform.NewObject("House Ad Card");
         root.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<CanvasScaler>();
-        root.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = CardSortingOrder);
+        // A full-screen ad keeps the back key from the game below it.
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.SortingOrder = CardSortingOrder;
+            c.OwnsBackKey = true;
+        });
         _card = HouseAdCard.Build(root, Font);
         return _card;
     }

@@ -100,13 +100,16 @@ internal sealed class HouseAdBanner : Component
     }
 
     /// <summary>Shows <paramref name="ad"/> on a strip of <paramref name="size"/> pixels anchored at <paramref name="position"/>.</summary>
-    public void Show(AdPosition position, AdSize size, HouseAd ad, Action onClicked)
+    public void Show(AdPosition position, AdSize size, HouseAd ad, Action onClicked, ServiceTexts texts)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         _position = position;
         _size = size;
         _onClicked = onClicked;
-        _headline.Text = ad.Headline;
-        _line.Text = ad.BannerLine;
+        _headline.Text = ad.HeadlineIn(texts);
+        _line.Text = ad.BannerLineIn(texts);
+        _badgeText.Text = texts.Get("ad-badge", "Ad");
+        _pillText.Text = texts.Get("ad-open", "Open");
         _themesArt.SetActive(ad.Art == HouseAdArt.Themes);
         _remindersArt.SetActive(ad.Art == HouseAdArt.Reminders);
         _iconBackdrop.Color = ad.Art == HouseAdArt.Themes ? HouseAdStyle.ThemesBackdrop : HouseAdStyle.RemindersBackdrop;

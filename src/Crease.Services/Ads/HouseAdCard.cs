@@ -38,6 +38,8 @@ internal sealed class HouseAdCard : Component
     private (int SecondsLeft, bool Closable, bool Watched) _statusShown = (-1, false, false);
     private Action? _onWatchedToEnd;
     private Action? _onClosed;
+    private Label _badgeText = null!;
+    private ServiceTexts _texts = new();
 
     /// <summary>True while a card is on screen.</summary>
     public bool IsShowing => _onClosed is not null;
@@ -72,7 +74,7 @@ internal sealed class HouseAdCard : Component
         HouseAdStyle.Fill(badge, HouseAdStyle.Quiet, 15);
         var badgeText = RectTransform.NewObject("Text", badge);
         badgeText.Stretch();
-        HouseAdStyle.Text(badgeText, font, 18, HouseAdStyle.MutedInk).Text = "Ad";
+        var badgeLabel = HouseAdStyle.Text(badgeText, font, 18, HouseAdStyle.MutedInk);
 
         var art = HouseAdStyle.Box(card, "Art", new Vector2(0, 122), new Vector2(396, 240));
         var backdrop = HouseAdStyle.Fill(art, HouseAdStyle.ThemesBackdrop, 26);
@@ -108,14 +110,16 @@ internal sealed class HouseAdCard : Component
             c._progress = track.SceneObject;
             c._progressFill = fill;
             c._closeButton = closeButton;
+            c._badgeText = badgeLabel;
         });
         closeButton.OnClick.AddListener(view.Close);
         return view;
     }
 
     /// <summary>Puts <paramref name="ad"/> on screen as a card of <paramref name="format"/>.</summary>
-    public void Show(AdFormat format, HouseAd ad, double closeAfter, double rewardAfter, Action onWatchedToEnd, Action onClosed)
+    public void Show(AdFormat format, HouseAd ad, double closeAfter, double rewardAfter, Action onWatchedToEnd, Action onClosed, ServiceTexts texts)
     {
+        _texts = texts ?? new ServiceTexts();
         _format = format;
         _elapsed = 0;
         _closeAfter = Math.Max(0, closeAfter);
@@ -125,8 +129,9 @@ internal sealed class HouseAdCard : Component
         _watched = false;
         _onWatchedToEnd = onWatchedToEnd;
         _onClosed = onClosed;
-        _headline.Text = ad.Headline;
-        _body.Text = ad.Body;
+        _headline.Text = ad.HeadlineIn(_texts);
+        _body.Text = ad.BodyIn(_texts);
+        _badgeText.Text = _texts.Get("ad-badge", "Ad");
         _themesArt.SetActive(ad.Art == HouseAdArt.Themes);
         _remindersArt.SetActive(ad.Art == HouseAdArt.Reminders);
         _artBackdrop.Color = ad.Art == HouseAdArt.Themes ? HouseAdStyle.ThemesBackdrop : HouseAdStyle.RemindersBackdrop;
@@ -220,9 +225,9 @@ internal sealed class HouseAdCard : Component
         _statusShown = state;
         var seconds = secondsLeft.ToString(CultureInfo.InvariantCulture);
         if (_format == AdFormat.Rewarded)
-            _status.Text = _watched ? "Reward earned! Tap × to go back" : $"Keep watching for your reward: {seconds} s";
+            _status.Text = _watched ? _texts.Get("ad-reward-earned", "Reward earned! Tap × to go back") : _texts.Format("ad-keep-watching", "Keep watching for your reward: {0} s", seconds);
         else
-            _status.Text = closable ? "Tap × to get back to folding" : $"You can close this in {seconds} s";
+            _status.Text = closable ? _texts.Get("ad-tap-to-close", "Tap × to get back to folding") : _texts.Format("ad-close-in", "You can close this in {0} s", seconds);
     }
 
     private void Clear()

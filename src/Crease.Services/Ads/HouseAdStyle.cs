@@ -9,8 +9,9 @@ internal static class HouseAdStyle
     public static Color Shade { get; } = new(0.12f, 0.09f, 0.06f, 0.55f);
     public static Color Paper { get; } = new(0.98f, 0.96f, 0.91f);
     public static Color Ink { get; } = new(0.24f, 0.2f, 0.17f);
-    public static Color MutedInk { get; } = new(0.48f, 0.43f, 0.37f);
-    public static Color Accent { get; } = new(0.89f, 0.52f, 0.36f);
+    public static Color MutedInk { get; } = new(0.40f, 0.35f, 0.30f);
+    // The game's accent, dark enough for white type.
+    public static Color Accent { get; } = Color.FromBytes(184, 78, 40);
     public static Color Quiet { get; } = new(0.91f, 0.87f, 0.79f);
     public static Color Sage { get; } = new(0.56f, 0.71f, 0.59f);
     public static Color Butter { get; } = new(0.96f, 0.8f, 0.47f);

@@ -14,11 +14,19 @@ public sealed class CanvasSharePresenter : ISharePresenter
     /// <summary>The sorting order of the sheet's canvas: above the game's canvases and popups.</summary>
     public const int CanvasSortingOrder = 900;
 
+    private static readonly (ShareTarget Target, string Name, string English)[] _captions =
+    [
+        (ShareTarget.CopyLink, "share-copy-link", "Copy link"),
+        (ShareTarget.SavePicture, "share-save-picture", "Save picture"),
+        (ShareTarget.Cancel, "cancel", "Cancel"),
+    ];
+
     private static readonly Color _shade = new(0.12f, 0.09f, 0.06f, 0.45f);
     private static readonly Color _paper = new(0.98f, 0.96f, 0.91f);
     private static readonly Color _ink = new(0.24f, 0.2f, 0.17f);
-    private static readonly Color _mutedInk = new(0.48f, 0.43f, 0.37f);
-    private static readonly Color _accent = new(0.89f, 0.52f, 0.36f);
+    private static readonly Color _mutedInk = new(0.40f, 0.35f, 0.30f);
+    // The game's accent, dark enough for white type.
+    private static readonly Color _accent = Color.FromBytes(184, 78, 40);
     private static readonly Color _quiet = new(0.91f, 0.87f, 0.79f);
 
     private SceneObject? _root;
@@ -30,6 +38,9 @@ public sealed class CanvasSharePresenter : ISharePresenter
 
     /// <summary>The font of the sheet's texts; the labels' default font when null.</summary>
     public Font? Font { get; set; }
+
+    /// <summary>The sheet's words, in the game's language; read at every showing.</summary>
+    public ServiceTexts Texts { get; } = new();
 
     /// <summary>The sheet's root object (with its canvas), once built.</summary>
     public SceneObject? Root => EngineObject.Exists(_root) ? _root : null;
@@ -48,7 +59,9 @@ public sealed class CanvasSharePresenter : ISharePresenter
         ArgumentNullException.ThrowIfNull(choose);
         if (Root is null)
             Build();
-        _title!.Text = string.IsNullOrWhiteSpace(content.Subject) ? "Share" : content.Subject;
+        _title!.Text = string.IsNullOrWhiteSpace(content.Subject) ? Texts.Get("share", "Share") : content.Subject;
+        foreach (var (target, name, english) in _captions)
+            Caption(target).Text = Texts.Get(name, english);
         _link!.Text = content.Text;
         _savePicture!.Interactable = content.HasPicture;
         _choose = choose;
@@ -72,6 +85,8 @@ public sealed class CanvasSharePresenter : ISharePresenter
         }
     }
 
+    private Label Caption(ShareTarget target) => ButtonFor(target)!.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!;
+
     private void OnBack() => Pick(ShareTarget.Cancel);
 
     private void Pick(ShareTarget target)
@@ -88,7 +103,11 @@ public sealed class CanvasSharePresenter : ISharePresenter
         var root = RectTransform.NewObject("ShareSheet");
         root.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<CanvasScaler>();
-        root.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = CanvasSortingOrder);
+        root.SceneObject.AddComponent<Canvas>(c =>
+        {
+            c.SortingOrder = CanvasSortingOrder;
+            c.OwnsBackKey = true;
+        });
 
         var shade = RectTransform.NewObject("Shade", root);
         shade.Stretch();

@@ -5,7 +5,8 @@ namespace Crease.Services.Share;
 /// <summary>The desktop's share sheet: the player copies the link to the clipboard, saves the picture to their pictures folder, or cancels.</summary>
 /// <remarks>
 /// <para>Each request is answered once, in a later frame, on the main thread: <see cref="ShareResult.Shared"/>
-/// with the target "clipboard" or "pictures" when that worked, <see cref="ShareResult.NotShared"/> for a
+/// with the target "clipboard" or "pictures" when that worked (a saved picture's path in
+/// <see cref="ShareRequest.Location"/>), <see cref="ShareResult.NotShared"/> for a
 /// cancel (target empty) or a target that failed, and <see cref="ShareResult.Unknown"/> for a request that
 /// another one replaced while it was showing. Copying and saving run on a pool thread so that a slow
 /// clipboard program or disk never holds up a frame.</para>
@@ -70,7 +71,7 @@ public sealed class DesktopShareSheet : IShareSheet
         {
             case ShareTarget.CopyLink:
                 var text = request.Text;
-                RunOffMainThread(request, ClipboardTarget, () => _clipboard.SetText(text));
+                RunOffMainThread(request, ClipboardTarget, () => _clipboard.SetText(text) ? "" : null);
                 break;
             case ShareTarget.SavePicture when Picture(request) is { } picture:
                 var now = Time.Now;
@@ -87,34 +88,40 @@ public sealed class DesktopShareSheet : IShareSheet
         }
     }
 
-    private static void RunOffMainThread(ShareRequest request, string target, Func<bool> work)
+    /// <summary>Runs <paramref name="work"/> on a pool thread; it gives where the content went ("" when nowhere to name), or null when it failed.</summary>
+    private static void RunOffMainThread(ShareRequest request, string target, Func<string?> work)
     {
         var executor = MainThreadExecutor.Current;
         _ = Task.Run(() =>
         {
-            bool done;
+            string? location;
             try
             {
-                done = work();
+                location = work();
             }
             catch (Exception ex)
             {
                 Log.Warning($"Sharing to {target} failed: {ex.Message}");
-                done = false;
+                location = null;
             }
-            executor.Enqueue(() => request.Complete(done ? ShareResult.Shared : ShareResult.NotShared, target));
+            executor.Enqueue(() =>
+            {
+                request.Location = location ?? "";
+                request.Complete(location is not null ? ShareResult.Shared : ShareResult.NotShared, target);
+            });
         });
     }
 
     private static void Report(ShareRequest request, ShareResult result, string target)
         => MainThreadExecutor.Current.Enqueue(() => request.Complete(result, target));
 
-    private static bool SavePicture(ShareFile picture, string? folder, DateTime localNow)
+    /// <summary>Saves the picture in <paramref name="folder"/>; its path, or null when it could not be saved.</summary>
+    private static string? SavePicture(ShareFile picture, string? folder, DateTime localNow)
     {
         if (string.IsNullOrEmpty(folder))
         {
             Log.Warning("The picture was not saved: there is no pictures folder.");
-            return false;
+            return null;
         }
         try
         {
@@ -144,15 +151,15 @@ public sealed class DesktopShareSheet : IShareSheet
                     throw;
                 }
                 Log.Info($"Picture saved to {path}.");
-                return true;
+                return path;
             }
             Log.Warning($"The picture was not saved: too many pictures named {stem} in {folder}.");
-            return false;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The picture was not saved to {folder}: {ex.Message}");
-            return false;
+            return null;
         }
     }
 }

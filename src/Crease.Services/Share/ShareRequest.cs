@@ -20,6 +20,10 @@ public sealed class ShareRequest
     /// <summary>True once the outcome has been reported.</summary>
     public bool IsCompleted => _completed;
 
+    /// <summary>Where the content ended up when that is a place the player can look (the saved picture's path); empty otherwise.</summary>
+    /// <remarks>Set by the share sheet before it reports the outcome.</remarks>
+    public string Location { get; set; } = "";
+
     /// <summary>Sets the subject line.</summary>
     public ShareRequest SetSubject(string subject)
     {

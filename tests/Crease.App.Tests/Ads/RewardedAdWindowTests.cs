@@ -70,7 +70,7 @@ public sealed class RewardedAdWindowTests : IDisposable
             // Points of the 540 x 960 window, from its bottom-left: the card's blank paper, its bar filled and still to
             // fill, and the dimmed game beside the card.
             g.Check(shot.Distance((70, 200), new Color(0.98f, 0.96f, 0.91f)) <= 8, "no paper card in the middle of the window");
-            g.Check(shot.Distance((120, 286), new Color(0.89f, 0.52f, 0.36f)) <= 8, "the reward bar is not filling from its left end");
+            g.Check(shot.Distance((120, 286), Color.FromBytes(184, 78, 40)) <= 8, "the reward bar is not filling from its left end");
             g.Check(shot.Distance((430, 286), new Color(0.91f, 0.87f, 0.79f)) <= 8, "the reward bar is full too early");
             var beside = shot.At((20, 480));
             g.Check(beside.R < 0.6f && beside.G < 0.6f && beside.B < 0.6f, "the game beside the card is not dimmed");

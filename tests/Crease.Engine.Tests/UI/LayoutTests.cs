@@ -165,12 +165,76 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_group_places_again_children_that_were_hidden_shown_and_moved_to_its_corner_as_a_pool_reuses_them()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var grid = Ui.Box(canvas.Transform, "grid", Vector2.Zero, new Vector2(340, 600));
+        grid.SceneObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(100, 80);
+            g.ColumnCount = 3;
+        });
+        var cells = Enumerable.Range(0, 4).Select(i => Ui.Box(grid, $"cell {i}", Vector2.Zero, Vector2.One)).ToList();
+        host.Step();
+        var placed = cells.Select(Ui.ScreenRect).ToList();
+
+        foreach (var cell in cells)
+            cell.SceneObject.SetActive(false);
+        foreach (var cell in cells)
+        {
+            cell.LocalPosition = Vector3.Zero;
+            cell.SceneObject.SetActive(true);
+        }
+        host.Step();
+
+        Assert.Equal(placed, cells.Select(Ui.ScreenRect));
+        Assert.Equal(4, placed.Distinct().Count());
+    }
+
+    [Fact]
+    public void Setting_a_rectangles_local_position_moves_its_anchored_position_and_the_layout_keeps_it()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var box = Ui.Box(canvas.Transform, "box", new Vector2(40, 40), new Vector2(100, 50));
+        host.Step();
+
+        box.LocalPosition = new Vector3(100, 200, 0);
+        host.Step();
+
+        Assert.Equal(new Vector2(100 - 270, 200 - 480), box.AnchoredPosition);
+        Assert.Equal(new Rect(50, 175, 100, 50), Ui.ScreenRect(box));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 1.0)] // the reference window: room to spare
+    [InlineData(1280, 800, 0, 0.7643)] // a low window, 569.2 units tall: the height decides, 0.94 x 569.2 / 700
+    [InlineData(1280, 800, 40, 0.6501)] // raised from the middle: the top edge decides, (0.47 x 569.2 - 40) / 350
+    [InlineData(400, 960, 0, 0.9497)] // a narrow window, 464.8 units wide: the width decides, 0.94 x 464.8 / 460
+    public void A_card_that_shrinks_to_fit_keeps_inside_its_parent_where_it_is_placed(int width, int height, float raise, double expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+        var canvas = Ui.Canvas();
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0.5f;
+        var card = Ui.Box(canvas.Transform, "card", new Vector2(0, raise), new Vector2(460, 700));
+        card.SceneObject.AddComponent<ShrinkToFit>();
+        host.Step(2);
+
+        Assert.Equal(expected, card.LocalScale.X, 3);
+        var screen = Ui.ScreenRect(card);
+        var canvasScreen = Ui.ScreenRect(canvas.RectTransform);
+        Assert.True(screen.YMax <= canvasScreen.YMax + 0.01f && screen.YMin >= canvasScreen.YMin - 0.01f, $"{screen} in {canvasScreen}");
+        Assert.True(screen.XMax <= canvasScreen.XMax + 0.01f && screen.XMin >= canvasScreen.XMin - 0.01f, $"{screen} in {canvasScreen}");
+    }
+
+    [Fact]
     public void Long_text_wraps_at_spaces_inside_the_label_width()
     {
         using var host = new HeadlessHost();
         var canvas = Ui.Canvas();
         // The headless estimate: 0.5 em per glyph, 0.3 em per space; 20 units per glyph at size 40.
-        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Label>(l =>
+        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(200, 150)).SceneObject.AddComponent<Label>(l =>
         {
             l.Text = "Fold the paper\nin order";
             l.FontSize = 40;
@@ -182,6 +246,27 @@ public sealed class LayoutTests
             .Select(l => string.Concat(label.Codepoints.Slice(l.Start, l.Length).ToArray().Select(c => (char)c))).ToArray();
         Assert.Equal(["Fold the", "paper", "in order"], lines);
         Assert.Equal(3 * 40 * 1.2f, label.PreferredHeight, 3);
+    }
+
+    [Theory]
+    [InlineData("Fold", 200, 60, 40, true)] // fits as it is
+    [InlineData("Fold the paper\nin order", 200, 100, 40 * 0.92f * 0.92f * 0.92f * 0.92f, true)] // three lines are too tall down to 31.2; at 28.7 the first line fits whole: two lines
+    [InlineData("Freischalten", 124, 42, 40 * 0.6f, false)] // one long word: the smallest size still spills over
+    public void Text_too_large_for_its_box_is_drawn_smaller_down_to_the_smallest_share_and_says_whether_it_fits(string text, float width, float height, float drawn, bool fits)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var label = Ui.Box(canvas.Transform, "label", Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = 40;
+        });
+        host.Step();
+
+        Assert.Equal(drawn, label.DrawnFontSize, 2);
+        Assert.Equal(fits, label.Fits);
+        Assert.Equal(40, label.FontSize);
+        Assert.True(label.LineCount * label.LineHeight <= height + 0.5f || !fits);
     }
 
     private sealed class DimensionProbe : Component

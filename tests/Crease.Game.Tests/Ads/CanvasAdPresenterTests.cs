@@ -213,6 +213,46 @@ public sealed class CanvasAdPresenterTests
         Assert.Equal(HouseAd.Catalog[1].Headline, presenter.ShowingHeadline);
     }
 
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void The_cards_and_the_strip_say_every_word_in_the_game_language(AdFormat format)
+    {
+        using var host = new HeadlessHost();
+        var presenter = new CanvasAdPresenter(_timing);
+        var german = new Dictionary<string, string>
+        {
+            ["ad-badge"] = "Anzeige",
+            ["ad-open"] = "Öffnen",
+            ["ad-close-in"] = "Schließen in {0} s",
+            ["ad-tap-to-close"] = "Tippe auf ×, um weiterzufalten",
+            ["ad-keep-watching"] = "Weiterschauen für die Belohnung: {0} s",
+            ["ad-reward-earned"] = "Belohnung erhalten! Tippe auf ×",
+        };
+        foreach (var ad in HouseAd.Catalog)
+        {
+            german[$"house-ad-{ad.Name}-headline"] = "Überschrift " + ad.Name;
+            german[$"house-ad-{ad.Name}-body"] = "Text " + ad.Name;
+            german[$"house-ad-{ad.Name}-line"] = "Zeile " + ad.Name;
+        }
+        presenter.Texts.Lookup = name => german.GetValueOrDefault(name);
+
+        presenter.ShowFullScreen(format, () => { }, () => { });
+        presenter.ShowBanner(new object(), AdPosition.Bottom, AdSize.AnchoredAdaptiveFullWidth(), () => { });
+        var shown = new HashSet<string>();
+        for (var second = 0; second < 8; second++)
+        {
+            host.StepSeconds(1);
+            foreach (var root in new[] { presenter.CloseButton!.GetComponentInParent<Canvas>(includeInactive: true)!.Transform, presenter.BannerStrip! })
+                shown.UnionWith(root.SceneObject.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0 && l.Text != "×").Select(l => l.Text));
+        }
+
+        var words = german.Values.Select(v => v.Replace(" {0} s", "", StringComparison.Ordinal)).ToList();
+        Assert.All(shown, text => Assert.Contains(words, w => text.StartsWith(w, StringComparison.Ordinal)));
+        Assert.Contains("Anzeige", shown);
+        Assert.Contains("Öffnen", shown);
+    }
+
     [Fact]
     public void A_card_taken_away_with_the_scene_still_reports_that_it_closed()
     {

@@ -150,6 +150,53 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(6, _journal.Count);
     }
 
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void An_ad_on_screen_when_the_fade_covers_it_holds_the_offer_back_until_it_closes_while_the_level_moves_on(string format)
+    {
+        _rig.LevelIndex.Value = 4;
+        var generator = Generator();
+        Fade();
+        var offer = Offer();
+        var network = new Crease.Services.Ads.Fake.FakeAdNetwork();
+        var ads = SharedAsset.Create<Packs.AdsManager.AdsManager>("Ads Manager", m =>
+        {
+            m.network = network;
+            m.androidInterstitialId = "interstitial-unit";
+            m.androidRewardId = "rewarded-unit";
+        });
+        _controller.adsManager = ads;
+        ads.Init();
+        _rig.Host.StepSeconds(4.1);
+        _journal.Clear();
+
+        Win(generator); // the paced interstitial, or a reward the player asked for, opens on the same win
+        if (format == "interstitial")
+            network.Interstitials[^1].RaiseOpening();
+        else
+            network.Rewardeds[^1].RaiseOpening();
+        _rig.Host.StepSeconds(FadeAnimation.CoverSeconds + 0.2);
+
+        Assert.True(ads.FullScreenAdShowing);
+        Assert.False(offer.Showing);
+        Assert.Contains("saved index 5", _journal);
+
+        if (format == "interstitial")
+            network.Interstitials[^1].RaiseClosed();
+        else
+            network.Rewardeds[^1].RaiseClosed();
+        _rig.Host.Step(2);
+        Assert.True(offer.Showing);
+        Assert.Equal("offer opens with kraft", _journal[^1]);
+
+        offer.Close();
+        network.Interstitials[^1].RaiseOpening();
+        network.Interstitials[^1].RaiseClosed();
+        _rig.Host.Step(2);
+        Assert.False(offer.Showing); // the wait was for that one win
+    }
+
     [Fact]
     public void Without_an_offer_a_fade_or_a_generator_the_win_logs_a_warning_and_goes_as_far_as_it_can()
     {

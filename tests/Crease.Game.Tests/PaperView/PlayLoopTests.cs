@@ -148,14 +148,18 @@ public sealed class PlayLoopTests
         using var scene = PaperScene.Start(TestLevel.TwoLines());
         var origin = scene.Paper.Transform.Position;
         var flat = scene.Vertices;
+        var wrongOrders = 0;
+        scene.Paper.onWrongOrder.AddListener(() => wrongOrders++);
 
         scene.TapAndSettle(0, 0.8f);
         scene.Tap(0.8f, 0);
         scene.Host.StepSeconds(0.25); // the last fold ends; the pause begins
         Assert.Equal([50, 50], scene.Vibrator.Durations);
+        Assert.Equal(0, wrongOrders);
 
         scene.Host.StepSeconds(0.4);
         Assert.Equal([50, 50, 200], scene.Vibrator.Durations);
+        Assert.Equal(1, wrongOrders); // with the buzz, for the scene's sound
         var offsets = new List<float>();
         for (var i = 0; i < 10; i++)
         {
@@ -236,6 +240,33 @@ public sealed class PlayLoopTests
         scene.TapAndSettle(0.8f, 0.8f);
 
         Assert.Equal([0], scene.Paper.FoldedLines);
+    }
+
+    [Fact]
+    public void A_tap_that_would_change_nothing_nudges_the_paper_sideways_and_leaves_it_where_it_was()
+    {
+        using var scene = PaperScene.Start(TestLevel.TwoLines());
+        var nudges = 0;
+        scene.Paper.onTapWithoutFold.AddListener(() => nudges++);
+        var rest = scene.Paper.Transform.Position;
+
+        scene.Tap(0, 0); // on the icon's side of every line, with nothing folded to unfold
+        var offsets = new List<Vector3>();
+        for (var i = 0; i < 20; i++)
+        {
+            offsets.Add(scene.Paper.Transform.Position - rest);
+            scene.Host.Step();
+        }
+
+        Assert.Equal(1, nudges);
+        Assert.InRange(offsets.Max(o => MathF.Abs(o.X)), 0.02f, GameComponents.PaperView.PaperView.NudgeDistance);
+        Assert.All(offsets, o => Assert.Equal(0, o.Y, 5));
+        Assert.Equal(rest, scene.Paper.Transform.Position);
+        Assert.Equal((0, 0), (scene.FoldsStarted, scene.UnfoldsStarted));
+
+        scene.TapAndSettle(0.8f, 0);
+        scene.TapAndSettle(0, 0); // something to unfold now: the tap unfolds, no nudge
+        Assert.Equal((1, 1, 1), (scene.FoldsStarted, scene.UnfoldsStarted, nudges));
     }
 
     [Fact]

@@ -72,7 +72,11 @@ public sealed class DesktopControlsTests : IDisposable
     {
         _settings.Open();
         var overlay = RectTransform.NewObject("Share Sheet").SceneObject;
-        overlay.AddComponent<Canvas>(c => c.SortingOrder = 900);
+        overlay.AddComponent<Canvas>(c =>
+        {
+            c.SortingOrder = 900;
+            c.OwnsBackKey = true;
+        });
         Input.BackButtonPressed += Hide;
         _rig.Host.Step();
 
@@ -85,6 +89,20 @@ public sealed class DesktopControlsTests : IDisposable
         Input.BackButtonPressed -= Hide;
 
         void Hide() => overlay.SetActive(false);
+    }
+
+    [Fact]
+    public void Escape_works_while_the_banner_shows_above_the_game()
+    {
+        var ads = new Crease.Services.Ads.CanvasAdPresenter(new Crease.Services.Ads.AdsSettings());
+        ads.ShowBanner(this, Crease.Services.Ads.AdPosition.Bottom, Crease.Services.Ads.AdSize.AnchoredAdaptiveFullWidth(), static () => { });
+        _rig.Host.Step();
+        Assert.True(ads.BannerVisible);
+
+        _rig.PressKey(Key.Escape);
+        Assert.True(_settings.Showing);
+        _rig.PressKey(Key.Escape);
+        Assert.False(_settings.Showing);
     }
 
     [Theory]

@@ -43,6 +43,34 @@ public sealed class CanvasSharePresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_sheet_says_its_buttons_in_the_game_language_at_every_showing()
+    {
+        var language = "German";
+        var texts = new Dictionary<(string, string), string>
+        {
+            [("German", "share-copy-link")] = "Link kopieren",
+            [("German", "share-save-picture")] = "Bild speichern",
+            [("German", "cancel")] = "Abbrechen",
+            [("French", "share-copy-link")] = "Copier le lien",
+            [("French", "share-save-picture")] = "Enregistrer l'image",
+            [("French", "cancel")] = "Annuler",
+        };
+        _presenter.Texts.Lookup = name => texts.GetValueOrDefault((language, name));
+
+        _rig.Share.Share();
+        _rig.Host.Step();
+        Assert.Equal(["Link kopieren", "Bild speichern", "Abbrechen"], Captions());
+
+        _presenter.ButtonFor(ShareTarget.Cancel)!.OnClick.Invoke();
+        language = "French";
+        _rig.Share.Share();
+        _rig.Host.Step();
+        Assert.Equal(["Copier le lien", "Enregistrer l'image", "Annuler"], Captions());
+
+        string[] Captions() => [.. new[] { ShareTarget.CopyLink, ShareTarget.SavePicture, ShareTarget.Cancel }.Select(t => _presenter.ButtonFor(t)!.GetComponentInChildren<Label>()!.Text)];
+    }
+
+    [Fact]
     public void Taps_on_the_card_or_a_greyed_out_button_do_nothing_and_a_tap_beside_the_card_cancels()
     {
         _rig.Share.Share();

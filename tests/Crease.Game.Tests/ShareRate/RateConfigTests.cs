@@ -24,12 +24,15 @@ public sealed class RateConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_launch_that_fails_logs_an_error_and_raises_nothing()
+    public void A_launch_that_fails_logs_an_error_and_raises_only_the_failure_with_the_address()
     {
         _rig.Host.Runtime.App.UrlOpener = new RefusingUrlOpener();
+        var failures = new List<string>();
+        _rig.Rate.onOpenRateLinkFailed.AddListener(failures.Add);
 
         _rig.Rate.OpenRateLink();
 
+        Assert.Equal([_rig.StorePage.Link!], failures);
         Assert.Equal(0, _rig.OpenedCount);
         Assert.Empty(_rig.SentEvents);
         Assert.Equal(1, _rig.Logs.Count(LogLevel.Error));

@@ -41,6 +41,31 @@ public sealed class ShareConfigTests : IDisposable
         Assert.Null(_rig.Presenter.Showing);
     }
 
+    [Theory]
+    [InlineData(ShareTarget.CopyLink, true, "copied")]
+    [InlineData(ShareTarget.CopyLink, false, "failed clipboard")]
+    [InlineData(ShareTarget.SavePicture, true, "saved")]
+    [InlineData(ShareTarget.SavePicture, false, "failed pictures")]
+    [InlineData(ShareTarget.Cancel, true, "")]
+    public void Every_target_the_player_chose_ends_in_an_outcome_event_that_names_where_the_picture_went(ShareTarget choice, bool works, string expected)
+    {
+        var outcomes = new List<string>();
+        _rig.Share.onLinkCopied.AddListener(() => outcomes.Add("copied"));
+        _rig.Share.onPictureSaved.AddListener(path => outcomes.Add(File.Exists(path) && Path.GetDirectoryName(path) == _rig.PicturesFolder ? "saved" : "saved somewhere else: " + path));
+        _rig.Share.onShareFailed.AddListener(target => outcomes.Add("failed " + target));
+        _rig.Clipboard.Works = works;
+        if (!works)
+            File.WriteAllText(_rig.PicturesFolder, "a file where the folder should be");
+        ScreenCapture.SetProvider(_rig.Host.Runtime, new FakeScreenCapture(_png));
+
+        _rig.Share.ShareWithScreenShoot();
+        _rig.Host.Step();
+        _rig.Presenter.Choose(choice);
+        _rig.StepUntilResult();
+
+        Assert.Equal(expected.Length == 0 ? [] : [expected], outcomes);
+    }
+
     [Fact]
     public void The_answer_comes_once_in_a_later_frame_on_the_main_thread()
     {

@@ -12,35 +12,64 @@ using GameComponents.ThemeManager;
 /// <summary>The shop and the offer built with the shipped themes and texts, laid out at the reference size; with CREASE_SHOTS set, drawn to PNGs.</summary>
 public sealed class ShopPreviewTests
 {
-    [Fact]
-    public void The_shop_with_the_shipped_themes_fits_its_sheet_and_the_offer_fits_the_screen()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 600)]
+    [InlineData(800, 600)]
+    public void The_shop_shows_whole_rows_with_their_badges_and_the_offer_keeps_its_title_and_buttons_on_screen(int width, int height)
     {
         using var rig = new ShopRig();
+        rig.Ads.Host.Resize(width, height);
+        var themes = LoadThemes(rig);
+        var texts = Texts(Path.Combine(ContentFixture.Paths.Root, "content", "texts"));
+        var shop = ThemePopups.BuildShop(rig.PopupRoot, rig.Themes.Manager, rig.Ads.Manager, texts, rig.Toasts);
+        var offer = ThemePopups.BuildUnlockOffer(rig.PopupRoot, rig.Themes.Manager, rig.Ads.Manager, texts, rig.Toasts);
+        offer.Close();
+        var screen = (RectTransform)rig.PopupRoot.Parent!;
+
+        shop.Open();
+        rig.Ads.Frame();
+        rig.Ads.Frame();
+        var items = ShopRig.ShownItems(shop);
+        Assert.Equal(themes.Length, items.Count);
+        var sheet = Child(shop.Transform, "Sheet");
+        var viewport = Child(sheet, "Scroll");
+        Assert.True(Inside(screen, sheet), "sheet");
+        Assert.True(Inside(screen, Child(sheet, "Title")), "title");
+        Assert.True(Inside(screen, Child(sheet, "Close")), "close");
+        Assert.All(items.Take(ThemePopups.Columns), i =>
+        {
+            Assert.True(Inside(viewport, (RectTransform)i.Transform), i.Theme!.Id);
+            var badge = new[] { i.groupSelected, i.groupOwned, i.groupUnlocked, i.groupLocked }.Single(g => g!.ActiveSelf)!;
+            Assert.True(Inside(viewport, (RectTransform)badge.Transform), i.Theme.Id + " badge");
+        });
+        if (width == 540)
+            Save(rig, "theme-shop");
+
+        shop.Close();
+        offer.Open(rig.Themes.Manager.GetTheme("night"));
+        rig.Ads.Frame();
+        rig.Ads.Frame();
+        var offerSheet = Child(offer.Transform, "Sheet");
+        Assert.True(Inside(screen, Child(offerSheet, "Title")), "offer title");
+        Assert.All(offer.SceneObject.GetComponentsInChildren<Button>(), b => Assert.True(Inside(screen, (RectTransform)b.Transform), b.Name));
+        if (width == 540)
+            Save(rig, "theme-offer");
+    }
+
+    private static Theme[] LoadThemes(ShopRig rig)
+    {
         var folder = Path.Combine(ContentFixture.Paths.Root, "content", "themes");
         var themes = ThemeLibrary.Load(File.ReadAllText(Path.Combine(folder, ThemeCommands.DescriptionFile)), name => Texture2D.FromPng(Path.Combine(folder, name)), null, null);
         rig.Themes.WithThemes(themes);
         rig.Themes.LevelIndex.Value = 12;
         rig.Themes.Manager.BuyThem(rig.Themes.Manager.GetTheme("kraft"));
         rig.Themes.Manager.CurrentTheme = rig.Themes.Manager.GetTheme("graph");
-        var texts = Texts(Path.Combine(ContentFixture.Paths.Root, "content", "texts"));
-        var shop = ThemePopups.BuildShop(rig.PopupRoot, rig.Themes.Manager, rig.Ads.Manager, texts, rig.Toasts);
-        var offer = ThemePopups.BuildUnlockOffer(rig.PopupRoot, rig.Themes.Manager, rig.Ads.Manager, texts, rig.Toasts);
-        offer.Close();
-
-        shop.Open();
-        rig.Ads.Frame();
-        var items = ShopRig.ShownItems(shop);
-        Assert.Equal(themes.Length, items.Count);
-        var sheet = (RectTransform)shop.Transform.Children.First(c => c.SceneObject.Name == "Sheet");
-        Assert.All(items.Take(6), i => Assert.True(Inside(sheet, (RectTransform)i.Transform), i.Theme!.Id));
-        Save(rig, "theme-shop");
-
-        shop.Close();
-        offer.Open(rig.Themes.Manager.GetTheme("night"));
-        rig.Ads.Frame();
-        Assert.All(offer.SceneObject.GetComponentsInChildren<Button>(), b => Assert.True(Inside(rig.PopupRoot, (RectTransform)b.Transform)));
-        Save(rig, "theme-offer");
+        return themes;
     }
+
+    private static RectTransform Child(Transform parent, string name) => (RectTransform)parent.Children.First(c => c.SceneObject.Name == name);
 
     private static bool Inside(RectTransform outer, RectTransform inner)
     {

@@ -15,7 +15,11 @@ internal sealed class ShopRig : IDisposable
         Ads = new FakeAdsRig().Started();
         Themes = ThemeRig.OnHost(Ads.Host);
         var root = RectTransform.NewObject("UI");
-        root.SceneObject.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(540, 960));
+        root.SceneObject.AddComponent<CanvasScaler>(s =>
+        {
+            s.ReferenceResolution = new Vector2(540, 960);
+            s.MatchWidthOrHeight = 0.5f;
+        });
         root.SceneObject.AddComponent<Canvas>();
         PopupRoot = RectTransform.NewObject("Popups", root);
         PopupRoot.Stretch();

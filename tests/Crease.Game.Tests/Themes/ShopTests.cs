@@ -36,7 +36,7 @@ public sealed class ShopTests
         Assert.False(shop.GetComponent<ListShopView>()!.itemViewTemplate!.SceneObject.ActiveSelf);
         Assert.Equal(["paper avatar", "kraft avatar", "graph avatar", "night avatar"], items.Select(i => Child(i, "Avatar").GetComponent<Image>()!.Sprite?.Name));
         if (selected != "night")
-            Assert.Equal("Level 20", items[3].groupLocked!.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal("Level 21", items[3].groupLocked!.GetComponentInChildren<Label>()!.Text); // saved index 20: the title says "Level 21"
     }
 
     private static SceneObject Child(ItemView item, string name) => item.Transform.Children.First(c => c.SceneObject.Name == name).SceneObject;
@@ -74,7 +74,7 @@ public sealed class ShopTests
 
         rig.Tap(ShopRig.ShownItems(shop)[3].Transform);
 
-        Assert.Equal(["Unlock at level 20"], rig.ToastsShown);
+        Assert.Equal(["Unlock at level 21"], rig.ToastsShown); // as the title names the level that unlocks it
         Assert.Equal(ThemeStatus.Locked, rig.Themes.Manager.GetThemeStatus(night));
         Assert.Equal(0, rig.Ads.Network.Rewardeds[^1].ShowCount);
     }
@@ -142,5 +142,45 @@ public sealed class ShopTests
         Assert.Equal(first.Select(i => i.InstanceId), third.Select(i => i.InstanceId));
         Assert.Equal(5, first[0].Transform.Parent!.ChildCount); // four clones and the template
         Assert.Equal("In Use", ShopRig.Badges(third[1])[0]);
+    }
+
+    [Theory]
+    [InlineData("reopen")]
+    [InlineData("use")]
+    [InlineData("unlock")]
+    public void Every_rebuild_of_the_list_lays_the_items_out_in_their_cells_again(string rebuild)
+    {
+        using var rig = new ShopRig();
+        var (_, kraft, graph, _) = FourThemes(rig);
+        var shop = rig.BuildShop();
+        shop.Open();
+        rig.Ads.Frame();
+        var cells = ShopRig.ShownItems(shop).Select(i => ScreenCorner(i.Transform)).ToList();
+        Assert.Equal(4, cells.Distinct().Count());
+
+        switch (rebuild)
+        {
+            case "reopen":
+                shop.Close();
+                rig.Ads.Frame();
+                shop.Open();
+                break;
+            case "use":
+                rig.Themes.Manager.CurrentTheme = kraft;
+                break;
+            default:
+                rig.Themes.Manager.BuyThem(graph);
+                break;
+        }
+        rig.Ads.Frame();
+
+        Assert.Equal(cells, ShopRig.ShownItems(shop).Select(i => ScreenCorner(i.Transform)));
+    }
+
+    private static System.Numerics.Vector2 ScreenCorner(Transform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)rect).GetWorldCorners(corners);
+        return new System.Numerics.Vector2(corners[1].X, corners[1].Y);
     }
 }

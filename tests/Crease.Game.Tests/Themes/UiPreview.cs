@@ -75,16 +75,16 @@ internal static class UiPreview
 
     private static void DrawLabel(SKCanvas sk, Label label, SKRect area, SKTypeface typeface)
     {
-        using var font = new SKFont(typeface, label.FontSize);
+        using var font = new SKFont(typeface, label.DrawnFontSize);
         using var paint = new SKPaint { IsAntialias = true, Color = Sk(label.Color) };
         var lines = Wrap(label.Text, font, area.Width);
-        var lineHeight = label.FontSize * label.LineSpacing;
+        var lineHeight = label.LineHeight;
         var top = area.MidY - lines.Count * lineHeight / 2;
         for (var i = 0; i < lines.Count; i++)
         {
             var width = font.MeasureText(lines[i]);
             var x = label.Alignment.ToString().EndsWith("Left", StringComparison.Ordinal) ? area.Left : area.MidX - width / 2;
-            sk.DrawText(lines[i], x, top + i * lineHeight + label.FontSize * 0.85f, SKTextAlign.Left, font, paint);
+            sk.DrawText(lines[i], x, top + i * lineHeight + label.DrawnFontSize * 0.85f, SKTextAlign.Left, font, paint);
         }
     }
 

@@ -36,11 +36,32 @@ public static class ThemeCommands
             File.WriteAllBytes(Path.Combine(directory, names.Back), ThemeRenderer.Png(back));
             File.WriteAllBytes(Path.Combine(directory, names.Background), ThemeRenderer.Png(background));
             File.WriteAllBytes(Path.Combine(directory, names.Avatar), ThemeRenderer.Png(avatar));
-            description.Themes.Add(new ThemeFileEntry { Id = look.Id, LevelRequire = look.LevelRequire, PreOwned = look.PreOwned, Files = names });
+            description.Themes.Add(new ThemeFileEntry { Id = look.Id, LevelRequire = look.LevelRequire, PreOwned = look.PreOwned, Files = names, TextOnBackground = TitleColor(background) });
             log.WriteLine($"{look.Id}: level {look.LevelRequire}{(look.PreOwned ? ", pre-owned" : "")}");
         }
         File.WriteAllText(Path.Combine(directory, DescriptionFile), JsonSerializer.Serialize(description, ThemeFileJsonContext.Default.ThemeFile) + "\n");
         log.WriteLine($"{ThemeCatalog.All.Count} themes written to {directory}");
         return 0;
+    }
+
+    /// <summary>The palette's colour for type that stands out more on the top band of <paramref name="background"/>, where the level's title lies, as "#RRGGBB".</summary>
+    public static string TitleColor(SkiaSharp.SKBitmap background)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        var rows = Math.Max(1, (int)MathF.Ceiling(background.Height * ThemePalette.TitleBand));
+        double r = 0, g = 0, b = 0;
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < background.Width; x++)
+            {
+                var pixel = background.GetPixel(x, y);
+                r += pixel.Red;
+                g += pixel.Green;
+                b += pixel.Blue;
+            }
+        }
+        var count = (double)rows * background.Width * 255;
+        var color = ThemePalette.Paper.TextOn(new Crease.Engine.Color((float)(r / count), (float)(g / count), (float)(b / count)));
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{(int)MathF.Round(color.R * 255):X2}{(int)MathF.Round(color.G * 255):X2}{(int)MathF.Round(color.B * 255):X2}");
     }
 }

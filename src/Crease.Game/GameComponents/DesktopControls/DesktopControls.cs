@@ -7,8 +7,9 @@ namespace GameComponents.DesktopControls;
 /// <summary>The keyboard habits of a desktop game: Escape closes the top popup or opens the settings, Backspace or Z unfolds, H hints, R restarts, F11 toggles full screen.</summary>
 /// <remarks>
 /// While a popup shows, the keys that act on the paper do nothing, as taps on the paper do nothing then. Escape
-/// belongs to an overlay drawn above the game's canvas (the share sheet, a full-screen ad), which closes itself
-/// on it: while one showed in the frame before, Escape does nothing here.
+/// belongs to a modal overlay drawn above the game's canvas (the share sheet, a full-screen ad: a canvas that
+/// owns the back key), which answers it itself: while one showed in the frame before, Escape does nothing here.
+/// A banner shares the screen without owning the key.
 /// </remarks>
 public class DesktopControls : Component
 {
@@ -20,9 +21,6 @@ public class DesktopControls : Component
     public LevelGenerator? levelGenerator;
     public Hint.Hint? hint;
     public Restart.RestartLevel? restart;
-
-    /// <summary>Root canvases sorted at this order or above are overlays that own the back key; the scene fade, below it, is not one.</summary>
-    public int overlaySortingOrder = 500;
 
     private bool _overlayShowed;
 
@@ -57,13 +55,13 @@ public class DesktopControls : Component
             settingsPopup.Open();
     }
 
-    /// <summary>True while an overlay canvas is drawn.</summary>
+    /// <summary>True while a root canvas that owns the back key is drawn.</summary>
     private bool OverlayShowing()
     {
         var canvases = Canvas.Active;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvases[i].SortingOrder >= overlaySortingOrder && canvases[i].IsRootCanvas)
+            if (canvases[i].OwnsBackKey && canvases[i].IsRootCanvas)
                 return true;
         }
         return false;

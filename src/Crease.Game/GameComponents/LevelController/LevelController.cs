@@ -12,6 +12,8 @@ using GameComponents.ThemeManager;
 /// <see cref="CallOnGameWin"/> is bound to the generator channel's game-win event. It keeps no state
 /// between wins. In the theme branch the win finishes only when the fade calls back. A scene without a
 /// registered fade, or without a level generator or an unlock offer, logs a warning and moves on as far as it can.
+/// Full-screen ads and the offer never stack: when an ad (the paced interstitial of the same win, say) is on
+/// screen as the fade covers it, the level moves on at once and the offer opens once the ad has closed.
 /// </remarks>
 public class LevelController : SharedAsset
 {
@@ -21,6 +23,9 @@ public class LevelController : SharedAsset
     public SceneTransitionEffectEvent? sceneTransitionEffect;
     public ThemeManager? themeManager;
     public PopupEvent? popupEvent;
+
+    /// <summary>The ads whose full-screen cards the offer waits for; optional.</summary>
+    public Packs.AdsManager.AdsManager? adsManager;
 
     /// <summary>A designer's callback for the start of one level.</summary>
     [Serializable]
@@ -49,7 +54,7 @@ public class LevelController : SharedAsset
         }
         sceneTransitionEffect.Fade(() =>
         {
-            OpenUnlockOffer(newTheme);
+            OfferWhenNoAdShows(newTheme);
             NextLevel();
         });
 
@@ -73,6 +78,23 @@ public class LevelController : SharedAsset
             return false;
         var instance = sceneTransitionEffect.Instance;
         return instance is not null && (instance is not EngineObject engineObject || Exists(engineObject));
+    }
+
+    private void OfferWhenNoAdShows(ITheme theme)
+    {
+        if (!Exists(adsManager) || !adsManager.FullScreenAdShowing)
+        {
+            OpenUnlockOffer(theme);
+            return;
+        }
+        var ads = adsManager;
+        ads.OnFullScreenAdClosed += OpenOnce;
+
+        void OpenOnce()
+        {
+            ads.OnFullScreenAdClosed -= OpenOnce;
+            OpenUnlockOffer(theme);
+        }
     }
 
     private void OpenUnlockOffer(ITheme theme)

@@ -17,6 +17,12 @@ public partial class PaperView
     /// <summary>How far the paper moves at most in one frame of the shake, in world units.</summary>
     public const float ShakeDistance = 0.1f;
 
+    /// <summary>How long the nudge of a tap that changes nothing lasts, in seconds.</summary>
+    public const float NudgeSeconds = 0.24f;
+
+    /// <summary>How far the paper sways at most in the nudge, in world units.</summary>
+    public const float NudgeDistance = 0.04f;
+
     private static readonly WaitSeconds _wrongOrderPause = Wait.Seconds(0.4);
 
     private readonly List<int> _tapLines = [];
@@ -105,7 +111,16 @@ public partial class PaperView
 
             if (!isClickToFold)
             {
-                yield return IeUndo();
+                // With nothing to unfold the tap would change nothing: the paper sways a little so the tap is seen.
+                if (_foldHistory.Count == 0)
+                {
+                    onTapWithoutFold?.Invoke();
+                    yield return IeNudge();
+                }
+                else
+                {
+                    yield return IeUndo();
+                }
                 yield return null;
                 continue;
             }
@@ -124,6 +139,7 @@ public partial class PaperView
             }
 
             yield return _wrongOrderPause;
+            onWrongOrder?.Invoke();
             yield return IeVibrate();
             yield return IeUndoAll();
             _undoRequest = UndoRequest.None;
@@ -162,6 +178,20 @@ public partial class PaperView
         {
             var c = RandomInsideUnitCircle();
             Transform.Position = originPos + new Vector3(ShakeDistance * c.X, ShakeDistance * c.Y, 0);
+            yield return null;
+        }
+        Transform.Position = originPos;
+    }
+
+    /// <summary>A gentle sideways sway that dies away over <see cref="NudgeSeconds"/>, then back in place.</summary>
+    private IEnumerator IeNudge()
+    {
+        var originPos = Transform.Position;
+        var sideways = Transform.Right;
+        for (var t = 0f; t < NudgeSeconds; t += Time.DeltaTime)
+        {
+            var fade = 1 - t / NudgeSeconds;
+            Transform.Position = originPos + sideways * (NudgeDistance * fade * MathF.Sin(t / NudgeSeconds * 4 * MathF.PI));
             yield return null;
         }
         Transform.Position = originPos;

@@ -23,6 +23,12 @@ public partial class PaperView : Component, IPaperView
     public EditorEvent onStartFold = new();
     public EditorEvent onStartUnFold = new();
 
+    /// <summary>Raised when every line is folded in a wrong order, as the paper starts to shake.</summary>
+    public EditorEvent onWrongOrder = new();
+
+    /// <summary>Raised when a tap on the paper neither folds nor unfolds (nothing is folded yet), as the paper nudges.</summary>
+    public EditorEvent onTapWithoutFold = new();
+
     private readonly List<Vector3> _originalVertices = [];
     private readonly List<Vector3> _vertices = [];
     private readonly List<int> _triangles = [];

@@ -7,23 +7,25 @@ namespace GameComponents.Popups;
 /// <summary>The building blocks of the game's paper-craft dialogs: a dimmed backdrop, rounded cards with soft shadows, pills, buttons and localized labels.</summary>
 public static class PaperCraftUi
 {
+    private static ThemeManager.ThemePalette Palette => ThemeManager.ThemePalette.Paper;
+
     /// <summary>Ink of the type: a warm dark brown.</summary>
-    public static Color Ink { get; } = Color.FromBytes(74, 58, 46);
+    public static Color Ink => Palette.Ink;
 
     /// <summary>The dialog's sheet.</summary>
-    public static Color SheetColor { get; } = Color.FromBytes(247, 241, 230);
+    public static Color SheetColor => Palette.Sheet;
 
     /// <summary>A card on the sheet.</summary>
-    public static Color CardColor { get; } = Color.FromBytes(255, 252, 246);
+    public static Color CardColor => Palette.Card;
 
-    /// <summary>The colour of actions: a warm orange.</summary>
-    public static Color AccentColor { get; } = Color.FromBytes(232, 128, 82);
+    /// <summary>The colour of actions.</summary>
+    public static Color AccentColor => Palette.Accent;
 
-    /// <summary>The colour of what is in use: a calm green.</summary>
-    public static Color InUseColor { get; } = Color.FromBytes(104, 160, 116);
+    /// <summary>The colour of what is in use.</summary>
+    public static Color InUseColor => Palette.Calm;
 
     /// <summary>The colour of what is not yet available.</summary>
-    public static Color MutedColor { get; } = Color.FromBytes(184, 172, 156);
+    public static Color MutedColor => Palette.Locked;
 
     /// <summary>A UI object under <paramref name="parent"/>, anchored at <paramref name="anchor"/> (pivot the same) with <paramref name="size"/>, at <paramref name="position"/> from the anchor.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default)
@@ -49,7 +51,7 @@ public static class PaperCraftUi
 
     /// <summary>The dimmed backdrop over the whole screen, which also keeps taps off what lies below.</summary>
     public static Image Backdrop(Transform parent)
-        => Stretched("Backdrop", parent).SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.11f, 0.07f, 0.5f));
+        => Stretched("Backdrop", parent).SceneObject.AddComponent<Image>(i => i.Color = Palette.Dim);
 
     /// <summary>A rounded card of <paramref name="color"/> with a soft shadow under it.</summary>
     public static Image Card(RectTransform rect, Color color, float radius, float shadowDepth = 6)

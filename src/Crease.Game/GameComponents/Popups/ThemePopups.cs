@@ -29,9 +29,9 @@ public static class ThemePopups
         var root = Stretched("Popup Shop", popupRoot);
         var popup = root.SceneObject.AddComponent<PopupShop>();
         Backdrop(root);
-        var sheet = Stretched("Sheet", root);
-        sheet.OffsetMin = new Vector2(22, 112);
-        sheet.OffsetMax = new Vector2(-22, -84);
+        // Laid out for the reference window; a lower or narrower one shrinks the whole sheet evenly.
+        var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(496, 764), new Vector2(0, 14));
+        sheet.SceneObject.AddComponent<ShrinkToFit>();
         Card(sheet, SheetColor, 32, shadowDepth: 10);
 
         Localize(Label(Rect("Title", sheet, new Vector2(0.5f, 1), new Vector2(440, 76), new Vector2(0, -14)), 46, Ink), texts.Title);
@@ -81,6 +81,7 @@ public static class ThemePopups
         var root = Stretched("Popup Invite Unlock Theme", popupRoot);
         Backdrop(root);
         var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(460, 700), new Vector2(0, 20));
+        sheet.SceneObject.AddComponent<ShrinkToFit>();
         Card(sheet, SheetColor, 36, shadowDepth: 12);
         Localize(Label(Rect("Title", sheet, new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(0, -26)), 46, Ink), texts.OfferTitle);
 
@@ -113,7 +114,7 @@ public static class ThemePopups
         {
             accept.OnClick.Bind(popup, static p => p.TriggerUnlock());
         }
-        var decline = Button("Decline", sheet, new Vector2(0.5f, 0), new Vector2(280, 64), new Vector2(0, 26), Color.Clear, Ink.WithAlpha(0.7f), texts.OfferDecline, buttonTemplates, 28);
+        var decline = Button("Decline", sheet, new Vector2(0.5f, 0), new Vector2(280, 64), new Vector2(0, 26), Color.Clear, Ink, texts.OfferDecline, buttonTemplates, 28);
         decline.OnClick.Bind(popup, static p => p.Close());
         return popup;
     }
@@ -147,7 +148,7 @@ public static class ThemePopups
             v.groupUnlocked = unlockable;
             v.groupLocked = locked.SceneObject;
             v.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
-            v.actionSetLevelRequire.Bind(levelFormat, static (view, level) => view.SetAString(level));
+            v.actionSetLevelRequire.Bind(levelFormat, static (view, level) => view.SetAString(ShownLevel(level)));
             if (toastEvent is not null)
             {
                 v.actionShowToastBackgroundLocked.Bind(rect.SceneObject, o => toastEvent.InvokeEventShowToast(LockedToast(texts, o.GetComponent<ItemView>()?.Theme)));
@@ -163,7 +164,7 @@ public static class ThemePopups
                 if (formatView is null)
                     return;
                 formatView.format = format;
-                formatView.SetAString(view.Theme?.LevelRequire.ToString(CultureInfo.InvariantCulture) ?? "");
+                formatView.SetAString(view.Theme is { } theme ? ShownLevel(theme) : "");
             });
         });
         button.OnClick.Bind(item, static i => i.TriggerClick());
@@ -171,7 +172,18 @@ public static class ThemePopups
     }
 
     private static string LockedToast(ThemePopupTexts texts, ITheme? theme)
-        => Text(texts.LockedToast).Replace("{0}", theme?.LevelRequire.ToString(CultureInfo.InvariantCulture) ?? "", StringComparison.Ordinal);
+        => Text(texts.LockedToast).Replace("{0}", theme is null ? "" : ShownLevel(theme), StringComparison.Ordinal);
+
+    /// <summary>The level a theme unlocks at, as the title names it: the title shows the saved level index plus one.</summary>
+    public static string ShownLevel(ITheme theme)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        return (theme.LevelRequire + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The required level the item's event gives (the saved index to reach), as the title names it.</summary>
+    private static string ShownLevel(string levelRequire)
+        => int.TryParse(levelRequire, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) ? (index + 1).ToString(CultureInfo.InvariantCulture) : levelRequire;
 
     private static string Text(TextLocalizeData? text) => text is null ? "" : text.GetText() ?? "";
 }

@@ -23,4 +23,7 @@ public interface ITheme
 
     /// <summary>Printed on the front of the paper.</summary>
     Texture2D? FrontTexture { get; }
+
+    /// <summary>The colour of type drawn straight on the background (the level's title); null for the palette's ink.</summary>
+    Color? TextOnBackground => null;
 }

@@ -10,6 +10,9 @@ public class Theme : SharedAsset, ITheme
     public Texture2D? backTexture;
     public Texture2D? frontTexture;
 
+    /// <summary>The colour of type drawn straight on the background; null for the palette's ink.</summary>
+    public Color? textOnBackground;
+
     public virtual string Id => Name;
 
     public virtual int LevelRequire => levelRequire;
@@ -23,4 +26,7 @@ public class Theme : SharedAsset, ITheme
     public virtual Texture2D? BackTexture => backTexture;
 
     public virtual Texture2D? FrontTexture => frontTexture;
+
+    /// <inheritdoc/>
+    public virtual Color? TextOnBackground => textOnBackground;
 }

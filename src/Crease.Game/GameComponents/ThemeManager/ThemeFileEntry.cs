@@ -10,4 +10,7 @@ public sealed class ThemeFileEntry
     public bool PreOwned { get; set; }
 
     public ThemeFileNames Files { get; set; } = new();
+
+    /// <summary>The colour of type drawn straight on the background (the level's title), as "#RRGGBB"; the palette's ink when absent.</summary>
+    public string? TextOnBackground { get; set; }
 }

@@ -76,6 +76,7 @@ public static class ThemeLibrary
             t.backgroundView = backgroundView;
             t.backTexture = back;
             t.frontTexture = front;
+            t.textOnBackground = TextColor(entry);
         });
     }
 
@@ -92,6 +93,21 @@ public static class ThemeLibrary
         if (texture is null)
             Log.Error($"Theme {id}: the {role} file {fileName} cannot be loaded.");
         return texture;
+    }
+
+    private static Color? TextColor(ThemeFileEntry entry)
+    {
+        if (string.IsNullOrEmpty(entry.TextOnBackground))
+            return null;
+        try
+        {
+            return Color.FromHex(entry.TextOnBackground);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"Theme {entry.Id}: \"{entry.TextOnBackground}\" is not a colour; its title keeps the palette's ink.");
+            return null;
+        }
     }
 
     private static bool IsPlainFileName(string name)

@@ -78,6 +78,8 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     private DateTime _appOpenAdsLoadTime = DateTime.MinValue;
     private bool _appOpenAdPresenting;
     private IRewardedInterstitialAd? _rewardedInterstitialAd;
+    private bool _interstitialOnScreen;
+    private bool _rewardedOnScreen;
 
     /// <summary>A rewarded ad has finished loading.</summary>
     public event Action? OnRewardLoaded;
@@ -90,6 +92,12 @@ public sealed class AdsManager : SharedAsset, IAdsManager
 
     /// <inheritdoc/>
     public event Action<bool>? OnBannerShowingChanged;
+
+    /// <summary>A full-screen ad (interstitial, rewarded or app-open) left the screen, and none is on it now.</summary>
+    public event Action? OnFullScreenAdClosed;
+
+    /// <summary>True from the moment an interstitial, rewarded or app-open ad comes on screen until it closes.</summary>
+    public bool FullScreenAdShowing => _interstitialOnScreen || _rewardedOnScreen || AppOpenAdsShowing;
 
     /// <inheritdoc/>
     public bool BannerShowing => _bannerLoaded && _bannerNeedShowing;
@@ -241,6 +249,7 @@ public sealed class AdsManager : SharedAsset, IAdsManager
             AppOpenAdsShowing = false;
             ReloadAdsOnFailed(AppOpenAdsKey, LoadAppOpenAd);
             callBackDismiss?.Invoke();
+            FullScreenAdLeft();
         });
         ad.FailedToPresentFullScreen += _ => OnMainThread(() =>
         {
@@ -261,6 +270,12 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     }
 
     private static AdRequest CreateRequest() => new();
+
+    private void FullScreenAdLeft()
+    {
+        if (!FullScreenAdShowing)
+            OnFullScreenAdClosed?.Invoke();
+    }
 
     private void TriggerBannerShowingChanged() => OnBannerShowingChanged?.Invoke(BannerShowing);
 
@@ -366,10 +381,16 @@ public sealed class AdsManager : SharedAsset, IAdsManager
         _interstitialAd = ad;
         ad.Closed += () => OnMainThread(() =>
         {
+            _interstitialOnScreen = false;
             AddToDelayQueue(RequestInterstitial);
             _callBackCloseInterstitial?.Invoke();
+            FullScreenAdLeft();
         });
-        ad.Opening += () => OnMainThread(() => _callBackOpenInterstitial?.Invoke());
+        ad.Opening += () => OnMainThread(() =>
+        {
+            _interstitialOnScreen = true;
+            _callBackOpenInterstitial?.Invoke();
+        });
         ad.FailedToLoad += _ => OnMainThread(() => ReloadAdsOnFailed(InterstitialKey, RequestInterstitial));
         ad.Loaded += () => OnMainThread(() => ResetDelayTime(InterstitialKey));
         ad.Load(CreateRequest());
@@ -379,17 +400,23 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     {
         var ad = network!.CreateRewarded(RewardId);
         _rewardedAd = ad;
-        ad.Closed += () => OnMainThread(() => InvokeDelay(RewardCloseGraceSeconds, () =>
+        ad.Closed += () => OnMainThread(() =>
         {
-            if (!_gotReward)
-                _callBackRewardCancel?.Invoke();
-            _callBackRewardClose?.Invoke();
-            AddToDelayQueue(RequestReward);
-        }));
+            _rewardedOnScreen = false;
+            FullScreenAdLeft();
+            InvokeDelay(RewardCloseGraceSeconds, () =>
+            {
+                if (!_gotReward)
+                    _callBackRewardCancel?.Invoke();
+                _callBackRewardClose?.Invoke();
+                AddToDelayQueue(RequestReward);
+            });
+        });
         ad.FailedToLoad += _ => OnMainThread(() => ReloadAdsOnFailed(RewardKey, RequestReward));
         ad.FailedToShow += _ => OnMainThread(() => _callBackRewardFailedToOpen?.Invoke());
         ad.Opening += () => OnMainThread(() =>
         {
+            _rewardedOnScreen = true;
             OnRewardOpen?.Invoke();
             _gotReward = false;
             _callBackRewardOpen?.Invoke();

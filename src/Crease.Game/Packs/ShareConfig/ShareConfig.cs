@@ -5,7 +5,12 @@ using Crease.Services.Store;
 namespace Packs.ShareConfig;
 
 /// <summary>Shares the game's store link through the system's share sheet, with or without a screenshot, and raises <see cref="onShared"/> when the sheet reports it shared.</summary>
-/// <remarks>The sheet answers once, later, on the main thread; the answer is logged whatever it is. Main thread only.</remarks>
+/// <remarks>
+/// The sheet answers once, later, on the main thread; the answer is logged whatever it is. Every answer that
+/// went somewhere or failed somewhere raises one of the outcome events, so the scene can tell the player (a
+/// toast): the link copied, the picture saved (with its path), or the target that failed. A cancel raises none.
+/// Main thread only.
+/// </remarks>
 public sealed class ShareConfig : SharedAsset
 {
     private const string ScreenshotFileName = "Image.png";
@@ -18,6 +23,15 @@ public sealed class ShareConfig : SharedAsset
 
     /// <summary>Raised when the sheet reports that the link was shared.</summary>
     public EditorEvent onShared = new();
+
+    /// <summary>Raised after <see cref="onShared"/> when the link went to the clipboard.</summary>
+    public EditorEvent onLinkCopied = new();
+
+    /// <summary>Raised after <see cref="onShared"/> with the saved picture's path when the picture was saved.</summary>
+    public EditorEvent<string> onPictureSaved = new();
+
+    /// <summary>Raised with the target's name when the player chose a target and it failed (no clipboard tool, no pictures folder).</summary>
+    public EditorEvent<string> onShareFailed = new();
 
     /// <summary>The system's share sheet.</summary>
     public IShareSheet? shareSheet;
@@ -69,16 +83,26 @@ public sealed class ShareConfig : SharedAsset
             Log.Error("Nothing is shared: there is no store link.");
             return null;
         }
-        return new ShareRequest()
+        var request = new ShareRequest()
             .SetSubject(subject)
-            .SetText(link)
-            .SetCallback(OnShareResult);
+            .SetText(link);
+        return request.SetCallback((result, selectedApp) => OnShareResult(request, result, selectedApp));
     }
 
-    private void OnShareResult(ShareResult result, string selectedApp)
+    private void OnShareResult(ShareRequest request, ShareResult result, string selectedApp)
     {
         if (result == ShareResult.Shared)
+        {
             onShared.Invoke();
+            if (selectedApp == DesktopShareSheet.ClipboardTarget)
+                onLinkCopied.Invoke();
+            else if (selectedApp == DesktopShareSheet.PicturesTarget && request.Location.Length > 0)
+                onPictureSaved.Invoke(request.Location);
+        }
+        else if (result == ShareResult.NotShared && selectedApp.Length > 0)
+        {
+            onShareFailed.Invoke(selectedApp);
+        }
         Log.Info("Share result: " + result + ", selected app: " + selectedApp);
     }
 }
