@@ -100,7 +100,7 @@ internal static class Program
             }
             if (options.Stats)
                 Console.WriteLine(stats);
-            return ok && !Autoplay.Failed ? 0 : 1;
+            return ok && !Autoplay.FailedIn(runtime) ? 0 : 1;
         }
         finally
         {

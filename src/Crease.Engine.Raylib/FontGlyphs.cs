@@ -21,10 +21,10 @@ internal static class FontGlyphs
         (0x2122, 0x2122), // trade mark sign
     ];
 
-    private static int[]? _codepoints;
+    private static readonly Lazy<int[]> _codepoints = new(Build);
 
     /// <summary>The code points, ascending.</summary>
-    public static int[] Codepoints => _codepoints ??= Build();
+    public static int[] Codepoints => _codepoints.Value;
 
     private static int[] Build()
     {

@@ -14,7 +14,8 @@ internal static class AppProcess
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Crease.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        GameWindow.PrivateDisplay.Apply(start);
+        if (window && GameWindow.PrivateDisplay.Current is null && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
             start.FileName = FindOnPath("xvfb-run")!;
             start.ArgumentList.Add("-a");

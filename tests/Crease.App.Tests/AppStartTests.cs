@@ -12,6 +12,7 @@ public sealed class AppStartTests : IDisposable
         Assert.True(AppProcess.CanOpenWindow, "no display and no xvfb-run: install xvfb to run the window tests");
         var shot = Path.Combine(_directory, "shot.png");
 
+        using var display = GameWindow.PrivateDisplay.Start();
         var result = AppProcess.Run(["--frames", "30", "--screenshot", shot, "--stats", "--data-dir", Path.Combine(_directory, "data")], window: true, TimeSpan.FromSeconds(60));
 
         Assert.True(result.ExitCode == 0, result.Error);

@@ -24,7 +24,7 @@ internal static class AdsScene
     /// <param name="sessionIndex">The saved launch counter the controller reads.</param>
     /// <param name="onStartup">The scene's start-up event: it starts the ads and asks for the banner (which stays away in the first session).</param>
     /// <param name="presenter">What draws the ads; a <see cref="CanvasAdPresenter"/> with the labels' default font when null.</param>
-    /// <param name="time">The network's clock; the system clock when null.</param>
+    /// <param name="time">The network's clock; the run's clock when null.</param>
     /// <param name="deltaTimeShowAds">Seconds between two interstitials; raised to <see cref="MinimumSecondsBetweenInterstitials"/> when shorter.</param>
     public static AdsArea Build(AdsSettings settings, SavedDataIntObject sessionIndex, EditorEvent onStartup, IAdPresenter? presenter = null, TimeProvider? time = null, float deltaTimeShowAds = MinimumSecondsBetweenInterstitials)
     {

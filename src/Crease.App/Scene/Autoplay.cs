@@ -51,7 +51,10 @@ internal sealed class Autoplay : Component
     public int LeaveCount { get; private set; }
 
     /// <summary>True when a level could not be solved; the app then exits with a failure.</summary>
-    public static bool Failed { get; private set; }
+    public bool Failed => FailedIn(EngineRuntime.Current);
+
+    /// <summary>True when the autoplay of <paramref name="runtime"/> could not solve a level; still known after the run ended.</summary>
+    public static bool FailedIn(EngineRuntime runtime) => runtime.Find<Outcome>() is { Failed: true };
 
     public static Autoplay Attach(PaperArea paper, UiArea ui, AdsArea ads, int? levels, int randomTaps = 0, float leaveRate = 0) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
@@ -67,7 +70,7 @@ internal sealed class Autoplay : Component
 
     protected override void Start()
     {
-        Failed = false;
+        EngineRuntime.Current.GetOrAdd(static _ => new Outcome()).Failed = false;
         EngineRuntime.Current.Pointer.Automated = true;
         StartTask(IePlay());
     }
@@ -97,7 +100,12 @@ internal sealed class Autoplay : Component
                 Fail($"Autoplay found no paper to play in '{level.SceneObject.Name}'.");
                 yield break;
             }
-            yield return Wait.Until(() => paper.IsPlaying || Time.GameTime - started > timeout);
+            // A full-screen ad may come up between two levels; the paper plays once it is closed.
+            yield return Wait.Until(() =>
+            {
+                CloseShowingPopups();
+                return paper.IsPlaying || Time.GameTime - started > timeout;
+            });
             // An offer the last win set off may still be on its way (the reminder invitation comes up to half a
             // second later); a player sees it come up, and answers it, before the first fold.
             yield return _offerGrace;
@@ -137,7 +145,7 @@ internal sealed class Autoplay : Component
         for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
         {
             var before = paper.FoldCount;
-            yield return IePaperTap(PaperPoint(paper, taps[step]));
+            yield return IePaperTap(Uncovered(PaperPoint(paper, taps[step]), PaperPoint(paper, IconCenter(data))));
             // A fold counts one frame after its animation ends, and on a busy machine a frame can last a tenth of a
             // second: a fixed wait would read the count too early, and tapping the same point again would unfold.
             var tapped = Time.GameTime;
@@ -255,6 +263,18 @@ internal sealed class Autoplay : Component
         EngineRuntime.Current.Pointer.ReportAutomated(screenPoint, held: false);
     }
 
+    /// <summary>A solution tap that a banner or a button covers moves toward the icon's centre until it is clear, as a player taps just short of the ad; it stays beyond its line as long as it stays off the paper's middle.</summary>
+    private static Vector2 Uncovered(Vector2 screenPoint, Vector2 center)
+    {
+        for (var step = 0; step <= 4; step++)
+        {
+            var point = Vector2.Lerp(screenPoint, center, step * 0.08f);
+            if (!EventSystem.Current.IsPointerOverUi(point))
+                return point;
+        }
+        return screenPoint;
+    }
+
     private Vector2 PaperPoint(GamePaperView paper, Vector2 local)
     {
         var screen = targetCamera!.WorldToScreenPoint(paper.Transform.TransformPoint(new Vector3(local, 0)));
@@ -278,7 +298,12 @@ internal sealed class Autoplay : Component
     private static void Fail(string message)
     {
         Log.Error(message);
-        Failed = true;
+        EngineRuntime.Current.GetOrAdd(static _ => new Outcome()).Failed = true;
         Application.Quit();
+    }
+
+    private sealed class Outcome
+    {
+        public bool Failed { get; set; }
     }
 }

@@ -19,8 +19,12 @@ internal static class UiKit
     public static Color Sand => Palette.Sand;
     public static Color Muted => Palette.Muted;
 
-    /// <summary>The press sound and the squeeze every button carries; set by the scene before any button is made.</summary>
-    public static ButtonTemplateElement[] ButtonElements { get; set; } = [];
+    /// <summary>The press sound and the squeeze every button of the run carries; set by the scene before any button is made.</summary>
+    public static ButtonTemplateElement[] ButtonElements
+    {
+        get => EngineRuntime.Current.Find<ButtonKit>()?.Elements ?? [];
+        set => EngineRuntime.Current.GetOrAdd(static _ => new ButtonKit()).Elements = value;
+    }
 
     public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size)
     {
@@ -109,4 +113,10 @@ internal static class UiKit
         rect.Pivot = anchor;
         return rect;
     }
+}
+
+/// <summary>The button elements of one run.</summary>
+internal sealed class ButtonKit
+{
+    public ButtonTemplateElement[] Elements { get; set; } = [];
 }

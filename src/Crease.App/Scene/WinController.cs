@@ -45,10 +45,8 @@ internal static class WinController
     private const float LiftX = -0.035f;
     private const float LiftY = 0.055f;
 
-    private static AnimatorController? _shared;
-
-    /// <summary>One controller for every level: "Idle", and "Win" on the "Win" trigger.</summary>
-    public static AnimatorController Shared => _shared ??= Create();
+    /// <summary>One controller for every level of the run: "Idle", and "Win" on the "Win" trigger.</summary>
+    public static AnimatorController Shared => EngineRuntime.Current.GetOrAdd(static _ => Create());
 
     private static AnimatorController Create()
     {

@@ -78,6 +78,9 @@ public sealed class AudioSource : Component
     /// <summary>Number of one-shots still sounding.</summary>
     public int OneShotsPlaying => _oneShotCount;
 
+    /// <summary>Number of one-shots played since the source was made, whether or not they still sound.</summary>
+    public int OneShotsStarted { get; private set; }
+
     /// <summary>Plays the clip from the beginning (restarting it when it already plays).</summary>
     public void Play()
     {
@@ -124,6 +127,7 @@ public sealed class AudioSource : Component
         if (_oneShotCount == _oneShotEnds.Length)
             Array.Resize(ref _oneShotEnds, _oneShotEnds.Length * 2);
         _oneShotEnds[_oneShotCount++] = (float)(_clock + clip.Length);
+        OneShotsStarted++;
         var volume = _volume * Math.Clamp(volumeScale, 0f, 1f);
         if (volume > 0)
             AudioDevice.Backend?.PlayOneShot(clip, volume);

@@ -22,12 +22,10 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine log: information, warnings and errors, sent to every attached sink. Safe from any thread.</summary>
+/// <summary>The engine log: information, warnings and errors, sent to every sink of the calling run. Safe from any thread.</summary>
+/// <remarks>The sinks belong to the ambient <see cref="RunContext"/>, which flows into the run's tasks and threads.</remarks>
 public static class Log
 {
-    private static readonly Lock _lock = new();
-    private static ILogSink[] _sinks = [];
-
     /// <summary>Logs a line at information level.</summary>
     public static void Info(string message) => Write(LogLevel.Information, message);
 
@@ -43,7 +41,25 @@ public static class Log
     /// with the next one; the other sinks still get it. Error handlers log, so a failing sink must not turn a
     /// handled error into one that escapes.
     /// </remarks>
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => RunContext.Current.Log.Write(level, message);
+
+    /// <summary>Attaches a sink to the calling run.</summary>
+    public static void AddSink(ILogSink sink) => RunContext.Current.Log.Add(sink);
+
+    /// <summary>Detaches a sink from the calling run (disposing it if it is disposable).</summary>
+    public static void RemoveSink(ILogSink sink) => RunContext.Current.Log.Remove(sink);
+
+    /// <summary>Detaches every sink of the calling run.</summary>
+    public static void ClearSinks() => RunContext.Current.Log.Clear();
+}
+
+/// <summary>The sinks of one run.</summary>
+internal sealed class LogSinks
+{
+    private readonly Lock _lock = new();
+    private ILogSink[] _sinks = [];
+
+    public void Write(LogLevel level, string message)
     {
         lock (_lock)
         {
@@ -61,23 +77,20 @@ public static class Log
         }
     }
 
-    /// <summary>Attaches a sink.</summary>
-    public static void AddSink(ILogSink sink)
+    public void Add(ILogSink sink)
     {
         lock (_lock)
             _sinks = [.. _sinks, sink];
     }
 
-    /// <summary>Detaches a sink (disposing it if it is disposable).</summary>
-    public static void RemoveSink(ILogSink sink)
+    public void Remove(ILogSink sink)
     {
         lock (_lock)
             _sinks = Array.FindAll(_sinks, s => s != sink);
         (sink as IDisposable)?.Dispose();
     }
 
-    /// <summary>Detaches every sink.</summary>
-    public static void ClearSinks()
+    public void Clear()
     {
         ILogSink[] old;
         lock (_lock)

@@ -8,21 +8,17 @@ namespace Crease.Engine;
 /// </remarks>
 public static class ScreenCapture
 {
-    private static EngineRuntime? _runtime;
-    private static IScreenCaptureProvider? _provider;
-
     /// <summary>True when the current run can capture its screen.</summary>
     public static bool IsAvailable => Provider is not null;
 
     private static IScreenCaptureProvider? Provider
-        => EngineRuntime.HasCurrent && ReferenceEquals(_runtime, EngineRuntime.Current) && !_runtime.IsShutDown ? _provider : null;
+        => RunContext.Existing is { Runtime.IsShutDown: false } context ? context.Capture : null;
 
     /// <summary>Lets <paramref name="runtime"/> capture through <paramref name="provider"/> (null removes it); hosts call this.</summary>
     public static void SetProvider(EngineRuntime runtime, IScreenCaptureProvider? provider)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        _runtime = provider is null ? null : runtime;
-        _provider = provider;
+        runtime.Context.Capture = provider;
     }
 
     /// <summary>The screen as a new texture made from pixels (repeat off, no mipmaps), or null without a screen.</summary>

@@ -22,10 +22,10 @@ public enum CameraClearFlags
 /// </remarks>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> _all = [];
+    /// <summary>The calling run's enabled cameras, in ascending <see cref="Depth"/> (drawing order).</summary>
+    public static IReadOnlyList<Camera> All => RunContext.Existing?.Runtime?.Cameras ?? [];
 
-    /// <summary>The enabled cameras, in ascending <see cref="Depth"/> (drawing order).</summary>
-    public static IReadOnlyList<Camera> All => _all;
+    private static List<Camera> RunCameras => EngineRuntime.Current.Cameras;
 
     /// <summary>True for an orthographic projection.</summary>
     [EditorField]
@@ -153,17 +153,15 @@ public sealed class Camera : Component
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        _all.Add(this);
+        RunCameras.Add(this);
         Sort();
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => _all.Remove(this);
-
-    internal static void ResetAll() => _all.Clear();
+    protected internal override void OnDisable() => RunCameras.Remove(this);
 
     private static (float X, float Y) Normalised(Vector3 screenPoint)
         => (2f * screenPoint.X / Math.Max(1, Screen.Width) - 1f, 2f * screenPoint.Y / Math.Max(1, Screen.Height) - 1f);
 
-    private static void Sort() => _all.Sort(static (a, b) => a._depth.CompareTo(b._depth));
+    private static void Sort() => RunCameras.Sort(static (a, b) => a._depth.CompareTo(b._depth));
 }

@@ -10,7 +10,7 @@ namespace Crease.Engine;
 /// </remarks>
 public sealed class Mesh : EngineObject
 {
-    private static int _liveCount;
+    private readonly RunContext _run = RunContext.Current;
 
     private Vector3[] _vertices = [];
     private Bounds _bounds;
@@ -24,14 +24,18 @@ public sealed class Mesh : EngineObject
     public Mesh(string name = "Mesh")
     {
         Name = name;
-        Interlocked.Increment(ref _liveCount);
+        _run.MeshCreated();
     }
 
-    /// <summary>Number of meshes created and not yet destroyed.</summary>
-    public static int LiveCount => Volatile.Read(ref _liveCount);
+    /// <summary>Number of meshes the calling run created and has not yet destroyed.</summary>
+    public static int LiveCount => RunContext.Current.MeshCount;
 
-    /// <summary>Raised (on the main thread) when a mesh is destroyed, so a backend can free its buffers.</summary>
-    public static event Action<Mesh>? Destroyed;
+    /// <summary>Raised (on the main thread) when a mesh of the calling run is destroyed, so a backend can free its buffers.</summary>
+    public static event Action<Mesh>? Destroyed
+    {
+        add => RunContext.Current.MeshDestroyed += value;
+        remove => RunContext.Current.MeshDestroyed -= value;
+    }
 
     /// <summary>Bumped when positions, normals, UVs or colours change.</summary>
     public int PositionsVersion { get; private set; }
@@ -238,8 +242,8 @@ public sealed class Mesh : EngineObject
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        Interlocked.Decrement(ref _liveCount);
-        Destroyed?.Invoke(this);
+        _run.MeshGone();
+        _run.MeshDestroyed?.Invoke(this);
     }
 
     private void ThrowIfDestroyed()

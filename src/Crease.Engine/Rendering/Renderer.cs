@@ -3,15 +3,15 @@ namespace Crease.Engine;
 /// <summary>Draws something with a material; its property block overrides the material's values for it alone.</summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> _all = [];
-
     [EditorField]
     private Material? _sharedMaterial;
     private readonly MaterialPropertyBlock _block = new();
     private Material? _ownedMaterial;
 
-    /// <summary>Every enabled renderer, in the order they were enabled.</summary>
-    public static IReadOnlyList<Renderer> All => _all;
+    /// <summary>Every enabled renderer of the calling run, in the order they were enabled.</summary>
+    public static IReadOnlyList<Renderer> All => RunContext.Existing?.Runtime?.Renderers ?? [];
+
+    private static List<Renderer> RunRenderers => EngineRuntime.Current.Renderers;
 
     /// <summary>The material as assigned, shared with other renderers.</summary>
     public Material? SharedMaterial
@@ -69,10 +69,10 @@ public abstract class Renderer : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => _all.Add(this);
+    protected internal override void OnEnable() => RunRenderers.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => _all.Remove(this);
+    protected internal override void OnDisable() => RunRenderers.Remove(this);
 
     /// <inheritdoc/>
     protected internal override void OnDestroy()
@@ -80,8 +80,6 @@ public abstract class Renderer : Component
         if (_ownedMaterial is not null)
             DestroyImmediate(_ownedMaterial);
     }
-
-    internal static void ResetAll() => _all.Clear();
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with the object's world placement.</summary>

@@ -105,14 +105,18 @@ public sealed class Texture2D : EngineObject
         Version++;
     }
 
-    /// <summary>Raised when a texture is destroyed, so a backend can free it.</summary>
-    public static event Action<Texture2D>? Destroyed;
+    /// <summary>Raised when the calling run destroys a texture, so a backend can free it.</summary>
+    public static event Action<Texture2D>? Destroyed
+    {
+        add => RunContext.Current.TextureDestroyed += value;
+        remove => RunContext.Current.TextureDestroyed -= value;
+    }
 
     internal override void DestroyNow()
     {
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        Destroyed?.Invoke(this);
+        RunContext.Existing?.TextureDestroyed?.Invoke(this);
     }
 }

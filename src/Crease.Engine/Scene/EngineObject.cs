@@ -9,12 +9,11 @@ namespace Crease.Engine;
 /// </remarks>
 public abstract class EngineObject
 {
-    private static int _nextInstanceId;
 
     /// <summary>Creates the object with a fresh instance id.</summary>
     protected EngineObject()
     {
-        InstanceId = Interlocked.Increment(ref _nextInstanceId);
+        InstanceId = RunContext.Current.NextInstanceId();
     }
 
     /// <summary>A number unique to this object for the whole run.</summary>

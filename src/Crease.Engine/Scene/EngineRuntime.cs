@@ -29,6 +29,9 @@ public sealed class EngineOptions
     /// <summary>The wall clock.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>What the run owns beside its scene; null takes the calling flow's.</summary>
+    public RunContext? Context { get; init; }
+
     /// <summary>The application's settings.</summary>
     public ApplicationState Application { get; init; } = new();
 
@@ -44,14 +47,13 @@ public sealed class EngineOptions
 
 /// <summary>One run of the engine: the scene, the shared assets, the frame loop and the run's services.</summary>
 /// <remarks>
-/// One frame: input and window events (reported by the host beforehand) → time → Start of newly enabled
+/// One frame: input and window events (reported by the host beforehand) → time (and the timers of <see cref="TimeProvider"/>) → Start of newly enabled
 /// components → Update in creation order → frame tasks in start order → actions queued from other threads →
 /// animation stages → layout stages → drawing → end-of-frame tasks → objects destroyed during the frame are
-/// removed. Only one run is current at a time; hosts create it and end it.
+/// removed. A run is current in the flow (thread, task) whose <see cref="RunContext"/> holds it; hosts create it and end it.
 /// </remarks>
 public sealed class EngineRuntime
 {
-    private static EngineRuntime? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
 
     private readonly List<Component> _components = new(1024);
@@ -61,6 +63,7 @@ public sealed class EngineRuntime
     private readonly List<SharedAsset> _assets = [];
     private readonly List<Action> _animationStages = [];
     private readonly List<Action> _layoutStages = [];
+    private readonly Dictionary<Type, object> _locals = [];
     private bool _componentsNeedCompaction;
     private int _liveComponents;
 
@@ -68,22 +71,25 @@ public sealed class EngineRuntime
     public EngineRuntime(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _current = this;
-        Camera.ResetAll();
-        Crease.Engine.Renderer.ResetAll();
+        Context = options.Context ?? RunContext.Current;
+        Context.Runtime = this;
         App = options.Application;
         App.DataDirectory = options.DataDirectory;
         Time = new FrameClock(options.Clock);
+        TimeProvider = new EngineTimeProvider(Time);
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         Preferences = new PreferencesStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.PreferencesFileName));
     }
 
-    /// <summary>The current run.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine run is active: start a host first.");
+    /// <summary>The run of the calling flow's <see cref="RunContext"/>.</summary>
+    public static EngineRuntime Current => RunContext.Existing?.Runtime ?? throw new InvalidOperationException("No engine run is active: start a host first.");
 
-    /// <summary>True while a run is current.</summary>
-    public static bool HasCurrent => _current is not null;
+    /// <summary>True while the calling flow has a run.</summary>
+    public static bool HasCurrent => RunContext.Existing?.Runtime is not null;
+
+    /// <summary>What this run owns beside its scene: log sinks, random numbers, fonts, services.</summary>
+    public RunContext Context { get; }
 
     /// <summary>Raised after the screen size changed, with the new width and height.</summary>
     public event Action<int, int>? ScreenSizeChanged;
@@ -97,6 +103,9 @@ public sealed class EngineRuntime
 
     /// <summary>The application settings.</summary>
     public ApplicationState App { get; }
+
+    /// <summary>The run's clock for timers: every timer of the game and its services runs on it, firing on the main thread.</summary>
+    public EngineTimeProvider TimeProvider { get; }
 
     /// <summary>The primary pointer, as the host reports it.</summary>
     public PointerState Pointer { get; } = new();
@@ -133,6 +142,12 @@ public sealed class EngineRuntime
 
     internal FrameClock Time { get; }
 
+    /// <summary>The enabled cameras, in ascending depth.</summary>
+    internal List<Camera> Cameras { get; } = [];
+
+    /// <summary>The enabled renderers, in the order they were enabled.</summary>
+    internal List<Renderer> Renderers { get; } = [];
+
     internal TaskScheduler Tasks { get; } = new();
 
     internal PreferencesStore Preferences { get; }
@@ -146,6 +161,21 @@ public sealed class EngineRuntime
     internal Rect? SafeArea { get; set; }
 
     internal bool InEndOfFrame { get; private set; }
+
+    /// <summary>The value of type <typeparamref name="T"/> that belongs to this run, made by <paramref name="create"/> on first use; main thread only.</summary>
+    /// <remarks>For state a subsystem keeps per run (its frame stages, caches of shared assets), so that a new run starts afresh.</remarks>
+    public T GetOrAdd<T>(Func<EngineRuntime, T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (_locals.TryGetValue(typeof(T), out var value))
+            return (T)value;
+        var made = create(this);
+        _locals[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The value of type <typeparamref name="T"/> this run made with <see cref="GetOrAdd{T}"/>, or null.</summary>
+    public T? Find<T>() where T : class => _locals.TryGetValue(typeof(T), out var value) ? (T)value : null;
 
     /// <summary>Adds work to run every frame at <paramref name="phase"/> (animators, particles, layout).</summary>
     public void AddStage(FramePhase phase, Action stage)
@@ -161,6 +191,7 @@ public sealed class EngineRuntime
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         Time.Advance(realDeltaSeconds, IsPaused);
+        TimeProvider.Fire();
         if (FrameTimeAdvanced is { } timeAdvanced)
             Guard(timeAdvanced, "frame time listeners");
         if (IsPaused)
@@ -227,8 +258,8 @@ public sealed class EngineRuntime
         Tasks.Clear();
         Preferences.Save();
         IsShutDown = true;
-        if (_current == this)
-            _current = null;
+        if (ReferenceEquals(Context.Runtime, this))
+            Context.Runtime = null;
     }
 
     internal void AddRoot(Transform transform) => Roots.Add(transform);

@@ -50,8 +50,12 @@ public sealed class Label : Graphic
     /// <summary>Creates a label that is not a pointer target.</summary>
     public Label() => RaycastTarget = false;
 
-    /// <summary>The font used when a label has none of its own; the window draws its built-in font when this is null too.</summary>
-    public static Font? DefaultFont { get; set; }
+    /// <summary>The font the calling run's labels use when they have none of their own; the window draws its built-in font when this is null too.</summary>
+    public static Font? DefaultFont
+    {
+        get => RunContext.Current.DefaultFont;
+        set => RunContext.Current.DefaultFont = value;
+    }
 
     /// <summary>The text; null counts as empty.</summary>
     public string Text { get => _text; set => _text = value ?? ""; }

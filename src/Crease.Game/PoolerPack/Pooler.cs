@@ -10,6 +10,9 @@ public sealed class Pooler
     private readonly Dictionary<int, PoolerStore> _dict = [];
     private readonly List<PoolerStore> _storesInOrder = [];
 
+    /// <summary>Number of stores made so far, one per template asked for.</summary>
+    public int StoreCount => _storesInOrder.Count;
+
     /// <summary>A hidden or new clone of <paramref name="template"/>, moved under <paramref name="parent"/>; null when the template is missing.</summary>
     public T? GetObj<T>(T? template, Transform? parent) where T : class, IObjPooler
     {

@@ -1,7 +1,9 @@
+using Crease.Engine;
+
 namespace Crease.Services.Ads;
 
 /// <summary>A presenter without a screen: each full-screen card finishes by itself after a set time, and the banner is only remembered.</summary>
-/// <remarks>Its timers run on <see cref="TimeProvider"/>, so a test advances a fake clock instead of waiting.</remarks>
+/// <remarks>Its timers run on the run's clock (or the <see cref="TimeProvider"/> given), so a test steps frames instead of waiting.</remarks>
 public sealed class HeadlessAdPresenter : IAdPresenter
 {
     private readonly Lock _lock = new();
@@ -14,10 +16,10 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     private AdPosition _bannerPosition;
     private AdSize _bannerSize;
 
-    /// <summary>A presenter whose cards run on <paramref name="time"/> (the system clock when null).</summary>
+    /// <summary>A presenter whose cards run on <paramref name="time"/> (the current run's clock when null).</summary>
     public HeadlessAdPresenter(TimeProvider? time = null)
     {
-        _time = time ?? TimeProvider.System;
+        _time = time ?? EngineRuntime.Current.TimeProvider;
     }
 
     /// <summary>Seconds a card stays on screen.</summary>

@@ -5,7 +5,7 @@ namespace Crease.Services.Ads;
 
 /// <summary>The house ad network: ads served locally, loads that take time and fail at the configured rates, events raised on its own thread.</summary>
 /// <remarks>
-/// Loads and presenter timers run on the injected <see cref="TimeProvider"/>, the dice on the injected random
+/// Loads and presenter timers run on the run's clock (or an injected <see cref="TimeProvider"/>), the dice on the injected random
 /// source, so a test can advance time and fix the outcome. Every event and result callback is raised on the
 /// network's event thread, never on the caller's. The presenter is only called on the main thread.
 /// </remarks>
@@ -23,13 +23,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     /// <summary>A network with <paramref name="settings"/>, drawing through <paramref name="presenter"/>.</summary>
     /// <param name="settings">Rates, times and unit ids.</param>
     /// <param name="presenter">What puts the ads on screen.</param>
-    /// <param name="time">The clock of loads and timers; the system clock when null.</param>
+    /// <param name="time">The clock of loads and timers; the current run's clock when null.</param>
     /// <param name="random">The dice of loads; seeded from <see cref="AdsSettings.Seed"/> when null.</param>
     public SimulatedAdNetwork(AdsSettings settings, IAdPresenter presenter, TimeProvider? time = null, System.Random? random = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
-        Time = time ?? TimeProvider.System;
+        Time = time ?? EngineRuntime.Current.TimeProvider;
 #pragma warning disable CA5394 // the dice choose house ads, not secrets
         _dice = random ?? (settings.Seed is { } seed ? new System.Random(seed) : new System.Random());
 #pragma warning restore CA5394
@@ -114,7 +114,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
         });
     }
 
-    /// <summary>Blocks until every event due so far has been raised; for tests that step a fake clock.</summary>
+    /// <summary>Blocks until every event due so far has been raised; for tests that step the clock.</summary>
     public bool WaitForIdle(TimeSpan? timeout = null) => _events.WaitForIdle(timeout ?? TimeSpan.FromSeconds(10));
 
     /// <summary>Stops the event thread and the timers; nothing is raised afterwards.</summary>
@@ -174,13 +174,21 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
         var gate = new PresentGate();
         if (!Presenter.ShowFullScreen(format, () => gate.Run(onWatchedToEnd), () => gate.Run(onClosed)))
             return false;
+        Log.Info($"House ads: {format} on screen");
         raiseOpened();
         gate.Open();
         return true;
     }
 
-    /// <summary>Throws the dice for one load: null for an ad, else the error.</summary>
+    /// <summary>Throws the dice for one load: null for an ad, else the error; the outcome goes to the log.</summary>
     internal AdError? DrawLoadOutcome(AdFormat format, string unitId)
+    {
+        var error = DrawDice(format, unitId);
+        Log.Info(error is null ? $"House ads: {format} loaded" : $"House ads: {format} did not load ({error.Description})");
+        return error;
+    }
+
+    private AdError? DrawDice(AdFormat format, string unitId)
     {
         if (string.IsNullOrEmpty(unitId) || !string.Equals(unitId, Settings.UnitIds.For(format), StringComparison.Ordinal))
             return new AdError(AdError.InvalidRequest, $"Ad unit '{unitId}' does not serve {format} ads.");

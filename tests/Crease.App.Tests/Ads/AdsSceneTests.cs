@@ -4,7 +4,6 @@ using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.DataManager;
 using Crease.Services.Ads;
-using Microsoft.Extensions.Time.Testing;
 using Packs.DataManager;
 using Packs.InterfaceObject;
 
@@ -21,7 +20,6 @@ public sealed class AdsSceneTests
         {
             Host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
             Log.AddSink(Logs);
-            Clock = new FakeTimeProvider(Host.Clock.UtcNow);
             var storage = SharedAsset.Create<RecordingStorage>("Storage");
             var sessionIndex = SharedAsset.Create<SavedDataIntObject>("Session Index", s =>
             {
@@ -29,13 +27,11 @@ public sealed class AdsSceneTests
                 s.dataKey = "SessionIndex";
             });
             sessionIndex.Value = session;
-            Ads = AdsScene.Build(settings ?? _settings, sessionIndex, Startup, time: Clock, deltaTimeShowAds: deltaTimeShowAds);
+            Ads = AdsScene.Build(settings ?? _settings, sessionIndex, Startup, deltaTimeShowAds: deltaTimeShowAds);
             Ads.BindGameWin(GameWin);
         }
 
         public HeadlessHost Host { get; }
-
-        public FakeTimeProvider Clock { get; }
 
         public MemoryLogSink Logs { get; } = new();
 
@@ -47,14 +43,13 @@ public sealed class AdsSceneTests
 
         public CanvasAdPresenter Presenter => (CanvasAdPresenter)Ads.Presenter;
 
-        /// <summary>Runs until <paramref name="realTime"/> seconds since the start, the network's clock keeping pace.</summary>
+        /// <summary>Runs until <paramref name="realTime"/> seconds since the start; the network's timers run on the run's clock, and its thread catches up after each frame.</summary>
         public void Until(double realTime)
         {
             while (Time.RealTime < realTime)
             {
-                Clock.Advance(TimeSpan.FromSeconds(Host.Options.Step));
-                Assert.True(Ads.Network.WaitForIdle(), "the ad event thread did not catch up");
                 Host.Step();
+                Assert.True(Ads.Network.WaitForIdle(), "the ad event thread did not catch up");
             }
         }
 

@@ -8,6 +8,7 @@ using Crease.Services.Ads;
 namespace Crease.App.Tests.Ads;
 
 /// <summary>A rewarded house ad in the scene the app builds, in the real window: the skip card's "watch", started and closed with the real pointer.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class RewardedAdWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-rewarded-").FullName;

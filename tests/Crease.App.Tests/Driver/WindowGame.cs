@@ -191,7 +191,6 @@ internal sealed class WindowGame
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
-        var defaultFont = Label.DefaultFont;
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory, ScreenWidth = Width, ScreenHeight = Height });
@@ -210,7 +209,6 @@ internal sealed class WindowGame
         }
         finally
         {
-            Label.DefaultFont = defaultFont;
             Log.RemoveSink(log);
         }
     }

@@ -7,6 +7,7 @@ using ToastView;
 namespace Crease.App.Tests.GameUi;
 
 /// <summary>The game's UI in the scene the app builds, in the real window under the virtual X server, driven by real pointer input.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class GameUiWindowTests
 {
     // Both tests look at one run of the scene.
@@ -19,7 +20,7 @@ public sealed class GameUiWindowTests
 
         // A real click on the settings button opened the popup through the channel, with the press sound.
         Assert.True(facts.SettingsOpenedByClick);
-        Assert.Equal(1, facts.EffectsSoundingAtPress);
+        Assert.Equal(1, facts.EffectsPlayedByPress);
         Assert.True(facts.SettingsClosedByClick);
         // The skip card's "watch" before any video has loaded says so in a toast, which hides by itself.
         Assert.Equal("No video is ready yet. Please try again in a moment.", facts.ToastText);
@@ -34,7 +35,7 @@ public sealed class GameUiWindowTests
         Assert.Equal(0, facts.MusicVolumeWhenOff);
     }
 
-    [CanvasDrawingFact]
+    [WindowFact]
     public void The_settings_card_is_drawn_and_the_fade_covers_the_buttons_then_clears()
     {
         var facts = _run.Value;
@@ -83,9 +84,11 @@ public sealed class GameUiWindowTests
         yield return Wait.EndOfFrame;
         facts.BarBefore = Screenshot.Capture().At(barPixel);
 
+        // Counted as started rather than as still sounding: on a busy machine a frame can outlast the short sound.
+        var effectsBefore = scene.Sound.Manager.EffectSource!.OneShotsStarted;
         yield return game.Press(WindowGame.Find("Settings Button"));
         yield return game.Until(() => EventSystem.Current.PressedObject is not null, "the press reaching the settings button");
-        facts.EffectsSoundingAtPress = scene.Sound.Manager.EffectSource!.OneShotsPlaying;
+        facts.EffectsPlayedByPress = scene.Sound.Manager.EffectSource!.OneShotsStarted - effectsBefore;
         yield return WindowGame.Frames(2);
         yield return game.Release();
         yield return game.Until(() => scene.Ui.Settings.Showing, "the settings opening");
@@ -134,7 +137,7 @@ public sealed class GameUiWindowTests
     private sealed class Facts
     {
         public bool SettingsOpenedByClick { get; set; }
-        public int EffectsSoundingAtPress { get; set; } = -1;
+        public int EffectsPlayedByPress { get; set; } = -1;
         public bool SettingsClosedByClick { get; set; }
         public Color SettingsMiddle { get; set; }
         public string? ToastText { get; set; }

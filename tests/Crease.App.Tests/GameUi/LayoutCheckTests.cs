@@ -29,7 +29,6 @@ public sealed class LayoutCheckTests : IDisposable
 
     public void Dispose()
     {
-        TextMetrics.Reset();
         _measurer.Dispose();
         Directory.Delete(_directory, recursive: true);
     }

@@ -8,16 +8,11 @@ namespace Crease.App.Tests.GameUi;
 public sealed class SceneSoundTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-sound-").FullName;
-    private readonly IAudioBackend? _deviceBefore = AudioDevice.Backend;
     private readonly RecordingAudio _audio = new();
 
     public SceneSoundTests() => AudioDevice.Backend = _audio;
 
-    public void Dispose()
-    {
-        AudioDevice.Backend = _deviceBefore;
-        Directory.Delete(_directory, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [Fact]
     public void Folding_and_unfolding_through_the_pointer_play_the_fold_and_unfold_sounds()

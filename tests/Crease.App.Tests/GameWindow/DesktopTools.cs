@@ -9,16 +9,17 @@ internal static class DesktopTools
     public static bool Available => Find("xdotool") is not null && Find("import") is not null;
 
     /// <summary>The id of the first window named <paramref name="name"/>, waiting for it to appear.</summary>
-    public static string FindWindow(string name) => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
+    public static string FindWindow(string name) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim());
 
     /// <summary>The id of the window of process <paramref name="processId"/>, waiting for it to appear.</summary>
-    public static string FindWindow(int processId) => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+    public static string FindWindow(int processId) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim());
 
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
     public static void Click(string window, int x, int y)
     {
         Press(window, x, y, settle: TimeSpan.FromMilliseconds(100));
-        Thread.Sleep(120); // a press and release inside one frame would be lost
+        // Input pacing, not a wait for a state: a press and release inside one frame would be lost.
+        Thread.Sleep(120);
         Release();
     }
 
@@ -36,6 +37,57 @@ internal static class DesktopTools
     /// <summary>Writes the window as it is now to a PNG, for a person to look at.</summary>
     public static void Save(string window, string path) => RunBytes("import", "-window", window, path);
 
+    /// <summary>Captures the window until <paramref name="condition"/> holds of what it shows, at most <paramref name="seconds"/>; the last capture either way.</summary>
+    /// <remarks>The caller asserts on the result, so a wait that ran out fails with the caller's own message.</remarks>
+    public static Pixmap WaitForScreen(string window, Func<Pixmap, bool> condition, double seconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = Capture(window);
+            if (condition(shot) || clock.Elapsed.TotalSeconds > seconds)
+                return shot;
+        }
+    }
+
+    /// <summary>Clicks a point of the window and waits until the rectangle around <paramref name="watch"/> shows something else (the click took effect on screen) and then holds still for two captures in a row.</summary>
+    /// <returns>The capture once the rectangle settled, or the last one after <paramref name="seconds"/>.</returns>
+    public static Pixmap ClickAndWaitForChange(string window, int x, int y, (int X0, int Y0, int X1, int Y1) watch, double seconds = 15)
+    {
+        var before = Capture(window);
+        Click(window, x, y);
+        WaitForScreen(window, now => Differs(before, now, watch), seconds);
+        return WaitForStill(window, watch, seconds);
+    }
+
+    /// <summary>Captures the window until the rectangle shows the same in two captures in a row (a fade or a fold has ended), at most <paramref name="seconds"/>.</summary>
+    public static Pixmap WaitForStill(string window, (int X0, int Y0, int X1, int Y1) watch, double seconds = 15)
+    {
+        var previous = Capture(window);
+        return WaitForScreen(window, now =>
+        {
+            var still = !Differs(previous, now, watch);
+            previous = now;
+            return still;
+        }, seconds);
+    }
+
+    /// <summary>True when more than a few pixels of the rectangle differ between two captures.</summary>
+    public static bool Differs(Pixmap a, Pixmap b, (int X0, int Y0, int X1, int Y1) area)
+    {
+        var differing = 0;
+        for (var y = Math.Max(0, area.Y0); y <= Math.Min(Math.Min(a.Height, b.Height) - 1, area.Y1); y++)
+        {
+            for (var x = Math.Max(0, area.X0); x <= Math.Min(Math.Min(a.Width, b.Width) - 1, area.X1); x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24 && ++differing > 50)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The window's pixels now.</summary>
     public static Pixmap Capture(string window) => Pixmap.FromPpm(RunBytes("import", "-window", window, "-depth", "8", "ppm:-"));
 
@@ -44,6 +96,7 @@ internal static class DesktopTools
     private static byte[] RunBytes(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(Find(tool) ?? tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;

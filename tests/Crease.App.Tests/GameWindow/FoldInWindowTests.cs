@@ -24,7 +24,9 @@ public sealed partial class FoldInWindowTests : IDisposable
     public void The_first_level_folds_under_a_real_click_and_its_picture_comes_together()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--level", "0", "--seconds", "30", "--data-dir", _directory })
             start.ArgumentList.Add(arg);
         using var game = Process.Start(start)!;
@@ -46,15 +48,16 @@ public sealed partial class FoldInWindowTests : IDisposable
             var middle = (left + right) / 2; // the line lies between the middle of the paper and the tap beyond it
 
             var window = DesktopTools.FindWindow(game.Id);
-            Thread.Sleep(1500); // the tutorial hand has moved off to its tap and the frame is drawn
-            var before = DesktopTools.Capture(window);
+            // Until the frame shows the paper and its dashed line clear of the tutorial hand.
+            var before = DesktopTools.WaitForScreen(window, s => s.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) > 1000
+                && s.Count(middle, top + 5, tapX - 5, bottom - 5, Dark) > 40);
             Assert.True(before.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) > 1000, "no paper where the level's paper should be");
             Assert.True(before.Count(middle, top + 5, tapX - 5, bottom - 5, Dark) > 40, "no dashed fold line between the paper's middle and the tap");
             var orangeBefore = before.Count(left, top, right, bottom, CatOrange);
 
             DesktopTools.Click(window, tapX, tapY);
-            Thread.Sleep(1000);
-            var after = DesktopTools.Capture(window);
+            var after = DesktopTools.WaitForScreen(window, s => s.Count(left, top, right, bottom, CatOrange) > orangeBefore * 1.5
+                && s.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) < 200);
             var orangeAfter = after.Count(left, top, right, bottom, CatOrange);
             Assert.True(orangeAfter > orangeBefore * 1.5, $"the cat did not come together ({orangeBefore} orange pixels before the fold, {orangeAfter} after)");
             Assert.True(after.Count(tapX - 10, top + 10, right - 10, bottom - 10, PaperWhite) < 200, "the flap beyond the line is still lying flat");

@@ -19,6 +19,9 @@ public sealed partial class PlayerSessionTests : IDisposable
     private static readonly (int X, int Y) _closeSettings = (270, 840);
     private static readonly (int X, int Y) _themesButton = (92, 74);
 
+    // Where the cards and the paper lie: what a click changes and a fade settles.
+    private static readonly (int X0, int Y0, int X1, int Y1) _card = (60, 100, 480, 860);
+
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-session-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
@@ -33,48 +36,39 @@ public sealed partial class PlayerSessionTests : IDisposable
     public void Settings_language_sound_two_levels_and_the_shop_survive_quitting_and_coming_back()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         using (var game = new GameProcess(_directory))
         {
             var first = game.WaitForLevel(1);
             var window = DesktopTools.FindWindow(game.Id);
-            Thread.Sleep(800);
+            DesktopTools.WaitForScreen(window, s => s.Count(0, 0, s.Width - 1, s.Height - 1, c => c.R > 200) > 100_000);
 
             DesktopTools.Click(window, _settingsButton.X, _settingsButton.Y);
-            Thread.Sleep(700);
+            var settings = DesktopTools.WaitForScreen(window, s => s.Count(60, 100, 480, 860, CardWhite) > 100_000);
             DesktopTools.Save(window, Shot("settings"));
-            var settings = DesktopTools.Capture(window);
-            Assert.True(settings.Count(60, 100, 480, 860, c => c.R > 245 && c.G > 240 && c.B > 225) > 100_000, "the settings card did not open");
-            DesktopTools.Click(window, _soundSwitch.X, _soundSwitch.Y);
-            Thread.Sleep(300);
+            Assert.True(settings.Count(60, 100, 480, 860, CardWhite) > 100_000, "the settings card did not open");
+            DesktopTools.ClickAndWaitForChange(window, _soundSwitch.X, _soundSwitch.Y, Around(_soundSwitch));
             DesktopTools.Click(window, _vietnamese.X, _vietnamese.Y);
-            Thread.Sleep(500);
             Assert.True(game.WaitForLine(l => l.EndsWith("==Vietnamese", StringComparison.Ordinal)), "the labels did not refresh in Vietnamese");
+            DesktopTools.WaitForStill(window, _card);
             DesktopTools.Save(window, Shot("settings-vietnamese"));
-            DesktopTools.Click(window, _closeSettings.X, _closeSettings.Y);
-            Thread.Sleep(700);
+            DesktopTools.ClickAndWaitForChange(window, _closeSettings.X, _closeSettings.Y, _card);
 
             foreach (var (x, y) in first)
-            {
-                DesktopTools.Click(window, x, y);
-                Thread.Sleep(500);
-            }
+                DesktopTools.ClickAndWaitForChange(window, x, y, _card, seconds: 5);
             var second = game.WaitForLevel(2);
-            Thread.Sleep(1500); // the fade clears
+            DesktopTools.WaitForStill(window, _card); // the fade clears
             foreach (var (x, y) in second)
-            {
-                DesktopTools.Click(window, x, y);
-                Thread.Sleep(500);
-            }
+                DesktopTools.ClickAndWaitForChange(window, x, y, _card, seconds: 5);
             game.WaitForLevel(3);
-            Thread.Sleep(1500);
+            DesktopTools.WaitForStill(window, _card);
             DesktopTools.Save(window, Shot("level-3"));
             CloseInvitationIfShown(window);
 
             DesktopTools.Click(window, _themesButton.X, _themesButton.Y);
-            Thread.Sleep(700);
+            var shop = DesktopTools.WaitForScreen(window, s => s.Count(20, 100, 520, 860, CardWhite) > 80_000);
             DesktopTools.Save(window, Shot("shop"));
-            var shop = DesktopTools.Capture(window);
-            Assert.True(shop.Count(20, 100, 520, 860, c => c.R > 245 && c.G > 240 && c.B > 225) > 80_000, "the shop did not open");
+            Assert.True(shop.Count(20, 100, 520, 860, CardWhite) > 80_000, "the shop did not open");
 
             WindowCloser.RequestClose(window);
             Assert.True(game.WaitForExit(), "the game did not quit when its window was closed");
@@ -97,12 +91,19 @@ public sealed partial class PlayerSessionTests : IDisposable
     {
         var now = DesktopTools.Capture(window);
         // The invitation's card: a tall block of card white across the middle of the screen.
-        if (now.Count(60, 300, 480, 660, c => c.R > 245 && c.G > 240 && c.B > 225) > 100_000)
+        if (now.Count(60, 300, 480, 660, CardWhite) > 100_000)
         {
             DesktopTools.Click(window, 270, 655);
-            Thread.Sleep(600);
+            DesktopTools.WaitForScreen(window, s => s.Count(60, 300, 480, 660, CardWhite) <= 100_000);
+            DesktopTools.WaitForStill(window, _card);
         }
     }
+
+    /// <summary>The white of the game's cards.</summary>
+    private static bool CardWhite((byte R, byte G, byte B) c) => c.R > 245 && c.G > 240 && c.B > 225;
+
+    /// <summary>The rectangle of a switch or button around its centre.</summary>
+    private static (int, int, int, int) Around((int X, int Y) point) => (point.X - 50, point.Y - 30, point.X + 50, point.Y + 30);
 
     private (int Level, bool SoundOn) SavedProgress()
     {
@@ -120,6 +121,7 @@ public sealed partial class PlayerSessionTests : IDisposable
         public GameProcess(string dataDirectory)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            PrivateDisplay.Apply(start);
             foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--seconds", "90", "--data-dir", dataDirectory })
                 start.ArgumentList.Add(arg);
             _process = Process.Start(start)!;

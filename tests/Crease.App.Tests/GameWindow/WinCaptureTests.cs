@@ -39,6 +39,9 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
     {
         var levels = ShippedLevels();
         Assert.NotEmpty(levels);
+        // Six windows of their own, on a display of their own: on the shared one they would lie over the windows
+        // that the other window tests click and capture.
+        using var display = PrivateDisplay.Start();
         // With CREASE_SHOTS set to a folder, the captures stay there for a person to look at.
         var captures = Environment.GetEnvironmentVariable("CREASE_SHOTS") is { Length: > 0 } shots ? Path.Combine(shots, "win-captures") : Path.Combine(_directory, "captures");
         var runs = Split(levels.Count).Select((range, shard) => Task.Run(() => AppProcess.Run(

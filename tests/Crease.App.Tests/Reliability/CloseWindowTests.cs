@@ -18,9 +18,10 @@ public sealed class CloseWindowTests : IDisposable
     public void Closing_the_window_after_a_win_saves_the_new_level()
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
         using var game = new GameAfterAWin(_directory, headless: false);
         var window = DesktopTools.FindWindow(game.Process.Id);
-        game.WaitForAWinNotYetSaved();
+        game.WaitForAWin();
 
         WindowCloser.RequestClose(window);
 
@@ -33,10 +34,11 @@ public sealed class CloseWindowTests : IDisposable
     [InlineData(false)]
     public void A_polite_kill_after_a_win_saves_the_new_level(bool headless)
     {
-        if (!headless && !AppProcess.CanOpenWindow)
-            return;
+        if (!headless)
+            WindowFactAttribute.RequireDisplay();
+        using var display = headless ? null : PrivateDisplay.Start();
         using var game = new GameAfterAWin(_directory, headless);
-        game.WaitForAWinNotYetSaved();
+        game.WaitForAWin();
 
         // What a desktop sends a program when it logs out or shuts down.
         using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
@@ -58,10 +60,12 @@ public sealed class CloseWindowTests : IDisposable
     {
         private readonly List<string> _lines = [];
         private readonly ManualResetEventSlim _won = new();
+        private int _linesBeforeStop;
 
         public GameAfterAWin(string directory, bool headless)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            PrivateDisplay.Apply(start);
             // Headless autoplay runs unpaced; one win then waits long enough on the next level for the signal.
             string[] args = headless
                 ? ["--headless", "--autoplay", "--autoplay-levels", "1000", "--seconds", "60", "--data-dir", directory]
@@ -85,12 +89,14 @@ public sealed class CloseWindowTests : IDisposable
 
         public Process Process { get; }
 
-        /// <summary>Waits for the first win, and checks that nothing has saved it yet, so that the stop must.</summary>
-        public void WaitForAWinNotYetSaved()
+        /// <summary>Waits for the first win; from then on, a save must come after the stop.</summary>
+        /// <remarks>An unpaced headless run plays on while the test thread wakes, and may reach its autosave: what
+        /// counts is that the stop saves again, so the lines before this point are set aside.</remarks>
+        public void WaitForAWin()
         {
             Assert.True(_won.Wait(TimeSpan.FromSeconds(40)), "autoplay won no level");
             lock (_lines)
-                Assert.DoesNotContain(_lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
+                _linesBeforeStop = _lines.Count;
         }
 
         public void AssertQuitAndSaved(string how)
@@ -99,7 +105,7 @@ public sealed class CloseWindowTests : IDisposable
             Process.WaitForExit();
             Assert.Equal(0, Process.ExitCode);
             lock (_lines)
-                Assert.Contains(_lines, l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
+                Assert.Contains(_lines.Skip(_linesBeforeStop), l => l.StartsWith("Saved Data:", StringComparison.Ordinal));
         }
 
         public void Dispose()

@@ -1,3 +1,4 @@
+using Crease.App.Tests.GameWindow;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -100,6 +101,7 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
     [WindowFact]
     public void The_game_window_draws_over_damaged_pictures()
     {
+        using var display = PrivateDisplay.Start();
         // A copy of the built game, whose content beside it can be damaged without touching the repository's.
         var game = Path.Combine(_root, "game");
         foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
@@ -138,6 +140,7 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
     private static AppProcess.Result RunWindow(string game, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PrivateDisplay.Apply(start);
         start.ArgumentList.Add(game);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

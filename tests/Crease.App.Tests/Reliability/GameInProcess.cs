@@ -4,7 +4,6 @@ using Crease.App.Tests.Driver;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
-using Crease.Services.Vibration;
 
 namespace Crease.App.Tests.Reliability;
 
@@ -13,13 +12,10 @@ namespace Crease.App.Tests.Reliability;
 /// pointer, on widgets found by name or text, and frames run until what the player waits for has happened.</remarks>
 internal sealed class GameInProcess : IDisposable
 {
-    private readonly Font? _defaultFontBefore;
-
-    private GameInProcess(HeadlessHost host, BuiltScene scene, Font? defaultFontBefore)
+    private GameInProcess(HeadlessHost host, BuiltScene scene)
     {
         Host = host;
         Scene = scene;
-        _defaultFontBefore = defaultFontBefore;
     }
 
     public HeadlessHost Host { get; }
@@ -33,14 +29,10 @@ internal sealed class GameInProcess : IDisposable
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        // The scene sets the labels' process-wide default font from its content folder, which may be a copy
-        // that is deleted after the test.
-        var defaultFont = Label.DefaultFont;
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
-        VibratorService.Current = new DesktopVibrator();
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         var scene = GameScene.Build(host.Runtime, sceneOptions);
-        var game = new GameInProcess(host, scene, defaultFont);
+        var game = new GameInProcess(host, scene);
         Log.RemoveSink(problems);
         Log.AddSink(game.Problems);
         game.Problems.Take(problems);
@@ -130,8 +122,6 @@ internal sealed class GameInProcess : IDisposable
     {
         Scene.Dispose();
         Host.Dispose();
-        Label.DefaultFont = _defaultFontBefore;
-        VibratorService.Current = null;
         Log.RemoveSink(Problems);
     }
 

@@ -1,9 +1,9 @@
+using Crease.App.Tests.Rendering;
 using Crease.App.Scene;
 using Crease.Engine;
 using Crease.Game.Tests.Reliability;
 using Crease.Services.Ads;
 using GameComponents.AdsController;
-using Microsoft.Extensions.Time.Testing;
 using Packs.AdsManager;
 using Xunit.Abstractions;
 
@@ -13,6 +13,7 @@ namespace Crease.App.Tests.Reliability;
 /// A long session of the whole game in this process: autoplay wins level after level, tapping at random
 /// between folds and leaving the app now and then, while the ad network fails at random.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Wins before the counts are taken: one pass through every level, after which the game cycles.</summary>
@@ -27,7 +28,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private const int CachedNumberStrings = 300;
 
-    /// <summary>How far managed memory may move over the settled cycles: a few one-time lines of the test's own notes and the collector's noise.</summary>
+    /// <summary>How far managed memory's floor may rise over the settled cycles: a few one-time lines of the test's own notes and the collector's noise.</summary>
     private const long SettledSpread = 8 * 1024;
 
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-soak-").FullName;
@@ -52,7 +53,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var memory = new List<(int Win, long Bytes)>();
         var frames = 0L;
         var lastWins = 0;
-        while (autoplay.Wins < wins && !Autoplay.Failed && frames < wins * 6000L)
+        while (autoplay.Wins < wins && !autoplay.Failed && frames < wins * 6000L)
         {
             ads.Frame();
             frames++;
@@ -81,7 +82,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var sessions = game.Scene.Saved.Storage.GetData<List<Packs.NotificationManager.NotificationDailySchedule.SessionData>>("Sessions", []);
         output.WriteLine($"sessions kept in the save (one per pause, kept by design): {sessions?.Count}");
         output.WriteLine($"{game.Problems.Warnings} warnings; errors: {string.Join(" | ", game.Problems.Errors.Distinct().Take(5))}");
-        Assert.False(Autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
+        Assert.False(autoplay.Failed, string.Join(Environment.NewLine, game.Problems.Errors));
         Assert.Equal(wins, autoplay.Wins);
         Assert.Empty(game.Problems.Exceptions);
         Assert.True(autoplay.RandomTapCount > wins, "the random taps did not happen");
@@ -96,27 +97,28 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var settled = memory.Skip(memory.Count / 2).Where(m => m.Win >= CachedNumberStrings).Select(m => m.Bytes).ToList();
         if (settled.Count >= 8)
         {
-            var spread = settled.Max() - settled.Min();
-            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes");
-            Assert.True(spread <= SettledSpread, $"managed memory still moved by {spread:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
+            // A leak raises the floor, cycle after cycle; an ad card or an event that happens to be alive when one
+            // cycle is measured lifts that cycle alone. So the floors of the two halves are compared.
+            var half = settled.Count / 2;
+            var floorRise = settled.Skip(half).Min() - settled.Take(half).Min();
+            output.WriteLine($"managed memory over the last {settled.Count} cycles: {settled.Min():N0} to {settled.Max():N0} bytes; the floor rose by {floorRise:N0}");
+            Assert.True(floorRise <= SettledSpread, $"managed memory's floor still rose by {floorRise:N0} bytes over the last {settled.Count} level cycles: {string.Join(", ", settled.Select(b => $"{b:N0}"))}");
         }
     }
 
-    /// <summary>The ads as the scene would wire them, on the house network with a clock that follows the game's frames.</summary>
+    /// <summary>The ads as the scene would wire them, on the house network and the run's clock.</summary>
     private sealed class SoakAds : IDisposable
     {
         private readonly GameInProcess _game;
-        private readonly FakeTimeProvider _clock;
         private readonly SimulatedAdNetwork _network;
         private readonly FailureCounter _counter;
 
         private SoakAds(GameInProcess game, double failureRate, int seed)
         {
             _game = game;
-            _clock = new FakeTimeProvider(game.Host.Clock.UtcNow);
-            Presenter = new HeadlessAdPresenter(_clock) { WatchSeconds = 4 };
+            Presenter = new HeadlessAdPresenter { WatchSeconds = 4 };
             var settings = new AdsSettings { FillRate = 0.8, FailureRate = failureRate, LoadSeconds = 1, InitializeSeconds = 0.3, Seed = seed };
-            _network = new SimulatedAdNetwork(settings, Presenter, _clock, new System.Random(seed));
+            _network = new SimulatedAdNetwork(settings, Presenter, random: new System.Random(seed));
             _counter = new FailureCounter(this);
             Log.AddSink(_counter);
         }
@@ -142,12 +144,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             return ads;
         }
 
-        /// <summary>One frame: the ad clock moves with the game's, the network's thread catches up, then the frame runs.</summary>
+        /// <summary>One frame, which fires the network's timers; then the network's thread catches up.</summary>
         public void Frame()
         {
-            _clock.Advance(TimeSpan.FromSeconds(_game.Host.Options.Step));
-            Assert.True(_network.WaitForIdle(), "the ad event thread did not catch up");
             _game.Host.Step();
+            Assert.True(_network.WaitForIdle(), "the ad event thread did not catch up");
         }
 
         public void Dispose()

@@ -1,3 +1,4 @@
+using Crease.App.Tests.Rendering;
 using System.Diagnostics;
 using System.Numerics;
 using GameComponents.PaperView;
@@ -7,6 +8,7 @@ using static Packs.NotificationManager.NotificationDailySchedule;
 namespace Crease.App.Tests.Reliability;
 
 /// <summary>What steady play costs in the whole game: allocations per frame, and the save pass of a player of a year.</summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-cost-").FullName;
@@ -18,17 +20,21 @@ public sealed class SteadyPlayCostTests(ITestOutputHelper output) : IDisposable
     {
         using var game = GameInProcess.Start(_directory);
         Assert.True(game.Host.StepUntil(() => game.PlayingPaper is not null, 120));
-        // The house ads load on the wall clock: play at about real pace until their first loads have come back.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed < TimeSpan.FromSeconds(4))
+        // The house ads load on the run's clock: play until their loads (and retries) have come back and no
+        // timer of theirs is left, so that what is measured is steady play, not a load's callback.
+        var network = game.Scene.Ads!.Network;
+        var timers = game.Host.Runtime.TimeProvider;
+        Assert.True(game.Host.StepUntil(() =>
         {
-            game.Host.Step();
-            Thread.Sleep(10);
-        }
+            Assert.True(network.WaitForIdle(), "the ad event thread did not catch up");
+            return network.IsInitialized && timers.PendingTimers == 0 && Crease.Engine.Time.RealTime > 4;
+        }, 60 * 60), $"the ads still had {timers.PendingTimers} timers after a minute of play");
         var paper = game.PlayingPaper!;
         var tap = TapPoint(game, paper);
 
-        var waiting = Allocated(() => game.Host.Step(300));
+        // The fewest bytes of three windows of 300 frames: an ad's retry that comes back in one window is no
+        // cost of steady play, while something that allocates every frame shows in all three.
+        var waiting = Enumerable.Range(0, 3).Select(_ => Allocated(() => game.Host.Step(300))).Min();
         // The tap's own frames make the fold's record; the animation frames after them must not allocate.
         game.Host.Press(tap);
         game.Host.Step();

@@ -11,7 +11,7 @@ internal static partial class WindowCloser
     public static void RequestClose(string windowId)
     {
         var window = nuint.Parse(windowId, CultureInfo.InvariantCulture);
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(GameWindow.PrivateDisplay.Current);
         if (display == IntPtr.Zero)
             throw new InvalidOperationException("No X display to send the close request through.");
         try

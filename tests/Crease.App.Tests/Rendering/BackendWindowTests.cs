@@ -6,6 +6,7 @@ using Crease.Engine;
 namespace Crease.App.Tests.Rendering;
 
 /// <summary>What the window backend does for any scene: cameras, materials and blocks, capture, fonts.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class BackendWindowTests
 {
     private const int Width = 320;

@@ -6,15 +6,14 @@ namespace Crease.App.Tests.Rendering;
 
 /// <summary>
 /// Frame times of the paper scene at 540 x 960 while it folds without a pause, for docs/PERFORMANCE.md.
-/// Runs only when CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
+/// Skipped unless CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class FrameTimeMeasurement(ITestOutputHelper output)
 {
-    [WindowFact]
+    [MeasurementFact]
     public void Paper_folding_at_540_x_960()
     {
-        if (Environment.GetEnvironmentVariable("CREASE_MEASURE") is null)
-            return;
         PaperTestScene scene = null!;
         var (host, errors) = WindowRun.Run(540, 960, Script, () => scene = PaperTestScene.Build(), maxFrames: 2000);
 

@@ -5,6 +5,7 @@ using Crease.Engine;
 namespace Crease.App.Tests.Rendering;
 
 /// <summary>The paper drawn in a real window: sides, print, silhouette, strips, and the renderer's buffers.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class PaperRenderingWindowTests
 {
     private const int Width = 540;

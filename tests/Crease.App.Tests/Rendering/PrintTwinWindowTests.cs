@@ -13,6 +13,7 @@ namespace Crease.App.Tests.Rendering;
 /// paper view and drawn by the paper shader in a real window, shows what the content check's C# twin of the
 /// shader's print logic says it shows.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class PrintTwinWindowTests
 {
     private const int Width = 540;

@@ -7,7 +7,8 @@ namespace Crease.App.Tests.Rendering;
 /// <remarks>
 /// The windowing library and the GL driver expect windows to be opened, drawn and closed from one thread for
 /// the process's whole life; the test runner would otherwise hand each test a pool thread of its own, which
-/// crashes the process now and then inside the driver.
+/// crashes the process now and then inside the driver. Window tests share the display collection, so one window
+/// is open at a time.
 /// </remarks>
 internal static class WindowThread
 {
@@ -17,14 +18,17 @@ internal static class WindowThread
     /// <summary>Runs <paramref name="body"/> on the window thread and waits for it; exceptions come back to the caller.</summary>
     public static T Invoke<T>(Func<T> body)
     {
+        WindowFactAttribute.RequireDisplay();
         T result = default!;
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
+        // The body runs in the calling test's context, so that the run it starts is that test's alone.
+        var context = ExecutionContext.Capture()!;
         _work.Add(() =>
         {
             try
             {
-                result = body();
+                ExecutionContext.Run(context, _ => result = body(), null);
             }
             catch (Exception e)
             {

@@ -7,6 +7,7 @@ using Crease.Engine;
 namespace Crease.App.Tests.Themes;
 
 /// <summary>Themes in the scene the app builds, in a real window: the paper and the background follow the selection at once.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class ThemesWindowTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-themes-").FullName;

@@ -8,19 +8,18 @@ namespace Crease.App.Tests.UI;
 
 /// <summary>
 /// What drawing a full, still screen of widgets costs in the real window, for docs/PERFORMANCE.md.
-/// Runs only when CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
+/// Skipped unless CREASE_MEASURE is set, so the suite's time does not depend on the machine's load.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class UiDrawCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-ui-cost-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
-    [WindowFact]
+    [MeasurementFact]
     public void A_still_canvas_of_two_hundred_widgets_is_timed_in_the_window()
     {
-        if (Environment.GetEnvironmentVariable("CREASE_MEASURE") is null)
-            return;
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data") });
         var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = "Crease UI cost", MaxFrames = 300 });
 

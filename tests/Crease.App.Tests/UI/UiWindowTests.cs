@@ -8,6 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Crease.App.Tests.UI;
 
 /// <summary>A canvas in the real window under the virtual X server, clicked with real pointer input.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private const int Width = 540;
@@ -19,7 +20,6 @@ public sealed class UiWindowTests : IDisposable
 
     public void Dispose()
     {
-        Label.DefaultFont = null;
         Directory.Delete(_directory, recursive: true);
     }
 
@@ -149,7 +149,8 @@ public sealed class UiWindowTests : IDisposable
     private void ClickInWindow(Vector2 point)
     {
         var window = DesktopTools.FindWindow(_title);
-        Thread.Sleep(500); // let a few frames lay the canvas out
+        // The driver runs in the run's context: it waits until a few frames have laid the canvas out.
+        Assert.True(SpinWait.SpinUntil(() => Time.FrameCount >= 10, TimeSpan.FromSeconds(30)), "the window drew no frames");
         DesktopTools.Click(window, (int)point.X, (int)point.Y);
     }
 

@@ -12,7 +12,6 @@ public sealed class AudioSourceTests : IDisposable
 
     public void Dispose()
     {
-        AudioDevice.Backend = null;
         _host.Dispose();
     }
 

@@ -1,20 +1,18 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Services.Ads;
-using Microsoft.Extensions.Time.Testing;
 
 namespace Crease.Game.Tests.Ads;
 
-/// <summary>A headless run with the house ad network on a fake clock: each frame moves the clock, lets the event thread catch up, then runs the frame.</summary>
+/// <summary>A headless run with the house ad network on the run's clock: each frame fires the network's timers, then the event thread catches up.</summary>
 internal sealed class SimulatedAdsRig : IDisposable
 {
     public SimulatedAdsRig(AdsSettings? settings = null, double watchSeconds = 5)
     {
         Host = new HeadlessHost();
         Log.AddSink(Logs);
-        Clock = new FakeTimeProvider(Host.Clock.UtcNow);
-        Presenter = new HeadlessAdPresenter(Clock) { WatchSeconds = watchSeconds };
-        Network = new SimulatedAdNetwork(settings ?? Reliable, Presenter, Clock, new System.Random(7));
+        Presenter = new HeadlessAdPresenter { WatchSeconds = watchSeconds };
+        Network = new SimulatedAdNetwork(settings ?? Reliable, Presenter, random: new System.Random(7));
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -22,8 +20,6 @@ internal sealed class SimulatedAdsRig : IDisposable
     public static AdsSettings Reliable { get; } = new() { FillRate = 1, FailureRate = 0, LoadSeconds = 1, InitializeSeconds = 0.5 };
 
     public HeadlessHost Host { get; }
-
-    public FakeTimeProvider Clock { get; }
 
     public HeadlessAdPresenter Presenter { get; }
 
@@ -38,9 +34,8 @@ internal sealed class SimulatedAdsRig : IDisposable
         var frames = Math.Max(1, (int)Math.Ceiling(seconds / Host.Options.Step - 1e-9));
         for (var i = 0; i < frames; i++)
         {
-            Clock.Advance(TimeSpan.FromSeconds(Host.Options.Step));
-            Assert.True(Network.WaitForIdle(), "the ad event thread did not catch up");
             Host.Step();
+            Assert.True(Network.WaitForIdle(), "the ad event thread did not catch up");
         }
     }
 

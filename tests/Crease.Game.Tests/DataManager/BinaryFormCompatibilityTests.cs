@@ -89,11 +89,12 @@ public sealed class BinaryFormCompatibilityTests : IDisposable
     [MemberData(nameof(Libraries))]
     public void Files_written_by_the_stock_formatter_load_with_their_values(string what, string? gameLibrary, string? runtimeLibrary)
     {
-        Assert.NotNull(what);
         var expected = SaveSamples.EveryKind();
         var content = StockFormatter.Write(expected, gameLibrary, runtimeLibrary);
 
-        SaveSamples.AssertSame(expected, BinarySaveReader.Read(content));
+        var read = BinarySaveReader.Read(content);
+        Assert.True(read.Count == expected.Count, $"{what}: {read.Count} of {expected.Count} values read");
+        SaveSamples.AssertSame(expected, read);
         if (gameLibrary is not null)
             Assert.Contains(gameLibrary, System.Text.Encoding.UTF8.GetString(content), StringComparison.Ordinal);
     }

@@ -7,6 +7,7 @@ using Packs.DataManager.BaseDataStorage;
 
 namespace Crease.Game.Tests.DataManager;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class DamagedSaveTests : IDisposable
 {
     private const long TimeLimitMilliseconds = 100;
@@ -21,7 +22,7 @@ public sealed class DamagedSaveTests : IDisposable
     {
         var content = BinarySaveWriter.Write(SaveSamples.EveryKind());
         using var run = new EngineRun(_saves.Path);
-        LoadWithinLimits(run, content);
+        LoadWithinLimits(content);
         for (var length = 0; length < content.Length; length++)
             AssertLoadsDefault(run, content[..length]);
     }
@@ -53,7 +54,7 @@ public sealed class DamagedSaveTests : IDisposable
     public void Malformed_saves_load_default_data(string which)
     {
         using var run = new EngineRun(_saves.Path);
-        LoadWithinLimits(run, BinarySaveWriter.Write(SaveSamples.EveryKind()));
+        LoadWithinLimits(BinarySaveWriter.Write(SaveSamples.EveryKind()));
         AssertLoadsDefault(run, MalformedSave(which));
     }
 
@@ -169,12 +170,12 @@ public sealed class DamagedSaveTests : IDisposable
     private void AssertLoadsDefault(EngineRun run, byte[] content)
     {
         run.Logs.Clear();
-        var data = LoadWithinLimits(run, content);
+        var data = LoadWithinLimits(content);
         Assert.Equal(0, data.Count);
         Assert.Equal("Loaded Default Data!", run.Logs.Messages[^1]);
     }
 
-    private DataDict LoadWithinLimits(EngineRun run, byte[] content)
+    private DataDict LoadWithinLimits(byte[] content)
     {
         File.WriteAllBytes(_saves.File("save.dat"), content);
         // The best of three loads: the limit is about the reader's work, not about a busy machine or a cold JIT.
@@ -195,7 +196,6 @@ public sealed class DamagedSaveTests : IDisposable
                 break;
         }
         Assert.True(fastest < TimeLimitMilliseconds, $"{content.Length} bytes took {fastest} ms at best");
-        Assert.NotNull(run);
         return data!;
     }
 

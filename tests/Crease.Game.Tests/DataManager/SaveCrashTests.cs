@@ -7,15 +7,14 @@ namespace Crease.Game.Tests.DataManager;
 
 public sealed class SaveCrashTests
 {
-    private const int Kills = 200;
-
     [Fact]
     public void A_process_killed_while_saving_leaves_the_old_or_the_new_complete_save()
     {
         using var saves = new SaveDirectory();
+        var kills = Reliability.ProofRun.Cases(20, 200);
         var random = new System.Random(20260101);
         var lastCounter = 0;
-        for (var kill = 0; kill < Kills; kill++)
+        for (var kill = 0; kill < kills; kill++)
         {
             using (var child = StartChild(saves.Path))
             {

@@ -139,10 +139,17 @@ public sealed class DesktopNotificationServiceTests
         rig.Service.Schedule(Note(1, "2026-03-02 20:30", TimeSpan.FromDays(1)));
         rig.Service.DeliverDue();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
-            rig.Service.DeliverDue();
+        // The fewest bytes of three windows: the runtime's own one-time work (a method compiled again at its
+        // next tier while other tests keep the compiler busy) may land in one window; a per-call cost shows in all.
+        var fewest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10_000; i++)
+                rig.Service.DeliverDue();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 }

@@ -105,7 +105,6 @@ public sealed class NotificationRig : IDisposable
 
     public void Dispose()
     {
-        NotificationServices.Current = null;
         Service.Detach();
         Log.RemoveSink(Logs);
         Host.Dispose();

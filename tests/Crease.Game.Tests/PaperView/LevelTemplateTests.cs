@@ -15,45 +15,38 @@ public sealed class LevelTemplateTests
         using var host = new HeadlessHost();
         var vibrator = new RecordingVibrator();
         VibratorService.Current = vibrator;
-        try
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>(c =>
         {
-            var cameraObject = new SceneObject("Camera");
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            var camera = cameraObject.AddComponent<Camera>(c =>
-            {
-                c.Orthographic = true;
-                c.OrthographicSize = 2;
-            });
-            var template = LevelTemplate(camera, out var templatePaper);
+            c.Orthographic = true;
+            c.OrthographicSize = 2;
+        });
+        var template = LevelTemplate(camera, out var templatePaper);
 
-            var level = EngineObject.Instantiate(template);
-            level.SetActive(true);
-            var data = level.GetComponent<PaperDataInitialize>()!;
-            var paper = level.GetComponentInChildren<PaperView>()!;
-            var folds = 0;
-            paper.onStartFold.AddListener(() => folds++);
-            data.Init();
-            host.Step();
+        var level = EngineObject.Instantiate(template);
+        level.SetActive(true);
+        var data = level.GetComponent<PaperDataInitialize>()!;
+        var paper = level.GetComponentInChildren<PaperView>()!;
+        var folds = 0;
+        paper.onStartFold.AddListener(() => folds++);
+        data.Init();
+        host.Step();
 
-            Assert.NotSame(templatePaper, paper);
-            Assert.Same(paper, data.paperView);
-            Assert.NotSame(templatePaper.splitLineViewGenerator, paper.splitLineViewGenerator);
-            Assert.Equal([0, 1], paper.ShowingLines);
-            Assert.Equal(2, paper.splitLineViewGenerator!.Transform.ChildCount);
+        Assert.NotSame(templatePaper, paper);
+        Assert.Same(paper, data.paperView);
+        Assert.NotSame(templatePaper.splitLineViewGenerator, paper.splitLineViewGenerator);
+        Assert.Equal([0, 1], paper.ShowingLines);
+        Assert.Equal(2, paper.splitLineViewGenerator!.Transform.ChildCount);
 
-            var screen = camera.WorldToScreenPoint(new Vector3(0.8f, 0, 0));
-            host.Tap(new Vector2(screen.X, screen.Y));
-            host.StepSeconds(0.3);
+        var screen = camera.WorldToScreenPoint(new Vector3(0.8f, 0, 0));
+        host.Tap(new Vector2(screen.X, screen.Y));
+        host.StepSeconds(0.3);
 
-            Assert.Equal([0], paper.FoldedLines);
-            Assert.Equal(1, folds);
-            Assert.Null(templatePaper.Mesh);
-            Assert.Equal(2, data.listFoldLineData.allSplitLines.Count);
-        }
-        finally
-        {
-            VibratorService.Current = null;
-        }
+        Assert.Equal([0], paper.FoldedLines);
+        Assert.Equal(1, folds);
+        Assert.Null(templatePaper.Mesh);
+        Assert.Equal(2, data.listFoldLineData.allSplitLines.Count);
     }
 
     /// <summary>An inactive level template: its data, the paper with its renderer, the strip generator and the strip template.</summary>

@@ -79,7 +79,6 @@ internal sealed class PaperScene : IDisposable
 
     public void Dispose()
     {
-        VibratorService.Current = null;
         EngineLog.RemoveSink(Log);
         Host.Dispose();
     }

@@ -140,7 +140,6 @@ internal sealed class AidsRig : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
-        VibratorService.Current = null;
         Host.Dispose();
     }
 

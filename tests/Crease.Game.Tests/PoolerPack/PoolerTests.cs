@@ -22,7 +22,7 @@ public sealed class PoolerTests : IDisposable
 
         Assert.Null(pooler.GetObj<ObjPooler>(null, _parent));
         Assert.Null(pooler.GetObj(destroyed, _parent));
-        Assert.Equal(0, pooler.GetPooler(destroyed.SceneObject.InstanceId).Count);
+        Assert.Equal(0, pooler.StoreCount);
     }
 
     [Fact]
@@ -71,6 +71,7 @@ public sealed class PoolerTests : IDisposable
         Assert.Same(fromA, pooler.GetObj(a, _parent));
         Assert.Same(fromB, pooler.GetObj(b, _parent));
         Assert.Equal(1, pooler.GetPooler(a.SceneObject.InstanceId).Count);
+        Assert.Equal(2, pooler.StoreCount);
     }
 
     [Fact]

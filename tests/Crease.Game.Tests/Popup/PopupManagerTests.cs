@@ -128,7 +128,23 @@ public sealed class PopupManagerTests : IDisposable
 
     [Fact]
     public void A_show_request_with_no_manager_listening_does_nothing()
-        => _channel.ShowPopup(new SceneObject("Anything"));
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var gone = Manager(_ => { });
+        EngineObject.DestroyImmediate(gone.SceneObject);
+        var template = new SceneObject("Invite");
+        template.SetActive(false);
+        template.AddComponent<PopupSetting>();
+        var roots = _host.Runtime.RootTransforms.Count;
+
+        _channel.ShowPopup(template);
+        _host.Step();
+
+        Assert.Equal(roots, _host.Runtime.RootTransforms.Count);
+        Assert.False(template.ActiveSelf);
+        Assert.Empty(log.Entries);
+    }
 
     public abstract class BasePopup : Packs.Popup.Popup;
 

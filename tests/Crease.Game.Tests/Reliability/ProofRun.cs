@@ -2,11 +2,16 @@ using System.Globalization;
 
 namespace Crease.Game.Tests.Reliability;
 
-/// <summary>How big the reliability runs are: small by default, the full counts with <c>CREASE_FULL_PROOF=1</c>.</summary>
+/// <summary>How big the reliability runs are: small by default, the full counts with <c>CREASE_FULL_PROOF=1</c> and in CI (<c>CI=true</c>, unless <c>CREASE_FULL_PROOF=0</c>).</summary>
 /// <remarks><c>CREASE_PROOF_SEED</c> replaces the base seed, so that a failing case found elsewhere can be run again.</remarks>
 internal static class ProofRun
 {
-    public static bool Full => Environment.GetEnvironmentVariable("CREASE_FULL_PROOF") == "1";
+    public static bool Full => Environment.GetEnvironmentVariable("CREASE_FULL_PROOF") switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase),
+    };
 
     public static int BaseSeed => int.TryParse(Environment.GetEnvironmentVariable("CREASE_PROOF_SEED"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : 20261223;
 

@@ -23,7 +23,6 @@ public sealed class VibrateManagerTests : IDisposable
 
     public void Dispose()
     {
-        VibratorService.Current = null;
         _host.Dispose();
     }
 

@@ -5,8 +5,14 @@ public static class CurrentLanguage
 {
     private const string Key = "CurrentLanguage";
 
-    /// <summary>Raised after every write of <see cref="SelectedLanguage"/>, even when the value is unchanged.</summary>
-    public static event Action<Language>? OnChangedLanguage;
+    /// <summary>Raised after every write of <see cref="SelectedLanguage"/> in the calling run, even when the value is unchanged.</summary>
+    public static event Action<Language>? OnChangedLanguage
+    {
+        add => Listeners.Changed += value;
+        remove => Listeners.Changed -= value;
+    }
+
+    private static LanguageListeners Listeners => RunContext.Current.GetOrAdd(static () => new LanguageListeners());
 
     /// <summary>The selected language. Reading logs "device==selected"; writing stores the member name and raises the event.</summary>
     public static Language SelectedLanguage
@@ -25,7 +31,13 @@ public static class CurrentLanguage
         set
         {
             Preferences.SetString(Key, value.ToString());
-            OnChangedLanguage?.Invoke(value);
+            Listeners.Changed?.Invoke(value);
         }
     }
+}
+
+/// <summary>The language listeners of one run.</summary>
+internal sealed class LanguageListeners
+{
+    public Action<Language>? Changed { get; set; }
 }
