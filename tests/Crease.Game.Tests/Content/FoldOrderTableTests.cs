@@ -9,13 +9,13 @@ namespace Crease.Game.Tests.Content;
 public sealed class FoldOrderTableTests
 {
     /// <summary>A 4 x 2 strip whose two end flaps meet in the middle without overlapping: either order wins.</summary>
-    private const string Commuting = """
+    internal const string Commuting = """
         { "name": "Meet", "icon": "penguin.png", "paper": [[0, 0], [4, 0], [4, 2], [0, 2]],
           "iconArea": [1, 0, 3, 2], "lines": [[1, 0, 1, 2], [3, 0, 3, 2]] }
         """;
 
     /// <summary>A 6 x 2 strip whose end flaps both cover the middle: the one folded last is on top.</summary>
-    private const string Stacked = """
+    internal const string Stacked = """
         { "name": "Stack", "icon": "butterfly.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
           "iconArea": [2, 0, 4, 2], "lines": [[2, 0, 2, 2], [4, 0, 4, 2]], "success": [{ "line": 1, "after": [0] }] }
         """;
@@ -41,7 +41,7 @@ public sealed class FoldOrderTableTests
         """;
 
     /// <summary>An accordion: folding the near crease first leaves the far one with nothing beyond it.</summary>
-    private const string DeadEnd = """
+    internal const string DeadEnd = """
         { "name": "Nest", "icon": "tropical-fish.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
           "iconArea": [0, 0, 2, 2], "lines": [[4, 0, 4, 2], [2, 0, 2, 2]], "success": [{ "line": 1, "after": [0] }] }
         """;
@@ -92,13 +92,13 @@ public sealed class FoldOrderTableTests
 
     public static TheoryData<string, string, long, long, long, long> Proofs => new()
     {
-        // name, description, complete orders, accepted, rejected with a wrong picture, dead ends
+        // name, description, complete orders, accepted, complete orders rejected with a wrong picture, dead ends
         { "commuting", Commuting, 2, 2, 0, 0 },
         { "stacked", Stacked, 2, 1, 1, 0 },
         { "triangle", Triangle, 6, 2, 4, 0 },
         { "L-shape", LShape, 2, 1, 1, 0 },
         { "hexagon", Hexagon, 6, 2, 4, 0 },
-        { "dead end", DeadEnd, 1, 1, 1, 1 },
+        { "dead end", DeadEnd, 1, 1, 0, 1 },
     };
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class LevelCheckCommandTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "content", "levels"));
         var icons = Directory.CreateDirectory(Path.Combine(_root, "content", "icons")).FullName;
-        foreach (var icon in new[] { "frog.png", "lion.png" })
+        foreach (var icon in new[] { "frog.png", "lion.png", "penguin.png", "butterfly.png", "tropical-fish.png" })
             File.Copy(Path.Combine(ContentFixture.Paths.Icons, icon), Path.Combine(icons, icon));
     }
 
@@ -55,6 +55,51 @@ public sealed class LevelCheckCommandTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Contains("001-good.json (Half): the play loop never raised the win", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, int, string?> OrderLessons => new()
+    {
+        // name, description, place in the play order (from 1), what the fault says (nothing: the level passes)
+        { "every order wins, fifth", FoldOrderTableTests.Commuting, 5, null },
+        { "every order wins, sixth", FoldOrderTableTests.Commuting, 6, "(all 2 complete fold orders a player can tap are accepted)" },
+        { "only a dead end rejects", FoldOrderTableTests.DeadEnd, 6, "(the only complete fold order a player can tap is accepted; the dead end does not count" },
+        { "the flap folded last lies on top", FoldOrderTableTests.Stacked, 6, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OrderLessons))]
+    public void From_the_sixth_level_on_some_complete_order_must_be_rejected_with_a_wrong_picture(string name, string description, int place, string? expected)
+    {
+        var filler = LevelCommands.ToStoredJson(ContentFixture.Build(ContentFixture.HalfFold));
+        for (var i = 1; i < place; i++)
+            Write($"00{i}-half.json", filler);
+        var level = ContentFixture.Build(description);
+        Write($"00{place}-tried.json", LevelCommands.ToStoredJson(level));
+        var errors = new StringWriter();
+
+        var exit = LevelCommands.Check(new ContentPaths(_root), new StringWriter(), errors);
+
+        if (expected is null)
+        {
+            Assert.True(exit == 0, $"{name}: {errors}");
+            return;
+        }
+        Assert.Equal(1, exit);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"00{place}-tried.json ({level.Name}): level {place}: no complete fold order is rejected with a visibly wrong picture ", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_build_refuses_a_level_from_the_sixth_on_whose_order_never_shows()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(FoldOrderTableTests.DeadEnd);
+
+        Assert.Empty(LevelCommands.BuildOne(ContentFixture.Paths, bytes, "x.json", out _, levelIndex: 4));
+        var problems = LevelCommands.BuildOne(ContentFixture.Paths, bytes, "x.json", out var level, levelIndex: 5);
+
+        Assert.Null(level);
+        Assert.Contains(problems, p => p.StartsWith("level 6: no complete fold order is rejected", StringComparison.Ordinal));
     }
 
     private sealed class RefusingPlayLoop : ILevelPlayCheck

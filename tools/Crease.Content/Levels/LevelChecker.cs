@@ -67,6 +67,30 @@ public static class LevelChecker
             faults.Add($"after the fold order [{string.Join(", ", trapped)}] lines show and can fold paper, but no tap reaches them");
     }
 
+    /// <summary>
+    /// The fault of a level whose order of folds never shows: no complete order a player can tap (every line
+    /// folded) is rejected with a picture visibly different from the sample order's. Nothing when one is, or
+    /// when the proof is incomplete (that is a fault of its own).
+    /// </summary>
+    public static string? OrderNeverMatters(OrderProof proof)
+    {
+        ArgumentNullException.ThrowIfNull(proof);
+        if (proof.WrongOrderExample is not null || proof.BoundHit)
+            return null;
+        var why = (proof.Rejected, proof.CompleteOrders) switch
+        {
+            (0, 1) => "the only complete fold order a player can tap is accepted",
+            (0, _) => $"all {proof.CompleteOrders} complete fold orders a player can tap are accepted",
+            (1, _) => "the one rejected complete fold order shows the sample order's picture",
+            _ => $"the {proof.Rejected} rejected complete fold orders all show the sample order's picture",
+        };
+        if (proof.DeadEnds > 0)
+            why += proof.DeadEnds == 1
+                ? "; the dead end does not count, as the player never folds every line there"
+                : $"; the {proof.DeadEnds} dead ends do not count, as the player never folds every line there";
+        return $"no complete fold order is rejected with a visibly wrong picture ({why}), so the player never sees the order of the folds decide the picture";
+    }
+
     private static void CheckCapacity(LevelFile level, List<string> faults)
     {
         if (level.AllSplitLines.Count > PaperShaderLimits.MaxFoldLines)

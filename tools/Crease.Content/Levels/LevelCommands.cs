@@ -8,7 +8,10 @@ namespace Crease.Content.Levels;
 /// <summary>The <c>levels</c> commands: build the level files from their descriptions, check them, preview them.</summary>
 public static partial class LevelCommands
 {
-    /// <summary>The first level, counted from 0, that must be able to reject an order with a visibly wrong picture.</summary>
+    /// <summary>
+    /// The first level, counted from 0 in file order, that must have a complete fold order the game rejects with
+    /// a visibly wrong picture (<see cref="LevelChecker.OrderNeverMatters"/>).
+    /// </summary>
     public const int FirstLevelThatRejects = 5;
 
     /// <summary>Builds every description in <c>content/levels/src/</c>; a refused one is named and not written.</summary>
@@ -22,7 +25,7 @@ public static partial class LevelCommands
         foreach (var source in sources)
         {
             var fileName = Path.GetFileName(source);
-            var problems = BuildOne(paths, File.ReadAllBytes(source), fileName, out var level);
+            var problems = BuildOne(paths, File.ReadAllBytes(source), fileName, out var level, sources.IndexOf(source));
             if (level is null)
             {
                 failed++;
@@ -38,7 +41,13 @@ public static partial class LevelCommands
     }
 
     /// <summary>Builds one description and checks the result; the level is nothing when anything is wrong.</summary>
-    public static List<string> BuildOne(ContentPaths paths, byte[] description, string fileName, out LevelFile? level)
+    /// <param name="paths">Where the content is.</param>
+    /// <param name="description">The description's bytes.</param>
+    /// <param name="fileName">The description's file name, for messages.</param>
+    /// <param name="level">The built level, or nothing when anything is wrong.</param>
+    /// <param name="levelIndex">The level's place in the play order, counted from 0, when it is known: from
+    /// <see cref="FirstLevelThatRejects"/> on, the order of the folds must visibly matter.</param>
+    public static List<string> BuildOne(ContentPaths paths, byte[] description, string fileName, out LevelFile? level, int? levelIndex = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         level = null;
@@ -56,7 +65,9 @@ public static partial class LevelCommands
         var (built, problems) = LevelBuilder.Build(parsed);
         if (built is null)
             return problems;
-        var faults = LevelChecker.Check(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
+        var (faults, proof) = LevelChecker.Inspect(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
+        if (levelIndex >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
+            faults.Add($"level {levelIndex + 1}: {lesson}");
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -155,8 +166,8 @@ public static partial class LevelCommands
                 return;
             }
             var (faults, proof) = LevelChecker.Inspect(level, LoadIcon(paths, level.Icon));
-            if (i >= FirstLevelThatRejects && proof is { WrongOrderExample: null })
-                faults.Add($"level {i + 1} has no order that the game rejects with a visibly wrong picture, so the order of its folds does not matter");
+            if (i >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
+                faults.Add($"level {i + 1}: {lesson}");
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
         // The game's play loop runs in a headless host of its own, one level after another.

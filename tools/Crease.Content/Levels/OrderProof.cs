@@ -51,7 +51,7 @@ public sealed class OrderProof
     /// <summary>Complete orders the success test rejects.</summary>
     public long Rejected { get; private set; }
 
-    /// <summary>Rejected orders, complete or dead ends, whose picture differs visibly from the sample order's before the shake.</summary>
+    /// <summary>Rejected complete orders whose picture differs visibly from the sample order's before the shake.</summary>
     public long RejectedWithWrongPicture { get; private set; }
 
     /// <summary>Orders that end with lines showing none of which can fold paper; the play loop rejects them.</summary>
@@ -75,7 +75,10 @@ public sealed class OrderProof
     /// <summary>An order after which lines show and could fold paper, but no tap reaches any of them, if any.</summary>
     public IReadOnlyList<int>? Trapped { get; private set; }
 
-    /// <summary>A rejected order (complete, or a dead end) with a visibly wrong picture, if any: the lesson the level can teach.</summary>
+    /// <summary>
+    /// A complete order (every line folded) that the success test rejects and whose picture differs visibly from
+    /// the sample order's, if any: the lesson the level can teach. A dead end is never one.
+    /// </summary>
     public IReadOnlyList<int>? WrongOrderExample { get; private set; }
 
     /// <summary>
@@ -169,13 +172,9 @@ public sealed class OrderProof
         }
         else if (state.IsDeadEnd())
         {
-            // The play loop takes a dead end as a wrong order: the player sees this paper, then the shake.
+            // The play loop takes a dead end as a wrong order and shakes, but the player never saw every line
+            // folded: it teaches that a fold came too early, not that the order of the folds makes the picture.
             tally = new Tally { DeadEnds = 1 };
-            if (paper != _sampleKey && Picture(state, paper).LooksDifferent(_samplePicture))
-            {
-                tally.RejectedWrong = 1;
-                tally.WrongOrderExample = [];
-            }
         }
         else
         {
