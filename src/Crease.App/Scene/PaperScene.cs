@@ -44,7 +44,7 @@ internal static class PaperScene
         stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"]);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"]);
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -240,6 +240,9 @@ internal static class PaperScene
             v.anim = anim;
             if (look.Sound.Sounds.Win is { } win)
                 v.onWin.Bind(look.Sound.Channel, c => c.PlayEffect(win));
+            // Said as well as shown, as the wrong order is.
+            var wellDone = look.WellDone;
+            v.onWin.Bind(look.Toasts, t => t.InvokeEventShowToast(wellDone.GetText() ?? ""));
         });
     }
 
@@ -304,7 +307,8 @@ internal static class PaperScene
         });
 
     /// <summary>What every level template shares.</summary>
-    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder);
+    private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder,
+        Packs.TextLocalize.TextLocalizeData WellDone);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

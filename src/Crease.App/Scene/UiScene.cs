@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crease.Engine;
+using Packs.DataManager;
 using GameComponents.SceneTransitionEffect;
 using Packs.Popup;
 using Packs.SavedIntObjectView;
@@ -34,7 +35,11 @@ internal static class UiScene
         var canvas = root.SceneObject.AddComponent<Canvas>();
         var popupEvent = SharedAsset.Create<PopupEvent>("Popup Event");
         var toastEvent = SharedAsset.Create<ToastEvent>("Toast Event");
-        saved.DataManager.onNotice.Bind(toastEvent, static (toasts, notice) => toasts.InvokeEventShowToast(notice));
+        // The data layer names its notices; the player reads them in the selected language.
+        var notices = new[] { DataNotices.RestoredFromMissing, DataNotices.RestoredFromDamaged, DataNotices.StartedAnew, DataNotices.MemoryOnly, DataNotices.SaveFailed }
+            .ToDictionary(name => name, name => texts[name], StringComparer.Ordinal);
+        saved.DataManager.onNotice.Bind(toastEvent, (toasts, notice) =>
+            toasts.InvokeEventShowToast(notices.TryGetValue(notice, out var text) ? text.GetText() ?? notice : notice));
         var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
         var hud = UiKit.Stretched("HUD", root);

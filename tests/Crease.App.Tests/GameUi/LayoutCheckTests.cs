@@ -120,9 +120,7 @@ public sealed class LayoutCheckTests : IDisposable
             game.Host.Step();
         }
 
-        // The win moment's card is its own work: its texts wait for it.
-        string[] waiting = ["level-complete", "next-level", "continue", "replay"];
-        var unused = game.Scene.Ui.Texts.Names.Except(game.Scene.Ui.Texts.Asked).Except(waiting).Order(StringComparer.Ordinal).ToList();
+        var unused = game.Scene.Ui.Texts.Names.Except(game.Scene.Ui.Texts.Asked).Order(StringComparer.Ordinal).ToList();
         Assert.True(unused.Count == 0, "never shown: " + string.Join(", ", unused));
     }
 

@@ -15,7 +15,7 @@ public sealed class WinMomentTests : IDisposable
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     /// <summary>What one frame of the win showed.</summary>
-    private readonly record struct Frame(double Time, bool PictureShows, float Scale, float Drift, int Confetti, int Sounding);
+    private readonly record struct Frame(double Time, bool PictureShows, float Scale, float Drift, int Confetti, int Sounding, string? Toast);
 
     [Theory]
     [InlineData(0)] // the first level: one fold, the icon in a corner of the sheet
@@ -46,7 +46,7 @@ public sealed class WinMomentTests : IDisposable
             var shown = Vector3.Distance(print.TransformPoint(new Vector3(placement.Min, 0)), print.TransformPoint(new Vector3(placement.Max, 0)));
             var drift = Vector3.Distance(print.TransformPoint(new Vector3(placement.Centre, 0)), paper.Transform.TransformPoint(new Vector3(placement.Centre, 0)));
             frames.Add(new Frame(Time.GameTime - wonAt!.Value, print.SceneObject.ActiveInHierarchy, shown / flat, drift / placement.Size,
-                confetti.Sum(c => c.ParticleCount), effects.OneShotsPlaying));
+                confetti.Sum(c => c.ParticleCount), effects.OneShotsPlaying, ShownToast(game)));
             return game.Scene.Paper.LevelGenerator.CurrentLevel != level;
         }, 400);
         Assert.True(moved, "the next level never came");
@@ -66,7 +66,14 @@ public sealed class WinMomentTests : IDisposable
         Assert.True(frames.Max(f => f.Confetti) >= 36, "the bursts threw hardly any confetti");
         Assert.Equal(0, frames[^2].Confetti);
         Assert.InRange(frames[^1].Time, 3.35, 3.6);
+        // And it is said: the first toast of the win is the praise, in the chosen language.
+        Assert.Equal(game.Scene.Ui.Texts["level-complete"].GetText(), frames.First(f => f.Toast is not null).Toast);
+        Assert.InRange(frames.First(f => f.Toast is not null).Time, 0.38, 0.5);
     }
+
+    private static string? ShownToast(GameInProcess game)
+        => game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>()
+            .FirstOrDefault(t => t.SceneObject.ActiveInHierarchy)?.textView?.Text;
 
     private static void Solve(GameInProcess game, PaperView paper, LevelInfo info)
     {

@@ -56,7 +56,7 @@ public sealed class DataFolderFaultTests : IDisposable
             Assert.False(File.Exists(disk.File(".save.dat.tmp")));
             Assert.True(fileLog.LostLines > 0);
             var notice = Assert.Single(notices);
-            Assert.StartsWith("Progress could not be saved (", notice, StringComparison.Ordinal);
+            Assert.Equal(DataNotices.SaveFailed, notice);
 
             disk.Free();
             now += FileLogSink.RetryInterval;

@@ -72,7 +72,7 @@ public sealed class BoundedReadTests(ITestOutputHelper output) : IDisposable
         switch (which)
         {
             case "nested arrays":
-                return NestedArrays((size - 96) / 9);
+                return SaveSamples.NestedArrays((size - 96) / 9);
             case "one long text":
             {
                 var data = new DataDict();
@@ -114,35 +114,5 @@ public sealed class BoundedReadTests(ITestOutputHelper output) : IDisposable
                 high = middle;
         }
         return BinarySaveWriter.Write(make(low));
-    }
-
-    // A DataDict whose "_dict" is an object array holding an object array holding ... down to depth.
-    private static byte[] NestedArrays(int depth)
-    {
-        var writer = new BinaryWriter(new MemoryStream());
-        writer.Write((byte)0);
-        writer.Write(1);
-        writer.Write(-1);
-        writer.Write(1);
-        writer.Write(0);
-        writer.Write((byte)12);
-        writer.Write(2);
-        writer.Write("Game");
-        writer.Write((byte)5);
-        writer.Write(1);
-        writer.Write("Packs.DataManager.BaseDataStorage.DataDict");
-        writer.Write(1);
-        writer.Write("_dict");
-        writer.Write((byte)2);
-        writer.Write(2);
-        for (var i = 0; i < depth; i++)
-        {
-            writer.Write((byte)0x10);
-            writer.Write(10 + i);
-            writer.Write(1);
-        }
-        writer.Write((byte)0x0A);
-        writer.Write((byte)0x0B);
-        return ((MemoryStream)writer.BaseStream).ToArray();
     }
 }

@@ -244,34 +244,7 @@ public sealed class DamagedSaveTests : IDisposable
                 return [.. bytes];
             }
             case "deep nesting":
-            {
-                var writer = new BinaryWriter(new MemoryStream());
-                writer.Write((byte)0);
-                writer.Write(1);
-                writer.Write(-1);
-                writer.Write(1);
-                writer.Write(0);
-                writer.Write((byte)12);
-                writer.Write(2);
-                writer.Write("Game");
-                writer.Write((byte)5);
-                writer.Write(1);
-                writer.Write("Packs.DataManager.BaseDataStorage.DataDict");
-                writer.Write(1);
-                writer.Write("_dict");
-                writer.Write((byte)2);
-                writer.Write(2);
-                const int depth = 115_000;
-                for (var i = 0; i < depth; i++)
-                {
-                    writer.Write((byte)0x10);
-                    writer.Write(10 + i);
-                    writer.Write(1);
-                }
-                writer.Write((byte)0x0A);
-                writer.Write((byte)0x0B);
-                return ((MemoryStream)writer.BaseStream).ToArray();
-            }
+                return SaveSamples.NestedArrays(115_000);
             case "megabyte prefix":
                 return BinarySaveWriter.Write(SaveSamples.Sessions(60_000, 100))[..(1024 * 1024)];
             default:

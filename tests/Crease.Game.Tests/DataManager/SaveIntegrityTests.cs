@@ -98,7 +98,7 @@ public sealed class SaveIntegrityTests(ITestOutputHelper output) : IDisposable
         {
             var storage = StorageForms.Create(StorageForms.Binary);
             Assert.Equal(1, storage.GetData("LevelIndex", 0));
-            Assert.Equal("Your progress was restored from a backup: the save file was damaged.", storage.Notice);
+            Assert.Equal(DataNotices.RestoredFromDamaged, storage.Notice);
             Assert.Contains(run.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("does not match its checksum", StringComparison.Ordinal));
             storage.SetData("LevelIndex", 3);
             storage.SaveData(true);

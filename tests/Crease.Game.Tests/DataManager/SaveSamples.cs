@@ -110,4 +110,34 @@ public static class SaveSamples
         Assert.Equal(expected.time.Kind, actual.time.Kind);
         Assert.Equal(expected.length, actual.length);
     }
+
+    /// <summary>A save in the binary form whose dictionary's "_dict" is an object array holding an object array holding ... down to <paramref name="depth"/>.</summary>
+    public static byte[] NestedArrays(int depth)
+    {
+        var writer = new BinaryWriter(new MemoryStream());
+        writer.Write((byte)0);
+        writer.Write(1);
+        writer.Write(-1);
+        writer.Write(1);
+        writer.Write(0);
+        writer.Write((byte)12);
+        writer.Write(2);
+        writer.Write("Game");
+        writer.Write((byte)5);
+        writer.Write(1);
+        writer.Write("Packs.DataManager.BaseDataStorage.DataDict");
+        writer.Write(1);
+        writer.Write("_dict");
+        writer.Write((byte)2);
+        writer.Write(2);
+        for (var i = 0; i < depth; i++)
+        {
+            writer.Write((byte)0x10);
+            writer.Write(10 + i);
+            writer.Write(1);
+        }
+        writer.Write((byte)0x0A);
+        writer.Write((byte)0x0B);
+        return ((MemoryStream)writer.BaseStream).ToArray();
+    }
 }

@@ -66,14 +66,14 @@ public sealed partial class GameTextsTests : IDisposable
     {
         string[] needed =
         [
-            "level", "level-complete", "wrong-order", "next-level", "replay",
+            "level", "level-complete", "wrong-order",
             "help-fold", "help-unfold", "help-goal", "settings", "sound", "music", "vibration", "on", "off", "language",
             "share", "share-copy-link", "share-save-picture", "rate", "privacy-note",
             "shop", "theme-unlock", "theme-in-use", "theme-use",
             "toast-unlock-at-level", "toast-video-not-ready", "toast-theme-unlocked", "toast-link-copied",
             "theme-offer-title", "theme-offer-body", "theme-offer-accept", "no-thanks",
             "notification-invite-title", "notification-invite-body", "notification-invite-accept", "not-now",
-            "rate-title", "rate-body", "rate-now", "later", "cancel", "close", "continue",
+            "rate-title", "rate-body", "rate-now", "later", "cancel", "close",
         ];
         var present = Files().Select(Path.GetFileNameWithoutExtension).ToHashSet();
         var missing = needed.Where(n => !present.Contains(n)).ToList();

@@ -44,7 +44,8 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
     /// <summary>True when this run keeps the data in memory only and never writes the file.</summary>
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
 
-    /// <summary>What the player should hear about the load (progress taken from a backup, a save that cannot be written this run); null when all went well.</summary>
+    /// <summary>What the player should hear about the load (progress taken from a backup, a save that cannot be written this run), as
+    /// one of the <see cref="DataNotices"/> text names; null when all went well.</summary>
     public string? Notice { get; private set; }
 
     /// <summary>Why the latest save failed; null once a save works.</summary>
@@ -171,9 +172,7 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
                 {
                     Log.Warning($"Recovered {filePath} from its last good copy.");
                     Log.Info(form.Loaded + copy.Path);
-                    Notice = problem is null
-                        ? "Your progress was restored from a backup: the save file was missing."
-                        : "Your progress was restored from a backup: the save file was damaged.";
+                    Notice = problem is null ? DataNotices.RestoredFromMissing : DataNotices.RestoredFromDamaged;
                 }
                 return data!;
             }
@@ -196,7 +195,7 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         if (primary.Read.Status == DataFileStatus.Unreadable)
             return StartInMemory(form, $"{filePath} exists but cannot be read ({primary.Read.Error}), and there is no good copy of it");
         if (problem is not null)
-            Notice = "The save file was damaged and no backup could be read: progress starts anew.";
+            Notice = DataNotices.StartedAnew;
         Log.Info(form.Default);
         return new DataDict();
     }
@@ -229,7 +228,7 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         _memoryOnlyReason = reason;
         Log.Write(level, $"{Name} keeps its data in memory for this run: {reason}.");
         if (notify)
-            Notice = "Progress cannot be saved this time: the save file cannot be used. Play goes on.";
+            Notice = DataNotices.MemoryOnly;
         Log.Info(form.Default);
         return new DataDict();
     }

@@ -7,7 +7,7 @@ namespace Packs.DataManager;
 /// <remarks>
 /// A storage that fails to save is logged and the pass goes on with the next one; the autosave keeps running,
 /// and the storage, still marked changed, is written by the first pass after writing works again. The player
-/// hears of trouble through <see cref="onNotice"/>: once for each load notice (progress from a backup, a save
+/// hears of trouble through <see cref="onNotice"/>, which carries one of the <see cref="DataNotices"/> text names: once for each load notice (progress from a backup, a save
 /// that cannot be used), raised before the first frame, and once when saving starts to fail, not again until
 /// a pass has written everything. The game clock stands still while the app is paused, so time in the
 /// background does not count.
@@ -60,7 +60,8 @@ public class DataManager : Component
         else if (!_failureTold)
         {
             _failureTold = true;
-            Tell($"Progress could not be saved ({failure}). It is kept and saved as soon as that works again.");
+            Log.Warning($"Progress could not be saved ({failure}); it is kept and saved as soon as that works again.");
+            Tell(DataNotices.SaveFailed);
         }
     }
 
