@@ -147,7 +147,7 @@ public sealed class PopupManager : Component
             if (EngineObject.Exists(popup) && popup.Showing)
                 return false;
         }
-        foreach (var hold in requestHolds)
+        foreach (var hold in requestHolds ?? [])
         {
             // An empty slot holds nothing: a hold that is gone must not keep the requests waiting for good.
             if (hold is not null && EngineObject.Exists(hold.objTarget) && hold.Value is { HoldsRequests: true })
