@@ -24,7 +24,7 @@ internal static class GameScene
         var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
-        var requests = RequestPopupsScene.Build(saved, ui, paper, analytics);
+        var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
         var notifications = NotificationsScene.Build(runtime, options, saved, ui);
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
         // Popups give up the banner's room, so that none of their buttons lies under it.

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Crease.Engine;
 using GameComponents.Popups;
+using Packs.InterfaceObject;
 using Packs.Popup;
 using Packs.TextLocalize;
 
 namespace Crease.App.Scene;
 
-/// <summary>The two asking popups: the rating request after the fifth win (never again once rated) and the invitation to daily reminders.</summary>
+/// <summary>The two asking popups: the rating request after the fifth win (never again once rated) and the invitation to daily reminders;
+/// and what the popups the game asks for unprompted wait for besides other popups.</summary>
+/// <remarks>These popups, and the theme offer, are requests to the popup manager: they open one at a time, never over another popup.</remarks>
 internal static class RequestPopupsScene
 {
     /// <summary>The win after which the game asks for a rating.</summary>
     private const int RateAfterWins = 5;
 
-    public static RequestPopupsArea Build(SavedDataArea saved, UiArea ui, PaperArea paper, AnalyticsArea analytics)
+    public static RequestPopupsArea Build(SavedDataArea saved, UiArea ui, PaperArea paper, AnalyticsArea analytics, AdsArea ads)
     {
         var t = ui.Texts;
         var (rateRoot, rateCard) = Card(ui, "Rate Request", t["rate-title"], t["rate-body"]);
@@ -25,7 +28,7 @@ internal static class RequestPopupsScene
         paper.LevelGeneratorEvent.onGameWin.Bind(ui.PopupEvent, (popups, level) =>
         {
             if (level == RateAfterWins - 1)
-                popups.ShowPopup(rateRoot.SceneObject);
+                popups.RequestPopup(rateRoot.SceneObject);
         });
 
         // Reminders are offered once the player has come back for a second level, not at the very first tap.
@@ -40,7 +43,12 @@ internal static class RequestPopupsScene
         var accept = UiKit.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), UiKit.Calm);
         accept.OnClick.Bind(invite, static p => p.TriggerOkay());
         UiKit.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), UiKit.Muted).OnClick.Bind(invite, static p => p.Close());
-        return new RequestPopupsArea(rate, invite);
+
+        // No request comes up over a fold, over the win's celebration or over a full-screen ad.
+        var holds = new SceneObject("Popup Request Holds");
+        var paperMotion = holds.AddComponent<PaperMotionHold>(h => h.levelGenerator = paper.LevelGenerator);
+        var fullScreenAd = holds.AddComponent<FullScreenAdHold>(h => h.adsManager = ads.Manager);
+        return new RequestPopupsArea(rate, invite, [new InterfaceObject<IPopupRequestHold>(paperMotion), new InterfaceObject<IPopupRequestHold>(fullScreenAd)]);
     }
 
     private static (RectTransform Root, RectTransform Card) Card(UiArea ui, string name, TextLocalizeData title, TextLocalizeData body)
@@ -54,5 +62,5 @@ internal static class RequestPopupsScene
     }
 }
 
-/// <summary>What the request-popups area made: the rating request and the invitation to daily reminders.</summary>
-internal sealed record RequestPopupsArea(PopupAskRate RateRequest, PopupInviteNotification ReminderInvitation);
+/// <summary>What the request-popups area made: the rating request, the invitation to daily reminders, and what the popup manager's requests wait for.</summary>
+internal sealed record RequestPopupsArea(PopupAskRate RateRequest, PopupInviteNotification ReminderInvitation, List<InterfaceObject<IPopupRequestHold>> RequestHolds);

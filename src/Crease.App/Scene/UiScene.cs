@@ -58,13 +58,17 @@ internal static class UiScene
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
     /// <param name="ui">The area that made the popup root.</param>
     /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
-    /// <param name="requests">Built before: the rating request and the reminder invitation are in place.</param>
+    /// <param name="requests">Built before: the rating request and the reminder invitation are in place, and what requests wait for.</param>
     /// <param name="aids">Built before: the skip card and the level list are in place.</param>
     /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
     public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids)
     {
-        _ = (themes, requests, aids);
-        var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m => m.popupEvent = ui.PopupEvent);
+        _ = (themes, aids);
+        var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m =>
+        {
+            m.popupEvent = ui.PopupEvent;
+            m.requestHolds = requests.RequestHolds;
+        });
         ui.PopupRoot.SetAsLastSibling();
         ui.PopupRoot.SceneObject.SetActive(true);
         // After the popups, so that a toast raised from a popup (a locked theme in the shop) shows over it.

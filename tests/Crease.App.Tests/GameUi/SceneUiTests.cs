@@ -159,8 +159,13 @@ public sealed class SceneUiTests : IDisposable
 
         Assert.True(_game.Host.StepUntil(() => presenter.CloseButtonShown, 3000));
         Tap(presenter.CloseButton!);
-        Assert.True(_game.Host.StepUntilHandedBack(() => offer.Showing));
+        // This win also lets the game invite to reminders, asked for while the ad showed: that request comes first.
+        var invitation = _game.Scene.Requests.ReminderInvitation;
+        Assert.True(_game.Host.StepUntilHandedBack(() => invitation.Showing));
         Assert.Null(presenter.ShowingFormat);
+        Assert.False(offer.Showing);
+        Tap(Child(Child(invitation.Transform, "Card"), "Not Now"));
+        Assert.True(_game.Host.StepUntilHandedBack(() => offer.Showing));
         Assert.Equal("kraft", offer.TargetTheme?.Id);
     }
 

@@ -13,7 +13,8 @@ using GameComponents.ThemeManager;
 /// between wins. In the theme branch the win finishes only when the fade calls back. A scene without a
 /// registered fade, or without a level generator or an unlock offer, logs a warning and moves on as far as it can.
 /// Full-screen ads and the offer never stack: when an ad (the paced interstitial of the same win, say) is on
-/// screen as the fade covers it, the level moves on at once and the offer opens once the ad has closed.
+/// screen as the fade covers it, the level moves on at once and the offer opens once the ad has closed. The offer
+/// is a request to the popup manager: it opens once no other popup shows.
 /// </remarks>
 public class LevelController : SharedAsset
 {
@@ -106,7 +107,8 @@ public class LevelController : SharedAsset
             Log.Warning($"No theme-unlock offer in the scene; {theme.Id} stays unlockable in the shop.");
             return;
         }
-        offer.Open(theme);
+        // A request: it waits for the popups on screen, such as the rating request of the same win.
+        manager!.RequestPopup(offer, () => offer.Open(theme));
     }
 
     private void TriggerOnNextToLevel(int levelIndex)

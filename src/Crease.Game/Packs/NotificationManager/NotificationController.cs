@@ -10,7 +10,8 @@ namespace Packs.NotificationManager;
 /// <remarks>
 /// With permission, the reminders of earlier launches are cancelled at start and the daily schedule sets them
 /// again at the next pause. Without it, the invitation opens once <see cref="flagCanRequestPermission"/> is true
-/// (polled every half second; a missing flag counts as true), one frame later; confirming it asks for
+/// (polled every half second; a missing flag counts as true), asked of the popup manager one frame later, which opens
+/// it once no other popup shows; confirming it asks for
 /// permission. Closing it without confirming asks nothing, and the invitation comes again at the next launch.
 /// </remarks>
 public class NotificationController : Component
@@ -47,7 +48,9 @@ public class NotificationController : Component
         if (!EngineObject.Exists(popupManager))
             yield break;
         var popup = popupManager.GetPopup<PopupInviteNotification>();
-        popup?.Open(RequestPermission);
+        // A request: it waits for the popups on screen (a rating request of the same win) and for a paper in motion.
+        if (popup is not null)
+            popupManager.RequestPopup(popup, () => popup.Open(RequestPermission));
     }
 
     private void RequestPermission()

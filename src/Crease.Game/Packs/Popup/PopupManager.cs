@@ -1,12 +1,24 @@
+using Packs.InterfaceObject;
+
 namespace Packs.Popup;
 
 /// <summary>Owns the popups under its object: closes them at start, opens the default one, finds or clones popups on request.</summary>
+/// <remarks>
+/// Two ways in. What the player opens (settings, shop, level list) opens at once, over whatever shows. What the
+/// game asks of the player unprompted (a rating, reminders, a new theme) is a request (<see cref="RequestPopup"/>):
+/// requests open one at a time, in the order they were made, each only once no registered popup shows and no
+/// <see cref="requestHolds"/> holds; until then they wait, and none is dropped.
+/// </remarks>
 public sealed class PopupManager : Component
 {
     public Popup? defaultPopup;
     public PopupEvent? popupEvent;
 
+    /// <summary>What else the requests wait for (the paper while it moves, a full-screen ad); optional.</summary>
+    public List<InterfaceObject<IPopupRequestHold>> requestHolds = [];
+
     private readonly List<Popup> _listPopup = [];
+    private readonly Queue<(Popup Popup, Action Open)> _requests = new();
     private bool _init;
 
     /// <summary>Raised whenever a registered popup opens or closes.</summary>
@@ -15,12 +27,20 @@ public sealed class PopupManager : Component
     /// <summary>The registered popups that are showing, in registration order.</summary>
     public List<Popup> GetShowingPopup => _listPopup.FindAll(p => EngineObject.Exists(p) && p.Showing);
 
+    /// <summary>Number of requests made and not yet opened.</summary>
+    public int WaitingRequestCount => _requests.Count;
+
     protected override void Awake() => Init();
+
+    protected override void Update() => OpenWaitingRequests();
 
     protected override void OnDestroy()
     {
         if (EngineObject.Exists(popupEvent))
+        {
             popupEvent.OnCallShowPopup -= ShowPopupHandler;
+            popupEvent.OnCallRequestPopup -= RequestPopupHandler;
+        }
     }
 
     /// <summary>Registers the child popups, closes them, opens the default popup and takes the channel's slot; runs once.</summary>
@@ -43,7 +63,23 @@ public sealed class PopupManager : Component
         {
             popupEvent.PopupManager = this;
             popupEvent.OnCallShowPopup += ShowPopupHandler;
+            popupEvent.OnCallRequestPopup += RequestPopupHandler;
         }
+    }
+
+    /// <summary>Opens <paramref name="popup"/>, through <paramref name="open"/> when given (to pass what it shows), once the screen is free for it.</summary>
+    /// <remarks>
+    /// At once when no registered popup shows, no hold holds and no request waits; otherwise after the popups
+    /// showing and the requests made before it have closed, in a later frame. <paramref name="open"/> is kept with the
+    /// request, so two requests for one popup each show what they were made with. A null popup is dropped.
+    /// </remarks>
+    public void RequestPopup(Popup? popup, Action? open = null)
+    {
+        Init();
+        if (popup is null)
+            return;
+        _requests.Enqueue((popup, open ?? popup.Open));
+        OpenWaitingRequests();
     }
 
     /// <summary>The registered popup named like <paramref name="template"/>, else a clone of the template made once and registered.</summary>
@@ -90,4 +126,33 @@ public sealed class PopupManager : Component
     private void RaiseShowChanged() => OnPopupShowChanged?.Invoke();
 
     private void ShowPopupHandler(SceneObject template) => GetPopup(template)?.Open();
+
+    private void RequestPopupHandler(SceneObject template) => RequestPopup(GetPopup(template));
+
+    /// <summary>Opens waiting requests in order while the screen is free; one that opens nothing (a rating already given) lets the next one through.</summary>
+    private void OpenWaitingRequests()
+    {
+        while (_requests.Count > 0 && IsFreeForRequest())
+        {
+            var (popup, open) = _requests.Dequeue();
+            if (EngineObject.Exists(popup))
+                open();
+        }
+    }
+
+    private bool IsFreeForRequest()
+    {
+        foreach (var popup in _listPopup)
+        {
+            if (EngineObject.Exists(popup) && popup.Showing)
+                return false;
+        }
+        foreach (var hold in requestHolds ?? [])
+        {
+            // An empty slot holds nothing: a hold that is gone must not keep the requests waiting for good.
+            if (hold is not null && EngineObject.Exists(hold.objTarget) && hold.Value is { HoldsRequests: true })
+                return false;
+        }
+        return true;
+    }
 }
