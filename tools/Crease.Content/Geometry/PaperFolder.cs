@@ -25,14 +25,24 @@ public sealed class PaperFolder
         _faces = [.. Polygon.ConvexPieces(outline).Select(p => new Face([.. p.Select(v => new FaceVertex(v, v))]))];
     }
 
+    /// <summary>Starts from a flat sheet already cut into these convex pieces.</summary>
+    public PaperFolder(IEnumerable<IReadOnlyList<Point2>> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(pieces);
+        _faces = [.. pieces.Select(p => new Face([.. p.Select(v => new FaceVertex(v, v))]))];
+    }
+
     public IReadOnlyList<Face> Faces => _faces;
 
-    /// <summary>Cuts every face that straddles the line at its current position.</summary>
-    public void Cut(FoldLine line)
+    /// <summary>
+    /// Cuts every face that straddles the line at its current position; a corner within
+    /// <paramref name="epsilon"/> of the line counts as on it.
+    /// </summary>
+    public void Cut(FoldLine line, double epsilon = CutEpsilon)
     {
         var next = new List<Face>(_faces.Count);
         foreach (var face in _faces)
-            next.AddRange(CutFace(face, line));
+            next.AddRange(CutFace(face, line, epsilon));
         _faces = next;
     }
 
@@ -105,10 +115,10 @@ public sealed class PaperFolder
 
     private static System.Numerics.Vector2 ToVector(Point2 p) => new((float)p.X, (float)p.Y);
 
-    private static IEnumerable<Face> CutFace(Face face, FoldLine line)
+    private static IEnumerable<Face> CutFace(Face face, FoldLine line, double epsilon)
     {
         var distances = face.Corners.Select(c => line.SignedDistance(c.Current)).ToArray();
-        if (distances.Max() <= CutEpsilon || distances.Min() >= -CutEpsilon)
+        if (distances.Max() <= epsilon || distances.Min() >= -epsilon)
             return [face];
 
         var left = new List<FaceVertex>();
@@ -120,16 +130,16 @@ public sealed class PaperFolder
             var b = face.Corners[(i + 1) % n];
             var da = distances[i];
             var db = distances[(i + 1) % n];
-            if (da > CutEpsilon)
+            if (da > epsilon)
                 left.Add(a);
-            else if (da < -CutEpsilon)
+            else if (da < -epsilon)
                 right.Add(a);
             else
             {
                 left.Add(a);
                 right.Add(a);
             }
-            if ((da > CutEpsilon && db < -CutEpsilon) || (da < -CutEpsilon && db > CutEpsilon))
+            if ((da > epsilon && db < -epsilon) || (da < -epsilon && db > epsilon))
             {
                 var t = da / (da - db);
                 var cut = new FaceVertex(Point2.Lerp(a.Flat, b.Flat, t), Point2.Lerp(a.Current, b.Current, t));

@@ -6,12 +6,25 @@ namespace Crease.Content.Levels;
 /// <summary>
 /// Turns a level description into a level file: folds the paper's faces along the sample order, cutting
 /// every face a line crosses, then fan-triangulates the flat faces so that every fold line runs along
-/// triangle edges at every step of that order.
+/// triangle edges at every step of that order. While some other order a player can tap would tear the
+/// paper (fold part of a triangle beyond its line), the faces are cut along that order's folds too and the
+/// level is made again.
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>Most rounds of cutting the faces along an order that tears them before the description is refused.</summary>
+    public const int MaxCutPasses = 64;
+
+    /// <summary>A corner this near a line a wrong order folds along counts as on it, so float rounding cuts no slivers.</summary>
+    private const double SnapDistance = 1e-4;
+
     /// <summary>The level file, or nothing and the reasons the description is refused.</summary>
-    public static (LevelFile? Level, List<string> Errors) Build(LevelDescription description)
+    /// <param name="description">The level description.</param>
+    /// <param name="cutForEveryOrder">
+    /// Cut the faces along the lines of every order a player can tap, so no order folds only part of the paper
+    /// beyond a line; without it they are cut only where the sample order's folds lie.
+    /// </param>
+    public static (LevelFile? Level, List<string> Errors) Build(LevelDescription description, bool cutForEveryOrder = true)
     {
         ArgumentNullException.ThrowIfNull(description);
         var errors = new List<string>();
@@ -32,7 +45,44 @@ public static class LevelBuilder
 
         var (x0, y0, x1, y1) = iconArea.Value;
         var centre = new Point2((x0 + x1) / 2, (y0 + y1) / 2);
-        var folder = new PaperFolder(outline);
+        IReadOnlyList<IReadOnlyList<Point2>> pieces = Polygon.ConvexPieces(outline);
+        for (var pass = 0; ; pass++)
+        {
+            var (level, folded) = BuildOnce(description, pieces, lines, centre, iconArea.Value, show, success, order, errors);
+            if (level is null || folded is null || !cutForEveryOrder)
+                return (level, errors);
+            if (OrderProof.Run(level, icon: null).Tear is not { } tear)
+                return (level, errors);
+            if (pass == MaxCutPasses)
+                return (null, [$"the fold order [{string.Join(", ", tear)}] still tears the paper after {MaxCutPasses} passes of cutting the faces along every order"]);
+            pieces = CutAlong(folded, level, tear, centre);
+        }
+    }
+
+    /// <summary>
+    /// The flat pieces, cut further along where each line of the order lies when the game folds it (taken from
+    /// the level's own fold rules, so a line that earlier folds moved is cut where it now lies).
+    /// </summary>
+    private static List<IReadOnlyList<Point2>> CutAlong(PaperFolder folded, LevelFile level, IReadOnlyList<int> order, Point2 centre)
+    {
+        var folder = new PaperFolder(folded.Faces.Select(f => (IReadOnlyList<Point2>)[.. f.FlatPolygon]));
+        var play = new PaperPlay(level);
+        foreach (var index in order)
+        {
+            var (p1, p2) = play.LineEnds(index);
+            var line = new FoldLine(Round(new Point2(p1.X, p1.Y)), Round(new Point2(p2.X, p2.Y)));
+            folder.Cut(line, SnapDistance);
+            folder.Fold(line, line.Side(centre));
+            play.Fold(index);
+        }
+        return [.. folder.Faces.Select(f => (IReadOnlyList<Point2>)[.. f.FlatPolygon.Select(Round)])];
+    }
+
+    private static (LevelFile? Level, PaperFolder? Folded) BuildOnce(LevelDescription description, IReadOnlyList<IReadOnlyList<Point2>> pieces,
+        List<FoldLine> lines, Point2 centre, (double X0, double Y0, double X1, double Y1) iconArea, List<LevelFileCondition> show,
+        List<LevelFileCondition> success, List<int> order, List<string> errors)
+    {
+        var folder = new PaperFolder(pieces);
         var spans = new (Point2 Start, Point2 End)[lines.Count];
         foreach (var index in order)
         {
@@ -60,11 +110,11 @@ public static class LevelBuilder
             }
         }
         if (errors.Count > 0)
-            return (null, errors);
+            return (null, null);
 
-        var level = MakeLevelFile(description, folder, spans, iconArea.Value, show, success, order);
+        var level = MakeLevelFile(description, folder, spans, iconArea, show, success, order);
         AddTapPoints(level, errors);
-        return errors.Count > 0 ? (null, errors) : (level, errors);
+        return errors.Count > 0 ? (null, null) : (level, folder);
     }
 
     private static LevelFile MakeLevelFile(LevelDescription description, PaperFolder folder, (Point2 Start, Point2 End)[] spans,

@@ -63,6 +63,8 @@ public static class LevelChecker
             faults.Add($"the fold order [{string.Join(", ", accepted)}] is accepted but shows a different picture from the sample order {sample}");
         if (proof.RejectedWithRightPicture is { } rejected)
             faults.Add($"the fold order [{string.Join(", ", rejected)}] shows the sample order's picture but is rejected");
+        if (proof.Tear is { Count: > 0 } tear)
+            faults.Add($"the fold order [{string.Join(", ", tear)}] tears the paper: line {tear[^1]} leaves behind part of the paper beyond it while the rest of the flap turns");
         if (proof.Trapped is { } trapped)
             faults.Add($"after the fold order [{string.Join(", ", trapped)}] lines show and can fold paper, but no tap reaches them");
     }

@@ -82,6 +82,13 @@ public sealed class OrderProof
     public IReadOnlyList<int>? WrongOrderExample { get; private set; }
 
     /// <summary>
+    /// An order whose last fold tears the paper, if any: a triangle reaches past the line (more than the fold's
+    /// tolerance) on the side that moves, yet stays behind because another of its corners lies on the kept side,
+    /// so part of the flap turns and the rest stays flat.
+    /// </summary>
+    public IReadOnlyList<int>? Tear { get; private set; }
+
+    /// <summary>
     /// Difficulty: lines + flaps + 3 × log2(all orders ÷ accepted orders), where all orders count the dead ends.
     /// A level where every order wins scores its lines and flaps; each halving of the winning share adds 3.
     /// </summary>
@@ -130,6 +137,7 @@ public sealed class OrderProof
         RejectedWithRightPicture = tally.RejectedRightExample;
         Trapped = tally.TrappedExample;
         WrongOrderExample = tally.WrongOrderExample;
+        Tear = tally.TearExample;
     }
 
     private Tally Explore(PaperPlay state, bool accepted)
@@ -182,10 +190,13 @@ public sealed class OrderProof
             var moves = 0;
             foreach (var line in Tappable(showing, state))
             {
+                var tears = Tears(state, line);
                 var next = state.Clone();
                 if (!next.Fold(line))
                     continue;
                 moves++;
+                if (tears)
+                    tally.TearExample ??= [line];
                 var stillAccepted = accepted && next.IsWin();
                 tally.Add(Explore(next, stillAccepted), line);
             }
@@ -194,6 +205,24 @@ public sealed class OrderProof
         }
         _memo[key] = tally;
         return tally;
+    }
+
+    /// <summary>True when folding the line now would leave behind a triangle that reaches past it on the side that moves.</summary>
+    private static bool Tears(PaperPlay state, int line)
+    {
+        var moved = state.TrianglesMovedBy(line).ToHashSet();
+        var corners = state.Corners;
+        for (var t = 0; t < state.TriangleCount; t++)
+        {
+            if (moved.Contains(t))
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                if (state.FoldSideDistance(line, corners[(3 * t) + k]) > PaperPlay.Tolerance)
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The showing lines some tap in view folds: its far side, minus what the lines tried before it take, has room.</summary>
@@ -358,6 +387,8 @@ public sealed class OrderProof
 
         public List<int>? WrongOrderExample { get; set; }
 
+        public List<int>? TearExample { get; set; }
+
         public void Add(Tally child, int line)
         {
             Complete += child.Complete;
@@ -369,6 +400,7 @@ public sealed class OrderProof
             RejectedRightExample ??= Prefixed(child.RejectedRightExample, line);
             TrappedExample ??= Prefixed(child.TrappedExample, line);
             WrongOrderExample ??= Prefixed(child.WrongOrderExample, line);
+            TearExample ??= Prefixed(child.TearExample, line);
         }
 
         private static List<int>? Prefixed(List<int>? suffix, int line) => suffix is null ? null : [line, .. suffix];
