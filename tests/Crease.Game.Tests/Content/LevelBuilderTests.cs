@@ -106,6 +106,54 @@ public sealed class LevelBuilderTests
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, int[]> TornByAWrongOrder => new()
+    {
+        // A corner whose crease reaches past the middle line: folded in half first, the corner's piece keeps
+        // one foot on the kept half and would stay flat while the rest of the right half turns.
+        {
+            """
+            { "name": "Dog-ear", "icon": "rabbit-face.png", "paper": [[0, 0], [4, 0], [4, 4], [0, 4]],
+              "iconArea": [0, 1, 2, 3], "lines": [[1, 4, 4, 1], [2, 0, 2, 4]], "success": [{ "line": 1, "after": [0] }] }
+            """,
+            [1]
+        },
+        // A diagonal, then the halves: halved first, the diagonal folds a corner of paper it was never cut for.
+        {
+            """
+            { "name": "Three", "icon": "strawberry.png", "paper": [[0, 0], [4, 0], [4, 4], [0, 4]],
+              "iconArea": [0, 0, 2, 2], "lines": [[0, 4, 4, 0], [2, 0, 2, 4], [0, 2, 4, 2]],
+              "success": [{ "line": 1, "after": [0] }, { "line": 2, "after": [0, 1] }] }
+            """,
+            [1, 0]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TornByAWrongOrder))]
+    public void A_wrong_order_folds_the_whole_paper_beyond_its_line_once_the_faces_are_cut_for_every_order(string description, int[] tearing)
+    {
+        var (sampleCutOnly, errors) = LevelBuilder.Build(ContentFixture.Describe(description), cutForEveryOrder: false);
+        Assert.True(sampleCutOnly is not null, string.Join("; ", errors));
+        var refused = LevelChecker.Check(sampleCutOnly, ContentFixture.Icon(sampleCutOnly.Icon));
+        Assert.Contains(refused, f => f.StartsWith($"the fold order [{string.Join(", ", tearing)}] tears the paper: line {tearing[^1]} ", StringComparison.Ordinal));
+
+        var level = ContentFixture.Build(description);
+
+        Assert.DoesNotContain(LevelChecker.Check(level, ContentFixture.Icon(level.Icon)), f => f.Contains("tears", StringComparison.Ordinal));
+        var play = new PaperPlay(level);
+        foreach (var line in tearing)
+        {
+            var moved = play.TrianglesMovedBy(line).ToHashSet();
+            Assert.NotEmpty(moved);
+            for (var t = 0; t < play.TriangleCount; t++)
+            {
+                var reach = Enumerable.Range(0, 3).Max(k => play.FoldSideDistance(line, play.Corners[3 * t + k]));
+                Assert.True(moved.Contains(t) || reach < PaperPlay.CrossingSlack, $"triangle {t} stays behind line {line} though it reaches {reach} past it");
+            }
+            play.Fold(line);
+        }
+    }
+
     [Fact]
     public void Two_orders_that_fold_different_pictures_need_a_success_rule_between_them()
     {

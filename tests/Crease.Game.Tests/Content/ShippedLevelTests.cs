@@ -1,3 +1,4 @@
+using Crease.Content.Levels;
 using GameComponents.LevelView;
 
 namespace Crease.Game.Tests.Content;
@@ -17,5 +18,21 @@ public sealed class ShippedLevelTests
         Assert.Single(levels[0]!.AllSplitLines);
         Assert.Equal(files.Select(Path.GetFileName),
             Directory.GetFiles(ContentFixture.Paths.LevelSources, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string> LevelFiles =>
+        [.. Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName).OfType<string>()];
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void No_order_a_player_can_tap_tears_a_shipped_level(string file)
+    {
+        var level = LevelFile.Load(file, File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, file)), out var fault);
+        Assert.True(level is not null, fault);
+
+        var proof = OrderProof.Run(level, icon: null);
+
+        Assert.False(proof.BoundHit);
+        Assert.True(proof.Tear is null, $"the fold order [{string.Join(", ", proof.Tear ?? [])}] tears {file}");
     }
 }
