@@ -12,8 +12,8 @@ using GameComponents.SkipLevel;
 using GameComponents.Tutorial;
 using Packs.InterfaceObject;
 using Packs.Popup;
-using Packs.TextLocalize;
 using GameSplitLineView = GameComponents.SplitLineView.SplitLineView;
+using GameComponents.Popups;
 
 namespace Crease.App.Scene;
 
@@ -33,10 +33,10 @@ internal static class PlayAidsScene
     public static PlayAidsArea Build(SceneOptions options, SceneObject templates, SavedDataArea saved, UiArea ui, PaperArea paper, AdsArea ads)
     {
         var scene = new Inputs(options, templates, saved, ui, paper);
-        var hud = Stretched("Play Buttons", ui.Canvas.Transform);
+        var hud = PaperCraftUi.Stretched("Play Buttons", ui.Canvas.Transform);
         hud.SetSiblingIndex(ui.PopupRoot.GetSiblingIndex());
-        var leftButtons = Stretched("Left", hud);
-        var rightButtons = Stretched("Right", hud);
+        var leftButtons = PaperCraftUi.Stretched("Left", hud);
+        var rightButtons = PaperCraftUi.Stretched("Right", hud);
         hud.SceneObject.AddComponent<PlayButtonRow>(r =>
         {
             r.canvas = ui.Canvas;
@@ -141,8 +141,8 @@ internal static class PlayAidsScene
     {
         var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
-        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), UiKit.Accent, Color.White);
-        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), UiKit.Muted, UiKit.Ink);
+        var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), PaperCraftUi.AccentColor);
+        var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), PaperCraftUi.QuietColor);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
         var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
         watch.OnClick.Bind(popup, static p => p.Watch());
@@ -188,13 +188,13 @@ internal static class PlayAidsScene
             s.Vertical = true;
         });
         var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), UiKit.Muted, UiKit.Ink);
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), PaperCraftUi.QuietColor);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);
         var tileImage = tile.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.Paper;
+            i.Color = PaperCraftUi.CoverColor;
             i.CornerRadius = 16;
         });
         var picture = RectTransform.NewObject("Picture", tile);
@@ -212,7 +212,7 @@ internal static class PlayAidsScene
         {
             l.FontSize = 24;
             l.Alignment = Alignment.MiddleCenter;
-            l.Color = UiKit.Ink;
+            l.Color = PaperCraftUi.Ink;
         });
         var tileButton = WithTemplates(tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage));
         var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
@@ -273,7 +273,7 @@ internal static class PlayAidsScene
         rect.SizeDelta = new Vector2(64, 64);
         var image = rect.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.CardColor;
+            i.Color = PaperCraftUi.CardColor;
             i.CornerRadius = 32;
         });
         rect.SceneObject.AddComponent<Shadow>(s =>
@@ -310,63 +310,21 @@ internal static class PlayAidsScene
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
     private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, float height)
     {
-        root = Stretched(name, scene.Ui.PopupRoot);
-        root.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.12f, 0.08f, 0.45f));
-        var card = RectTransform.NewObject("Card", root);
-        card.SizeDelta = new Vector2(460, height);
-        card.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Color = UiKit.CardColor;
-            i.CornerRadius = 28;
-        });
-        card.SceneObject.AddComponent<Shadow>(s =>
-        {
-            s.Color = new Color(0.2f, 0.14f, 0.08f, 0.3f);
-            s.Offset = new Vector2(0, -6);
-            s.Softness = 18;
-        });
-        return card;
+        root = PaperCraftUi.Stretched(name, scene.Ui.PopupRoot);
+        PaperCraftUi.Backdrop(root);
+        return PaperCraftUi.Card(root, "Card", new Vector2(460, height));
     }
 
     private static Label Text(Inputs scene, RectTransform parent, string name, string text, float size, Vector2 position, Vector2 box)
-    {
-        var rect = RectTransform.NewObject(name, parent);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = box;
-        var label = rect.SceneObject.AddComponent<Label>(l =>
-        {
-            l.FontSize = size;
-            l.Alignment = Alignment.MiddleCenter;
-            l.Wrap = true;
-            l.Color = UiKit.Ink;
-        });
-        rect.SceneObject.AddComponent<TextLocalize>(t =>
-        {
-            t.data = scene.Ui.Texts[text];
-            t.actionSetText.Bind(label, static (l, value) => l.Text = value);
-        });
-        return label;
-    }
+        => PaperCraftUi.Localized(parent, name, scene.Ui.Texts[text], position, box, size, PaperCraftUi.Ink);
 
-    private static Button CardButton(Inputs scene, RectTransform card, string name, string text, Vector2 position, Color fill, Color ink)
-    {
-        var rect = RectTransform.NewObject(name + " Button", card);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(300, 60);
-        var image = rect.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Color = fill;
-            i.CornerRadius = 30;
-        });
-        var label = Text(scene, rect, "Label", text, 28, Vector2.Zero, new Vector2(280, 56));
-        label.Color = ink;
-        return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image));
-    }
+    private static Button CardButton(Inputs scene, RectTransform card, string name, string text, Vector2 position, Color fill)
+        => PaperCraftUi.Button(card, name + " Button", scene.Ui.Texts[text], position, new Vector2(300, 60), fill, 28);
 
     /// <summary>Gives <paramref name="button"/> the press sound and the squeeze every button carries.</summary>
     private static Button WithTemplates(Button button)
     {
-        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = UiKit.ButtonElements);
+        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
         return button;
     }
 
@@ -376,13 +334,6 @@ internal static class PlayAidsScene
         var toasts = scene.Ui.ToastEvent;
         var text = scene.Ui.Texts["toast-video-not-ready"];
         reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
-    }
-
-    private static RectTransform Stretched(string name, Transform parent)
-    {
-        var rect = RectTransform.NewObject(name, parent);
-        rect.Stretch();
-        return rect;
     }
 
     private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)

@@ -20,10 +20,10 @@ internal static class RequestPopupsScene
         var t = ui.Texts;
         var (rateRoot, rateCard) = Card(ui, "Rate Request", t["rate-title"], t["rate-body"]);
         var rate = rateRoot.SceneObject.AddComponent<PopupAskRate>(p => p.rated = saved.Rated);
-        var rateNow = UiKit.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), UiKit.Accent);
+        var rateNow = PaperCraftUi.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.AccentColor);
         rateNow.OnClick.Bind(analytics.Rate, static r => r.OpenRateLink());
         rateNow.OnClick.Bind(rate, static p => p.Close());
-        UiKit.Button(rateCard, "Later", t["later"], new Vector2(0, -175), new Vector2(300, 60), UiKit.Muted).OnClick.Bind(rate, static p => p.Close());
+        PaperCraftUi.Button(rateCard, "Later", t["later"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor).OnClick.Bind(rate, static p => p.Close());
         // The saved index is of the won level: after the fifth win it is 4.
         paper.LevelGeneratorEvent.onGameWin.Bind(ui.PopupEvent, (popups, level) =>
         {
@@ -40,9 +40,9 @@ internal static class RequestPopupsScene
 
         var (inviteRoot, inviteCard) = Card(ui, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
         var invite = inviteRoot.SceneObject.AddComponent<PopupInviteNotification>();
-        var accept = UiKit.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), UiKit.Calm);
+        var accept = PaperCraftUi.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.InUseColor);
         accept.OnClick.Bind(invite, static p => p.TriggerOkay());
-        UiKit.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), UiKit.Muted).OnClick.Bind(invite, static p => p.Close());
+        PaperCraftUi.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor).OnClick.Bind(invite, static p => p.Close());
 
         // No request comes up over a fold, over the win's celebration or over a full-screen ad.
         var holds = new SceneObject("Popup Request Holds");
@@ -53,11 +53,11 @@ internal static class RequestPopupsScene
 
     private static (RectTransform Root, RectTransform Card) Card(UiArea ui, string name, TextLocalizeData title, TextLocalizeData body)
     {
-        var root = UiKit.Stretched(name, ui.PopupRoot);
-        root.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Dim);
-        var card = UiKit.Card(root, "Card", new Vector2(460, 460));
-        UiKit.Localized(card, "Title", title, new Vector2(0, 170), new Vector2(400, 64), 40, UiKit.Ink);
-        UiKit.Localized(card, "Body", body, new Vector2(0, 55), new Vector2(400, 150), 26, UiKit.Ink);
+        var root = PaperCraftUi.Stretched(name, ui.PopupRoot);
+        root.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
+        var card = PaperCraftUi.Card(root, "Card", new Vector2(460, 460));
+        PaperCraftUi.Localized(card, "Title", title, new Vector2(0, 170), new Vector2(400, 64), 40, PaperCraftUi.Ink);
+        PaperCraftUi.Localized(card, "Body", body, new Vector2(0, 55), new Vector2(400, 150), 26, PaperCraftUi.Ink);
         return (root, card);
     }
 }

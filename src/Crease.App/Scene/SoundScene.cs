@@ -1,6 +1,7 @@
 using Crease.Engine;
 using Packs.Popup.ButtonTemplateHelper;
 using Packs.SoundManager;
+using GameComponents.Popups;
 
 namespace Crease.App.Scene;
 
@@ -31,8 +32,8 @@ internal static class SoundScene
                 t.playSoundEvent.Bind(channel, c => c.PlayEffect(press));
         });
         var squeeze = SharedAsset.Create<ScaleAnimButtonTemplate>("Press Squeeze", t => t.resetWhenPointerUp = true);
-        UiKit.ButtonElements = [click, squeeze];
-        return new SoundArea(manager, channel, sounds, UiKit.ButtonElements);
+        PaperCraftUi.ButtonElements = [click, squeeze];
+        return new SoundArea(manager, channel, sounds, PaperCraftUi.ButtonElements);
     }
 
     /// <summary>Starts the music loop once the sound manager is up.</summary>

@@ -7,6 +7,7 @@ using Packs.SavedIntObjectView;
 using Packs.SwitchView;
 using Packs.TextLocalize;
 using ToastView;
+using GameComponents.Popups;
 
 namespace Crease.App.Scene;
 
@@ -42,13 +43,13 @@ internal static class UiScene
             toasts.InvokeEventShowToast(notices.TryGetValue(notice, out var text) ? text.GetText() ?? notice : notice));
         var transition = SharedAsset.Create<SceneTransitionEffectEvent>("Scene Transition Effect Event");
 
-        var hud = UiKit.Stretched("HUD", root);
+        var hud = PaperCraftUi.Stretched("HUD", root);
         hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
         var settingsButton = BuildSettingsButton(hud);
 
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
-        var popups = UiKit.Stretched("Popups", root);
+        var popups = PaperCraftUi.Stretched("Popups", root);
         popups.SceneObject.SetActive(false);
         var settings = BuildSettings(texts, saved, language, popups, out var shareButton, out var rateButton);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
@@ -90,7 +91,7 @@ internal static class UiScene
         string[] lines = ["help-goal", "help-fold", "help-unfold"];
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = UiKit.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, UiKit.Ink);
+            var line = PaperCraftUi.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, PaperCraftUi.Ink);
             // On the background: the colour each theme names for type there, as the title.
             line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
             {
@@ -107,12 +108,12 @@ internal static class UiScene
 
     private static TextFormatView BuildLevelLabel(GameTexts texts, Packs.DataManager.SavedDataIntObject levelIndex, RectTransform hud)
     {
-        var rect = UiKit.Box(hud, "Level Label", new Vector2(0, -40), new Vector2(360, 72)).Anchor(new Vector2(0.5f, 1));
+        var rect = PaperCraftUi.Box(hud, "Level Label", new Vector2(0, -40), new Vector2(360, 72)).Anchor(new Vector2(0.5f, 1));
         var label = rect.SceneObject.AddComponent<Label>(l =>
         {
             l.FontSize = 46;
             l.Alignment = Alignment.MiddleCenter;
-            l.Color = UiKit.Ink;
+            l.Color = PaperCraftUi.Ink;
         });
         var format = rect.SceneObject.AddComponent<TextFormatView>(f => f.textView = label);
         format.SetAString(levelIndex.GetValueString());
@@ -133,15 +134,15 @@ internal static class UiScene
 
     private static Button BuildSettingsButton(RectTransform hud)
     {
-        var button = UiKit.Button(hud, "Settings Button", (TextLocalizeData?)null, new Vector2(-28, -36), new Vector2(76, 76), UiKit.CardColor);
+        var button = PaperCraftUi.Button(hud, "Settings Button", (TextLocalizeData?)null, new Vector2(-28, -36), new Vector2(76, 76), PaperCraftUi.CardColor);
         ((RectTransform)button.Transform).Anchor(new Vector2(1, 1));
         // Three short ink bars: the menu sign.
         for (var i = -1; i <= 1; i++)
         {
-            var bar = UiKit.Box(button.Transform, "Bar", new Vector2(0, i * 13), new Vector2(34, 6));
+            var bar = PaperCraftUi.Box(button.Transform, "Bar", new Vector2(0, i * 13), new Vector2(34, 6));
             bar.SceneObject.AddComponent<Image>(img =>
             {
-                img.Color = UiKit.Ink;
+                img.Color = PaperCraftUi.Ink;
                 img.CornerRadius = 3;
                 img.RaycastTarget = false;
             });
@@ -151,18 +152,18 @@ internal static class UiScene
 
     private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out Button shareButton, out Button rateButton)
     {
-        var settings = UiKit.Stretched("Settings", popups);
-        settings.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Dim);
+        var settings = PaperCraftUi.Stretched("Settings", popups);
+        settings.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
         var popup = settings.SceneObject.AddComponent<PopupSetting>();
-        var card = UiKit.Card(settings, "Card", new Vector2(470, 800));
-        UiKit.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, UiKit.Ink);
+        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 800));
+        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, PaperCraftUi.Ink);
 
         SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 275);
         SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 205);
         SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 135);
         SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 65);
 
-        UiKit.Localized(card, "Language Title", texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, UiKit.Ink);
+        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -172,7 +173,7 @@ internal static class UiScene
         {
             var (value, name) = languages[i];
             var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
-            var button = UiKit.Button(card, name, name, at, new Vector2(196, 52), UiKit.Muted, 24);
+            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 52), PaperCraftUi.QuietColor, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
             var fill = button.SceneObject.GetComponent<Image>()!;
@@ -180,40 +181,40 @@ internal static class UiScene
             button.SceneObject.AddComponent<SelectedLanguageView>(v =>
             {
                 v.language = value;
-                v.actionSetSelected.Bind(fill, static (image, selected) => image.Color = selected ? UiKit.Calm : UiKit.Muted);
-                v.actionSetSelected.Bind(caption, static (label, selected) => label.Color = UiKit.CaptionOn(selected ? UiKit.Calm : UiKit.Muted));
+                v.actionSetSelected.Bind(fill, static (image, selected) => image.Color = selected ? PaperCraftUi.InUseColor : PaperCraftUi.QuietColor);
+                v.actionSetSelected.Bind(caption, static (label, selected) => label.Color = PaperCraftUi.CaptionOn(selected ? PaperCraftUi.InUseColor : PaperCraftUi.QuietColor));
             });
         }
 
-        shareButton = UiKit.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), UiKit.Sand);
-        rateButton = UiKit.Button(card, "Rate", texts["rate"], new Vector2(105, -235), new Vector2(196, 56), UiKit.Sand);
-        UiKit.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, UiKit.Ink);
-        var close = UiKit.Button(card, "Close", texts["close"], new Vector2(0, -360), new Vector2(240, 64), UiKit.Accent);
+        shareButton = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
+        rateButton = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
+        PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, PaperCraftUi.Ink);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -360), new Vector2(240, 64), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
         return popup;
     }
 
     private static void SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
     {
-        UiKit.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, UiKit.Ink, Alignment.MiddleLeft);
-        var toggle = UiKit.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
+        PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, PaperCraftUi.Ink, Alignment.MiddleLeft);
+        var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
         toggle.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.Muted;
+            i.Color = PaperCraftUi.QuietColor;
             i.CornerRadius = 29;
         });
         toggle.SceneObject.AddComponent<Button>();
-        toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = UiKit.ButtonElements);
-        var on = UiKit.Box(toggle, "On", Vector2.Zero, new Vector2(150, 58));
+        toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
+        var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 58));
         on.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.Calm;
+            i.Color = PaperCraftUi.InUseColor;
             i.CornerRadius = 29;
             i.RaycastTarget = false;
         });
-        UiKit.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.CardColor).RaycastTarget = false;
-        var off = UiKit.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
-        UiKit.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 58), 28, UiKit.Ink).RaycastTarget = false;
+        PaperCraftUi.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.CardColor).RaycastTarget = false;
+        var off = PaperCraftUi.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
+        PaperCraftUi.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.Ink).RaycastTarget = false;
         toggle.SceneObject.AddComponent<SwitchView>(s =>
         {
             s.boolObject = value;
@@ -224,17 +225,17 @@ internal static class UiScene
 
     private static void BuildToasts(UiArea ui)
     {
-        var toasts = UiKit.Stretched("Toasts", ui.Root);
+        var toasts = PaperCraftUi.Stretched("Toasts", ui.Root);
         var message = RectTransform.NewObject("Toast", toasts);
         message.AnchorMin = message.AnchorMax = new Vector2(0.5f, 0.24f);
         message.SizeDelta = new Vector2(470, 96);
         message.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UiKit.Ink;
+            i.Color = PaperCraftUi.Ink;
             i.CornerRadius = 28;
             i.RaycastTarget = false;
         });
-        var text = UiKit.Caption(message, "Text", Vector2.Zero, new Vector2(440, 90), 26, UiKit.CardColor);
+        var text = PaperCraftUi.Caption(message, "Text", Vector2.Zero, new Vector2(440, 90), 26, PaperCraftUi.CardColor);
         message.SceneObject.SetActive(false);
         var template = message.SceneObject.AddComponent<ToastMessageView>(v =>
         {
@@ -254,9 +255,9 @@ internal static class UiScene
         var fade = RectTransform.NewObject("Transition");
         fade.SceneObject.AddComponent<CanvasScaler>();
         fade.SceneObject.AddComponent<Canvas>(c => c.SortingOrder = 100);
-        var cover = UiKit.Stretched("Cover", fade);
+        var cover = PaperCraftUi.Stretched("Cover", fade);
         cover.SceneObject.AddComponent<CanvasGroup>();
-        cover.SceneObject.AddComponent<Image>(i => i.Color = UiKit.Paper);
+        cover.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.CoverColor);
         cover.SceneObject.SetActive(false);
         var anim = fade.SceneObject.AddComponent<Animator>(a => a.Controller = FadeAnimation.CreateController("Cover"));
         fade.SceneObject.AddComponent<SceneTransitionEffect>(e =>
