@@ -1,8 +1,7 @@
 using System.Numerics;
-using Crease.Content.Printing;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Plays every complete order a player can tap on a level, with the game's own rules, and judges each

@@ -1,9 +1,12 @@
 using System.Numerics;
-using SkiaSharp;
 
-namespace Crease.Content.Printing;
+namespace GameComponents.LevelMaking;
 
 /// <summary>An icon's pixels as colours, sampled as the paper shader samples "_IconTex": v = 0 is the bottom row.</summary>
+/// <remarks>
+/// Made from plain RGBA bytes, so that whoever holds the pixels (the content tool's PNG reader, the game's
+/// shipped low-resolution copies) can hand them in without a picture decoder here.
+/// </remarks>
 public sealed class IconPicture
 {
     private readonly Vector4[] _pixels;
@@ -19,22 +22,15 @@ public sealed class IconPicture
 
     public int Height { get; }
 
-    /// <summary>Reads a PNG; nothing when the bytes are not a picture.</summary>
-    public static IconPicture? FromPng(byte[] png)
+    /// <summary>A picture from straight (not premultiplied) RGBA bytes, bottom row first; nothing when the sizes do not agree.</summary>
+    public static IconPicture? FromRgba(int width, int height, ReadOnlySpan<byte> rgba)
     {
-        using var bitmap = SKBitmap.Decode(png);
-        if (bitmap is null || bitmap.Width == 0 || bitmap.Height == 0)
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
             return null;
-        var pixels = new Vector4[bitmap.Width * bitmap.Height];
-        for (var y = 0; y < bitmap.Height; y++)
-        {
-            for (var x = 0; x < bitmap.Width; x++)
-            {
-                var c = bitmap.GetPixel(x, bitmap.Height - 1 - y);
-                pixels[(y * bitmap.Width) + x] = new Vector4(c.Red, c.Green, c.Blue, c.Alpha) / 255f;
-            }
-        }
-        return new IconPicture(bitmap.Width, bitmap.Height, pixels);
+        var pixels = new Vector4[width * height];
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = new Vector4(rgba[4 * i], rgba[(4 * i) + 1], rgba[(4 * i) + 2], rgba[(4 * i) + 3]) / 255f;
+        return new IconPicture(width, height, pixels);
     }
 
     /// <summary>Colour and alpha at icon coordinate (u, v), bilinear, clamped at the edges.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>Finds where a player taps to fold a given line: on its flap, clear of every line tried before it.</summary>
 public static class TapPlanner

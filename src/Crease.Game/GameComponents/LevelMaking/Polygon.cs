@@ -1,4 +1,4 @@
-namespace Crease.Content.Geometry;
+namespace GameComponents.LevelMaking;
 
 /// <summary>Plane polygon helpers: orientation, convexity, splitting into convex pieces, fan triangulation.</summary>
 public static class Polygon

@@ -1,4 +1,4 @@
-namespace Crease.Content.Geometry;
+namespace GameComponents.LevelMaking;
 
 /// <summary>A point or vector in the paper's plane, in double precision for building.</summary>
 public readonly record struct Point2(double X, double Y)

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Crease.Content.Levels;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Printing;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// What the viewer sees of a folded paper, cell by cell over a fixed frame of the paper's plane: the layer
@@ -106,35 +105,11 @@ public sealed class PaperPicture
     public bool LooksDifferent(PaperPicture other, double share = 0.01)
         => Differences(other) > share * Math.Max(PaperCells, other.PaperCells);
 
-    /// <summary>The picture as PNG bytes, one square of <paramref name="pixelsPerCell"/> pixels a cell, dark where there is no paper.</summary>
-    public byte[] ToPng(int pixelsPerCell = 4)
+    /// <summary>What one cell shows: paper side (0 none, 1 front, 2 back) and the colour printed there; row 0 is the frame's bottom.</summary>
+    public (int Side, Vector3 Colour) CellAt(int column, int row)
     {
-        using var bitmap = ToBitmap(pixelsPerCell, new SkiaSharp.SKColor(0x3C, 0x46, 0x50));
-        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
-    }
-
-    /// <summary>The picture as a bitmap, top row first, one square of <paramref name="pixelsPerCell"/> pixels a cell, <paramref name="none"/> where there is no paper.</summary>
-    public SkiaSharp.SKBitmap ToBitmap(int pixelsPerCell, SkiaSharp.SKColor none)
-    {
-        var bitmap = new SkiaSharp.SKBitmap(Columns * pixelsPerCell, Rows * pixelsPerCell);
-        for (var row = 0; row < Rows; row++)
-        {
-            for (var column = 0; column < Columns; column++)
-            {
-                var cell = _cells[(row * Columns) + column];
-                var colour = cell.Side == 0
-                    ? none
-                    : new SkiaSharp.SKColor((byte)(cell.Colour.X * 255), (byte)(cell.Colour.Y * 255), (byte)(cell.Colour.Z * 255));
-                for (var y = 0; y < pixelsPerCell; y++)
-                {
-                    for (var x = 0; x < pixelsPerCell; x++)
-                        bitmap.SetPixel((column * pixelsPerCell) + x, ((Rows - 1 - row) * pixelsPerCell) + y, colour);
-                }
-            }
-        }
-        return bitmap;
+        var cell = _cells[(row * Columns) + column];
+        return (cell.Side, cell.Colour);
     }
 
     private static Cell Look(TopLayer finder, PaperPlay play, PaperPrint print, IconPicture? icon, Vector2 point)

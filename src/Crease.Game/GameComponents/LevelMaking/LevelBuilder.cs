@@ -1,7 +1,6 @@
-using Crease.Content.Geometry;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Turns a level description into a level file: folds the paper's faces along the sample order, cutting

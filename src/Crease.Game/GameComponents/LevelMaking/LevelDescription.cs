@@ -1,8 +1,8 @@
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// A hand-written level, the form kept in <c>content/levels/src/</c>: the paper's outline, its fold lines, the
-/// order rules and the icon. The content tool turns it into a level file.
+/// order rules and the icon. <see cref="LevelBuilder"/> turns it into a level file.
 /// </summary>
 public sealed class LevelDescription
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Crease.Engine;
-using GameComponents.LevelView;
 using GameComponents.PaperView;
+using GameComponents.LevelView;
 
-namespace Crease.Content.Printing;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// The paper shader's print logic in C#, step for step (content/shaders/paper.vert and paper.frag): for a

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Crease.Content.Printing;
-using Crease.Engine;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Checks that a level file plays as designed: it fits the paper shader, its UVs are isotropic, its lines

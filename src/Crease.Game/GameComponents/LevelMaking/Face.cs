@@ -1,4 +1,4 @@
-namespace Crease.Content.Geometry;
+namespace GameComponents.LevelMaking;
 
 /// <summary>A convex piece of paper that no fold so far has cut: its corners flat and folded.</summary>
 public sealed class Face(IReadOnlyList<FaceVertex> corners, int mirrors = 0)

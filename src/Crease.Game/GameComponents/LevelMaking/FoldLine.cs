@@ -1,4 +1,4 @@
-namespace Crease.Content.Geometry;
+namespace GameComponents.LevelMaking;
 
 /// <summary>The whole straight line through a fold segment's two end points, as the fold sees it.</summary>
 public sealed class FoldLine

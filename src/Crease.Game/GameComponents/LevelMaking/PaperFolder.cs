@@ -1,6 +1,6 @@
 using GameComponents.PaperView;
 
-namespace Crease.Content.Geometry;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Folds a sheet, kept as convex faces, along one line after another: faces that straddle the line are cut

@@ -1,6 +1,6 @@
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Plays a level through the game's own play loop (a headless host, the paper view, taps at the level's

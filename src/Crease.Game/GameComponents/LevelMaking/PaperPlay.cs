@@ -1,8 +1,8 @@
 using System.Numerics;
-using GameComponents.LevelView;
 using GameComponents.PaperView;
+using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// A level file played with the game's own fold and play-loop rules (<see cref="PaperFoldState"/>), each fold

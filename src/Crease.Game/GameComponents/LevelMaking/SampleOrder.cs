@@ -1,7 +1,7 @@
-using GameComponents.LevelView;
 using GameComponents.PaperView;
+using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// The game's own order rules (<see cref="ListFoldLineData"/>) asked about conditions that have no level file

@@ -1,4 +1,4 @@
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>One show or success rule of a level description: <see cref="Line"/> comes after <see cref="After"/>.</summary>
 public sealed class OrderRule
