@@ -15,6 +15,38 @@ public static class IconPng
         return IconPicture.FromRgba(bitmap.Width, bitmap.Height, Rgba(bitmap));
     }
 
+    /// <summary>The icon's pixels as plain bytes, full size; nothing when the bytes are not a picture.</summary>
+    public static IconPixels? ReadPixels(byte[] png)
+    {
+        using var bitmap = SKBitmap.Decode(png);
+        if (bitmap is null || bitmap.Width == 0 || bitmap.Height == 0)
+            return null;
+        return IconPixels.FromRgba(bitmap.Width, bitmap.Height, Rgba(bitmap));
+    }
+
+    /// <summary>
+    /// Writes the small copy the game reads (<see cref="IconPixels.ShippedSide"/> pixels square, NAME.rgba) of
+    /// every icon PNG in the folder; returns the errors, one per picture that could not be read.
+    /// </summary>
+    public static List<string> WriteSmallCopies(string folder, TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var errors = new List<string>();
+        foreach (var png in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
+        {
+            if (ReadPixels(File.ReadAllBytes(png)) is not { } pixels)
+            {
+                errors.Add($"{Path.GetFileName(png)}: not a picture");
+                continue;
+            }
+            var target = Path.ChangeExtension(png, IconPixels.FileEnding);
+            var bytes = pixels.Shrink(IconPixels.ShippedSide).Encode();
+            File.WriteAllBytes(target, bytes);
+            log.WriteLine($"small copy {Path.GetFileName(target)} ({bytes.Length} bytes)");
+        }
+        return errors;
+    }
+
     /// <summary>Straight RGBA bytes of a bitmap, bottom row first (the paper's v = 0 is the picture's bottom row).</summary>
     public static byte[] Rgba(SKBitmap bitmap)
     {
