@@ -159,7 +159,7 @@ public sealed class DesktopServicesInSceneTests : IDisposable
         // A desktop without reminders: no invitation comes between the levels.
         using (var first = Start(new RecordingCommandRunner()))
         {
-            first.Until(() => first.Scene.Analytics.Controller.Initialized, "the analytics start-up");
+            first.UntilHandedBack(() => first.Scene.Analytics.Controller.Initialized, "the analytics start-up");
             first.Click("Settings Button");
             first.Until(() => first.Scene.Ui.Settings.Showing, "the settings");
             var note = first.Find("Privacy Note", under: "Settings").SceneObject.GetComponent<Label>()!;
@@ -177,7 +177,7 @@ public sealed class DesktopServicesInSceneTests : IDisposable
         Assert.Equal(["app_open"], EventNames(file));
 
         using var second = Start(new RecordingCommandRunner(), _nineOClock.AddHours(3));
-        second.Until(() => second.Scene.Analytics.Controller.Initialized, "the analytics start-up");
+        second.UntilHandedBack(() => second.Scene.Analytics.Controller.Initialized, "the analytics start-up");
         DismissAppOpenAd(second);
         second.PlaySolution();
         second.Until(() => second.Scene.Saved.LevelIndex.Value == 2 && second.PlayingPaper is not null, "the third level");
