@@ -157,6 +157,25 @@ public sealed class DesktopSchedulerLaunchTests
             Directory.Delete(directory, recursive: true);
         }
     }
+    [Fact]
+    public void A_reminder_the_desktop_refuses_stays_with_the_running_game_and_is_shown_when_due()
+    {
+        var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms)
+        {
+            ExitCode = (program, _) => program == "systemd-run" ? 1 : 0,
+        };
+        using var rig = new NotificationRig(desktop: desktop);
+        var at = rig.Now.AddHours(2);
+
+        rig.Manager.ScheduleNotification(rig.Setting, at, TimeSpan.FromDays(1), "icon_small_0", "icon_large_0");
+        rig.Jump(TimeSpan.FromHours(2));
+
+        var pending = Assert.Single(rig.Service.Pending);
+        Assert.False(pending.HandedToDesktop);
+        Assert.Equal(at.AddDays(1), pending.FireTime);
+        Assert.Single(rig.Presenter.Shown);
+        Assert.Empty(desktop.Timers);
+    }
 }
 
 /// <summary>A test that needs the user's service manager, a session bus and notify-send; skipped, with what is missing, elsewhere.</summary>
