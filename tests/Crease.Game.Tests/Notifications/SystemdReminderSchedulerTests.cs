@@ -157,6 +157,7 @@ public sealed class DesktopSchedulerLaunchTests
             Directory.Delete(directory, recursive: true);
         }
     }
+
     [Fact]
     public void A_reminder_the_desktop_refuses_stays_with_the_running_game_and_is_shown_when_due()
     {
