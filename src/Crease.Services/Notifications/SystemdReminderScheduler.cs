@@ -12,7 +12,8 @@ namespace Crease.Services.Notifications;
 /// does not fire today. A one-off reminder fires at its date and time only.</para>
 /// <para>The timer's service runs <c>notify-send</c> with the title, the text and the icon as separate arguments:
 /// every program here is started with its arguments as a list, never through a shell, so the texts are never
-/// read as code. Stopping a transient timer removes it, and its service is collected once it has run.</para>
+/// read as code. Stopping a transient timer and its service removes them; "reset-failed" clears what a failed
+/// run left. The service stays loaded while its timer lasts, so a day whose notification failed does not stop the next.</para>
 /// <para>The scheduler is there only when <c>systemd-run</c>, <c>systemctl</c> and <c>notify-send</c> are installed,
 /// a user session bus is reachable and the user's service manager answers.</para>
 /// </remarks>
@@ -96,7 +97,6 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
             "--user",
             "--unit=" + unit,
             "--description=Crease reminder at " + notification.FireTime.ToString("HH:mm", CultureInfo.InvariantCulture),
-            "--collect",
             "--timer-property=AccuracySec=1min",
         };
         foreach (var calendar in CalendarFor(notification.FireTime, daily, _now()))

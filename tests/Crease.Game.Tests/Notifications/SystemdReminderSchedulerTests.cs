@@ -46,7 +46,7 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
             var run = Assert.Single(desktop.Runs, r => r.Program == "systemd-run");
             Assert.Equal(
                 [
-                    "--user", "--unit=crease-reminder-1001-1230", "--description=Crease reminder at 12:30", "--collect",
+                    "--user", "--unit=crease-reminder-1001-1230", "--description=Crease reminder at 12:30",
                     "--timer-property=AccuracySec=1min", "--on-calendar=*-*-* 12:30:00", "--",
                     "/usr/bin/notify-send", "--app-name=Crease", "--urgency=normal", "--icon=" + Path.Combine(icons, "icon_large_0.png"), "--",
                     title, "Body\nline",
