@@ -170,6 +170,10 @@ public static partial class LevelCommands
                 faults.Add($"level {i + 1}: {lesson}");
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
+        // Rules over the whole set: no level copies an earlier one.
+        var loaded = results.Where(r => r.Level is not null).ToList();
+        foreach (var (index, fault) in CopyCheck.Find([.. loaded.Select(r => (r.FileName, LevelShape.Of(r.Level!)))]))
+            loaded[index].Faults.Add(fault);
         // The game's play loop runs in a headless host of its own, one level after another.
         if (playLoop is not null)
         {
