@@ -68,6 +68,8 @@ public static partial class LevelCommands
         var (faults, proof) = LevelChecker.Inspect(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
         if (levelIndex >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add($"level {levelIndex + 1}: {lesson}");
+        if (faults.Count == 0)
+            faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon)));
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -125,6 +127,8 @@ public static partial class LevelCommands
                 RejectedWithWrongPicture = r.Proof.RejectedWithWrongPicture,
                 DeadEnds = r.Proof.DeadEnds,
                 Difficulty = r.Proof.Difficulty,
+                IconPixels = Math.Round(IconSizeCheck.IconWidthPixels(r.Level), 1),
+                ShownFlat = LoadIcon(paths, r.Level.Icon) is { } icon ? Math.Round(EarlyPictureCheck.ShownFlat(r.Level, icon), 3) : 0,
                 Faults = r.Faults.Count,
             }).ToList();
         if (json)
@@ -133,10 +137,10 @@ public static partial class LevelCommands
         }
         else
         {
-            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6}");
+            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6} {"icon px",7} {"flat",5}");
             foreach (var row in rows)
                 output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0}"));
+                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0} {row.IconPixels,7:0} {row.ShownFlat,5:0%}"));
         }
         foreach (var result in results)
         {
@@ -168,6 +172,8 @@ public static partial class LevelCommands
             var (faults, proof) = LevelChecker.Inspect(level, LoadIcon(paths, level.Icon));
             if (i >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
                 faults.Add($"level {i + 1}: {lesson}");
+            if (proof is not null)
+                faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon)));
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
         // Rules over the whole set: no level copies an earlier one.

@@ -1,0 +1,24 @@
+using Crease.Content.Printing;
+using GameComponents.LevelView;
+
+namespace Crease.Content.Levels;
+
+/// <summary>
+/// The rules of a good level, beyond a sound one (<see cref="LevelChecker"/>): the folds make the picture, the
+/// picture is large enough to read in the window. <c>levels check</c> and <c>levels build</c> hold every shipped
+/// level to them; each rule lives in a file of its own.
+/// </summary>
+public static class DesignRules
+{
+    /// <summary>The faults of a level that the checker found sound.</summary>
+    public static List<string> Check(LevelFile level, IconPicture? icon)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var faults = new List<string>();
+        if (icon is not null && EarlyPictureCheck.Fault(level, icon) is { } early)
+            faults.Add(early);
+        if (IconSizeCheck.Fault(level) is { } small)
+            faults.Add(small);
+        return faults;
+    }
+}
