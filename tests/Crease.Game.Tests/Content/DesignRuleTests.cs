@@ -72,4 +72,40 @@ public sealed class DesignRuleTests
         Assert.Equal(pixels, IconSizeCheck.IconWidthPixels(level), 0.6);
         Assert.True(refused == IconSizeCheck.Fault(level) is not null, why);
     }
+
+    public static TheoryData<string, string, string[]> Conditions => new()
+    {
+        // why, description, the conditions refused (as the fault names them)
+        { "the flap folded last lies on top: the rule decides the picture", FoldOrderTableTests.Stacked, [] },
+        { "no rule: the near crease first is a dead end, which the geometry decides", FoldOrderTableTests.DeadEnd, [] },
+        {
+            "a rule that the near crease comes second adds nothing to that dead end",
+            FoldOrderTableTests.DeadEnd.Replace("\"lines\"", "\"success\": [{ \"line\": 1, \"after\": [0] }], \"lines\"", StringComparison.Ordinal),
+            ["the success condition 'line 1 counts only when folded after line(s) 0'"]
+        },
+        {
+            "a line hidden until the far crease is folded spares the player the dead end",
+            FoldOrderTableTests.DeadEnd.Replace("\"lines\"", "\"show\": [{ \"line\": 1, \"after\": [0] }], \"lines\"", StringComparison.Ordinal),
+            []
+        },
+        {
+            "a show condition that waits for no line",
+            FoldOrderTableTests.Stacked.Replace("\"success\"", "\"show\": [{ \"line\": 1, \"after\": [] }], \"success\"", StringComparison.Ordinal),
+            ["the show condition 'line 1 shows only once line(s) '"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conditions))]
+    public void A_condition_whose_removal_changes_nothing_a_player_sees_is_refused(string why, string description, string[] refused)
+    {
+        var level = ContentFixture.Build(description);
+        var icon = ContentFixture.Icon(level.Icon);
+
+        var faults = DecorationCheck.Faults(level, icon, OrderProof.Run(level, icon));
+
+        Assert.True(refused.Length == faults.Count, $"{why}: {string.Join("; ", faults)}");
+        foreach (var (fault, start) in faults.Zip(refused))
+            Assert.StartsWith(start, fault, StringComparison.Ordinal);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class FoldOrderTableTests
     /// <summary>An accordion: folding the near crease first leaves the far one with nothing beyond it.</summary>
     internal const string DeadEnd = """
         { "name": "Nest", "icon": "tropical-fish.png", "paper": [[0, 0], [2, 0], [2, 6], [0, 6]],
-          "iconArea": [0, 0, 2, 2], "lines": [[0, 4, 2, 4], [0, 2, 2, 2]], "success": [{ "line": 1, "after": [0] }] }
+          "iconArea": [0, 0, 2, 2], "lines": [[0, 4, 2, 4], [0, 2, 2, 2]] }
         """;
 
     public enum Outcome

@@ -68,8 +68,8 @@ public static partial class LevelCommands
         var (faults, proof) = LevelChecker.Inspect(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
         if (levelIndex >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add($"level {levelIndex + 1}: {lesson}");
-        if (faults.Count == 0)
-            faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon)));
+        if (faults.Count == 0 && proof is not null)
+            faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon), proof));
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -173,7 +173,7 @@ public static partial class LevelCommands
             if (i >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
                 faults.Add($"level {i + 1}: {lesson}");
             if (proof is not null)
-                faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon)));
+                faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon), proof));
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
         // Rules over the whole set: no level copies an earlier one.
