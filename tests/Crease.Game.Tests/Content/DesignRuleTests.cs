@@ -108,4 +108,22 @@ public sealed class DesignRuleTests
         foreach (var (fault, start) in faults.Zip(refused))
             Assert.StartsWith(start, fault, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("teach-order", null)]
+    [InlineData("teach-nothing-like-it", "it teaches with the help text 'teach-nothing-like-it', but there is no teach-nothing-like-it.json in ")]
+    public void A_level_may_only_teach_with_a_text_the_game_has(string teach, string? fault)
+    {
+        var level = ContentFixture.Build(ContentFixture.HalfFold.Replace("\"lines\"", $"\"teach\": \"{teach}\", \"lines\"", StringComparison.Ordinal));
+
+        var found = TeachCheck.Fault(level, ContentFixture.Paths.Texts);
+
+        Assert.Equal(teach, level.Teach);
+        if (fault is null)
+            Assert.Null(found);
+        else
+            Assert.StartsWith(fault, found, StringComparison.Ordinal);
+        var stored = GameComponents.LevelView.LevelFile.Load("x.json", LevelCommands.ToStoredJson(level), out _);
+        Assert.Equal(teach, stored!.Teach);
+    }
 }

@@ -70,6 +70,8 @@ public static partial class LevelCommands
             faults.Add($"level {levelIndex + 1}: {lesson}");
         if (faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon), proof));
+        if (TeachCheck.Fault(built, paths.Texts) is { } teach)
+            faults.Add(teach);
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -174,6 +176,8 @@ public static partial class LevelCommands
                 faults.Add($"level {i + 1}: {lesson}");
             if (proof is not null)
                 faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon), proof));
+            if (TeachCheck.Fault(level, paths.Texts) is { } teach)
+                faults.Add(teach);
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
         // Rules over the whole set: no level copies an earlier one.
