@@ -2,7 +2,7 @@ using System.Numerics;
 using Crease.App.Scene;
 using Crease.App.Tests.Reliability;
 using Crease.Game.Tests.Reliability;
-using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Crease.Content.Printing;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>How much of a level's icon the paper shows, as the paper shader prints it, where the icon belongs.</summary>
 public static class IconCoverage

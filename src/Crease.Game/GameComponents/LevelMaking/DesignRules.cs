@@ -1,7 +1,6 @@
-using Crease.Content.Printing;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// The rules of a good level, beyond a sound one (<see cref="LevelChecker"/>): the folds make the picture, the

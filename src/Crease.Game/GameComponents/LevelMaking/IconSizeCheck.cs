@@ -1,6 +1,6 @@
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Refuses a level whose finished picture is small in the window: the game frames the flat paper

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Crease.Content.Printing;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>Refuses a level whose flat sheet already shows its picture: the folds must make it, not reveal it.</summary>
 /// <remarks>

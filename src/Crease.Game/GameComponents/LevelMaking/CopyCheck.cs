@@ -1,6 +1,5 @@
-using Crease.Content.Geometry;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Refuses levels that copy another: the same sheet and the same lines after a turn, a mirror or a change of

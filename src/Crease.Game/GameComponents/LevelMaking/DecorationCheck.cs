@@ -1,7 +1,6 @@
-using Crease.Content.Printing;
 using GameComponents.LevelView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// Refuses show and success conditions that are decoration: a condition whose removal changes nothing a player

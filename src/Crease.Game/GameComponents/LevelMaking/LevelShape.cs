@@ -1,8 +1,7 @@
-using Crease.Content.Geometry;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 
-namespace Crease.Content.Levels;
+namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// A level's geometry with its place and size taken out: the sheet's rim and its fold lines, moved so that the
