@@ -154,6 +154,40 @@ public static partial class LevelCommands
         return results.All(r => r.Faults.Count == 0) ? 0 : 1;
     }
 
+    /// <summary>Widest bar of <c>levels curve</c>, in characters.</summary>
+    private const int CurveWidth = 40;
+
+    /// <summary>
+    /// Prints the difficulty score of every level as a text chart: one row per level in play order (number, name,
+    /// score and a bar), a rule before each block of ten. A level whose proof could not run shows no score.
+    /// </summary>
+    public static int Curve(ContentPaths paths, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        var results = InspectAll(paths, errors, playLoop: null);
+        if (results is null)
+            return 1;
+        var highest = Math.Max(1, results.Where(r => r.Proof is not null).Select(r => r.Proof!.Difficulty).DefaultIfEmpty(1).Max());
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        for (var i = 0; i < results.Count; i++)
+        {
+            if (i % 10 == 0)
+                output.WriteLine(string.Create(invariant, $"---- levels {i + 1}-{Math.Min(i + 10, results.Count)} ").PadRight(CurveWidth + 40, '-'));
+            var name = results[i].Level?.Name ?? Path.GetFileNameWithoutExtension(results[i].FileName);
+            if (name.Length > 22)
+                name = name[..21] + "…";
+            if (results[i].Proof is not { } proof)
+            {
+                output.WriteLine(string.Create(invariant, $"{i + 1,4}  {name,-22} {"-",5}  (not proven: see the faults)"));
+                continue;
+            }
+            var bar = new string('#', Math.Max(1, (int)Math.Round(proof.Difficulty / highest * CurveWidth)));
+            output.WriteLine(string.Create(invariant, $"{i + 1,4}  {name,-22} {proof.Difficulty,5:0.0}  {bar}"));
+        }
+        return 0;
+    }
+
     private static List<LevelResult>? InspectAll(ContentPaths paths, TextWriter errors, ILevelPlayCheck? playLoop)
     {
         ArgumentNullException.ThrowIfNull(paths);
