@@ -70,6 +70,9 @@ public static class CopyCheck
         var b = later.Lines.Count;
         if (a != b && Math.Abs(a - b) != 1)
             return Kind.None;
+        // Turns and mirrors keep the normalised rim's length: a cheap way to pass over most pairs.
+        if (Math.Abs(Perimeter(earlier) - Perimeter(later)) > 4 * Tolerance)
+            return Kind.None;
         foreach (var transform in Transforms(earlier, later))
         {
             if (!SameRim(earlier, later, transform))
@@ -164,6 +167,8 @@ public static class CopyCheck
     }
 
     private static Point2 Unit(Point2 d) => d.Length < 1e-12 ? new Point2(1, 0) : d * (1 / d.Length);
+
+    private static double Perimeter(LevelShape shape) => shape.Rim.Sum(e => e.A.DistanceTo(e.B));
 
     private static List<(Point2 A, Point2 B)> Without(IReadOnlyList<(Point2 A, Point2 B)> lines, int index)
         => [.. lines.Where((_, i) => i != index)];
