@@ -39,7 +39,14 @@ public static partial class LevelCommands
             output.WriteLine($"{fileName}: {level.AllSplitLines.Count} lines, {level.Triangles.Length / 3} triangles");
         }
         output.WriteLine($"{sources.Count - failed} of {sources.Count} levels built");
-        return failed == 0 && sources.Count > 0 ? 0 : 1;
+        // Copies are a fault of a pair, not of one description: they are named over the level files as built.
+        var built = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal)
+            .Select(f => (FileName: Path.GetFileName(f), Level: LevelFile.Load(Path.GetFileName(f), File.ReadAllBytes(f), out _)))
+            .Where(l => l.Level is not null).ToList();
+        var copies = CopyCheck.Find([.. built.Select(l => (l.FileName, LevelShape.Of(l.Level!)))]);
+        foreach (var (index, fault) in copies)
+            errors.WriteLine($"{built[index].FileName}: {fault}");
+        return failed == 0 && copies.Count == 0 && sources.Count > 0 ? 0 : 1;
     }
 
     /// <summary>Builds one description and checks the result; the level is nothing when anything is wrong.</summary>
