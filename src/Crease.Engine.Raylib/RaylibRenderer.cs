@@ -34,6 +34,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Meshes that have GL buffers now.</summary>
     public int GpuMeshCount => _meshes.Count;
 
+    /// <summary>The mesh buffer writes so far, by buffer kind.</summary>
+    internal GpuUploads MeshUploads => _meshes.Uploads;
+
+    /// <summary>Draw calls the buffers of <paramref name="mesh"/> take; 0 when it has none.</summary>
+    internal int MeshPartCount(Mesh mesh) => _meshes.Find(mesh)?.PartCount ?? 0;
+
     /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
     public int DrawCount { get; private set; }
 

@@ -4,8 +4,9 @@ namespace Crease.Engine;
 
 /// <summary>A triangle mesh: positions, normals, UVs, colours and triangle indexes.</summary>
 /// <remarks>
-/// The backend uploads a mesh once and updates its buffers in place when <see cref="PositionsVersion"/>
-/// changes (positions or normals) or <see cref="TopologyVersion"/> changes (counts or triangles). Meshes
+/// The backend uploads a mesh once, writes again in place only the buffers whose version changed
+/// (<see cref="VertexVersion"/>, <see cref="NormalVersion"/>, <see cref="UvVersion"/>, <see cref="ColorVersion"/>),
+/// and makes new buffers when <see cref="TopologyVersion"/> changes (counts or triangles). Meshes
 /// made at run time are destroyed by their owner; <see cref="LiveCount"/> tells how many exist.
 /// </remarks>
 public sealed class Mesh : EngineObject
@@ -39,6 +40,18 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Bumped when positions, normals, UVs or colours change.</summary>
     public int PositionsVersion { get; private set; }
+
+    /// <summary>Bumped when the positions change.</summary>
+    public int VertexVersion { get; private set; }
+
+    /// <summary>Bumped when the normals change.</summary>
+    public int NormalVersion { get; private set; }
+
+    /// <summary>Bumped when the UVs change.</summary>
+    public int UvVersion { get; private set; }
+
+    /// <summary>Bumped when the vertex colours change.</summary>
+    public int ColorVersion { get; private set; }
 
     /// <summary>Bumped when the vertex count or the triangles change.</summary>
     public int TopologyVersion { get; private set; }
@@ -124,6 +137,7 @@ public sealed class Mesh : EngineObject
         vertices.CopyTo(_vertices);
         _boundsStale = true;
         PositionsVersion++;
+        VertexVersion++;
     }
 
     /// <summary>The positions, to change in place: for a caller that moves a few vertexes of a large mesh every frame.</summary>
@@ -133,6 +147,7 @@ public sealed class Mesh : EngineObject
         ThrowIfDestroyed();
         _boundsStale = true;
         PositionsVersion++;
+        VertexVersion++;
         return _vertices;
     }
 
@@ -141,6 +156,7 @@ public sealed class Mesh : EngineObject
     {
         ThrowIfDestroyed();
         PositionsVersion++;
+        NormalVersion++;
         return _normals;
     }
 
@@ -152,6 +168,7 @@ public sealed class Mesh : EngineObject
             _normals = new Vector3[normals.Length];
         normals.CopyTo(_normals);
         PositionsVersion++;
+        NormalVersion++;
     }
 
     /// <summary>Copies in the UVs (one per vertex).</summary>
@@ -162,6 +179,7 @@ public sealed class Mesh : EngineObject
             _uv = new Vector2[uv.Length];
         uv.CopyTo(_uv);
         PositionsVersion++;
+        UvVersion++;
     }
 
     /// <summary>Copies in the vertex colours (one per vertex).</summary>
@@ -172,6 +190,7 @@ public sealed class Mesh : EngineObject
             _colors = new Color[colors.Length];
         colors.CopyTo(_colors);
         PositionsVersion++;
+        ColorVersion++;
     }
 
     /// <summary>Copies in the triangle indexes; each must name an existing vertex.</summary>
@@ -216,6 +235,7 @@ public sealed class Mesh : EngineObject
             _normals[i] = length > 0 ? _normals[i] / length : Vector3.Zero;
         }
         PositionsVersion++;
+        NormalVersion++;
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the positions.</summary>
