@@ -1,4 +1,5 @@
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Crease.Content;
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Crease.Content.Icons;
 using Crease.Content.Printing;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 
 namespace Crease.Content.Levels;
@@ -208,7 +210,7 @@ public static partial class LevelCommands
                 errors.WriteLine($"line {line} folds nothing");
         }
         var picture = PaperPicture.Take(play, level, new PaperPrint(level), LoadIcon(paths, level.Icon), 96);
-        File.WriteAllBytes(target, picture.ToPng());
+        File.WriteAllBytes(target, PictureImage.ToPng(picture));
         output.WriteLine(target);
         return 0;
     }
@@ -252,7 +254,7 @@ public static partial class LevelCommands
     private static IconPicture? LoadIcon(ContentPaths paths, string icon)
     {
         var path = Path.Combine(paths.Icons, icon);
-        return File.Exists(path) ? IconPicture.FromPng(File.ReadAllBytes(path)) : null;
+        return File.Exists(path) ? IconPng.Read(File.ReadAllBytes(path)) : null;
     }
 
     [GeneratedRegex(@"\[((?:\s*-?[0-9][0-9.eE+-]*\s*,)*\s*-?[0-9][0-9.eE+-]*\s*)\]")]
