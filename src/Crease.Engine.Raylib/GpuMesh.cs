@@ -6,8 +6,9 @@ namespace Crease.Engine.Raylib;
 /// <summary>The GL buffers of one engine <see cref="Mesh"/>: positions, UVs, normals and colours, drawn in one or more parts.</summary>
 /// <remarks>
 /// Attribute locations follow Raylib's defaults, which the shaders declare with <c>layout(location = N)</c>:
-/// 0 position, 1 UV, 2 normal, 3 colour. A mesh without normals or colours leaves those attributes off, and
-/// the draw supplies a constant normal (0, 0, -1) and white instead. Raylib draws with 16-bit indexes, so a
+/// 0 position, 1 UV, 2 normal, 3 colour, 5 the second channel (four floats). A mesh without normals or colours
+/// leaves those attributes off, and the draw supplies a constant normal (0, 0, -1) and white instead; without a
+/// second channel, zero. Raylib draws with 16-bit indexes, so a
 /// mesh is cut into parts, runs of consecutive triangles whose corners lie within <see cref="MaxVertexes"/>
 /// consecutive vertexes: each part has a vertex array that reads the shared buffers from its first vertex on,
 /// and indexes counted from there. A small mesh is one part; a large paper (three vertexes of its own per
@@ -20,6 +21,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public const uint UvAttribute = 1;
     public const uint NormalAttribute = 2;
     public const uint ColorAttribute = 3;
+    public const uint Uv2Attribute = 5;
 
     /// <summary>Most vertexes one part can index.</summary>
     public const int MaxVertexes = ushort.MaxValue + 1;
@@ -32,10 +34,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _uvs;
     private uint _normals;
     private uint _colors;
+    private uint _uv2;
     private int _vertexVersion;
     private int _uvVersion;
     private int _normalVersion;
     private int _colorVersion;
+    private int _uv2Version;
 
     private GpuMesh(Mesh mesh, List<(int Start, int End, int FirstVertex)> parts, ushort[] indexScratch, GpuUploads uploads)
     {
@@ -44,12 +48,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         UvCount = mesh.UvSpan.Length;
         NormalCount = mesh.NormalSpan.Length;
         ColorCount = mesh.ColorSpan.Length;
+        Uv2Count = mesh.Uv2Span.Length;
         IndexCount = mesh.TriangleSpan.Length - mesh.TriangleSpan.Length % 3;
         TopologyVersion = mesh.TopologyVersion;
         _vertexVersion = mesh.VertexVersion;
         _uvVersion = mesh.UvVersion;
         _normalVersion = mesh.NormalVersion;
         _colorVersion = mesh.ColorVersion;
+        _uv2Version = mesh.Uv2Version;
 
         fixed (Vector3* p = mesh.VertexSpan)
             _positions = Load(p, VertexCount * sizeof(Vector3), GpuBufferKind.Positions);
@@ -62,6 +68,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (HasColors)
             fixed (Color* p = mesh.ColorSpan)
                 _colors = Load(p, VertexCount * sizeof(Color), GpuBufferKind.Colors);
+        if (HasUv2)
+            fixed (Vector4* p = mesh.Uv2Span)
+                _uv2 = Load(p, VertexCount * sizeof(Vector4), GpuBufferKind.Uv2);
 
         var triangles = mesh.TriangleSpan;
         foreach (var (start, end, firstVertex) in parts)
@@ -75,6 +84,8 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Attribute(_normals, NormalAttribute, 3, firstVertex * sizeof(Vector3));
             if (HasColors)
                 Attribute(_colors, ColorAttribute, 4, firstVertex * sizeof(Color));
+            if (HasUv2)
+                Attribute(_uv2, Uv2Attribute, 4, firstVertex * sizeof(Vector4));
             var count = end - start;
             for (var i = 0; i < count; i++)
                 indexScratch[i] = (ushort)(triangles[start + i] - firstVertex);
@@ -96,6 +107,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ColorCount { get; }
 
+    public int Uv2Count { get; }
+
     public int IndexCount { get; }
 
     public int TopologyVersion { get; }
@@ -108,6 +121,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool HasNormals => NormalCount == VertexCount && VertexCount > 0;
 
     public bool HasColors => ColorCount == VertexCount && VertexCount > 0;
+
+    public bool HasUv2 => Uv2Count == VertexCount && VertexCount > 0;
 
     /// <summary>Buffers for <paramref name="mesh"/>; null when it cannot be drawn (no vertexes, or a triangle whose corners lie too far apart to index).</summary>
     public static GpuMesh? Create(Mesh mesh, ref ushort[] indexScratch, GpuUploads uploads)
@@ -153,7 +168,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>True when the buffers still have the layout <paramref name="mesh"/> needs.</summary>
     public bool Fits(Mesh mesh)
         => mesh.TopologyVersion == TopologyVersion && mesh.VertexCount == VertexCount && mesh.UvSpan.Length == UvCount
-            && mesh.NormalSpan.Length == NormalCount && mesh.ColorSpan.Length == ColorCount;
+            && mesh.NormalSpan.Length == NormalCount && mesh.ColorSpan.Length == ColorCount && mesh.Uv2Span.Length == Uv2Count;
 
     /// <summary>Rewrites in place the buffers whose data changed since the last upload, and only those.</summary>
     public void Refresh(Mesh mesh)
@@ -179,8 +194,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (HasColors && mesh.ColorVersion != _colorVersion)
         {
             _colorVersion = mesh.ColorVersion;
+        _uv2Version = mesh.Uv2Version;
             fixed (Color* p = mesh.ColorSpan)
                 Update(_colors, p, VertexCount * sizeof(Color), GpuBufferKind.Colors);
+        }
+        if (HasUv2 && mesh.Uv2Version != _uv2Version)
+        {
+            _uv2Version = mesh.Uv2Version;
+            fixed (Vector4* p = mesh.Uv2Span)
+                Update(_uv2, p, VertexCount * sizeof(Vector4), GpuBufferKind.Uv2);
         }
     }
 
@@ -199,6 +221,11 @@ internal sealed unsafe class GpuMesh : IDisposable
             var white = Vector4.One;
             Rlgl.SetVertexAttributeDefault((int)ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
+        if (!HasUv2)
+        {
+            var zero = Vector4.Zero;
+            Rlgl.SetVertexAttributeDefault((int)Uv2Attribute, &zero, (int)ShaderAttributeDataType.Vec4, 4);
+        }
         foreach (var part in _parts)
         {
             if (part.IndexCount == 0 || !Rlgl.EnableVertexArray(part.Vao))
@@ -216,12 +243,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.UnloadVertexBuffer(part.Indexes);
         }
         _parts.Clear();
-        foreach (var buffer in (ReadOnlySpan<uint>)[_positions, _uvs, _normals, _colors])
+        foreach (var buffer in (ReadOnlySpan<uint>)[_positions, _uvs, _normals, _colors, _uv2])
         {
             if (buffer != 0)
                 Rlgl.UnloadVertexBuffer(buffer);
         }
-        _positions = _uvs = _normals = _colors = 0;
+        _positions = _uvs = _normals = _colors = _uv2 = 0;
     }
 
     private uint Load(void* data, int size, GpuBufferKind kind)

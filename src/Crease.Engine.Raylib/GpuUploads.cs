@@ -20,5 +20,6 @@ internal enum GpuBufferKind
     Uvs,
     Normals,
     Colors,
+    Uv2,
     Indexes,
 }

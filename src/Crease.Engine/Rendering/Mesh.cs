@@ -5,7 +5,8 @@ namespace Crease.Engine;
 /// <summary>A triangle mesh: positions, normals, UVs, colours and triangle indexes.</summary>
 /// <remarks>
 /// The backend uploads a mesh once, writes again in place only the buffers whose version changed
-/// (<see cref="VertexVersion"/>, <see cref="NormalVersion"/>, <see cref="UvVersion"/>, <see cref="ColorVersion"/>),
+/// (<see cref="VertexVersion"/>, <see cref="NormalVersion"/>, <see cref="UvVersion"/>, <see cref="Uv2Version"/>,
+/// <see cref="ColorVersion"/>),
 /// and makes new buffers when <see cref="TopologyVersion"/> changes (counts or triangles). Meshes
 /// made at run time are destroyed by their owner; <see cref="LiveCount"/> tells how many exist.
 /// </remarks>
@@ -19,6 +20,7 @@ public sealed class Mesh : EngineObject
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
+    private Vector4[] _uv2 = [];
     private int[] _triangles = [];
 
     /// <summary>Creates an empty mesh.</summary>
@@ -38,7 +40,7 @@ public sealed class Mesh : EngineObject
         remove => RunContext.Current.MeshDestroyed -= value;
     }
 
-    /// <summary>Bumped when positions, normals, UVs or colours change.</summary>
+    /// <summary>Bumped when any vertex data changes: positions, normals, UVs, the second channel or colours.</summary>
     public int PositionsVersion { get; private set; }
 
     /// <summary>Bumped when the positions change.</summary>
@@ -49,6 +51,9 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Bumped when the UVs change.</summary>
     public int UvVersion { get; private set; }
+
+    /// <summary>Bumped when the texture coordinates of the second channel change.</summary>
+    public int Uv2Version { get; private set; }
 
     /// <summary>Bumped when the vertex colours change.</summary>
     public int ColorVersion { get; private set; }
@@ -70,6 +75,10 @@ public sealed class Mesh : EngineObject
 
     /// <summary>The vertex colours, read without copying (empty when none were set).</summary>
     public ReadOnlySpan<Color> ColorSpan => _colors;
+
+    /// <summary>A second channel of four floats per vertex, for shaders that need more per-vertex data than UVs (empty when none were set).</summary>
+    /// <remarks>The window backend hands it to attribute location 5.</remarks>
+    public ReadOnlySpan<Vector4> Uv2Span => _uv2;
 
     /// <summary>The triangle indexes, three per triangle, read without copying.</summary>
     public ReadOnlySpan<int> TriangleSpan => _triangles;
@@ -182,6 +191,17 @@ public sealed class Mesh : EngineObject
         UvVersion++;
     }
 
+    /// <summary>Copies in the second channel (one entry per vertex).</summary>
+    public void SetUv2(ReadOnlySpan<Vector4> uv2)
+    {
+        ThrowIfDestroyed();
+        if (_uv2.Length != uv2.Length)
+            _uv2 = new Vector4[uv2.Length];
+        uv2.CopyTo(_uv2);
+        PositionsVersion++;
+        Uv2Version++;
+    }
+
     /// <summary>Copies in the vertex colours (one per vertex).</summary>
     public void SetColors(ReadOnlySpan<Color> colors)
     {
@@ -253,6 +273,7 @@ public sealed class Mesh : EngineObject
         copy.SetNormals(_normals);
         copy.SetUvs(_uv);
         copy.SetColors(_colors);
+        copy.SetUv2(_uv2);
         copy.SetTriangles(_triangles);
         return copy;
     }
