@@ -30,6 +30,8 @@ internal sealed record CommandLine
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
                                a window; with --autoplay, one for every level played)
+          --levels DIR         play the level files in DIR instead of the game's own
+                               (each names an icon of the game's content)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -68,6 +70,8 @@ internal sealed record CommandLine
 
     public string? Language { get; init; }
     public string? WinCaptures { get; init; }
+
+    public string? Levels { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -166,6 +170,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(captures))
                         return Fail("--win-captures needs a folder", out error);
                     result = result with { WinCaptures = captures };
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (string.IsNullOrWhiteSpace(levels))
+                        return Fail("--levels needs a folder of level files", out error);
+                    result = result with { Levels = levels };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

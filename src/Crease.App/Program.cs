@@ -81,6 +81,7 @@ internal static class Program
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
                 Open = options.Open,
                 WinCaptures = options.WinCaptures,
+                LevelsDirectory = options.Levels,
             };
             if (options.Language is { } language)
                 Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);

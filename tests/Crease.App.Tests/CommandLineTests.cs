@@ -6,12 +6,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins"],
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins" },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels" },
             options);
     }
 
@@ -30,6 +30,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--stats")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--win-captures")]
+    [InlineData("--levels")]
     [InlineData("--win-captures", "--autoplay")]
     [InlineData("--headless", "--autoplay", "--win-captures", "wins")]
     public void A_bad_option_or_value_is_refused_with_a_message(params string[] args)

@@ -48,13 +48,24 @@ internal static class PaperScene
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
-        foreach (var (fileName, file) in LoadLevelFiles(options))
+        var (files, refused) = LoadLevelFiles(options);
+        var refusedText = ui.Texts["level-refused"];
+        if (refused.Count > 0)
+        {
+            new SceneObject("Refused Levels Notice").AddComponent<RefusedLevelsNotice>(n =>
+            {
+                n.toastEvent = ui.ToastEvent;
+                n.text = refusedText;
+                n.fileNames = refused;
+            });
+        }
+        foreach (var (fileName, file) in files)
         {
             var icon = Icon(options, icons, file.Icon);
             store.levels.Add(LevelTemplate(templates, fileName, file, icon, look));
         }
         if (store.levels.Count == 0)
-            Log.Error($"No level could be loaded from {options.Content("levels")}; the game has nothing to play.");
+            Log.Error($"No level could be loaded from {options.LevelsDirectory ?? options.Content("levels")}; the game has nothing to play.");
 
         var generatorEvent = SharedAsset.Create<LevelGeneratorEvent>("Level Generator Event");
         var generatorObject = new SceneObject("Level Generator");
@@ -129,15 +140,23 @@ internal static class PaperScene
         });
     }
 
-    /// <summary>The level files that load, in file-name order, each with its file name.</summary>
-    private static List<(string FileName, LevelFile File)> LoadLevelFiles(SceneOptions options)
+    /// <summary>The level files that load, in file-name order, each with its file name, and the names of those the loader refused (each with its log line).</summary>
+    private static (List<(string FileName, LevelFile File)> Loaded, List<string> Refused) LoadLevelFiles(SceneOptions options)
     {
-        var directory = options.Content("levels");
+        var directory = options.LevelsDirectory ?? options.Content("levels");
         if (!Directory.Exists(directory))
-            return [];
-        return [.. Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), ReadContent(path)))
-            .SelectMany(file => LevelFile.LoadAll([file]).Select(level => (file.Key, level)))];
+            return ([], []);
+        var loaded = new List<(string, LevelFile)>();
+        var refused = new List<string>();
+        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(path);
+            var levels = LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, ReadContent(path))]);
+            if (levels.Count == 0)
+                refused.Add(name);
+            loaded.AddRange(levels.Select(level => (name, level)));
+        }
+        return (loaded, refused);
     }
 
     // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.

@@ -30,6 +30,9 @@ internal sealed record SceneOptions
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
 
+    /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
+    public string? LevelsDirectory { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }
