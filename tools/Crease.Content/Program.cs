@@ -14,6 +14,8 @@ public static class Program
           levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
+          levels new NAME           write a starter description under the next free number in content/levels/src
+          levels curve              the difficulty score of every level as a text chart, by blocks of ten
           levels sheet CELLS FILE [LINES]  write a square sheet of CELLS x CELLS grid squares
                                     (two triangles each) as a level file, for measuring large sheets
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their small copies
@@ -57,6 +59,10 @@ public static class Program
                 return LevelCommands.Report(paths, Console.Out, Console.Error, rest.Contains("--json"));
             case "levels picture" when rest.Count >= 4:
                 return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).Select(int.Parse)], Console.Out, Console.Error);
+            case "levels new" when rest.Count >= 3:
+                return LevelStarter.Write(paths, string.Join(' ', rest.Skip(2)), Console.Out, Console.Error);
+            case "levels curve":
+                return LevelCommands.Curve(paths, Console.Out, Console.Error);
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
             case "levels sheet" when rest.Count >= 4:
