@@ -83,8 +83,11 @@ public static class GridSheet
         var level = Make(count, lineCount);
         if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } directory)
             Directory.CreateDirectory(directory);
-        File.WriteAllText(file, ToJson(level));
+        var json = ToJson(level);
+        File.WriteAllText(file, json);
         output.WriteLine($"{file}: {level.Triangles.Length / 3} triangles, {level.AllSplitLines.Count} fold lines");
+        if (System.Text.Encoding.UTF8.GetByteCount(json) > Crease.Engine.SafeFiles.MaxSettingsLength)
+            errors.WriteLine($"{file} is longer than the {Crease.Engine.SafeFiles.MaxSettingsLength} bytes the game reads of a level file: the game will refuse it (about 120 cells a side is the most that fits)");
         return 0;
     }
 }
