@@ -14,6 +14,7 @@ public static class Program
           levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
+          levels daily DATE [--picture FILE]  the daily puzzle of DATE (yyyy-MM-dd): description, seed, retries, report row
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their small copies
           icons small               write the small copy (NAME.rgba) the game reads of every icon PNG
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
@@ -57,6 +58,9 @@ public static class Program
                 return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).Select(int.Parse)], Console.Out, Console.Error);
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
+            case "levels daily" when rest.Count >= 3:
+                var pictureAt = rest.IndexOf("--picture");
+                return DailyCommand.Run(paths, rest[2], pictureAt >= 0 && pictureAt + 1 < rest.Count ? rest[pictureAt + 1] : null, Console.Out, Console.Error);
             case "icons build":
                 var errors = IconRenderer.RenderAll(paths, Console.Out);
                 if (errors.Count == 0)

@@ -1,0 +1,155 @@
+using System.Globalization;
+using GameComponents.LevelView;
+
+namespace GameComponents.LevelMaking;
+
+/// <summary>
+/// Makes the puzzle of a day: from the date a seed, from the seed a level description (a sheet, three to six
+/// fold lines whose flaps land on the picture, an icon), built and proven by the same check as a shipped level
+/// (<see cref="LevelChecker"/>, with the rule that a wrong complete order shows a wrong picture). A candidate that
+/// fails tries the next seed, up to <see cref="MaxAttempts"/>; past that the day has no puzzle.
+/// </summary>
+/// <remarks>
+/// Every choice comes from <see cref="DailyRandom"/> and every coordinate is a multiple of a quarter, so the same
+/// date and icons give the same level on every machine. The success rules are not drawn but found: the level is
+/// first proven with none, and each accepted order that shows another picture adds the rule it breaks.
+/// </remarks>
+public static class DailyPuzzleMaker
+{
+    /// <summary>Candidates tried for one day before it goes without a puzzle.</summary>
+    public const int MaxAttempts = 64;
+
+    /// <summary>Least share of the sheet's longer side that the picture's side takes, so the picture fills a sensible share of the window.</summary>
+    public const double MinIconShare = 0.4;
+
+    private const int MaxRuleRounds = 12;
+
+    /// <summary>The seed of a day's candidate: the date as yyyyMMdd, then two digits of the attempt.</summary>
+    public static ulong Seed(DateOnly date, int attempt) => ((ulong)((date.Year * 10000) + (date.Month * 100) + date.Day) * 100) + (ulong)attempt;
+
+    /// <summary>Makes the day's puzzle from the icons (in the order given; sort them the same way everywhere), logging each retry.</summary>
+    public static DailyPuzzle Make(DateOnly date, IReadOnlyList<DailyIcon> icons)
+    {
+        ArgumentNullException.ThrowIfNull(icons);
+        var day = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var retries = new List<DailyRetry>();
+        if (icons.Count == 0)
+        {
+            Log.Error($"Daily puzzle {day}: no icons to make it with, so there is no puzzle today.");
+            return new DailyPuzzle(date, null, null, null, retries);
+        }
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            var seed = Seed(date, attempt);
+            var (description, icon) = Describe(date, seed, icons);
+            var (level, proof, reason) = Prove(description, icon);
+            if (level is not null)
+                return new DailyPuzzle(date, description, level, proof, retries) { Seed = seed };
+            retries.Add(new DailyRetry(seed, reason!));
+            Log.Warning($"Daily puzzle {day}: candidate {seed} refused ({reason}); trying the next seed.");
+        }
+        Log.Error($"Daily puzzle {day}: all {MaxAttempts} candidates were refused, so there is no puzzle today.");
+        return new DailyPuzzle(date, null, null, null, retries);
+    }
+
+    /// <summary>The candidate description of one seed and the picture it uses.</summary>
+    public static (LevelDescription Description, IconPicture Icon) Describe(DateOnly date, ulong seed, IReadOnlyList<DailyIcon> icons)
+    {
+        ArgumentNullException.ThrowIfNull(icons);
+        var random = new DailyRandom(seed);
+        var icon = random.Pick(icons);
+        var sheet = DailySheet.Draw(random);
+        var lines = DrawLines(random, sheet);
+        var description = new LevelDescription
+        {
+            Name = "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            Icon = icon.FileName,
+            Paper = [.. sheet.Outline.Select(p => new[] { p.X, p.Y })],
+            IconArea = [sheet.IconMin.X, sheet.IconMin.Y, sheet.IconMax.X, sheet.IconMax.Y],
+            Lines = [.. lines.Select(l => new[] { l.P1.X, l.P1.Y, l.P2.X, l.P2.Y })],
+        };
+        return (description, icon.Picture);
+    }
+
+    /// <summary>
+    /// Builds a candidate, finds its success rules and checks it in full; the level, its proof, or the reason it is refused.
+    /// </summary>
+    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon)
+    {
+        ArgumentNullException.ThrowIfNull(description);
+        var (level, errors) = LevelBuilder.Build(description);
+        if (level is null)
+            return (null, null, "the builder refused it: " + errors.FirstOrDefault());
+        var rules = FindRules(level, icon);
+        if (rules is null)
+            return (null, null, "no success rules accept exactly the orders that show the picture");
+        description.Success = rules;
+        level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
+        var (faults, proof) = LevelChecker.Inspect(level, icon);
+        if (proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
+            faults.Add(lesson);
+        return faults.Count > 0 ? (null, proof, faults[0]) : (level, proof, null);
+    }
+
+    /// <summary>
+    /// The success rules, found from the proof: with none, every order is accepted; while an accepted order
+    /// shows another picture than the sample order, the first pair it folds the other way round from the sample
+    /// order gets a rule. Nothing when the rules end up rejecting an order that shows the right picture.
+    /// </summary>
+    private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon)
+    {
+        var after = new SortedSet<int>[level.AllSplitLines.Count];
+        for (var i = 0; i < after.Length; i++)
+            after[i] = [];
+        for (var round = 0; round < MaxRuleRounds; round++)
+        {
+            level.ConditionSuccess = [.. Enumerable.Range(0, after.Length).Where(l => after[l].Count > 0)
+                .Select(l => new LevelFileCondition { LineIndex = l, RequireFoldedLineIndex = [.. after[l]] })];
+            var proof = OrderProof.Run(level, icon);
+            if (proof.BoundHit || proof.Trapped is not null || proof.RejectedWithRightPicture is not null)
+                return null;
+            if (proof.AcceptedWithWrongPicture is not { } wrong)
+                return [.. level.ConditionSuccess.Select(c => new OrderRule { Line = c.LineIndex, After = [.. c.RequireFoldedLineIndex] })];
+            // The sample order folds the lines in index order: find the first line folded before a lower one.
+            var pair = FirstInversion(wrong);
+            if (pair is not { } p)
+                return null;
+            after[p.Later].Add(p.Earlier);
+        }
+        return null;
+    }
+
+    private static (int Earlier, int Later)? FirstInversion(IReadOnlyList<int> order)
+    {
+        for (var k = 0; k < order.Count; k++)
+        {
+            for (var m = k + 1; m < order.Count; m++)
+            {
+                if (order[m] < order[k])
+                    return (order[m], order[k]);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Three to six lines, each cutting the sheet outside the picture and laying its flap over part of it.</summary>
+    private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet)
+    {
+        var candidates = sheet.CandidateLines();
+        var count = random.Pick<int>([3, 3, 4, 4, 4, 5, 5, 6]);
+        var chosen = new List<FoldLine>();
+        for (var tries = 0; chosen.Count < count && tries < 64 && candidates.Count > 0; tries++)
+        {
+            var line = random.Pick(candidates);
+            candidates.Remove(line);
+            if (chosen.Any(c => TooClose(c, line)))
+                continue;
+            chosen.Add(line);
+        }
+        return chosen;
+    }
+
+    /// <summary>Parallel lines less than one unit apart make slivers and accordions the tap rules often trap.</summary>
+    private static bool TooClose(FoldLine a, FoldLine b)
+        => Math.Abs(Point2.Cross(a.Direction, b.Direction)) < 1e-9 && Math.Abs(a.SignedDistance(b.P1)) < 0.99;
+}

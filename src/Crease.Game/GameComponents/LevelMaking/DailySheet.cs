@@ -1,0 +1,155 @@
+namespace GameComponents.LevelMaking;
+
+/// <summary>
+/// The sheet of a daily puzzle: its outline (a rectangle, an L, a cross, a sheet with cut corners or a house
+/// shape), the square the picture fills, and the fold lines that suit it. Every coordinate is a multiple of a quarter, exact in binary.
+/// </summary>
+public sealed class DailySheet
+{
+    private const double Half = 0.5;
+
+    private DailySheet(List<Point2> outline, Point2 iconMin, Point2 iconMax)
+    {
+        Outline = outline;
+        IconMin = iconMin;
+        IconMax = iconMax;
+    }
+
+    /// <summary>The sheet's corners, counter-clockwise.</summary>
+    public IReadOnlyList<Point2> Outline { get; }
+
+    /// <summary>The picture's square: lower left corner.</summary>
+    public Point2 IconMin { get; }
+
+    /// <summary>The picture's square: upper right corner.</summary>
+    public Point2 IconMax { get; }
+
+    /// <summary>A sheet drawn from the random numbers.</summary>
+    public static DailySheet Draw(DailyRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        // In halves: the picture's side and the margins round it.
+        var side = random.Between(4, 6);
+        var margins = new int[4];
+        for (var i = 0; i < 4; i++)
+            margins[i] = random.Between(2, 4);
+        var (left, right, bottom, top) = (margins[0], margins[1], margins[2], margins[3]);
+        while (side < DailyPuzzleMaker.MinIconShare * Math.Max(left + side + right, bottom + side + top))
+        {
+            if (left + right >= bottom + top)
+                (left, right) = left >= right ? (left - 1, right) : (left, right - 1);
+            else
+                (bottom, top) = bottom >= top ? (bottom - 1, top) : (bottom, top - 1);
+        }
+        var (w, h) = (left + side + right, bottom + side + top);
+        var iconMin = new Point2(left * Half, bottom * Half);
+        var iconMax = new Point2((left + side) * Half, (bottom + side) * Half);
+
+        // Corners of the rectangle, counter-clockwise from the lower left, each with the margins beside it.
+        var kind = random.Below(6);
+        List<Point2> outline = [];
+        var corners = new[] { (X: 0, Y: 0, Mx: left, My: bottom), (X: w, Y: 0, Mx: right, My: bottom), (X: w, Y: h, Mx: right, My: top), (X: 0, Y: h, Mx: left, My: top) };
+        var notched = kind switch
+        {
+            1 => 1 << random.Below(4),
+            2 => 0b1111,
+            _ => 0,
+        };
+        var cut = kind switch
+        {
+            3 => random.Chance(1, 2) ? 0b0101 : 0b1010,
+            4 => 0b1111,
+            _ => 0,
+        };
+        var roof = kind == 5 ? random.Between(2, 4) : 0;
+        if (side < DailyPuzzleMaker.MinIconShare * (h + roof))
+            roof = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var c = corners[i];
+            var (sx, sy) = (c.X == 0 ? 1 : -1, c.Y == 0 ? 1 : -1);
+            // Corners 0 and 2 are reached along an upright edge, 1 and 3 along a level one.
+            var upright = i % 2 == 0;
+            if ((notched & (1 << i)) != 0)
+            {
+                // A notch no deeper than the margins, so the picture keeps its paper.
+                var (nx, ny) = (random.Between(1, c.Mx), random.Between(1, c.My));
+                outline.AddRange(upright
+                    ? [new(c.X, c.Y + (sy * ny)), new(c.X + (sx * nx), c.Y + (sy * ny)), new(c.X + (sx * nx), c.Y)]
+                    : [new(c.X + (sx * nx), c.Y), new(c.X + (sx * nx), c.Y + (sy * ny)), new(c.X, c.Y + (sy * ny))]);
+            }
+            else if ((cut & (1 << i)) != 0)
+            {
+                // A corner cut at 45 degrees, clear of the picture.
+                var leg = random.Between(1, Math.Min(c.Mx + c.My, Math.Min(w, h) / 2));
+                outline.AddRange(upright
+                    ? [new(c.X, c.Y + (sy * leg)), new(c.X + (sx * leg), c.Y)]
+                    : [new(c.X + (sx * leg), c.Y), new(c.X, c.Y + (sy * leg))]);
+            }
+            else
+            {
+                outline.Add(new Point2(c.X, c.Y));
+            }
+            if (i == 2 && roof > 0)
+                outline.Add(new Point2(w / 2.0, h + roof));
+        }
+        var sheet = new DailySheet([.. Polygon.WithoutStraightCorners([.. outline.Select(p => new Point2(p.X * Half, p.Y * Half))])], iconMin, iconMax);
+        return sheet;
+    }
+
+    /// <summary>
+    /// Lines across the sheet along the grid's rows, columns and diagonals (every half unit) that keep the
+    /// whole picture on one side, have paper beyond them and lay that paper over at least a tenth of the picture.
+    /// </summary>
+    public List<FoldLine> CandidateLines()
+    {
+        var (min, max) = (new Point2(Outline.Min(p => p.X), Outline.Min(p => p.Y)), new Point2(Outline.Max(p => p.X), Outline.Max(p => p.Y)));
+        var result = new List<FoldLine>();
+        var span = (int)Math.Ceiling((max.X + max.Y) / Half);
+        for (var k = -span; k <= span; k++)
+        {
+            var c = k * Half;
+            if (c > min.X && c < max.X)
+                Consider(new FoldLine(new Point2(c, 0), new Point2(c, 1)), result);
+            if (c > min.Y && c < max.Y)
+                Consider(new FoldLine(new Point2(0, c), new Point2(1, c)), result);
+            Consider(new FoldLine(new Point2(c, 0), new Point2(c + 1, 1)), result);
+            Consider(new FoldLine(new Point2(c, 0), new Point2(c - 1, 1)), result);
+        }
+        return result;
+    }
+
+    private void Consider(FoldLine line, List<FoldLine> result)
+    {
+        var centre = (IconMin + IconMax) * 0.5;
+        var kept = line.Side(centre);
+        Point2[] square = [IconMin, new(IconMax.X, IconMin.Y), IconMax, new(IconMin.X, IconMax.Y)];
+        if (square.Any(p => line.SignedDistance(p) * kept < -1e-9))
+            return;
+        if (!Outline.Any(p => line.SignedDistance(p) * kept < -0.4))
+            return;
+        var flap = Clip(Outline, p => -line.SignedDistance(p) * kept).Select(line.Reflect).ToList();
+        var cover = flap;
+        foreach (var (a, n) in new[] { (IconMin, new Point2(1, 0)), (IconMin, new Point2(0, 1)), (IconMax, new Point2(-1, 0)), (IconMax, new Point2(0, -1)) })
+            cover = Clip(cover, p => Point2.Dot(p - a, n));
+        var area = cover.Count >= 3 ? Math.Abs(Polygon.SignedArea(cover)) : 0;
+        if (area >= 0.1 * (IconMax.X - IconMin.X) * (IconMax.Y - IconMin.Y))
+            result.Add(line);
+    }
+
+    /// <summary>The part of a polygon where <paramref name="inside"/> is at least zero (one clip against a half-plane).</summary>
+    private static List<Point2> Clip(IReadOnlyList<Point2> polygon, Func<Point2, double> inside)
+    {
+        var result = new List<Point2>(polygon.Count + 2);
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Count]);
+            var (da, db) = (inside(a), inside(b));
+            if (da >= 0)
+                result.Add(a);
+            if ((da >= 0) != (db >= 0))
+                result.Add(Point2.Lerp(a, b, da / (da - db)));
+        }
+        return result;
+    }
+}
