@@ -11,18 +11,19 @@ namespace GameComponents.LevelMaking;
 /// </summary>
 /// <remarks>
 /// Every choice comes from <see cref="DailyRandom"/> and every coordinate is a multiple of a quarter, so the same
-/// date and icons give the same level on every machine. The success rules are not drawn but found: the level is
-/// first proven with none, and each accepted order that shows another picture adds the rule it breaks.
+/// date and icons give the same level on every machine. The success rules are not drawn but found from the
+/// pictures the orders show (see <see cref="FindRules"/>).
 /// </remarks>
 public static class DailyPuzzleMaker
 {
     /// <summary>Candidates tried for one day before it goes without a puzzle.</summary>
     public const int MaxAttempts = 64;
 
+    /// <summary>Most rounds of cutting the faces for the orders that tear them: a sheet that needs more is too slow to make on the spot.</summary>
+    public const int MaxCutPasses = 4;
+
     /// <summary>Least share of the sheet's longer side that the picture's side takes, so the picture fills a sensible share of the window.</summary>
     public const double MinIconShare = 0.4;
-
-    private const int MaxRuleRounds = 12;
 
     /// <summary>The seed of a day's candidate: the date as yyyyMMdd, then two digits of the attempt.</summary>
     public static ulong Seed(DateOnly date, int attempt) => ((ulong)((date.Year * 10000) + (date.Month * 100) + date.Day) * 100) + (ulong)attempt;
@@ -58,7 +59,7 @@ public static class DailyPuzzleMaker
         ArgumentNullException.ThrowIfNull(icons);
         var random = new DailyRandom(seed);
         var icon = random.Pick(icons);
-        var sheet = DailySheet.Draw(random);
+        var sheet = DailySheet.Draw(random, DailySheet.SizeOfDay(date));
         var lines = DrawLines(random, sheet);
         var description = new LevelDescription
         {
@@ -77,12 +78,12 @@ public static class DailyPuzzleMaker
     public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon)
     {
         ArgumentNullException.ThrowIfNull(description);
-        var (level, errors) = LevelBuilder.Build(description);
+        var (level, errors) = LevelBuilder.Build(description, maxCutPasses: MaxCutPasses);
         if (level is null)
             return (null, null, "the builder refused it: " + errors.FirstOrDefault());
         var rules = FindRules(level, icon);
         if (rules is null)
-            return (null, null, "no success rules accept exactly the orders that show the picture");
+            return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
         description.Success = rules;
         level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
         var (faults, proof) = LevelChecker.Inspect(level, icon);
@@ -92,51 +93,39 @@ public static class DailyPuzzleMaker
     }
 
     /// <summary>
-    /// The success rules, found from the proof: with none, every order is accepted; while an accepted order
-    /// shows another picture than the sample order, the first pair it folds the other way round from the sample
-    /// order gets a rule. Nothing when the rules end up rejecting an order that shows the right picture.
+    /// The success rules, found from the proof: line j must come after line i (i before j in the sample order,
+    /// which folds the lines in index order) exactly when no order that folds j first shows the sample order's
+    /// picture. That is the most any rules of this kind may ask; the full check then proves they ask enough.
     /// </summary>
     private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon)
     {
-        var after = new SortedSet<int>[level.AllSplitLines.Count];
-        for (var i = 0; i < after.Length; i++)
-            after[i] = [];
-        for (var round = 0; round < MaxRuleRounds; round++)
+        var rules = new List<OrderRule>();
+        for (var j = 1; j < level.AllSplitLines.Count; j++)
         {
-            level.ConditionSuccess = [.. Enumerable.Range(0, after.Length).Where(l => after[l].Count > 0)
-                .Select(l => new LevelFileCondition { LineIndex = l, RequireFoldedLineIndex = [.. after[l]] })];
-            var proof = OrderProof.Run(level, icon);
-            if (proof.BoundHit || proof.Trapped is not null || proof.RejectedWithRightPicture is not null)
-                return null;
-            if (proof.AcceptedWithWrongPicture is not { } wrong)
-                return [.. level.ConditionSuccess.Select(c => new OrderRule { Line = c.LineIndex, After = [.. c.RequireFoldedLineIndex] })];
-            // The sample order folds the lines in index order: find the first line folded before a lower one.
-            var pair = FirstInversion(wrong);
-            if (pair is not { } p)
-                return null;
-            after[p.Later].Add(p.Earlier);
-        }
-        return null;
-    }
-
-    private static (int Earlier, int Later)? FirstInversion(IReadOnlyList<int> order)
-    {
-        for (var k = 0; k < order.Count; k++)
-        {
-            for (var m = k + 1; m < order.Count; m++)
+            var after = new List<int>();
+            for (var i = 0; i < j; i++)
             {
-                if (order[m] < order[k])
-                    return (order[m], order[k]);
+                level.ConditionSuccess = [new LevelFileCondition { LineIndex = j, RequireFoldedLineIndex = [i] }];
+                var proof = OrderProof.Run(level, icon);
+                if (proof.BoundHit || proof.Trapped is not null)
+                    return null;
+                if (proof.RejectedWithRightPicture is null)
+                    after.Add(i);
             }
+            if (after.Count > 0)
+                rules.Add(new OrderRule { Line = j, After = after });
         }
-        return null;
+        level.ConditionSuccess = [];
+        return rules.Count > 0 ? rules : null;
     }
 
-    /// <summary>Three to six lines, each cutting the sheet outside the picture and laying its flap over part of it.</summary>
+    /// <summary>Three to six lines (diagonals only among three or four), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
     private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet)
     {
-        var candidates = sheet.CandidateLines();
-        var count = random.Pick<int>([3, 3, 4, 4, 4, 5, 5, 6]);
+        var count = random.Pick<int>([3, 3, 3, 4, 4, 4, 5, 6]);
+        // Many diagonals crossing cut the sheet into many pieces, each order's proof the slower: five or six
+        // lines keep to the rows and columns.
+        var candidates = sheet.CandidateLines(diagonals: count <= 4);
         var chosen = new List<FoldLine>();
         for (var tries = 0; chosen.Count < count && tries < 64 && candidates.Count > 0; tries++)
         {

@@ -24,23 +24,47 @@ public sealed class DailySheet
     /// <summary>The picture's square: upper right corner.</summary>
     public Point2 IconMax { get; }
 
-    /// <summary>A sheet drawn from the random numbers.</summary>
-    public static DailySheet Draw(DailyRandom random)
+    /// <summary>
+    /// Every size a daily sheet comes in, in halves: the picture's side (2 to 3.5 units) and the margins left,
+    /// right, below and above it (1 to 2.5 units), such that the picture's side is at least
+    /// <see cref="DailyPuzzleMaker.MinIconShare"/> of the sheet's longer side. A prime number of them (617).
+    /// </summary>
+    public static IReadOnlyList<(int Side, int Left, int Right, int Bottom, int Top)> Sizes { get; } = ListSizes();
+
+    /// <summary>
+    /// The size of a day's sheet: the day's number taken round the sizes by a fixed stride, so any
+    /// <see cref="Sizes"/>.Count days in a row have sheets of different sizes, and so different puzzles.
+    /// </summary>
+    public static int SizeOfDay(DateOnly date) => (int)((long)date.DayNumber * 379 % Sizes.Count);
+
+    private static List<(int, int, int, int, int)> ListSizes()
+    {
+        var sizes = new List<(int, int, int, int, int)>();
+        for (var side = 4; side <= 7; side++)
+        {
+            for (var left = 2; left <= 5; left++)
+            {
+                for (var right = 2; right <= 5; right++)
+                {
+                    for (var bottom = 2; bottom <= 5; bottom++)
+                    {
+                        for (var top = 2; top <= 5; top++)
+                        {
+                            if (side * 5 >= 2 * Math.Max(left + side + right, bottom + side + top))
+                                sizes.Add((side, left, right, bottom, top));
+                        }
+                    }
+                }
+            }
+        }
+        return sizes;
+    }
+
+    /// <summary>A sheet of the given size (an index into <see cref="Sizes"/>), its shape drawn from the random numbers.</summary>
+    public static DailySheet Draw(DailyRandom random, int size)
     {
         ArgumentNullException.ThrowIfNull(random);
-        // In halves: the picture's side and the margins round it.
-        var side = random.Between(4, 6);
-        var margins = new int[4];
-        for (var i = 0; i < 4; i++)
-            margins[i] = random.Between(2, 4);
-        var (left, right, bottom, top) = (margins[0], margins[1], margins[2], margins[3]);
-        while (side < DailyPuzzleMaker.MinIconShare * Math.Max(left + side + right, bottom + side + top))
-        {
-            if (left + right >= bottom + top)
-                (left, right) = left >= right ? (left - 1, right) : (left, right - 1);
-            else
-                (bottom, top) = bottom >= top ? (bottom - 1, top) : (bottom, top - 1);
-        }
+        var (side, left, right, bottom, top) = Sizes[size];
         var (w, h) = (left + side + right, bottom + side + top);
         var iconMin = new Point2(left * Half, bottom * Half);
         var iconMax = new Point2((left + side) * Half, (bottom + side) * Half);
@@ -98,10 +122,11 @@ public sealed class DailySheet
     }
 
     /// <summary>
-    /// Lines across the sheet along the grid's rows, columns and diagonals (every half unit) that keep the
+    /// Lines across the sheet along the grid's rows, columns and (when asked) diagonals, every half unit, that keep the
     /// whole picture on one side, have paper beyond them and lay that paper over at least a tenth of the picture.
     /// </summary>
-    public List<FoldLine> CandidateLines()
+    /// <param name="diagonals">Whether diagonal lines may be among them.</param>
+    public List<FoldLine> CandidateLines(bool diagonals = true)
     {
         var (min, max) = (new Point2(Outline.Min(p => p.X), Outline.Min(p => p.Y)), new Point2(Outline.Max(p => p.X), Outline.Max(p => p.Y)));
         var result = new List<FoldLine>();
@@ -113,6 +138,8 @@ public sealed class DailySheet
                 Consider(new FoldLine(new Point2(c, 0), new Point2(c, 1)), result);
             if (c > min.Y && c < max.Y)
                 Consider(new FoldLine(new Point2(0, c), new Point2(1, c)), result);
+            if (!diagonals)
+                continue;
             Consider(new FoldLine(new Point2(c, 0), new Point2(c + 1, 1)), result);
             Consider(new FoldLine(new Point2(c, 0), new Point2(c - 1, 1)), result);
         }
