@@ -57,7 +57,7 @@ public class DailyPuzzlePlay : Component
     /// <summary>The puzzle made last, if any.</summary>
     public DailyPuzzle? Puzzle => _puzzle;
 
-    /// <summary>Real seconds the last puzzle took to make, on the worker thread.</summary>
+    /// <summary>Seconds of the run's real time (its frame clock) from asking for the last puzzle to having it.</summary>
     public double LastMakeSeconds { get; private set; }
 
     /// <summary>The saved streak values.</summary>

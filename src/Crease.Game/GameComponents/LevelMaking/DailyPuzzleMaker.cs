@@ -22,6 +22,9 @@ public static class DailyPuzzleMaker
     /// <summary>Most rounds of cutting the faces for the orders that tear them: a sheet that needs more is too slow to make on the spot.</summary>
     public const int MaxCutPasses = 4;
 
+    /// <summary>Most triangles a candidate's paper may be cut into: the proof's work grows with them, and a puzzle is made on the spot.</summary>
+    public const int MaxTriangles = 36;
+
     /// <summary>Least share of the sheet's longer side that the picture's side takes, so the picture fills a sensible share of the window.</summary>
     public const double MinIconShare = 0.4;
 
@@ -81,6 +84,8 @@ public static class DailyPuzzleMaker
         var (level, errors) = LevelBuilder.Build(description, maxCutPasses: MaxCutPasses);
         if (level is null)
             return (null, null, "the builder refused it: " + errors.FirstOrDefault());
+        if (level.Triangles.Length / 3 > MaxTriangles)
+            return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {MaxTriangles}");
         var rules = FindRules(level, icon);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
@@ -97,26 +102,44 @@ public static class DailyPuzzleMaker
     /// which folds the lines in index order) exactly when no order that folds j first shows the sample order's
     /// picture. That is the most any rules of this kind may ask; the full check then proves they ask enough.
     /// </summary>
+    /// <remarks>
+    /// It starts from every such rule (only the sample order is accepted) and, while the proof finds a rejected
+    /// order that shows the right picture, drops every rule that order breaks: none of them can hold. What is left
+    /// when no such order remains is exactly the rules that hold, found in a few proofs rather than one a pair.
+    /// </remarks>
     private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon)
     {
-        var rules = new List<OrderRule>();
-        for (var j = 1; j < level.AllSplitLines.Count; j++)
+        var count = level.AllSplitLines.Count;
+        var after = new SortedSet<int>[count];
+        for (var j = 0; j < count; j++)
+            after[j] = [.. Enumerable.Range(0, j)];
+        for (var round = 0; round <= count * count; round++)
         {
-            var after = new List<int>();
-            for (var i = 0; i < j; i++)
+            level.ConditionSuccess = [.. Enumerable.Range(0, count).Where(j => after[j].Count > 0)
+                .Select(j => new LevelFileCondition { LineIndex = j, RequireFoldedLineIndex = [.. after[j]] })];
+            var proof = OrderProof.Run(level, icon);
+            if (proof.BoundHit || proof.Trapped is not null)
+                return null;
+            if (proof.RejectedWithRightPicture is not { } right)
             {
-                level.ConditionSuccess = [new LevelFileCondition { LineIndex = j, RequireFoldedLineIndex = [i] }];
-                var proof = OrderProof.Run(level, icon);
-                if (proof.BoundHit || proof.Trapped is not null)
-                    return null;
-                if (proof.RejectedWithRightPicture is null)
-                    after.Add(i);
+                var rules = level.ConditionSuccess.Select(c => new OrderRule { Line = c.LineIndex, After = [.. c.RequireFoldedLineIndex] }).ToList();
+                level.ConditionSuccess = [];
+                return rules.Count > 0 ? rules : null;
             }
-            if (after.Count > 0)
-                rules.Add(new OrderRule { Line = j, After = after });
+            var broken = 0;
+            for (var k = 0; k < right.Count; k++)
+            {
+                for (var m = k + 1; m < right.Count; m++)
+                {
+                    // right[k] is folded before right[m]: the rule "right[k] after right[m]" does not hold.
+                    if (right[m] < right[k] && after[right[k]].Remove(right[m]))
+                        broken++;
+                }
+            }
+            if (broken == 0)
+                return null;
         }
-        level.ConditionSuccess = [];
-        return rules.Count > 0 ? rules : null;
+        return null;
     }
 
     /// <summary>Three to six lines (diagonals only among three or four), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
