@@ -130,6 +130,7 @@ public static class LevelBuilder
         {
             Name = description.Name,
             Icon = description.Icon,
+            Teach = description.Teach,
             Vertices = [.. corners.Select(p => new[] { (float)p.X, (float)p.Y })],
             Uv = [.. corners.Select(p => new[] { (float)((p.X - minX) / longer), (float)((p.Y - minY) / longer) })],
             Triangles = [.. Enumerable.Range(0, corners.Count)],

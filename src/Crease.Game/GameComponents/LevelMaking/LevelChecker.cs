@@ -251,30 +251,7 @@ public static class LevelChecker
     /// </summary>
     private static void CheckIconAssembled(LevelFile level, PaperPlay folded, IconPicture icon, List<string> faults)
     {
-        const int grid = 48;
-        var print = new PaperPrint(level);
-        var positions = level.GetPositions();
-        var min = new Vector2(positions.Min(p => p.X), positions.Min(p => p.Y));
-        var max = new Vector2(positions.Max(p => p.X), positions.Max(p => p.Y));
-        var maxUv = new Vector2(level.Uv.Max(uv => uv[0]), level.Uv.Max(uv => uv[1]));
-        var st = level.GetTilingAndOffset();
-        int opaque = 0, wrong = 0;
-        for (var row = 0; row < grid; row++)
-        {
-            for (var column = 0; column < grid; column++)
-            {
-                var cell = new Vector2((column + 0.5f) / grid, (row + 0.5f) / grid);
-                var alpha = icon.Sample(cell).W;
-                if (alpha < 0.5f)
-                    continue;
-                opaque++;
-                var uv = (cell - new Vector2(st.Z, st.W)) / new Vector2(st.X, st.Y);
-                var point = min + (uv / maxUv * (max - min));
-                var (side, ink, iconUv) = PaperPicture.SeeAt(folded, level, print, icon, point);
-                if (side == 0 || ink < 0.9f * alpha || Vector2.Distance(iconUv, cell) > 1.5f / grid)
-                    wrong++;
-            }
-        }
+        var (opaque, wrong) = IconCoverage.Count(level, folded, icon);
         if (opaque == 0)
             faults.Add($"the icon '{level.Icon}' is fully transparent");
         else if (wrong > opaque * IconSpill)

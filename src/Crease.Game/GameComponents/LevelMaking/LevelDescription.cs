@@ -29,4 +29,7 @@ public sealed class LevelDescription
 
     /// <summary>Success conditions: a line must be folded after the lines it lists.</summary>
     public List<OrderRule> Success { get; set; } = [];
+
+    /// <summary>The help text (a file name in <c>content/texts/</c>, without ".json") shown the first time the player reaches the level.</summary>
+    public string? Teach { get; set; }
 }

@@ -62,6 +62,13 @@ public sealed class OrderProof
     /// <summary>True when the proof stopped at <see cref="MaxPositions"/> and is incomplete.</summary>
     public bool BoundHit { get; private set; }
 
+    /// <summary>
+    /// A fingerprint of everything a player can see of the orders: which lines each position lets them fold, and
+    /// how each order ends (complete and accepted, complete and rejected, or a dead end) with what paper. Two
+    /// variants of a level with the same fingerprint play the same.
+    /// </summary>
+    public ulong Outcomes { get; private set; }
+
     /// <summary>Distinct positions worked out.</summary>
     public int Positions => _memo.Count;
 
@@ -137,6 +144,7 @@ public sealed class OrderProof
         Trapped = tally.TrappedExample;
         WrongOrderExample = tally.WrongOrderExample;
         Tear = tally.TearExample;
+        Outcomes = tally.Outcome;
     }
 
     private Tally Explore(PaperPlay state, bool accepted)
@@ -158,7 +166,7 @@ public sealed class OrderProof
         {
             var won = accepted && state.IsWin();
             var right = paper == _sampleKey || !Picture(state, paper).LooksDifferent(_samplePicture);
-            tally = new Tally { Complete = 1 };
+            tally = new Tally { Complete = 1, Outcome = Mix(Mix(1, won ? 1UL : 0UL), paper) };
             if (won)
             {
                 tally.Accepted = 1;
@@ -181,7 +189,7 @@ public sealed class OrderProof
         {
             // The play loop takes a dead end as a wrong order and shakes, but the player never saw every line
             // folded: it teaches that a fold came too early, not that the order of the folds makes the picture.
-            tally = new Tally { DeadEnds = 1 };
+            tally = new Tally { DeadEnds = 1, Outcome = Mix(2, paper) };
         }
         else
         {
@@ -388,8 +396,11 @@ public sealed class OrderProof
 
         public List<int>? TearExample { get; set; }
 
+        public ulong Outcome { get; set; }
+
         public void Add(Tally child, int line)
         {
+            Outcome = Mix(Mix(Outcome, (ulong)line), child.Outcome);
             Complete += child.Complete;
             Accepted += child.Accepted;
             Rejected += child.Rejected;
