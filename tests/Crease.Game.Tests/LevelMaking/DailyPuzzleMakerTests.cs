@@ -28,6 +28,7 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
             var (faults, proof) = LevelChecker.Inspect(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture);
             Assert.True(faults.Count == 0, $"{puzzle.Date}: {string.Join("; ", faults)}");
             Assert.Null(LevelChecker.OrderNeverMatters(proof!));
+            Assert.Empty(DesignRules.Check(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture, proof!));
             Assert.InRange(puzzle.Level!.AllSplitLines.Count, 3, 6);
         }
         var shapes = puzzles.Select(p => Geometry(p.Description!)).ToList();

@@ -6,7 +6,8 @@ namespace GameComponents.LevelMaking;
 /// <summary>
 /// Makes the puzzle of a day: from the date a seed, from the seed a level description (a sheet, three to six
 /// fold lines whose flaps land on the picture, an icon), built and proven by the same check as a shipped level
-/// (<see cref="LevelChecker"/>, with the rule that a wrong complete order shows a wrong picture). A candidate that
+/// (<see cref="LevelChecker"/>, the rule that a wrong complete order shows a wrong picture, and
+/// <see cref="DesignRules"/>). A candidate that
 /// fails tries the next seed, up to <see cref="MaxAttempts"/>; past that the day has no puzzle.
 /// </summary>
 /// <remarks>
@@ -25,8 +26,8 @@ public static class DailyPuzzleMaker
     /// <summary>Most triangles a candidate's paper may be cut into: the proof's work grows with them, and a puzzle is made on the spot.</summary>
     public const int MaxTriangles = 36;
 
-    /// <summary>Least share of the sheet's longer side that the picture's side takes, so the picture fills a sensible share of the window.</summary>
-    public const double MinIconShare = 0.4;
+    /// <summary>Least share of the picture that the flaps cover before the folds, so the flat sheet never shows most of it.</summary>
+    public const double MinFlapCover = 0.5;
 
     /// <summary>The seed of a day's candidate: the date as yyyyMMdd, then two digits of the attempt.</summary>
     public static ulong Seed(DateOnly date, int attempt) => ((ulong)((date.Year * 10000) + (date.Month * 100) + date.Day) * 100) + (ulong)attempt;
@@ -94,6 +95,8 @@ public static class DailyPuzzleMaker
         var (faults, proof) = LevelChecker.Inspect(level, icon);
         if (proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add(lesson);
+        if (faults.Count == 0 && proof is not null)
+            faults.AddRange(DesignRules.Check(level, icon, proof));
         return faults.Count > 0 ? (null, proof, faults[0]) : (level, proof, null);
     }
 
@@ -122,7 +125,10 @@ public static class DailyPuzzleMaker
                 return null;
             if (proof.RejectedWithRightPicture is not { } right)
             {
-                var rules = level.ConditionSuccess.Select(c => new OrderRule { Line = c.LineIndex, After = [.. c.RequireFoldedLineIndex] }).ToList();
+                // A rule that others imply (i before k before j) says nothing of its own: leave it out.
+                var rules = Enumerable.Range(0, count)
+                    .Select(j => new OrderRule { Line = j, After = [.. after[j].Where(i => !after[j].Any(k => after[k].Contains(i)))] })
+                    .Where(r => r.After.Count > 0).ToList();
                 level.ConditionSuccess = [];
                 return rules.Count > 0 ? rules : null;
             }
@@ -142,7 +148,7 @@ public static class DailyPuzzleMaker
         return null;
     }
 
-    /// <summary>Three to six lines (diagonals only among three or four), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
+    /// <summary>Three to six lines (diagonals only among three or four; more when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
     private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet)
     {
         var count = random.Pick<int>([3, 3, 3, 4, 4, 4, 5, 6]);
@@ -150,7 +156,9 @@ public static class DailyPuzzleMaker
         // lines keep to the rows and columns.
         var candidates = sheet.CandidateLines(diagonals: count <= 4);
         var chosen = new List<FoldLine>();
-        for (var tries = 0; chosen.Count < count && tries < 64 && candidates.Count > 0; tries++)
+        // Up to the count drawn, then on (to six) while the flaps leave most of the picture showing on the flat sheet.
+        for (var tries = 0; tries < 64 && candidates.Count > 0 && chosen.Count < 6
+            && (chosen.Count < count || sheet.FlapCover(chosen) < MinFlapCover); tries++)
         {
             var line = random.Pick(candidates);
             candidates.Remove(line);

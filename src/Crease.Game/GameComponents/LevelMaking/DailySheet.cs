@@ -25,22 +25,26 @@ public sealed class DailySheet
     public Point2 IconMax { get; }
 
     /// <summary>
-    /// Every size a daily sheet comes in, in halves: the picture's side (2 to 3.5 units) and the margins left,
-    /// right, below and above it (1 to 2.5 units), such that the picture's side is at least
-    /// <see cref="DailyPuzzleMaker.MinIconShare"/> of the sheet's longer side. A prime number of them (617).
+    /// Every size a daily sheet comes in, in halves: the picture's side (2 to 4 units) and the margins left,
+    /// right, below and above it (1 to 2.5 units), such that the picture takes at least 48% of the sheet's width
+    /// and 30% of its height: framed in the portrait window it is then at least 30% of the window's width
+    /// (<see cref="IconSizeCheck"/>). There are 527 of them.
     /// </summary>
     public static IReadOnlyList<(int Side, int Left, int Right, int Bottom, int Top)> Sizes { get; } = ListSizes();
 
     /// <summary>
-    /// The size of a day's sheet: the day's number taken round the sizes by a fixed stride, so any
-    /// <see cref="Sizes"/>.Count days in a row have sheets of different sizes, and so different puzzles.
+    /// The size of a day's sheet: the day's number taken round the sizes by a fixed stride (379, a prime that does
+    /// not divide their count), so any <see cref="Sizes"/>.Count days in a row have sheets of different sizes, and
+    /// so different puzzles.
     /// </summary>
     public static int SizeOfDay(DateOnly date) => (int)((long)date.DayNumber * 379 % Sizes.Count);
+
+    private static bool Fits(int side, int width, int height) => side * 25 >= 12 * width && side * 10 >= 3 * height;
 
     private static List<(int, int, int, int, int)> ListSizes()
     {
         var sizes = new List<(int, int, int, int, int)>();
-        for (var side = 4; side <= 7; side++)
+        for (var side = 4; side <= 8; side++)
         {
             for (var left = 2; left <= 5; left++)
             {
@@ -50,7 +54,7 @@ public sealed class DailySheet
                     {
                         for (var top = 2; top <= 5; top++)
                         {
-                            if (side * 5 >= 2 * Math.Max(left + side + right, bottom + side + top))
+                            if (Fits(side, left + side + right, bottom + side + top))
                                 sizes.Add((side, left, right, bottom, top));
                         }
                     }
@@ -86,7 +90,7 @@ public sealed class DailySheet
             _ => 0,
         };
         var roof = kind == 5 ? random.Between(2, 4) : 0;
-        if (side < DailyPuzzleMaker.MinIconShare * (h + roof))
+        if (!Fits(side, w, h + roof))
             roof = 0;
         for (var i = 0; i < 4; i++)
         {
@@ -146,6 +150,47 @@ public sealed class DailySheet
         return result;
     }
 
+    /// <summary>
+    /// The share of the picture's square that the flaps of these lines cover, each folded alone on the flat
+    /// sheet (a grid of 16 x 16 points): the part of the picture the flat sheet does not show before the folds.
+    /// </summary>
+    public double FlapCover(IReadOnlyList<FoldLine> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        const int grid = 16;
+        var flaps = lines.Select(Flap).ToList();
+        var covered = 0;
+        for (var row = 0; row < grid; row++)
+        {
+            for (var column = 0; column < grid; column++)
+            {
+                var p = new Point2(IconMin.X + ((IconMax.X - IconMin.X) * (column + 0.5) / grid), IconMin.Y + ((IconMax.Y - IconMin.Y) * (row + 0.5) / grid));
+                if (flaps.Any(f => Inside(f, p)))
+                    covered++;
+            }
+        }
+        return covered / (double)(grid * grid);
+    }
+
+    /// <summary>The paper beyond the line, seen from the picture's centre, folded over onto the flat sheet.</summary>
+    private List<Point2> Flap(FoldLine line)
+    {
+        var kept = line.Side((IconMin + IconMax) * 0.5);
+        return [.. Clip(Outline, p => -line.SignedDistance(p) * kept).Select(line.Reflect)];
+    }
+
+    private static bool Inside(List<Point2> polygon, Point2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        {
+            var (a, b) = (polygon[i], polygon[j]);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)))
+                inside = !inside;
+        }
+        return inside;
+    }
+
     private void Consider(FoldLine line, List<FoldLine> result)
     {
         var centre = (IconMin + IconMax) * 0.5;
@@ -155,8 +200,7 @@ public sealed class DailySheet
             return;
         if (!Outline.Any(p => line.SignedDistance(p) * kept < -0.4))
             return;
-        var flap = Clip(Outline, p => -line.SignedDistance(p) * kept).Select(line.Reflect).ToList();
-        var cover = flap;
+        var cover = Flap(line);
         foreach (var (a, n) in new[] { (IconMin, new Point2(1, 0)), (IconMin, new Point2(0, 1)), (IconMax, new Point2(-1, 0)), (IconMax, new Point2(0, -1)) })
             cover = Clip(cover, p => Point2.Dot(p - a, n));
         var area = cover.Count >= 3 ? Math.Abs(Polygon.SignedArea(cover)) : 0;
