@@ -87,6 +87,9 @@ public static class DailyPuzzleMaker
             return (null, null, "the builder refused it: " + errors.FirstOrDefault());
         if (level.Triangles.Length / 3 > MaxTriangles)
             return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {MaxTriangles}");
+        // The design rules that need no proof, first, so a candidate they refuse costs no proof.
+        if ((IconSizeCheck.Fault(level) ?? EarlyPictureCheck.Fault(level, icon)) is { } early)
+            return (null, null, early);
         var rules = FindRules(level, icon);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
@@ -129,6 +132,7 @@ public static class DailyPuzzleMaker
                 var rules = Enumerable.Range(0, count)
                     .Select(j => new OrderRule { Line = j, After = [.. after[j].Where(i => !after[j].Any(k => after[k].Contains(i)))] })
                     .Where(r => r.After.Count > 0).ToList();
+                rules = WithoutIdleRules(level, icon, rules);
                 level.ConditionSuccess = [];
                 return rules.Count > 0 ? rules : null;
             }
@@ -146,6 +150,28 @@ public static class DailyPuzzleMaker
                 return null;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The rules less those that change nothing a player can see (no order a player can tap breaks them, say,
+    /// because the later line folds no paper before the earlier one): each is dropped when the proof without it
+    /// comes to the same outcomes.
+    /// </summary>
+    private static List<OrderRule> WithoutIdleRules(LevelFile level, IconPicture icon, List<OrderRule> rules)
+    {
+        static List<LevelFileCondition> Conditions(IEnumerable<OrderRule> rules)
+            => [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
+        level.ConditionSuccess = Conditions(rules);
+        var outcomes = OrderProof.Run(level, icon).Outcomes;
+        for (var i = rules.Count - 1; i >= 0; i--)
+        {
+            var fewer = rules.Where((_, k) => k != i).ToList();
+            level.ConditionSuccess = Conditions(fewer);
+            var proof = OrderProof.Run(level, icon);
+            if (!proof.BoundHit && proof.Outcomes == outcomes)
+                rules = fewer;
+        }
+        return rules;
     }
 
     /// <summary>Three to six lines (diagonals only among three or four; more when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
