@@ -25,13 +25,14 @@ internal static class SavedDataScene
         var dailyBestStreak = Saved<SavedDataIntObject, int>(storage, "DailyBestStreak", 0);
         dailyBestStreak.minValue = 0;
         var dailyLastWon = Saved<SavedDataStringObject, string>(storage, "DailyLastWon", "");
+        var analyticsOn = Saved<SavedDataBoolObject, bool>(storage, "AnalyticsOn", true);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification)
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification, analyticsOn)
         {
             DailyStreak = dailyStreak,
             DailyBestStreak = dailyBestStreak,
@@ -60,6 +61,7 @@ internal static class SavedDataScene
 /// <c>LargerText</c>: The accessibility switch that scales every label up.
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
+/// <c>AnalyticsOn</c>: The player's privacy switch: play statistics are recorded only while it is on.
 /// <c>DailyStreak</c>, <c>DailyBestStreak</c>, <c>DailyLastWon</c>: The daily puzzle's days in a row, its best run and the date of its last win (yyyy-MM-dd).
 /// </remarks>
 internal sealed record SavedDataArea(
@@ -72,7 +74,8 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject VibrateOn,
     SavedDataBoolObject LargerText,
     SavedDataBoolObject Rated,
-    SavedDataBoolObject CanRequestNotification)
+    SavedDataBoolObject CanRequestNotification,
+    SavedDataBoolObject AnalyticsOn)
 {
     public required SavedDataIntObject DailyStreak { get; init; }
 
