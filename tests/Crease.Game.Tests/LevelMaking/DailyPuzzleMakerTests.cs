@@ -31,6 +31,12 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
             Assert.Empty(DesignRules.Check(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture, proof!));
             Assert.InRange(puzzle.Level!.AllSplitLines.Count, 3, 6);
         }
+        // Every thirtieth day is also played through the game's own paper view, tap by tap, as the tool's check does.
+        foreach (var puzzle in puzzles.Where((_, i) => i % 30 == 0))
+        {
+            var played = new HeadlessPlayCheck().Play(puzzle.Level!).ToList();
+            Assert.True(played.Count == 0, $"{puzzle.Date}: {string.Join("; ", played)}");
+        }
         var shapes = puzzles.Select(p => Geometry(p.Description!)).ToList();
         var twins = shapes.GroupBy(s => s).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.True(twins.Count == 0, $"{twins.Count} sheets and lines repeat, e.g. {twins.FirstOrDefault()}");
