@@ -60,6 +60,19 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void New_years_day_2027_has_the_same_sheet_and_lines_on_every_machine()
+    {
+        // Worked out once; a machine, runtime or culture that draws differently fails here.
+        var puzzle = DailyPuzzleMaker.Make(new DateOnly(2027, 1, 1), _icons.Value);
+
+        Assert.Equal(2027010100UL, puzzle.Seed);
+        Assert.Equal("[[0,0],[7,0],[7,6.5],[3.5,8.5],[0,6.5]]", Numbers(puzzle.Description!.Paper));
+        Assert.Equal("[[0,6.5,1,6.5],[0,2,1,2],[5.5,0,5.5,1],[0,5.5,1,5.5],[1,0,1,1]]", Numbers(puzzle.Description.Lines));
+        Assert.Equal([1.5, 2, 5, 5.5], puzzle.Description.IconArea);
+        Assert.Equal("2:1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
+    }
+
+    [Fact]
     public void The_random_numbers_follow_a_fixed_algorithm_whatever_the_runtime()
     {
         // SplitMix64 from seed 0: its published first outputs.
@@ -97,7 +110,10 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The sheet and the lines, scaled to the sheet's size and with the lines as a set: what makes two puzzles the same puzzle.</summary>
+    private static string Numbers(double[][] lists)
+        => "[" + string.Join(",", lists.Select(l => "[" + string.Join(",", l.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]")) + "]";
+
+    /// <summary>The sheet, the lines as a set and the picture's place: what makes two puzzles the same puzzle, whatever their icons.</summary>
     private static string Geometry(LevelDescription d)
     {
         var points = string.Join(";", d.Paper.Select(p => $"{p[0]},{p[1]}"));
