@@ -93,7 +93,11 @@ internal static class PaperScene
             a.levelIndex = saved.LevelIndex;
             a.levelGenerator = generator;
         });
-        return new PaperArea(camera, vibrateManager, store, generator, generatorEvent);
+        return new PaperArea(camera, vibrateManager, store, generator, generatorEvent)
+        {
+            // Levels made while the game runs (the daily puzzle) get the same look and win moment as the shipped ones.
+            MakeTemplate = (fileName, file) => LevelTemplate(templates, fileName, file, Icon(options, icons, file.Icon), look),
+        };
     }
 
     /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>
@@ -343,4 +347,8 @@ internal static class PaperScene
 /// <c>MainCamera</c>: The camera the paper is seen through, inside the rig the framing moves.
 /// <c>LevelGeneratorEvent</c>: The generator's channel; its game-win event carries the saved level's wins.
 /// </remarks>
-internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManager, LevelStore LevelStore, LevelGenerator LevelGenerator, LevelGeneratorEvent LevelGeneratorEvent);
+internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManager, LevelStore LevelStore, LevelGenerator LevelGenerator, LevelGeneratorEvent LevelGeneratorEvent)
+{
+    /// <summary>Makes a level template, under the templates root, from a level file the game made (named by a file name for the logs).</summary>
+    public required Func<string, LevelFile, GameLevelView> MakeTemplate { get; init; }
+}

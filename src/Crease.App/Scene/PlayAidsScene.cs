@@ -70,7 +70,7 @@ internal static class PlayAidsScene
         var largerText = saved.LargerText;
         ui.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
         BuildTutorial(scene);
-        return new PlayAidsArea(controls, replay, hint, restart, skip, list);
+        return new PlayAidsArea(controls, replay, hint, restart, skip, list) { LeftButtons = leftButtons };
     }
 
     /// <summary>Hands the popup manager, made once every popup is in place, and the settings popup to the desktop keys.</summary>
@@ -388,4 +388,8 @@ internal static class PlayAidsScene
 /// <c>Controls</c>: The desktop keys; they need the popup manager (<see cref="PlayAidsScene.FinishPopups"/>).
 /// <c>Replay</c>: The replay of won levels, with the win path of its own.
 /// </remarks>
-internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList);
+internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList)
+{
+    /// <summary>The row's left-hand group, which moves up beside the level label on a wide screen.</summary>
+    public required RectTransform LeftButtons { get; init; }
+}

@@ -20,6 +20,11 @@ internal static class SavedDataScene
         var sessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
         sessionIndex.minValue = 0;
         var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
+        var dailyStreak = Saved<SavedDataIntObject, int>(storage, "DailyStreak", 0);
+        dailyStreak.minValue = 0;
+        var dailyBestStreak = Saved<SavedDataIntObject, int>(storage, "DailyBestStreak", 0);
+        dailyBestStreak.minValue = 0;
+        var dailyLastWon = Saved<SavedDataStringObject, string>(storage, "DailyLastWon", "");
         var analyticsOn = Saved<SavedDataBoolObject, bool>(storage, "AnalyticsOn", true);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
@@ -27,7 +32,12 @@ internal static class SavedDataScene
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification, analyticsOn);
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification, analyticsOn)
+        {
+            DailyStreak = dailyStreak,
+            DailyBestStreak = dailyBestStreak,
+            DailyLastWon = dailyLastWon,
+        };
 
         saved.SessionIndex.AddInt(1);
         if (options.StartLevel is { } level)
@@ -52,6 +62,7 @@ internal static class SavedDataScene
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
 /// <c>AnalyticsOn</c>: The player's privacy switch: play statistics are recorded only while it is on.
+/// <c>DailyStreak</c>, <c>DailyBestStreak</c>, <c>DailyLastWon</c>: The daily puzzle's days in a row, its best run and the date of its last win (yyyy-MM-dd).
 /// </remarks>
 internal sealed record SavedDataArea(
     BinaryDataStorage Storage,
@@ -64,4 +75,11 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject LargerText,
     SavedDataBoolObject Rated,
     SavedDataBoolObject CanRequestNotification,
-    SavedDataBoolObject AnalyticsOn);
+    SavedDataBoolObject AnalyticsOn)
+{
+    public required SavedDataIntObject DailyStreak { get; init; }
+
+    public required SavedDataIntObject DailyBestStreak { get; init; }
+
+    public required SavedDataStringObject DailyLastWon { get; init; }
+}
