@@ -61,7 +61,7 @@ internal static class Program
                 {
                     SystemLanguage = SystemLanguageDetector.FromEnvironment(),
                     // An automated player taps "rate" and "share" too; it must not open browser tabs.
-                    UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
+                    UrlOpener = options.Autoplay || options.FoldLoop || options.Popups > 0 ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
             });
             Log.Info(dataDirectory is null
@@ -73,13 +73,15 @@ internal static class Program
                 Crease.Engine.Random.InitState(seed);
             var sceneOptions = new SceneOptions
             {
-                ContentDirectory = GameScene.FindContent(),
+                ContentDirectory = options.ContentDirectory ?? GameScene.FindContent(),
                 StartLevel = options.Level,
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
                 AutoplayRandomTaps = options.AutoplayRandomTaps,
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
                 Open = options.Open,
+                FoldLoop = options.FoldLoop,
+                Popups = options.Popups,
                 WinCaptures = options.WinCaptures,
             };
             if (options.Language is { } language)
@@ -117,6 +119,7 @@ internal static class Program
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
+            StatsSkipFrames = options.StatsSkip,
             StopRequested = () => stop.Requested,
         });
         ok = host.Run(runtime, r =>
@@ -145,7 +148,8 @@ internal static class Program
                 var start = clock.Elapsed.TotalMilliseconds;
                 runtime.RunFrame(step);
                 frames++;
-                stats.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (frames > options.StatsSkip)
+                    stats.Add(clock.Elapsed.TotalMilliseconds - start);
                 if ((options.Frames is { } max && frames >= max) || (options.Seconds is { } s && clock.Elapsed.TotalSeconds >= s))
                     break;
                 if (paced)

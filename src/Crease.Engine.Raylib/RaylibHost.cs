@@ -32,6 +32,9 @@ public sealed class WindowOptions
     /// </summary>
     public bool KeepWindowOpen { get; init; }
 
+    /// <summary>Frames at the start of the run left out of <see cref="RaylibHost.Stats"/> (start-up, shader compiles), so that the figures are of steady frames.</summary>
+    public long StatsSkipFrames { get; init; }
+
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
 }
@@ -159,7 +162,8 @@ public sealed class RaylibHost
                 if (lastFrame && _options.ScreenshotPath is { } path)
                     screenshotOk = Capture(path);
                 RL.EndDrawing();
-                Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+                if (frames > _options.StatsSkipFrames)
+                    Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
                 WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);

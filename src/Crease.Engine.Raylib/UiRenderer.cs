@@ -120,11 +120,12 @@ internal sealed class UiRenderer : IDisposable
         var color = image.DrawColor;
         color = color with { A = color.A * alpha };
         Begin(rect);
+        var texture = image.MainTexture;
+        var plain = texture is null || texture.IsDestroyed;
         if (shadow is not null && shadow.IsActiveAndEnabled)
-            DrawShadow(size, image.CornerRadius, shadow, alpha * color.A);
+            DrawShadow(size, image.CornerRadius, shadow, alpha * color.A, hiddenMiddle: plain && color.A >= 0.999f);
         if (color.A > 0.001f)
         {
-            var texture = image.MainTexture;
             if (texture is not null && !texture.IsDestroyed)
             {
                 var gpu = _textures.GetRaylibTexture(texture);
@@ -142,7 +143,9 @@ internal sealed class UiRenderer : IDisposable
         End();
     }
 
-    private void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha)
+    /// <summary>The shadow's nine patches under the image; with <paramref name="hiddenMiddle"/> (an opaque plain image), the middle patch is left out where the image covers it whole.</summary>
+    /// <remarks>The middle is nearly all of a card's shadow pixels, every one of them drawn over again by the card: on a software GL that fill is the cost of a popup.</remarks>
+    private void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha, bool hiddenMiddle)
     {
         var softness = Math.Max(1, (int)MathF.Round(shadow.Softness));
         var corner = (int)MathF.Round(Math.Min(radius, Math.Min(size.X, size.Y) / 2));
@@ -155,7 +158,11 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Translatef(offset.X - softness, offset.Y - softness, 0);
         var source = new Rect(0, 0, texture.Width, texture.Height);
         var edges = new Vector4(border, border, border, border);
-        DrawSliced(texture, source, edges, edges, dest, color);
+        // The middle spans the image less its corner radius, moved by the offset: inside the image's straight band
+        // (where the rounded shape is full) when the offset runs along one axis by no more than the radius.
+        var covered = hiddenMiddle && border == corner + softness
+            && ((MathF.Abs(offset.X) < 0.5f && MathF.Abs(offset.Y) <= corner) || (MathF.Abs(offset.Y) < 0.5f && MathF.Abs(offset.X) <= corner));
+        DrawSliced(texture, source, edges, edges, dest, color, drawMiddle: !covered);
         Rlgl.PopMatrix();
     }
 
@@ -190,7 +197,8 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="borderPixels">The same borders in texture pixels.</param>
     /// <param name="size">The destination's size, drawn top-down from the origin.</param>
     /// <param name="color">The tint.</param>
-    private static void DrawSliced(RlTexture texture, Rect source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color)
+    /// <param name="drawMiddle">False to leave out the middle patch.</param>
+    private static void DrawSliced(RlTexture texture, Rect source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color, bool drawMiddle = true)
     {
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         var shrinkX = left + right > size.X ? size.X / (left + right) : 1;
@@ -208,6 +216,8 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var column = 0; column < 3; column++)
             {
+                if (!drawMiddle && row == 1 && column == 1)
+                    continue;
                 var dest = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
                 var region = new Rect(sx[column], sy[row + 1], sx[column + 1] - sx[column], sy[row] - sy[row + 1]);
                 if (dest.Width > 0 && dest.Height > 0 && region.Width > 0 && region.Height > 0)

@@ -153,8 +153,8 @@ internal static class UiScene
     private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out Button shareButton, out Button rateButton)
     {
         var settings = PaperCraftUi.Stretched("Settings", popups);
-        settings.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
-        var popup = settings.SceneObject.AddComponent<PopupSetting>();
+        var dimmer = PaperCraftUi.Backdrop(settings);
+        var popup = settings.SceneObject.AddComponent<PopupSetting>(p => p.dimmer = dimmer);
         var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 800));
         PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, PaperCraftUi.Ink);
 

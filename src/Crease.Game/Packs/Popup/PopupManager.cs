@@ -8,6 +8,8 @@ namespace Packs.Popup;
 /// game asks of the player unprompted (a rating, reminders, a new theme) is a request (<see cref="RequestPopup"/>):
 /// requests open one at a time, in the order they were made, each only once no registered popup shows and no
 /// <see cref="requestHolds"/> holds; until then they wait, and none is dropped.
+/// Popups stacked over one another share one dimmed backdrop: only the top popup's <see cref="Popup.dimmer"/> is drawn
+/// (a translucent fill of the whole screen per popup is what stacking cost), and it keeps the taps off all below.
 /// </remarks>
 public sealed class PopupManager : Component
 {
@@ -123,7 +125,32 @@ public sealed class PopupManager : Component
         popup.EventOnOpen += RaiseShowChanged;
     }
 
-    private void RaiseShowChanged() => OnPopupShowChanged?.Invoke();
+    private void RaiseShowChanged()
+    {
+        ShowTopDimmerOnly();
+        OnPopupShowChanged?.Invoke();
+    }
+
+    /// <summary>Switches on the dimmer of the showing popup in front (the last among its siblings) and switches off every other.</summary>
+    private void ShowTopDimmerOnly()
+    {
+        Popup? top = null;
+        foreach (var popup in _listPopup)
+        {
+            if (EngineObject.Exists(popup) && popup.Showing && (top is null || IsInFront(popup, top)))
+                top = popup;
+        }
+        foreach (var popup in _listPopup)
+        {
+            if (EngineObject.Exists(popup) && EngineObject.Exists(popup.dimmer))
+                popup.dimmer.Enabled = popup == top;
+        }
+    }
+
+    private static bool IsInFront(Popup popup, Popup other)
+        => popup.Transform.Parent == other.Transform.Parent
+            ? popup.Transform.GetSiblingIndex() > other.Transform.GetSiblingIndex()
+            : popup.Transform.Parent == other.Transform;
 
     private void ShowPopupHandler(SceneObject template) => GetPopup(template)?.Open();
 
