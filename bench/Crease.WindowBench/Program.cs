@@ -195,7 +195,7 @@ internal static partial class Program
         return best;
     }
 
-    /// <summary>A copy of the game's content with one more level: a 100 x 100 sheet (20,000 triangles) with two fold lines.</summary>
+    /// <summary>A copy of the game's content with one more level: a 100 x 100 sheet (20,000 triangles) with two fold lines a quarter in from either side.</summary>
     private static string MakeSheetContent(string content, out int levelIndex)
     {
         var copy = Path.Combine(Path.GetTempPath(), "crease-bench-sheet-content");
@@ -214,7 +214,7 @@ internal static partial class Program
         var uvs = new StringBuilder();
         var triangles = new StringBuilder();
         var index = 0;
-        int? top = null, bottom = null, left = null, right = null;
+        int? top = null, bottom = null, left = null, right = null; // the two lines: bottom to top at x = n/4, left to right at x = 3n/4
         void Corner(int x, int y)
         {
             if (index > 0)
@@ -226,13 +226,13 @@ internal static partial class Program
             vertices.Append(CultureInfo.InvariantCulture, $"[{x},{y}]");
             uvs.Append(CultureInfo.InvariantCulture, $"[{x / (float)n},{y / (float)n}]");
             triangles.Append(index);
-            if (x == n / 2 && y == 0)
+            if (x == n / 4 && y == 0)
                 bottom ??= index;
-            if (x == n / 2 && y == n)
+            if (x == n / 4 && y == n)
                 top ??= index;
-            if (y == n / 2 && x == 0)
+            if (x == 3 * n / 4 && y == 0)
                 left ??= index;
-            if (y == n / 2 && x == n)
+            if (x == 3 * n / 4 && y == n)
                 right ??= index;
             index++;
         }
@@ -264,7 +264,7 @@ internal static partial class Program
               "conditionShowLine": [],
               "conditionSuccess": [],
               "sampleSuccessFoldSteps": [0, 1],
-              "sampleTapPoints": [[75, 25], [25, 75]]
+              "sampleTapPoints": [[12, 50], [88, 50]]
             }
             """;
         File.WriteAllText(Path.Combine(levels, "999-large-sheet.json"), json);

@@ -30,6 +30,9 @@ internal sealed record CommandLine
                                while folding; with --level)
           --popups N           open N popups (1 to 8) over one another once the game has
                                started (to measure or look at a stack of them)
+          --smooth-edges on|off
+                               draw with or without multisampling this run, whatever the
+                               setting says
           --content DIR        load the game's content (levels, pictures, shaders...) from DIR
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
                                levels, skip, rate, reminders, share or ad (to look at it)
@@ -80,6 +83,8 @@ internal sealed record CommandLine
     public int Popups { get; init; }
 
     public string? ContentDirectory { get; init; }
+
+    public bool? SmoothEdges { get; init; }
 
     public string? Language { get; init; }
     public string? WinCaptures { get; init; }
@@ -182,6 +187,12 @@ internal sealed record CommandLine
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var popups) || popups is < 1 or > Scene.PopupStack.Most)
                         return Fail($"--popups needs a whole number from 1 to {Scene.PopupStack.Most}", out error);
                     result = result with { Popups = popups };
+                    break;
+                case "--smooth-edges":
+                    var smooth = Value();
+                    if (smooth is not ("on" or "off"))
+                        return Fail("--smooth-edges needs on or off", out error);
+                    result = result with { SmoothEdges = smooth == "on" };
                     break;
                 case "--content":
                     var content = Value();

@@ -120,6 +120,7 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
+            Multisampling = options.SmoothEdges ?? Preferences.GetInt(SmoothEdgesSetting.PreferenceKey) == 1,
             StopRequested = () => stop.Requested,
         });
         ok = host.Run(runtime, r =>

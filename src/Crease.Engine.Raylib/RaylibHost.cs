@@ -32,6 +32,9 @@ public sealed class WindowOptions
     /// </summary>
     public bool KeepWindowOpen { get; init; }
 
+    /// <summary>Ask for a multisampled window (four samples a pixel): smoother edges, at most of a frame's cost on a software GL.</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Frames at the start of the run left out of <see cref="RaylibHost.Stats"/> (start-up, shader compiles), so that the figures are of steady frames.</summary>
     public long StatsSkipFrames { get; init; }
 
@@ -77,7 +80,7 @@ public sealed class RaylibHost
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
         if (RL.IsWindowReady())

@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly UiFonts _fonts;
     private readonly UiShadows _shadows = new();
+    private readonly UiRoundedCorners _corners = new();
     private readonly Stack<Rectangle> _scissors = new();
     private float _screenHeight;
 
@@ -49,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
         TextMetrics.Reset();
         _fonts.Dispose();
         _shadows.Dispose();
+        _corners.Dispose();
     }
 
     private void DrawNode(Transform node, float alpha, float scale)
@@ -80,7 +82,7 @@ internal sealed class UiRenderer : IDisposable
                 switch (components[i])
                 {
                     case Image image when image.IsActiveAndEnabled:
-                        DrawImage(rect, image, obj.GetComponent<Shadow>(), alpha);
+                        DrawImage(rect, image, obj.GetComponent<Shadow>(), alpha, scale);
                         break;
                     case Label label when label.IsActiveAndEnabled:
                         DrawLabel(rect, label, alpha, scale);
@@ -112,7 +114,7 @@ internal sealed class UiRenderer : IDisposable
 
     private static void End() => Rlgl.PopMatrix();
 
-    private void DrawImage(RectTransform rect, Image image, Shadow? shadow, float alpha)
+    private void DrawImage(RectTransform rect, Image image, Shadow? shadow, float alpha, float scale)
     {
         var size = rect.Rect.Size;
         if (size.X <= 0 || size.Y <= 0)
@@ -137,7 +139,7 @@ internal sealed class UiRenderer : IDisposable
             }
             else
             {
-                DrawRounded(new Rectangle(0, 0, size.X, size.Y), image.CornerRadius, ToRl(color));
+                DrawRounded(size, image.CornerRadius, scale, ToRl(color));
             }
         }
         End();
@@ -166,15 +168,19 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    private static void DrawRounded(Rectangle r, float radius, RlColor color)
+    /// <summary>A plain rectangle, its corners rounded by <paramref name="radius"/> canvas units with smoothed edges (<paramref name="scale"/> pixels a unit).</summary>
+    private void DrawRounded(Vector2 size, float radius, float scale, RlColor color)
     {
-        if (r.Width <= 0 || r.Height <= 0)
+        var corner = Math.Min(radius, Math.Min(size.X, size.Y) / 2);
+        var pixels = (int)MathF.Round(corner * scale);
+        if (corner <= 0.5f || pixels < 1)
+        {
+            RL.DrawRectangleRec(new Rectangle(0, 0, size.X, size.Y), color);
             return;
-        var shortest = Math.Min(r.Width, r.Height);
-        if (radius <= 0.5f || shortest <= 0)
-            RL.DrawRectangleRec(r, color);
-        else
-            RL.DrawRectangleRounded(r, Math.Min(1f, 2 * radius / shortest), 12, color);
+        }
+        var texture = _corners.Get(pixels, out var border);
+        var units = new Vector4(corner, corner, corner, corner);
+        DrawSliced(texture, new Rect(0, 0, texture.Width, texture.Height), units, new Vector4(border, border, border, border), size, color);
     }
 
     /// <summary>A source region in texture pixels (origin bottom-left, as the GPU copies keep them) as Raylib takes it: a negative height flips it upright.</summary>

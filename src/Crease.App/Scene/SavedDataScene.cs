@@ -20,13 +20,15 @@ internal static class SavedDataScene
         var sessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
         sessionIndex.minValue = 0;
         var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
+        // Off unless asked for: four samples a pixel are most of a frame's cost on a software GL.
+        var smoothEdges = Saved<SavedDataBoolObject, bool>(storage, "SmoothEdges", false);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification);
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, smoothEdges, rated, canRequestNotification);
 
         saved.SessionIndex.AddInt(1);
         if (options.StartLevel is { } level)
@@ -48,6 +50,7 @@ internal static class SavedDataScene
 /// <remarks>
 /// <c>SessionIndex</c>: The launch counter, already counting this launch.
 /// <c>LargerText</c>: The accessibility switch that scales every label up.
+/// <c>SmoothEdges</c>: Multisampled drawing in the window, from the next start.
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
 /// </remarks>
@@ -60,5 +63,6 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject MusicOn,
     SavedDataBoolObject VibrateOn,
     SavedDataBoolObject LargerText,
+    SavedDataBoolObject SmoothEdges,
     SavedDataBoolObject Rated,
     SavedDataBoolObject CanRequestNotification);

@@ -47,6 +47,12 @@ internal static class UiScene
         hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
         var settingsButton = BuildSettingsButton(hud);
+        root.SceneObject.AddComponent<SmoothEdgesSetting>(s =>
+        {
+            s.smoothEdges = saved.SmoothEdges;
+            s.toastEvent = toastEvent;
+            s.nextStartText = texts["smooth-edges-next-start"];
+        });
 
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = PaperCraftUi.Stretched("Popups", root);
@@ -155,15 +161,16 @@ internal static class UiScene
         var settings = PaperCraftUi.Stretched("Settings", popups);
         var dimmer = PaperCraftUi.Backdrop(settings);
         var popup = settings.SceneObject.AddComponent<PopupSetting>(p => p.dimmer = dimmer);
-        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 800));
-        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, PaperCraftUi.Ink);
+        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 840));
+        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 370), new Vector2(420, 70), 44, PaperCraftUi.Ink);
 
-        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 275);
-        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 205);
-        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 135);
-        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 65);
+        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 300);
+        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 236);
+        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 172);
+        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 108);
+        SwitchRow(texts, card, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, 44);
 
-        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, PaperCraftUi.Ink);
+        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -12), new Vector2(420, 50), 30, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -172,7 +179,7 @@ internal static class UiScene
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
-            var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
+            var at = new Vector2(i % 2 == 0 ? -105 : 105, -64 - (i / 2) * 56);
             var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 52), PaperCraftUi.QuietColor, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
@@ -186,10 +193,10 @@ internal static class UiScene
             });
         }
 
-        shareButton = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
-        rateButton = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
+        shareButton = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -238), new Vector2(196, 56), PaperCraftUi.SandColor);
+        rateButton = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -238), new Vector2(196, 56), PaperCraftUi.SandColor);
         PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -360), new Vector2(240, 64), PaperCraftUi.AccentColor);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -368), new Vector2(240, 64), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
         return popup;
     }
