@@ -24,6 +24,7 @@ internal static partial class Program
         var seconds = 12.0;
         string[] only = [];
         var extra = new List<string>();
+        var app = Path.Combine(root, "src/Crease.App/bin/Release/net10.0/Crease.dll");
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,15 +38,17 @@ internal static partial class Program
                 case "--only" when i + 1 < args.Length:
                     only = args[++i].Split(',');
                     break;
+                case "--app" when i + 1 < args.Length:
+                    app = Path.GetFullPath(args[++i]);
+                    break;
                 case "--game-arg" when i + 1 < args.Length:
                     extra.Add(args[++i]);
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,startup] [--game-arg ARG]...");
+                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,startup] [--app GAME.dll] [--game-arg ARG]...");
                     return 2;
             }
         }
-        var app = Path.Combine(root, "src/Crease.App/bin/Release/net10.0/Crease.dll");
         var bare = Path.Combine(root, "bench/Crease.Bare/bin/Release/net10.0/Crease.Bare.dll");
         foreach (var program in new[] { app, bare })
         {
@@ -55,7 +58,7 @@ internal static partial class Program
                 return 2;
             }
         }
-        var sheetContent = MakeSheetContent(Path.Combine(root, "src/Crease.App/bin/Release/net10.0/content"), out var sheetLevel);
+        var sheetContent = MakeSheetContent(Path.Combine(Path.GetDirectoryName(app)!, "content"), out var sheetLevel);
         var largest = LargestLevel(Path.Combine(root, "content/levels"));
         var run = FormattableString.Invariant($"{seconds}");
         var steady = FormattableString.Invariant($"{SkipFrames}");

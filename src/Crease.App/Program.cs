@@ -120,7 +120,7 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
-            Multisampling = options.SmoothEdges ?? Preferences.GetInt(SmoothEdgesSetting.PreferenceKey) == 1,
+            Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
         });
         ok = host.Run(runtime, r =>
@@ -131,6 +131,10 @@ internal static class Program
         });
         return host.Stats;
     }
+
+    /// <summary>Whether the window opens multisampled: as the command line says, else as the player's smooth-edges switch was left (off until switched on).</summary>
+    internal static bool Multisampling(CommandLine options)
+        => options.SmoothEdges ?? Preferences.GetInt(SmoothEdgesSetting.PreferenceKey) == 1;
 
     private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built)
     {
