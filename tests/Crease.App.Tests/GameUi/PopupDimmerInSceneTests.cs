@@ -7,7 +7,7 @@ using Packs.Popup;
 namespace Crease.App.Tests.GameUi;
 
 /// <summary>Popups stacked over one another in the scene the app builds share one dimmed backdrop, the top popup's, which
-/// still keeps every tap off what lies below.</summary>
+/// still keeps every tap off what lies below; the popups under it are drawn without their soft shadows.</summary>
 public sealed class PopupDimmerInSceneTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-dimmer-").FullName;
@@ -15,6 +15,8 @@ public sealed class PopupDimmerInSceneTests : IDisposable
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     private static Popup Top(IEnumerable<Popup> showing) => showing.MaxBy(p => p.Transform.GetSiblingIndex())!;
+
+    private static List<Shadow> Shadows(Popup popup) => popup.SceneObject.GetComponentsInChildren<Shadow>(includeInactive: true);
 
     private static Popup[] Dimmed(GameInProcess game)
         => [.. game.Scene.Popups.GetShowingPopup.Where(p => p.dimmer is { IsActiveAndEnabled: true })];
@@ -35,9 +37,12 @@ public sealed class PopupDimmerInSceneTests : IDisposable
         game.Host.Step();
         Assert.Equal([shop], Dimmed(game));
 
+        Assert.All(Shadows(settings), s => Assert.False(s.Enabled));
+
         shop.Close();
         game.Host.Step();
         Assert.Equal([settings], Dimmed(game));
+        Assert.All(Shadows(settings), s => Assert.True(s.Enabled));
     }
 
     [Fact]
@@ -55,6 +60,8 @@ public sealed class PopupDimmerInSceneTests : IDisposable
             Assert.Equal([top], Dimmed(game));
             // Left of every card, halfway up: only the dimmers lie there, and only the top one takes the tap.
             Assert.Same(top.dimmer, EventSystem.Current.Raycast(new Vector2(8, Screen.Height / 2f)));
+            Assert.Contains(Shadows(top), s => s.Enabled);
+            Assert.All(showing.Where(p => p != top).SelectMany(Shadows), s => Assert.False(s.Enabled));
             top.Close();
             game.Host.Step();
             showing = game.Scene.Popups.GetShowingPopup;

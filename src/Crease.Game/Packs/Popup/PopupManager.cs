@@ -9,7 +9,8 @@ namespace Packs.Popup;
 /// requests open one at a time, in the order they were made, each only once no registered popup shows and no
 /// <see cref="requestHolds"/> holds; until then they wait, and none is dropped.
 /// Popups stacked over one another share one dimmed backdrop: only the top popup's <see cref="Popup.dimmer"/> is drawn
-/// (a translucent fill of the whole screen per popup is what stacking cost), and it keeps the taps off all below.
+/// (a translucent fill of the whole screen per popup is what stacking cost), and it keeps the taps off all below. The
+/// popups below it, dimmed, are drawn without their soft shadows.
 /// </remarks>
 public sealed class PopupManager : Component
 {
@@ -21,6 +22,7 @@ public sealed class PopupManager : Component
 
     private readonly List<Popup> _listPopup = [];
     private readonly Queue<(Popup Popup, Action Open)> _requests = new();
+    private readonly List<Shadow> _shadows = [];
     private bool _init;
 
     /// <summary>Raised whenever a registered popup opens or closes.</summary>
@@ -131,7 +133,7 @@ public sealed class PopupManager : Component
         OnPopupShowChanged?.Invoke();
     }
 
-    /// <summary>Switches on the dimmer of the showing popup in front (the last among its siblings) and switches off every other.</summary>
+    /// <summary>Draws the showing popup in front (the last among its siblings) whole, with its dimmer; the others showing behind it, without their dimmers and shadows.</summary>
     private void ShowTopDimmerOnly()
     {
         Popup? top = null;
@@ -142,8 +144,16 @@ public sealed class PopupManager : Component
         }
         foreach (var popup in _listPopup)
         {
-            if (EngineObject.Exists(popup) && EngineObject.Exists(popup.dimmer))
-                popup.dimmer.Enabled = popup == top;
+            if (!EngineObject.Exists(popup))
+                continue;
+            // A closed popup is left whole, ready to open in front.
+            var whole = popup == top || !popup.Showing;
+            if (EngineObject.Exists(popup.dimmer))
+                popup.dimmer.Enabled = whole;
+            popup.SceneObject.GetComponentsInChildren(_shadows, includeInactive: true);
+            foreach (var shadow in _shadows)
+                shadow.Enabled = whole;
+            _shadows.Clear();
         }
     }
 
