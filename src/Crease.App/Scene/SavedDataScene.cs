@@ -22,13 +22,14 @@ internal static class SavedDataScene
         var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
         // Off unless asked for: four samples a pixel are most of a frame's cost on a software GL.
         var smoothEdges = Saved<SavedDataBoolObject, bool>(storage, "SmoothEdges", false);
+        var analyticsOn = Saved<SavedDataBoolObject, bool>(storage, "AnalyticsOn", true);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, smoothEdges, rated, canRequestNotification);
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, smoothEdges, rated, canRequestNotification, analyticsOn);
 
         saved.SessionIndex.AddInt(1);
         if (options.StartLevel is { } level)
@@ -53,6 +54,7 @@ internal static class SavedDataScene
 /// <c>SmoothEdges</c>: Multisampled drawing in the window, from the next start.
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
+/// <c>AnalyticsOn</c>: The player's privacy switch: play statistics are recorded only while it is on.
 /// </remarks>
 internal sealed record SavedDataArea(
     BinaryDataStorage Storage,
@@ -65,4 +67,5 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject LargerText,
     SavedDataBoolObject SmoothEdges,
     SavedDataBoolObject Rated,
-    SavedDataBoolObject CanRequestNotification);
+    SavedDataBoolObject CanRequestNotification,
+    SavedDataBoolObject AnalyticsOn);

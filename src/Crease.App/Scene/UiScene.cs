@@ -57,9 +57,9 @@ internal static class UiScene
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = PaperCraftUi.Stretched("Popups", root);
         popups.SceneObject.SetActive(false);
-        var settings = BuildSettings(texts, saved, language, popups, out var shareButton, out var rateButton);
+        var settings = BuildSettings(texts, saved, language, popups, out var rows);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
-        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, shareButton, rateButton, popups, popupEvent, toastEvent, transition);
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition);
     }
 
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
@@ -157,21 +157,23 @@ internal static class UiScene
         return button;
     }
 
-    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out Button shareButton, out Button rateButton)
+    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out SettingsRows rows)
     {
         var settings = PaperCraftUi.Stretched("Settings", popups);
         var dimmer = PaperCraftUi.Backdrop(settings);
         var popup = settings.SceneObject.AddComponent<PopupSetting>(p => p.dimmer = dimmer);
-        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 840));
-        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 370), new Vector2(420, 70), 44, PaperCraftUi.Ink);
+        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 940));
+        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 410), new Vector2(420, 64), 42, PaperCraftUi.Ink);
 
-        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 300);
-        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 236);
-        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 172);
-        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 108);
-        SwitchRow(texts, card, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, 44);
+        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 343);
+        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 283);
+        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 223);
+        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 163);
+        var reminders = SwitchRow(texts, card, "Reminders", texts["reminders"], null, 103);
+        SwitchRow(texts, card, "Statistics", texts["statistics"], saved.AnalyticsOn, 43);
+        SwitchRow(texts, card, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, -17);
 
-        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -12), new Vector2(420, 50), 30, PaperCraftUi.Ink);
+        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -72), new Vector2(420, 46), 28, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -180,8 +182,8 @@ internal static class UiScene
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
-            var at = new Vector2(i % 2 == 0 ? -105 : 105, -64 - (i / 2) * 56);
-            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 52), PaperCraftUi.QuietColor, 24);
+            var at = new Vector2(i % 2 == 0 ? -105 : 105, -120 - (i / 2) * 55);
+            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 48), PaperCraftUi.QuietColor, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
             var fill = button.SceneObject.GetComponent<Image>()!;
@@ -194,42 +196,57 @@ internal static class UiScene
             });
         }
 
-        shareButton = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -238), new Vector2(196, 56), PaperCraftUi.SandColor);
-        rateButton = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -238), new Vector2(196, 56), PaperCraftUi.SandColor);
-        PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -368), new Vector2(240, 64), PaperCraftUi.AccentColor);
+        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
+        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
+        // What the statistics switch does, and where the statistics are: the analytics area fills it in.
+        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -422), new Vector2(240, 60), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
+        rows = new SettingsRows(share, rate, reminders, note);
         return popup;
     }
 
-    private static void SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
+    /// <summary>A labelled on/off switch; bound to <paramref name="value"/> when given, otherwise left for another area to drive (with a third view, "Not available here").</summary>
+    private static RectTransform SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject? value, float y)
     {
-        PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, PaperCraftUi.Ink, Alignment.MiddleLeft);
-        var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
+        PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 56), 28, PaperCraftUi.Ink, Alignment.MiddleLeft);
+        var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 54));
         toggle.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PaperCraftUi.QuietColor;
-            i.CornerRadius = 29;
+            i.CornerRadius = 27;
         });
         toggle.SceneObject.AddComponent<Button>();
         toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
-        var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 58));
+        var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 54));
         on.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PaperCraftUi.InUseColor;
-            i.CornerRadius = 29;
+            i.CornerRadius = 27;
             i.RaycastTarget = false;
         });
-        PaperCraftUi.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.CardColor).RaycastTarget = false;
-        var off = PaperCraftUi.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
-        PaperCraftUi.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.Ink).RaycastTarget = false;
+        PaperCraftUi.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 54), 26, PaperCraftUi.CardColor).RaycastTarget = false;
+        var off = PaperCraftUi.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 54));
+        PaperCraftUi.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 54), 26, PaperCraftUi.Ink).RaycastTarget = false;
+        if (value is null)
+        {
+            var unavailable = PaperCraftUi.Box(toggle, "Unavailable", Vector2.Zero, new Vector2(150, 54));
+            PaperCraftUi.Localized(unavailable, "Caption", texts["not-available-here"], Vector2.Zero, new Vector2(146, 54), 17, PaperCraftUi.Ink).RaycastTarget = false;
+            on.SceneObject.SetActive(false);
+            off.SceneObject.SetActive(false);
+            return toggle;
+        }
         toggle.SceneObject.AddComponent<SwitchView>(s =>
         {
             s.boolObject = value;
             s.onView = on.SceneObject;
             s.offView = off.SceneObject;
         });
+        return toggle;
     }
+
+    /// <summary>The settings rows that other areas bind: share, rate, the reminders' switch and the line under the statistics switch.</summary>
+    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote);
 
     private static void BuildToasts(UiArea ui)
     {
@@ -282,6 +299,8 @@ internal static class UiScene
 /// <c>Root</c>: The canvas's root; the HUD, the popups and the toasts are its children.
 /// <c>LevelLabel</c>: The HUD's "Level N" line; it shows the saved level, or the level being replayed.
 /// <c>PopupRoot</c>: The layer the popups live under, inactive until <see cref="UiScene.Finish"/>.
+/// <c>ReminderSwitch</c>: The settings' reminders switch, with its "On", "Off" and "Unavailable" views; the notifications area drives it.
+/// <c>PrivacyNote</c>: The line under the statistics switch; the analytics area fills it in.
 /// </remarks>
 internal sealed record UiArea(
     GameTexts Texts,
@@ -294,6 +313,8 @@ internal sealed record UiArea(
     PopupSetting Settings,
     Button ShareButton,
     Button RateButton,
+    RectTransform ReminderSwitch,
+    Label PrivacyNote,
     RectTransform PopupRoot,
     PopupEvent PopupEvent,
     ToastEvent ToastEvent,
