@@ -114,8 +114,12 @@ internal static partial class Program
     private static double Median(List<(Sample Bare, Sample Game)> pairs, Func<(Sample Bare, Sample Game), double> value)
     {
         var values = pairs.Select(value).Where(v => !double.IsNaN(v)).Order().ToArray();
-        return values.Length == 0 ? double.NaN : values[values.Length / 2];
+        return values.Length == 0 ? double.NaN : Middle(values);
     }
+
+    /// <summary>The middle of sorted values: the mean of the two middle ones of an even count.</summary>
+    private static double Middle(double[] sorted)
+        => sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
 
     /// <summary>The median of the round-by-round ratios, with their range.</summary>
     private static string Ratios(List<(Sample Bare, Sample Game)> pairs, Func<Sample, double> value)
@@ -123,7 +127,7 @@ internal static partial class Program
         var ratios = pairs.Select(p => value(p.Game) / value(p.Bare)).Where(r => !double.IsNaN(r) && !double.IsInfinity(r)).Order().ToArray();
         if (ratios.Length == 0)
             return "n/a";
-        return FormattableString.Invariant($"{ratios[ratios.Length / 2]:F2}x ({ratios[0]:F2} to {ratios[^1]:F2})");
+        return FormattableString.Invariant($"{Middle(ratios):F2}x ({ratios[0]:F2} to {ratios[^1]:F2})");
     }
 
     private static Sample Run(string program, IReadOnlyList<string> args)
