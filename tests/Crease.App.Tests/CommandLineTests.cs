@@ -15,7 +15,30 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Fact]
+    public void The_measuring_options_are_read()
+    {
+        var options = CommandLine.Parse(
+            ["--level", "30", "--fold-loop", "--popups", "8", "--content", "/tmp/c", "--smooth-edges", "off", "--stats", "--stats-skip", "60"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new CommandLine { Level = 30, FoldLoop = true, Popups = 8, ContentDirectory = "/tmp/c", SmoothEdges = false, Stats = true, StatsSkip = 60 },
+            options);
+        Assert.True(CommandLine.Parse(["--smooth-edges", "on"], out _)!.SmoothEdges);
+        Assert.Null(CommandLine.Parse([], out _)!.SmoothEdges);
+    }
+
     [Theory]
+    [InlineData("--popups", "0")]
+    [InlineData("--popups", "9")]
+    [InlineData("--popups")]
+    [InlineData("--fold-loop", "--autoplay")]
+    [InlineData("--smooth-edges", "yes")]
+    [InlineData("--smooth-edges")]
+    [InlineData("--stats-skip", "-1")]
+    [InlineData("--content")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

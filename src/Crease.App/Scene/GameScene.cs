@@ -45,8 +45,10 @@ internal static class GameScene
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Open is { } screen)
             StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
-        var autoplay = options.Autoplay
-            ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
+        if (options.Popups > 0)
+            PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
+        var autoplay = options.Autoplay || options.FoldLoop
+            ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate, options.FoldLoop)
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);

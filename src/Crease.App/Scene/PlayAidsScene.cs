@@ -139,12 +139,16 @@ internal static class PlayAidsScene
 
     private static SkipLevel BuildSkip(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
+        var card = PopupCard(scene, "Skip Level Popup", out var root, out var dimmer, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
         var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), PaperCraftUi.AccentColor);
         var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), PaperCraftUi.QuietColor);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
-        var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
+        var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p =>
+        {
+            p.dimmer = dimmer;
+            p.buttonReward = reward;
+        });
         watch.OnClick.Bind(popup, static p => p.Watch());
         cancel.OnClick.Bind(popup, static p => p.Cancel());
         reward.onRewardSuccess.Bind(popup, static p => p.OnRewardSuccess());
@@ -160,7 +164,7 @@ internal static class PlayAidsScene
 
     private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Level List Popup", out var root, 520);
+        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 520);
         Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
         var viewport = RectTransform.NewObject("Viewport", card);
         viewport.SizeDelta = new Vector2(420, 300);
@@ -224,6 +228,7 @@ internal static class PlayAidsScene
 
         var popup = root.SceneObject.AddComponent<PopupLevelList>(p =>
         {
+            p.dimmer = dimmer;
             p.levelReplay = replay;
             p.content = content;
             p.itemTemplate = item;
@@ -308,10 +313,10 @@ internal static class PlayAidsScene
     }
 
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
-    private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, float height)
+    private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, out Image dimmer, float height)
     {
         root = PaperCraftUi.Stretched(name, scene.Ui.PopupRoot);
-        PaperCraftUi.Backdrop(root);
+        dimmer = PaperCraftUi.Backdrop(root);
         return PaperCraftUi.Card(root, "Card", new Vector2(460, height));
     }
 

@@ -25,6 +25,8 @@ internal static class SavedDataScene
         var dailyBestStreak = Saved<SavedDataIntObject, int>(storage, "DailyBestStreak", 0);
         dailyBestStreak.minValue = 0;
         var dailyLastWon = Saved<SavedDataStringObject, string>(storage, "DailyLastWon", "");
+        // Off unless asked for: four samples a pixel are most of a frame's cost on a software GL.
+        var smoothEdges = Saved<SavedDataBoolObject, bool>(storage, "SmoothEdges", false);
         var analyticsOn = Saved<SavedDataBoolObject, bool>(storage, "AnalyticsOn", true);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
@@ -32,7 +34,7 @@ internal static class SavedDataScene
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification, analyticsOn)
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, smoothEdges, rated, canRequestNotification, analyticsOn)
         {
             DailyStreak = dailyStreak,
             DailyBestStreak = dailyBestStreak,
@@ -59,6 +61,7 @@ internal static class SavedDataScene
 /// <remarks>
 /// <c>SessionIndex</c>: The launch counter, already counting this launch.
 /// <c>LargerText</c>: The accessibility switch that scales every label up.
+/// <c>SmoothEdges</c>: Multisampled drawing in the window, from the next start.
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
 /// <c>AnalyticsOn</c>: The player's privacy switch: play statistics are recorded only while it is on.
@@ -73,6 +76,7 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject MusicOn,
     SavedDataBoolObject VibrateOn,
     SavedDataBoolObject LargerText,
+    SavedDataBoolObject SmoothEdges,
     SavedDataBoolObject Rated,
     SavedDataBoolObject CanRequestNotification,
     SavedDataBoolObject AnalyticsOn)

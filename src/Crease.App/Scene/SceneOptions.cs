@@ -27,6 +27,12 @@ internal sealed record SceneOptions
     /// <summary>A screen to open once the game has started (<see cref="StartScreen.Names"/>), to look at it.</summary>
     public string? Open { get; init; }
 
+    /// <summary>Fold the level's solution but its last fold and unfold it, again and again, through the pointer.</summary>
+    public bool FoldLoop { get; init; }
+
+    /// <summary>Open this many popups over one another once the game has started; 0 for none.</summary>
+    public int Popups { get; init; }
+
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
 
