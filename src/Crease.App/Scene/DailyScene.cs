@@ -56,6 +56,8 @@ internal static class DailyScene
         var toasts = ui.ToastEvent;
         var grew = ui.Texts["daily-streak-grew"];
         play.onStreakGrew.Bind(toasts, (t, streak) => t.InvokeEventShowToast((grew.GetText() ?? "").Replace("{0}", streak.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        var making = ui.Texts["daily-making"];
+        play.onMaking.Bind(toasts, t => t.InvokeEventShowToast(making.GetText() ?? ""));
         var none = ui.Texts["daily-none"];
         play.onNoPuzzle.Bind(toasts, t => t.InvokeEventShowToast(none.GetText() ?? ""));
         return new DailyArea(play, button, badge);

@@ -23,6 +23,8 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.False(daily.StreakBadge.SceneObject.ActiveInHierarchy);
 
         game.Click("Daily Button");
+        game.Until(() => game.FindText("Folding today's puzzle…") is not null || daily.Play.IsPlaying, "a word while the puzzle is made");
+        Assert.NotNull(game.FindText("Folding today's puzzle…"));
         // The puzzle is made off the main thread: frames keep coming while it is, each short.
         var frames = 0;
         var longest = TimeSpan.Zero;
