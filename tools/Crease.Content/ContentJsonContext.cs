@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Crease.Content.Icons;
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Content;
 

@@ -11,6 +11,9 @@ public sealed class ContentPaths(string root)
 
     public string Icons => Path.Combine(Root, "content", "icons");
 
+    /// <summary>The localized texts, one file per text.</summary>
+    public string Texts => Path.Combine(Root, "content", "texts");
+
     /// <summary>The repository root above the working directory (the folder holding Crease.slnx).</summary>
     public static ContentPaths FromWorkingDirectory()
     {

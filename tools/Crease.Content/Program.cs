@@ -14,7 +14,10 @@ public static class Program
           levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
-          icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm)
+          levels new NAME           write a starter description under the next free number in content/levels/src
+          levels curve              the difficulty score of every level as a text chart, by blocks of ten
+          icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their small copies
+          icons small               write the small copy (NAME.rgba) the game reads of every icon PNG
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
         """;
 
@@ -54,13 +57,24 @@ public static class Program
                 return LevelCommands.Report(paths, Console.Out, Console.Error, rest.Contains("--json"));
             case "levels picture" when rest.Count >= 4:
                 return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).Select(int.Parse)], Console.Out, Console.Error);
+            case "levels new" when rest.Count >= 3:
+                return LevelStarter.Write(paths, string.Join(' ', rest.Skip(2)), Console.Out, Console.Error);
+            case "levels curve":
+                return LevelCommands.Curve(paths, Console.Out, Console.Error);
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
             case "icons build":
                 var errors = IconRenderer.RenderAll(paths, Console.Out);
+                if (errors.Count == 0)
+                    errors.AddRange(IconPng.WriteSmallCopies(paths.Icons, Console.Out));
                 foreach (var error in errors)
                     Console.Error.WriteLine(error);
                 return errors.Count == 0 ? 0 : 1;
+            case "icons small":
+                var faults = IconPng.WriteSmallCopies(paths.Icons, Console.Out);
+                foreach (var fault in faults)
+                    Console.Error.WriteLine(fault);
+                return faults.Count == 0 ? 0 : 1;
             case "themes build":
                 return ThemeCommands.Build(paths, Console.Out);
             default:

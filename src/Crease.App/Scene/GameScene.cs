@@ -33,7 +33,8 @@ internal static class GameScene
             c.bannerSpace = bannerSpace.Space;
             c.adsManager = ads.Manager;
         });
-        UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        TeachingScene.Build(ui, help, saved, paper, themeManager);
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);

@@ -231,6 +231,7 @@ internal static class PaperScene
         {
             i.levelName = file.Name;
             i.fileName = fileName;
+            i.teach = file.Teach ?? "";
             i.solutionTaps = [.. file.SampleTapPoints.Select(p => new Vector2(p[0], p[1]))];
         });
         return root.AddComponent<GameLevelView>(v =>

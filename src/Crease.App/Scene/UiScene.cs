@@ -79,7 +79,7 @@ internal static class UiScene
     }
 
     /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does.</summary>
-    public static void BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
+    public static RectTransform BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
     {
         var help = RectTransform.NewObject("Help Text", banner.Clear);
         help.AnchorMin = new Vector2(0.5f, 1);
@@ -104,6 +104,7 @@ internal static class UiScene
             h.canvas = canvas;
             h.popupEvent = ui.PopupEvent;
         });
+        return help;
     }
 
     private static TextFormatView BuildLevelLabel(GameTexts texts, Packs.DataManager.SavedDataIntObject levelIndex, RectTransform hud)

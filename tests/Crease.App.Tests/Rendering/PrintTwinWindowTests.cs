@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Crease.Content.Levels;
-using Crease.Content.Printing;
+using GameComponents.LevelMaking;
+using Crease.Content.Icons;
 using Crease.Engine;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
@@ -94,7 +94,7 @@ public sealed class PrintTwinWindowTests
             play.Fold(line);
         paper.Mesh!.SetVertices([.. play.State.Vertices]);
         paper.Mesh.SetNormals([.. play.State.Normals]);
-        return (camera, paper, IconPicture.FromPng(File.ReadAllBytes(iconPath))!);
+        return (camera, paper, IconPng.Read(File.ReadAllBytes(iconPath))!);
     }
 
     /// <summary>Compares the capture with the twin on a grid of points where the twin's answer holds all round.</summary>

@@ -1,6 +1,6 @@
 using Crease.Content;
-using Crease.Content.Printing;
-using Crease.Content.Levels;
+using Crease.Content.Icons;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 
 namespace Crease.Game.Tests.Content;
@@ -21,7 +21,7 @@ internal static class ContentFixture
     }
 
     public static IconPicture Icon(string name) =>
-        IconPicture.FromPng(File.ReadAllBytes(Path.Combine(Paths.Icons, name)))!;
+        IconPng.Read(File.ReadAllBytes(Path.Combine(Paths.Icons, name)))!;
 
     /// <summary>A 4 x 2 sheet folded once down the middle, as a description.</summary>
     public const string HalfFold = """

@@ -1,4 +1,5 @@
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 
@@ -14,10 +15,10 @@ public sealed class FoldOrderTableTests
           "iconArea": [1, 0, 3, 2], "lines": [[1, 0, 1, 2], [3, 0, 3, 2]] }
         """;
 
-    /// <summary>A 6 x 2 strip whose end flaps both cover the middle: the one folded last is on top.</summary>
+    /// <summary>A 2 x 6 strip, upright, whose end flaps both cover the middle: the one folded last is on top.</summary>
     internal const string Stacked = """
-        { "name": "Stack", "icon": "butterfly.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
-          "iconArea": [2, 0, 4, 2], "lines": [[2, 0, 2, 2], [4, 0, 4, 2]], "success": [{ "line": 1, "after": [0] }] }
+        { "name": "Stack", "icon": "butterfly.png", "paper": [[0, 0], [2, 0], [2, 6], [0, 6]],
+          "iconArea": [0, 2, 2, 4], "lines": [[0, 2, 2, 2], [0, 4, 2, 4]], "success": [{ "line": 1, "after": [0] }] }
         """;
 
     /// <summary>A triangle: both bottom corners first, then the tip over them.</summary>
@@ -42,8 +43,8 @@ public sealed class FoldOrderTableTests
 
     /// <summary>An accordion: folding the near crease first leaves the far one with nothing beyond it.</summary>
     internal const string DeadEnd = """
-        { "name": "Nest", "icon": "tropical-fish.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
-          "iconArea": [0, 0, 2, 2], "lines": [[4, 0, 4, 2], [2, 0, 2, 2]], "success": [{ "line": 1, "after": [0] }] }
+        { "name": "Nest", "icon": "tropical-fish.png", "paper": [[0, 0], [2, 0], [2, 6], [0, 6]],
+          "iconArea": [0, 0, 2, 2], "lines": [[0, 4, 2, 4], [0, 2, 2, 2]] }
         """;
 
     public enum Outcome

@@ -1,4 +1,5 @@
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 
@@ -158,8 +159,8 @@ public sealed class LevelBuilderTests
     public void Two_orders_that_fold_different_pictures_need_a_success_rule_between_them()
     {
         const string withoutRule = """
-            { "name": "Which", "icon": "lion.png", "paper": [[0, 0], [6, 0], [6, 2], [0, 2]],
-              "iconArea": [2, 0, 4, 2], "lines": [[4, 0, 4, 2], [2, 0, 2, 2]] }
+            { "name": "Which", "icon": "lion.png", "paper": [[0, 0], [2, 0], [2, 6], [0, 6]],
+              "iconArea": [0, 2, 2, 4], "lines": [[0, 4, 2, 4], [0, 2, 2, 2]] }
             """;
 
         var problems = LevelCommands.BuildOne(ContentFixture.Paths, System.Text.Encoding.UTF8.GetBytes(withoutRule), "x.json", out var level);

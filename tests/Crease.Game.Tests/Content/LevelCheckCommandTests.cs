@@ -1,5 +1,6 @@
 using Crease.Content;
 using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 
@@ -70,9 +71,8 @@ public sealed class LevelCheckCommandTests : IDisposable
     [MemberData(nameof(OrderLessons))]
     public void From_the_sixth_level_on_some_complete_order_must_be_rejected_with_a_wrong_picture(string name, string description, int place, string? expected)
     {
-        var filler = LevelCommands.ToStoredJson(ContentFixture.Build(ContentFixture.HalfFold));
         for (var i = 1; i < place; i++)
-            Write($"00{i}-half.json", filler);
+            Write($"00{i}-half.json", Filler(i));
         var level = ContentFixture.Build(description);
         Write($"00{place}-tried.json", LevelCommands.ToStoredJson(level));
         var errors = new StringWriter();
@@ -105,6 +105,13 @@ public sealed class LevelCheckCommandTests : IDisposable
     private sealed class RefusingPlayLoop : ILevelPlayCheck
     {
         public IEnumerable<string> Play(GameComponents.LevelView.LevelFile level) => ["the play loop never raised the win"];
+    }
+
+    /// <summary>A sheet folded once, a little narrower for each <paramref name="i"/>, so that no filler copies another.</summary>
+    private static string Filler(int i)
+    {
+        var width = (4.2 - (0.2 * i)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return LevelCommands.ToStoredJson(ContentFixture.Build(ContentFixture.HalfFold.Replace("[4, 0], [4, 2]", $"[{width}, 0], [{width}, 2]", StringComparison.Ordinal)));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_root, "content", "levels", name), text);

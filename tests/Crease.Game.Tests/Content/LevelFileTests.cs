@@ -58,6 +58,7 @@ public sealed class LevelFileTests
     [InlineData("\"tilingIcon\": [2,", "\"tilingIcon\": [0,", "zero scale")]
     [InlineData("\"uv\": [", "\"uv\": [[0, 0], ", "vertices but 13 UVs")]
     [InlineData("\"name\": \"Half\"", "\"name\": \"\"", "no name")]
+    [InlineData("\"name\": \"Half\"", "\"teach\": \"../settings\", \"name\": \"Half\"", "teach names '../settings', which is not a text name")]
     public void A_level_that_does_not_hold_together_is_refused_naming_the_problem(string find, string replace, string expected)
     {
         var damaged = ReplaceFirst(_good, find, replace);

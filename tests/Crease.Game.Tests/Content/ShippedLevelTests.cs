@@ -1,4 +1,4 @@
-using Crease.Content.Levels;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 
 namespace Crease.Game.Tests.Content;

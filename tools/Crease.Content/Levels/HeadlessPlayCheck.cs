@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 

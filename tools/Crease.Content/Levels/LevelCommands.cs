@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Crease.Content.Icons;
 using Crease.Content.Printing;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 
 namespace Crease.Content.Levels;
@@ -37,7 +39,14 @@ public static partial class LevelCommands
             output.WriteLine($"{fileName}: {level.AllSplitLines.Count} lines, {level.Triangles.Length / 3} triangles");
         }
         output.WriteLine($"{sources.Count - failed} of {sources.Count} levels built");
-        return failed == 0 && sources.Count > 0 ? 0 : 1;
+        // Copies are a fault of a pair, not of one description: they are named over the level files as built.
+        var built = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal)
+            .Select(f => (FileName: Path.GetFileName(f), Level: LevelFile.Load(Path.GetFileName(f), File.ReadAllBytes(f), out _)))
+            .Where(l => l.Level is not null).ToList();
+        var copies = CopyCheck.Find([.. built.Select(l => (l.FileName, LevelShape.Of(l.Level!)))]);
+        foreach (var (index, fault) in copies)
+            errors.WriteLine($"{built[index].FileName}: {fault}");
+        return failed == 0 && copies.Count == 0 && sources.Count > 0 ? 0 : 1;
     }
 
     /// <summary>Builds one description and checks the result; the level is nothing when anything is wrong.</summary>
@@ -68,6 +77,10 @@ public static partial class LevelCommands
         var (faults, proof) = LevelChecker.Inspect(built, LoadIcon(paths, built.Icon), new HeadlessPlayCheck());
         if (levelIndex >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add($"level {levelIndex + 1}: {lesson}");
+        if (faults.Count == 0 && proof is not null)
+            faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon), proof));
+        if (TeachCheck.Fault(built, paths.Texts) is { } teach)
+            faults.Add(teach);
         if (faults.Count > 0)
             return faults;
         level = built;
@@ -125,6 +138,8 @@ public static partial class LevelCommands
                 RejectedWithWrongPicture = r.Proof.RejectedWithWrongPicture,
                 DeadEnds = r.Proof.DeadEnds,
                 Difficulty = r.Proof.Difficulty,
+                IconPixels = Math.Round(IconSizeCheck.IconWidthPixels(r.Level), 1),
+                ShownFlat = LoadIcon(paths, r.Level.Icon) is { } icon ? Math.Round(EarlyPictureCheck.ShownFlat(r.Level, icon), 3) : 0,
                 Faults = r.Faults.Count,
             }).ToList();
         if (json)
@@ -133,10 +148,10 @@ public static partial class LevelCommands
         }
         else
         {
-            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6}");
+            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6} {"icon px",7} {"flat",5}");
             foreach (var row in rows)
                 output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0}"));
+                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0} {row.IconPixels,7:0} {row.ShownFlat,5:0%}"));
         }
         foreach (var result in results)
         {
@@ -144,6 +159,40 @@ public static partial class LevelCommands
                 errors.WriteLine(result.Level is null ? f : $"{result.FileName} ({result.Level.Name}): {f}");
         }
         return results.All(r => r.Faults.Count == 0) ? 0 : 1;
+    }
+
+    /// <summary>Widest bar of <c>levels curve</c>, in characters.</summary>
+    private const int CurveWidth = 40;
+
+    /// <summary>
+    /// Prints the difficulty score of every level as a text chart: one row per level in play order (number, name,
+    /// score and a bar), a rule before each block of ten. A level whose proof could not run shows no score.
+    /// </summary>
+    public static int Curve(ContentPaths paths, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        var results = InspectAll(paths, errors, playLoop: null);
+        if (results is null)
+            return 1;
+        var highest = Math.Max(1, results.Where(r => r.Proof is not null).Select(r => r.Proof!.Difficulty).DefaultIfEmpty(1).Max());
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        for (var i = 0; i < results.Count; i++)
+        {
+            if (i % 10 == 0)
+                output.WriteLine(string.Create(invariant, $"---- levels {i + 1}-{Math.Min(i + 10, results.Count)} ").PadRight(CurveWidth + 40, '-'));
+            var name = results[i].Level?.Name ?? Path.GetFileNameWithoutExtension(results[i].FileName);
+            if (name.Length > 22)
+                name = name[..21] + "…";
+            if (results[i].Proof is not { } proof)
+            {
+                output.WriteLine(string.Create(invariant, $"{i + 1,4}  {name,-22} {"-",5}  (not proven: see the faults)"));
+                continue;
+            }
+            var bar = new string('#', Math.Max(1, (int)Math.Round(proof.Difficulty / highest * CurveWidth)));
+            output.WriteLine(string.Create(invariant, $"{i + 1,4}  {name,-22} {proof.Difficulty,5:0.0}  {bar}"));
+        }
+        return 0;
     }
 
     private static List<LevelResult>? InspectAll(ContentPaths paths, TextWriter errors, ILevelPlayCheck? playLoop)
@@ -168,8 +217,16 @@ public static partial class LevelCommands
             var (faults, proof) = LevelChecker.Inspect(level, LoadIcon(paths, level.Icon));
             if (i >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
                 faults.Add($"level {i + 1}: {lesson}");
+            if (proof is not null)
+                faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon), proof));
+            if (TeachCheck.Fault(level, paths.Texts) is { } teach)
+                faults.Add(teach);
             results[i] = new LevelResult(fileName, level, faults, proof);
         });
+        // Rules over the whole set: no level copies an earlier one.
+        var loaded = results.Where(r => r.Level is not null).ToList();
+        foreach (var (index, fault) in CopyCheck.Find([.. loaded.Select(r => (r.FileName, LevelShape.Of(r.Level!)))]))
+            loaded[index].Faults.Add(fault);
         // The game's play loop runs in a headless host of its own, one level after another.
         if (playLoop is not null)
         {
@@ -208,7 +265,7 @@ public static partial class LevelCommands
                 errors.WriteLine($"line {line} folds nothing");
         }
         var picture = PaperPicture.Take(play, level, new PaperPrint(level), LoadIcon(paths, level.Icon), 96);
-        File.WriteAllBytes(target, picture.ToPng());
+        File.WriteAllBytes(target, PictureImage.ToPng(picture));
         output.WriteLine(target);
         return 0;
     }
@@ -252,7 +309,7 @@ public static partial class LevelCommands
     private static IconPicture? LoadIcon(ContentPaths paths, string icon)
     {
         var path = Path.Combine(paths.Icons, icon);
-        return File.Exists(path) ? IconPicture.FromPng(File.ReadAllBytes(path)) : null;
+        return File.Exists(path) ? IconPng.Read(File.ReadAllBytes(path)) : null;
     }
 
     [GeneratedRegex(@"\[((?:\s*-?[0-9][0-9.eE+-]*\s*,)*\s*-?[0-9][0-9.eE+-]*\s*)\]")]

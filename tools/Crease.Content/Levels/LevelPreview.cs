@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crease.Content.Printing;
+using GameComponents.LevelMaking;
 using GameComponents.LevelView;
 using SkiaSharp;
 
@@ -69,7 +70,7 @@ public static class LevelPreview
     {
         var (min, max) = PaperPicture.FrameFor(level);
         var picture = PaperPicture.Take(state, level, print, icon, (int)MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) * scale));
-        using (var bitmap = picture.ToBitmap(1, SKColors.Transparent))
+        using (var bitmap = PictureImage.ToBitmap(picture, 1, SKColors.Transparent))
         {
             // The bitmap's top row is the frame's top; paper y grows upwards, so draw it flipped.
             var cell = MathF.Max(max.X - min.X, max.Y - min.Y) / MathF.Max(picture.Columns, picture.Rows);

@@ -27,6 +27,12 @@ public sealed class LevelReportRow
 
     public double Difficulty { get; set; }
 
+    /// <summary>The finished picture's width in pixels in a 540 x 960 window.</summary>
+    public double IconPixels { get; set; }
+
+    /// <summary>Share of the icon the flat sheet shows before any fold, 0 to 1.</summary>
+    public double ShownFlat { get; set; }
+
     /// <summary>Faults the check found in the level.</summary>
     public int Faults { get; set; }
 }

@@ -53,6 +53,13 @@ public sealed class LevelFile
     /// <summary>For each step of the sample order, a paper-local point whose tap folds that step's line.</summary>
     public float[][] SampleTapPoints { get; set; } = [];
 
+    /// <summary>
+    /// The name of a help text in <c>content/texts/</c> that the play screen shows the first time the player reaches
+    /// this level, to teach the idea it brings in; nothing for most levels.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? Teach { get; set; }
+
     /// <summary>Reads a level file from UTF-8 JSON; returns nothing and a fault when it is unusable.</summary>
     public static LevelFile? Load(string fileName, ReadOnlySpan<byte> utf8Json, out string? fault)
     {
@@ -129,6 +136,8 @@ public sealed class LevelFile
         if (Vertices is null || Uv is null || Triangles is null || AllSplitLines is null || ConditionShowLine is null
             || ConditionSuccess is null || SampleSuccessFoldSteps is null || SampleTapPoints is null)
             return "a list is null";
+        if (Teach is not null && (Teach.Length == 0 || !Teach.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')))
+            return $"teach names '{Teach}', which is not a text name (letters, digits and dashes)";
         if (PairProblem(TilingIcon, "tilingIcon") is { } tilingProblem)
             return tilingProblem;
         if (TilingIcon[0] == 0 || TilingIcon[1] == 0)

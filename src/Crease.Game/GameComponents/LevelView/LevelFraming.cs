@@ -44,15 +44,27 @@ public class LevelFraming : Component
         _framedHeight = Screen.Height;
     }
 
+    /// <summary>
+    /// Half the height, in paper units at the paper's depth, that the view shows when it frames a flat paper of
+    /// <paramref name="paperSize"/> on a screen of <paramref name="aspect"/> (width over height): the paper with its
+    /// margin fits between the reserved bands. A screen shows <c>screen height / (2 × this)</c> pixels per unit.
+    /// </summary>
+    public static float HalfHeight(Vector2 paperSize, float aspect, float margin, float topReserve, float bottomReserve)
+    {
+        var size = paperSize * (1 + 2 * margin);
+        var usable = Math.Max(0.2f, 1 - topReserve - bottomReserve);
+        return Math.Max(size.Y / 2, size.X / 2 / aspect) / usable;
+    }
+
     private void Frame(Mesh mesh, Transform paper)
     {
         var bounds = mesh.Bounds;
         var min = paper.TransformPoint(bounds.Min);
         var max = paper.TransformPoint(bounds.Max);
         var centre = (min + max) / 2;
-        var size = Vector3.Abs(max - min) * (1 + 2 * margin);
+        var size = Vector3.Abs(max - min);
+        var halfHeight = HalfHeight(new Vector2(size.X, size.Y), Camera.Aspect, margin, topReserve, bottomReserve);
         var usable = Math.Max(0.2f, 1 - topReserve - bottomReserve);
-        var halfHeight = Math.Max(size.Y / 2, size.X / 2 / Camera.Aspect) / usable;
         var usableMiddle = bottomReserve + usable / 2; // where the paper's centre sits, as a share of the height
         var cameraY = centre.Y - (usableMiddle - 0.5f) * 2 * halfHeight;
         var camera = targetCamera!;

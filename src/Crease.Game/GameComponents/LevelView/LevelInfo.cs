@@ -8,6 +8,9 @@ public class LevelInfo : Component
     public string levelName = "";
     public string fileName = "";
 
+    /// <summary>The help text shown the first time the player reaches the level, by name; empty for none.</summary>
+    public string teach = "";
+
     /// <summary>For each fold of the sample solution, a paper-local point whose tap folds it.</summary>
     public Vector2[] solutionTaps = [];
 }

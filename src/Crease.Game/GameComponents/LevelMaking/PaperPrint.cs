@@ -1,0 +1,194 @@
+using System.Numerics;
+using GameComponents.PaperView;
+using GameComponents.LevelView;
+
+namespace GameComponents.LevelMaking;
+
+/// <summary>
+/// The paper shader's print logic in C#, step for step (content/shaders/paper.vert and paper.frag): for a
+/// point of a triangle's flat paper, where the sample order carries it, on which side it prints, and whether
+/// it prints at all. The content check judges pictures with it; a window test holds it against the shader.
+/// </summary>
+/// <remarks>
+/// It takes the inputs the paper view gives the shader, made from the level file the same way: "_InputArray"
+/// from the sample order, "_Triangles" from the level mesh's UVs, "_IconTex_ST", "_MaxUv" and the rim in
+/// "_Outline". Everything is in paper UV. Keep it in step with the shader: a change to one is a change to both.
+/// </remarks>
+public sealed class PaperPrint
+{
+    private const float LineTolerance = PaperShaderLimits.LineTolerance;
+
+    private readonly Vector4[] _inputArray;
+    private readonly Vector2[] _triangles;
+    private readonly Vector4 _iconSt;
+    private readonly Vector2 _maxUv;
+    private readonly Vector4[] _outline;
+    private readonly Vector2 _centre;
+    private readonly Walk[] _walks;
+
+    /// <summary>The shader inputs of a level, as the paper view sets them.</summary>
+    public PaperPrint(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var uvs = level.GetUvs();
+        var data = level.ToFoldLineData();
+        var steps = data.GetSampleSuccessFoldSteps();
+        _inputArray = [.. steps.Take(PaperShaderLimits.MaxFoldLines).Select(l =>
+        {
+            var line = data.allSplitLines[l];
+            return new Vector4(uvs[line.indexPoint1], uvs[line.indexPoint2].X, uvs[line.indexPoint2].Y);
+        })];
+        _triangles = [.. level.Triangles.Take(level.Triangles.Length / 3 * 3).Select(i => uvs[i])];
+        _maxUv = new Vector2(_triangles.Max(c => c.X), _triangles.Max(c => c.Y));
+        _iconSt = level.GetTilingAndOffset();
+        _outline = [.. PaperOutline.RimEdges(_triangles)];
+        OutlineEdgeCount = _outline.Length;
+        if (_outline.Length > PaperShaderLimits.MaxOutlineEdges)
+            _outline = _outline[..PaperShaderLimits.MaxOutlineEdges];
+        _centre = (new Vector2(0.5f) - new Vector2(_iconSt.Z, _iconSt.W)) / new Vector2(_iconSt.X, _iconSt.Y);
+        _walks = new Walk[_triangles.Length / 3];
+        for (var t = 0; t < _walks.Length; t++)
+            _walks[t] = VertexWalk(t);
+    }
+
+    /// <summary>How many rim edges the sheet has (the shader takes <see cref="PaperShaderLimits.MaxOutlineEdges"/>).</summary>
+    public int OutlineEdgeCount { get; }
+
+    /// <summary>The icon's scale and offset, "_IconTex_ST".</summary>
+    public Vector4 IconSt => _iconSt;
+
+    /// <summary>The steps of the sample order (positions in "_InputArray") whose fold the vertex stage finds moving triangle <paramref name="t"/>.</summary>
+    public IReadOnlyList<int> StepsMoving(int t) => _walks[t].Moves;
+
+    /// <summary>Where the sample order carries a point of triangle <paramref name="t"/>'s flat paper (paper UV).</summary>
+    public Vector2 PrintUv(int t, Vector2 uv) => _walks[t].Carry(uv);
+
+    /// <summary>
+    /// How much icon prints at a point of triangle <paramref name="t"/> (flat paper UV <paramref name="uv"/>) on the
+    /// side <paramref name="showsFront"/>, and the icon coordinate printed there: the fragment stage's ink.
+    /// </summary>
+    public (float Ink, Vector2 IconUv) Ink(int t, Vector2 uv, bool showsFront, IconPicture? icon)
+    {
+        var walk = _walks[t];
+        var printUv = walk.Carry(uv);
+        var iconUv = (printUv * new Vector2(_iconSt.X, _iconSt.Y)) + new Vector2(_iconSt.Z, _iconSt.W);
+        if (walk.Mirrors < 0)
+            return (0, iconUv);
+        var ink = icon?.Sample(iconUv).W ?? 1;
+        if (iconUv.X < 0 || iconUv.Y < 0 || iconUv.X > 1 || iconUv.Y > 1)
+            ink = 0;
+        if (((walk.Mirrors & 1) == 0) != showsFront)
+            ink = 0;
+        if (ink > 0 && EndsHidden(printUv, walk.Last, walk.Previous))
+            ink = 0;
+        return (ink, iconUv);
+    }
+
+    private Walk VertexWalk(int t)
+    {
+        var first = t * 3;
+        if (t >= _triangles.Length / 3 || first + 2 >= PaperShaderLimits.MaxTriangleCorners || _iconSt.X == 0 || _iconSt.Y == 0)
+            return new Walk(-1, -1, -1, [], []);
+        var (c0, c1, c2) = (_triangles[first], _triangles[first + 1], _triangles[first + 2]);
+        var mirrors = 0;
+        var last = -1;
+        var previous = -1;
+        var applied = new List<(Vector2 A, Vector2 N)>();
+        var moves = new List<int>();
+        for (var j = 0; j < _inputArray.Length; j++)
+        {
+            if (!KeptSide(j, out var a, out var n))
+                continue;
+            if (Vector2.Dot(n, c0 - a) < LineTolerance && Vector2.Dot(n, c1 - a) < LineTolerance && Vector2.Dot(n, c2 - a) < LineTolerance)
+            {
+                c0 = Mirror(c0, a, n);
+                c1 = Mirror(c1, a, n);
+                c2 = Mirror(c2, a, n);
+                applied.Add((a, n));
+                moves.Add(j);
+                mirrors++;
+                previous = last;
+                last = j;
+            }
+        }
+        return new Walk(mirrors, last, previous, [.. applied], [.. moves]);
+    }
+
+    private bool KeptSide(int j, out Vector2 a, out Vector2 n)
+    {
+        var line = _inputArray[j];
+        a = new Vector2(line.X, line.Y);
+        var d = new Vector2(line.Z, line.W) - a;
+        var length = d.Length();
+        if (length < 0.00001f)
+        {
+            n = Vector2.Zero;
+            return false;
+        }
+        n = new Vector2(-d.Y, d.X) / length;
+        if (Vector2.Dot(n, _centre - a) < 0)
+            n = -n;
+        return true;
+    }
+
+    private static Vector2 Mirror(Vector2 p, Vector2 a, Vector2 n) => p - (2 * Vector2.Dot(n, p - a) * n);
+
+    private bool OnSheet(Vector2 r)
+    {
+        if (r.X < -LineTolerance || r.Y < -LineTolerance || r.X > _maxUv.X + LineTolerance || r.Y > _maxUv.Y + LineTolerance)
+            return false;
+        if (_outline.Length == 0)
+            return true;
+        var inside = false;
+        foreach (var edge in _outline)
+        {
+            var a = new Vector2(edge.X, edge.Y);
+            var b = new Vector2(edge.Z, edge.W);
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(r - a, ab) / MathF.Max(Vector2.Dot(ab, ab), 1e-12f), 0, 1);
+            if ((r - a - (ab * t)).Length() < LineTolerance)
+                return true;
+            if ((a.Y > r.Y) != (b.Y > r.Y) && r.X < a.X + ((r.Y - a.Y) * ab.X / ab.Y))
+                inside = !inside;
+        }
+        return inside;
+    }
+
+    private bool OnPaperBefore(Vector2 r, int k)
+    {
+        if (!OnSheet(r))
+            return false;
+        for (var i = 0; i < k; i++)
+        {
+            if (KeptSide(i, out var a, out var n) && Vector2.Dot(n, r - a) < -LineTolerance)
+                return false;
+        }
+        return true;
+    }
+
+    private bool EndsHidden(Vector2 q, int last, int previous)
+    {
+        if (previous >= 0 && KeptSide(last, out var a, out var n) && OnPaperBefore(q - (2 * Vector2.Dot(n, q - a) * n), previous))
+            return true;
+        for (var k = last + 1; k < _inputArray.Length; k++)
+        {
+            if (!KeptSide(k, out a, out n))
+                continue;
+            var side = Vector2.Dot(n, q - a);
+            if (side > LineTolerance && OnPaperBefore(q - (2 * side * n), k))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The vertex stage's result for one triangle: mirror count, last two moving folds, and the mirrors in order.</summary>
+    private readonly record struct Walk(int Mirrors, int Last, int Previous, (Vector2 A, Vector2 N)[] Applied, int[] Moves)
+    {
+        public Vector2 Carry(Vector2 p)
+        {
+            foreach (var (a, n) in Applied)
+                p = Mirror(p, a, n);
+            return p;
+        }
+    }
+}

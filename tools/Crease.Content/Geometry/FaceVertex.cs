@@ -1,4 +1,0 @@
-namespace Crease.Content.Geometry;
-
-/// <summary>A corner of a paper face: where it sits on the flat paper and where folding has taken it.</summary>
-public readonly record struct FaceVertex(Point2 Flat, Point2 Current);

@@ -1,0 +1,38 @@
+using GameComponents.LevelMaking;
+using SkiaSharp;
+
+namespace Crease.Content.Printing;
+
+/// <summary>Draws a <see cref="PaperPicture"/> as a bitmap or a PNG, for a maker to look at.</summary>
+public static class PictureImage
+{
+    /// <summary>The picture as PNG bytes, one square of <paramref name="pixelsPerCell"/> pixels a cell, dark where there is no paper.</summary>
+    public static byte[] ToPng(PaperPicture picture, int pixelsPerCell = 4)
+    {
+        using var bitmap = ToBitmap(picture, pixelsPerCell, new SKColor(0x3C, 0x46, 0x50));
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>The picture as a bitmap, top row first, one square of <paramref name="pixelsPerCell"/> pixels a cell, <paramref name="none"/> where there is no paper.</summary>
+    public static SKBitmap ToBitmap(PaperPicture picture, int pixelsPerCell, SKColor none)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var bitmap = new SKBitmap(picture.Columns * pixelsPerCell, picture.Rows * pixelsPerCell);
+        for (var row = 0; row < picture.Rows; row++)
+        {
+            for (var column = 0; column < picture.Columns; column++)
+            {
+                var (side, c) = picture.CellAt(column, row);
+                var colour = side == 0 ? none : new SKColor((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255));
+                for (var y = 0; y < pixelsPerCell; y++)
+                {
+                    for (var x = 0; x < pixelsPerCell; x++)
+                        bitmap.SetPixel((column * pixelsPerCell) + x, ((picture.Rows - 1 - row) * pixelsPerCell) + y, colour);
+                }
+            }
+        }
+        return bitmap;
+    }
+}
