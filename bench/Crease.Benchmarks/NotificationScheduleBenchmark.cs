@@ -27,6 +27,8 @@ public class NotificationScheduleBenchmark
         _host = new HeadlessHost();
         _service = DesktopNotificationService.ForRun(_host.Runtime, new RecordingNotificationPresenter());
         NotificationServices.Current = _service;
+        // The player said yes: only then does a pause schedule.
+        _service.RequestAccess();
         var storage = SharedAsset.Create<BenchStorage>("Storage");
         var start = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Local);
         var random = new System.Random(7);
@@ -43,6 +45,8 @@ public class NotificationScheduleBenchmark
             s.notificationSetting = setting;
         });
         _schedule.ScheduleNotice();
+        if (_service.Pending.Count == 0)
+            throw new InvalidOperationException("The pause pass scheduled nothing.");
     }
 
     [GlobalCleanup]

@@ -60,6 +60,7 @@ internal static class Program
                 Application = new ApplicationState
                 {
                     SystemLanguage = SystemLanguageDetector.FromEnvironment(),
+                    IsDevelopmentBuild = DevelopmentRun.Detect(),
                     // An automated player taps "rate" and "share" too; it must not open browser tabs.
                     UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
@@ -67,6 +68,8 @@ internal static class Program
             Log.Info(dataDirectory is null
                 ? $"Crease {runtime.App.Version} starting; data kept in memory ({dataFolder.Message})"
                 : $"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+            if (runtime.App.IsDevelopmentBuild)
+                Log.Info("This is a development run (a source build): analytics events are marked as such.");
             if (dataFolder.RemovedTemporaryFiles > 0)
                 Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
             if (options.Seed is { } seed)
@@ -81,6 +84,8 @@ internal static class Program
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
                 Open = options.Open,
                 WinCaptures = options.WinCaptures,
+                // An automated player leaves the desktop's scheduler and notifications alone.
+                DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
             if (options.Language is { } language)
                 Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);

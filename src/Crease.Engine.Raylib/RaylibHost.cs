@@ -114,6 +114,7 @@ public sealed class RaylibHost
         Renderer = renderer;
         runtime.Renderer = renderer;
         ScreenCapture.SetProvider(runtime, new RaylibScreenCapture());
+        runtime.App.Clipboard = new RaylibClipboard();
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         var vsync = runtime.App.VSyncCount > 0;
         var screenshotOk = true;

@@ -17,7 +17,28 @@ internal static class AnalyticsScene
     {
         var settings = options.Content("settings.json");
         var service = new JsonLinesAnalytics(AnalyticsSettings.Load(settings));
-        var controller = SharedAsset.Create<AnalyticController>("Analytic Controller", c => c.analytics = service);
+        var controller = SharedAsset.Create<AnalyticController>("Analytic Controller", c =>
+        {
+            c.analytics = service;
+            c.analyticsOn = saved.AnalyticsOn;
+        });
+        // Switching statistics off stops the recording at once; what was recorded stays where the line says.
+        saved.AnalyticsOn.OnDataChanged += on =>
+        {
+            Log.Info(on ? "Play statistics switched on." : $"Play statistics switched off; what was recorded stays in {service.FilePath ?? "memory"}.");
+            if (!on)
+                service.Flush();
+        };
+        if (ui.PrivacyNote.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>() is { } fixedText)
+            fixedText.Enabled = false;
+        ui.PrivacyNote.SceneObject.AddComponent<AnalyticsSwitchNote>(n =>
+        {
+            n.analyticsOn = saved.AnalyticsOn;
+            n.textOn = ui.Texts["privacy-note"];
+            n.textOff = ui.Texts["privacy-note-off"];
+            n.label = ui.PrivacyNote;
+            n.location = service.FilePath ?? "";
+        });
         new SceneObject("Analytics Initialization").AddComponent<AnalyticsInitialization>(c =>
         {
             c.analytics = service;
@@ -37,10 +58,11 @@ internal static class AnalyticsScene
         sheet.Texts.Lookup = texts.InSelectedLanguage;
         var toasts = ui.ToastEvent;
         var (copied, picture, copyFailed, saveFailed, noBrowser) = (texts["toast-link-copied"], texts["toast-picture-saved"], texts["toast-copy-failed"], texts["toast-save-failed"], texts["toast-browser-failed"]);
+        var (opened, noBrowserCopied) = (texts["toast-store-opened"], texts["toast-browser-failed-copied"]);
         var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
         {
             s.storePage = store;
-            s.shareSheet = new DesktopShareSheet(sheet, new SystemClipboard(), options.PicturesDirectory is { } pictures ? () => pictures : null);
+            s.shareSheet = new DesktopShareSheet(sheet, new WindowClipboard(), options.PicturesDirectory is { } pictures ? () => pictures : null);
             s.onShared.Bind(controller, static a => a.LogShare());
             // Every way a share ends shows, so that nothing the player chose happens out of sight.
             s.onLinkCopied.Bind(toasts, t => t.InvokeEventShowToast(GameTexts.Format(copied, "")));
@@ -52,7 +74,10 @@ internal static class AnalyticsScene
             r.storePage = store;
             r.onOpenRateLink.Bind(controller, static a => a.LogOpenRateLink());
             r.onOpenRateLink.Bind(saved.Rated, static rated => rated.Value = true);
-            r.onOpenRateLinkFailed.Bind(toasts, (t, link) => t.InvokeEventShowToast(GameTexts.Format(noBrowser, link)));
+            r.onOpenRateLink.Bind(toasts, t => t.InvokeEventShowToast(GameTexts.Format(opened, "")));
+            // Without a browser the link goes to the clipboard, so the player can paste it where they like.
+            r.onOpenRateLinkFailed.Bind(toasts, (t, link) => t.InvokeEventShowToast(
+                link.Length > 0 && Clipboard.SetText(link) ? GameTexts.Format(noBrowserCopied, link) : GameTexts.Format(noBrowser, link)));
         });
         ui.ShareButton.OnClick.Bind(share, static s => s.ShareWithScreenShoot());
         ui.RateButton.OnClick.Bind(rate, static r => r.OpenRateLink());

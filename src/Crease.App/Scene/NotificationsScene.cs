@@ -11,7 +11,15 @@ internal static class NotificationsScene
 {
     public static NotificationsArea Build(EngineRuntime runtime, SceneOptions options, SavedDataArea saved, UiArea ui)
     {
-        NotificationServices.Current = DesktopNotificationService.ForRun(runtime, new FreedesktopNotificationPresenter(options.Content("ui")));
+        // Reminders go to the desktop's scheduler where there is one, so that they come while the game is closed;
+        // where not, the running game shows them through the desktop's notification service.
+        var commands = options.DesktopCommands ?? new ProcessCommandRunner();
+        var environment = options.DesktopEnvironment ?? Environment.GetEnvironmentVariable;
+        var icons = options.Content("ui");
+        var presenter = new FreedesktopNotificationPresenter(commands, environment, icons, showInBackground: options.DesktopCommands is null);
+        var scheduler = new SystemdReminderScheduler(commands, environment, icons);
+        var service = DesktopNotificationService.ForRun(runtime, presenter, scheduler);
+        NotificationServices.Current = service;
 
         var channel = DailyReminderSettings.CreateChannel();
         var setting = DailyReminderSettings.CreateNotificationSetting();
@@ -37,9 +45,16 @@ internal static class NotificationsScene
             c.flagCanRequestPermission = saved.CanRequestNotification;
             c.popupEvent = ui.PopupEvent;
         });
-        return new NotificationsArea(schedule, controller);
+        ui.ReminderSwitch.SceneObject.AddComponent<NotificationPermissionView>(v =>
+        {
+            v.notificationManager = new InterfaceObject<INotificationManager>(manager);
+            v.onView = ui.ReminderSwitch.Find("On")?.SceneObject;
+            v.offView = ui.ReminderSwitch.Find("Off")?.SceneObject;
+            v.unavailableView = ui.ReminderSwitch.Find("Unavailable")?.SceneObject;
+        });
+        return new NotificationsArea(service, scheduler, schedule, controller);
     }
 }
 
-/// <summary>What the notifications area made: the daily schedule and the controller that asks for permission.</summary>
-internal sealed record NotificationsArea(NotificationDailySchedule Schedule, NotificationController Controller);
+/// <summary>What the notifications area made: the desktop service and its scheduler, the daily schedule and the controller that asks for permission.</summary>
+internal sealed record NotificationsArea(DesktopNotificationService Service, SystemdReminderScheduler Scheduler, NotificationDailySchedule Schedule, NotificationController Controller);

@@ -31,10 +31,10 @@ internal static class RequestPopupsScene
                 popups.RequestPopup(rateRoot.SceneObject);
         });
 
-        // Reminders are offered once the player has come back for a second level, not at the very first tap.
+        // Reminders are offered after a win (in whichever launch it comes), never over the first screen.
         paper.LevelGeneratorEvent.onGameWin.Bind(saved.CanRequestNotification, static (flag, level) =>
         {
-            if (level >= 1 && !flag.Value)
+            if (level >= 0 && !flag.Value)
                 flag.Value = true;
         });
 

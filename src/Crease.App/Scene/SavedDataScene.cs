@@ -20,13 +20,14 @@ internal static class SavedDataScene
         var sessionIndex = Saved<SavedDataIntObject, int>(storage, "SessionIndex", 0);
         sessionIndex.minValue = 0;
         var largerText = Saved<SavedDataBoolObject, bool>(storage, "LargerText", false);
+        var analyticsOn = Saved<SavedDataBoolObject, bool>(storage, "AnalyticsOn", true);
         var dataManager = new SceneObject("Data Manager").AddComponent<DataManager>(m =>
         {
             m.loadDataOnAwake = true;
             m.deltaMinutesSaveData = 1;
             m.dataSources = [new InterfaceObject<IDataStorage>(storage)];
         });
-        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification);
+        var saved = new SavedDataArea(storage, dataManager, levelIndex, sessionIndex, soundOn, musicOn, vibrateOn, largerText, rated, canRequestNotification, analyticsOn);
 
         saved.SessionIndex.AddInt(1);
         if (options.StartLevel is { } level)
@@ -50,6 +51,7 @@ internal static class SavedDataScene
 /// <c>LargerText</c>: The accessibility switch that scales every label up.
 /// <c>Rated</c>: Set once the player opened the rating page; the rating request never comes again.
 /// <c>CanRequestNotification</c>: Set once the player may be invited to daily reminders.
+/// <c>AnalyticsOn</c>: The player's privacy switch: play statistics are recorded only while it is on.
 /// </remarks>
 internal sealed record SavedDataArea(
     BinaryDataStorage Storage,
@@ -61,4 +63,5 @@ internal sealed record SavedDataArea(
     SavedDataBoolObject VibrateOn,
     SavedDataBoolObject LargerText,
     SavedDataBoolObject Rated,
-    SavedDataBoolObject CanRequestNotification);
+    SavedDataBoolObject CanRequestNotification,
+    SavedDataBoolObject AnalyticsOn);

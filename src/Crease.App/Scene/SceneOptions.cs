@@ -30,6 +30,12 @@ internal sealed record SceneOptions
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
 
+    /// <summary>Runs the desktop's programs for reminders (systemd-run, notify-send); the machine's own when null.</summary>
+    public Crease.Services.Notifications.ICommandRunner? DesktopCommands { get; init; }
+
+    /// <summary>The environment those programs see (the session bus); the process's when null.</summary>
+    public Func<string, string?>? DesktopEnvironment { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }

@@ -51,9 +51,9 @@ internal static class UiScene
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = PaperCraftUi.Stretched("Popups", root);
         popups.SceneObject.SetActive(false);
-        var settings = BuildSettings(texts, saved, language, popups, out var shareButton, out var rateButton);
+        var settings = BuildSettings(texts, saved, language, popups, out var rows);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
-        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, shareButton, rateButton, popups, popupEvent, toastEvent, transition);
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition);
     }
 
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
@@ -151,20 +151,22 @@ internal static class UiScene
         return button;
     }
 
-    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out Button shareButton, out Button rateButton)
+    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out SettingsRows rows)
     {
         var settings = PaperCraftUi.Stretched("Settings", popups);
         settings.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
         var popup = settings.SceneObject.AddComponent<PopupSetting>();
-        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 800));
-        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 350), new Vector2(420, 70), 44, PaperCraftUi.Ink);
+        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 900));
+        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 395), new Vector2(420, 64), 42, PaperCraftUi.Ink);
 
-        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 275);
-        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 205);
-        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 135);
-        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 65);
+        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 325);
+        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 262);
+        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 199);
+        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 136);
+        var reminders = SwitchRow(texts, card, "Reminders", texts["reminders"], null, 73);
+        SwitchRow(texts, card, "Statistics", texts["statistics"], saved.AnalyticsOn, 10);
 
-        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, 5), new Vector2(420, 50), 30, PaperCraftUi.Ink);
+        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -45), new Vector2(420, 46), 28, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -173,8 +175,8 @@ internal static class UiScene
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
-            var at = new Vector2(i % 2 == 0 ? -105 : 105, -50 - (i / 2) * 58);
-            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 52), PaperCraftUi.QuietColor, 24);
+            var at = new Vector2(i % 2 == 0 ? -105 : 105, -95 - (i / 2) * 55);
+            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 48), PaperCraftUi.QuietColor, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
             var fill = button.SceneObject.GetComponent<Image>()!;
@@ -187,42 +189,57 @@ internal static class UiScene
             });
         }
 
-        shareButton = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
-        rateButton = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -235), new Vector2(196, 56), PaperCraftUi.SandColor);
-        PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -300), new Vector2(420, 48), 17, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -360), new Vector2(240, 64), PaperCraftUi.AccentColor);
+        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -265), new Vector2(196, 54), PaperCraftUi.SandColor);
+        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -265), new Vector2(196, 54), PaperCraftUi.SandColor);
+        // What the statistics switch does, and where the statistics are: the analytics area fills it in.
+        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -325), new Vector2(430, 60), 16, PaperCraftUi.Ink);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -398), new Vector2(240, 60), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
+        rows = new SettingsRows(share, rate, reminders, note);
         return popup;
     }
 
-    private static void SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject value, float y)
+    /// <summary>A labelled on/off switch; bound to <paramref name="value"/> when given, otherwise left for another area to drive (with a third view, "Not available here").</summary>
+    private static RectTransform SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject? value, float y)
     {
-        PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 60), 30, PaperCraftUi.Ink, Alignment.MiddleLeft);
-        var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 58));
+        PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 56), 28, PaperCraftUi.Ink, Alignment.MiddleLeft);
+        var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 54));
         toggle.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PaperCraftUi.QuietColor;
-            i.CornerRadius = 29;
+            i.CornerRadius = 27;
         });
         toggle.SceneObject.AddComponent<Button>();
         toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
-        var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 58));
+        var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 54));
         on.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = PaperCraftUi.InUseColor;
-            i.CornerRadius = 29;
+            i.CornerRadius = 27;
             i.RaycastTarget = false;
         });
-        PaperCraftUi.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.CardColor).RaycastTarget = false;
-        var off = PaperCraftUi.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 58));
-        PaperCraftUi.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 58), 28, PaperCraftUi.Ink).RaycastTarget = false;
+        PaperCraftUi.Localized(on, "Caption", texts["on"], Vector2.Zero, new Vector2(150, 54), 26, PaperCraftUi.CardColor).RaycastTarget = false;
+        var off = PaperCraftUi.Box(toggle, "Off", Vector2.Zero, new Vector2(150, 54));
+        PaperCraftUi.Localized(off, "Caption", texts["off"], Vector2.Zero, new Vector2(150, 54), 26, PaperCraftUi.Ink).RaycastTarget = false;
+        if (value is null)
+        {
+            var unavailable = PaperCraftUi.Box(toggle, "Unavailable", Vector2.Zero, new Vector2(150, 54));
+            PaperCraftUi.Localized(unavailable, "Caption", texts["not-available-here"], Vector2.Zero, new Vector2(146, 54), 17, PaperCraftUi.Ink).RaycastTarget = false;
+            on.SceneObject.SetActive(false);
+            off.SceneObject.SetActive(false);
+            return toggle;
+        }
         toggle.SceneObject.AddComponent<SwitchView>(s =>
         {
             s.boolObject = value;
             s.onView = on.SceneObject;
             s.offView = off.SceneObject;
         });
+        return toggle;
     }
+
+    /// <summary>The settings rows that other areas bind: share, rate, the reminders' switch and the line under the statistics switch.</summary>
+    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote);
 
     private static void BuildToasts(UiArea ui)
     {
@@ -275,6 +292,8 @@ internal static class UiScene
 /// <c>Root</c>: The canvas's root; the HUD, the popups and the toasts are its children.
 /// <c>LevelLabel</c>: The HUD's "Level N" line; it shows the saved level, or the level being replayed.
 /// <c>PopupRoot</c>: The layer the popups live under, inactive until <see cref="UiScene.Finish"/>.
+/// <c>ReminderSwitch</c>: The settings' reminders switch, with its "On", "Off" and "Unavailable" views; the notifications area drives it.
+/// <c>PrivacyNote</c>: The line under the statistics switch; the analytics area fills it in.
 /// </remarks>
 internal sealed record UiArea(
     GameTexts Texts,
@@ -287,6 +306,8 @@ internal sealed record UiArea(
     PopupSetting Settings,
     Button ShareButton,
     Button RateButton,
+    RectTransform ReminderSwitch,
+    Label PrivacyNote,
     RectTransform PopupRoot,
     PopupEvent PopupEvent,
     ToastEvent ToastEvent,

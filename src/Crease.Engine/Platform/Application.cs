@@ -76,6 +76,9 @@ public sealed class ApplicationState
     /// <summary>How web addresses are opened.</summary>
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
+    /// <summary>The clipboard; the window host puts the window's own in place, every other run keeps one in memory.</summary>
+    public IClipboardBackend Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends the run when it sees it.</summary>
     public bool QuitRequested { get; set; }
 

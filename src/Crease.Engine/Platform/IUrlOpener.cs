@@ -10,8 +10,42 @@ public interface IUrlOpener
 }
 
 /// <summary>Hands web addresses to the desktop's opener ("xdg-open", "open" or the Windows shell), as one argument, never through a shell.</summary>
+/// <remarks>Where the opener is not installed (no "xdg-open" on the search path) nothing is started and <see cref="Open"/> says so.</remarks>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
+    private readonly Func<string, string?> _environment;
+
+    /// <summary>An opener that looks for the desktop's program on the process's search path.</summary>
+    public DesktopUrlOpener() : this(Environment.GetEnvironmentVariable)
+    {
+    }
+
+    /// <summary>An opener that reads the search path through <paramref name="environment"/>.</summary>
+    public DesktopUrlOpener(Func<string, string?> environment)
+    {
+        _environment = environment ?? throw new ArgumentNullException(nameof(environment));
+    }
+
+    /// <summary>The program that opens addresses on this desktop, or null when there is none ("xdg-open" not installed).</summary>
+    public string? FindOpener()
+    {
+        if (OperatingSystem.IsWindows())
+            return "explorer";
+        var name = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var path = _environment("PATH");
+        if (string.IsNullOrEmpty(path))
+            return null;
+        foreach (var directory in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Path.IsPathRooted(directory))
+                continue;
+            var candidate = Path.Combine(directory, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
     /// <inheritdoc/>
     public bool Open(string url)
     {
@@ -27,7 +61,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
                 start = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
             else
             {
-                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                if (FindOpener() is not { } opener)
+                {
+                    Log.Warning($"Could not open '{url}': this desktop has no {(OperatingSystem.IsMacOS() ? "open" : "xdg-open")} program.");
+                    return false;
+                }
+                start = new ProcessStartInfo(opener) { UseShellExecute = false };
                 start.ArgumentList.Add(uri.AbsoluteUri);
             }
             using var process = Process.Start(start);
@@ -49,9 +88,14 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>The addresses opened so far.</summary>
     public IReadOnlyList<string> Opened => _opened;
 
+    /// <summary>False to stand for a desktop without an opener: addresses are then refused (and not recorded).</summary>
+    public bool Available { get; set; } = true;
+
     /// <inheritdoc/>
     public bool Open(string url)
     {
+        if (!Available)
+            return false;
         _opened.Add(url);
         return true;
     }

@@ -13,7 +13,8 @@ namespace Crease.Services.Analytics;
 /// <see cref="AnalyticsSettings.MaxFileBytes"/> is moved aside first ("analytics.1.jsonl", the older ones
 /// shifted up, the oldest beyond <see cref="AnalyticsSettings.RotatedFiles"/> deleted).</para>
 /// <para>A line holds "time", "type" ("event" or "user_property"), "name", and "parameters" (an object, integers as
-/// numbers) or "value". Nothing else is written: no device, user or machine names.</para>
+/// numbers) or "value"; in a development run (<see cref="Development"/>) also "development": true, so that what a
+/// source build records is told apart from a player's. Nothing else is written: no device, user or machine names.</para>
 /// <para>Main thread only, except <see cref="CheckAndFixDependenciesAsync"/>, which works on a pool thread.
 /// A file that cannot be written costs a warning; its lines wait for the next write, up to
 /// <see cref="MaxWaitingLines"/>, beyond which the oldest are dropped.</para>
@@ -35,9 +36,11 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     /// <param name="settings">Batches, size limit and dependency outcome.</param>
     /// <param name="directory">Where the file goes; null for <see cref="Application.PersistentDataPath"/>.</param>
     /// <param name="utcNow">The clock of the line times; the engine's <see cref="Time.UtcNow"/> when null.</param>
-    public JsonLinesAnalytics(AnalyticsSettings settings, string? directory = null, Func<DateTime>? utcNow = null)
+    /// <param name="development">Marks every line as coming from a development run; by default the run's <see cref="Application.IsDevelopmentBuild"/>.</param>
+    public JsonLinesAnalytics(AnalyticsSettings settings, string? directory = null, Func<DateTime>? utcNow = null, bool? development = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Development = development ?? (EngineRuntime.HasCurrent && Application.IsDevelopmentBuild);
         Directory = directory ?? (EngineRuntime.HasCurrent ? Application.PersistentDataPath : null);
         FilePath = Directory is null ? null : Path.Combine(Directory, settings.FileName);
         _utcNow = utcNow ?? (() => Time.UtcNow);
@@ -52,6 +55,9 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 
     /// <summary>The settings in use.</summary>
     public AnalyticsSettings Settings { get; }
+
+    /// <summary>True when every line is marked as coming from a development run.</summary>
+    public bool Development { get; }
 
     /// <summary>The folder of the file, or null when nothing is written.</summary>
     public string? Directory { get; }
@@ -178,6 +184,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         {
             writer.WriteStartObject();
             writer.WriteString("time", now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            if (Development)
+                writer.WriteBoolean("development", true);
             body(writer);
             writer.WriteEndObject();
         }

@@ -2,19 +2,21 @@ using Crease.Engine;
 
 namespace Crease.Services.Notifications;
 
-/// <summary>The desktop's local notifications: a schedule kept in the data directory, shown while the game runs when they fall due.</summary>
+/// <summary>The desktop's local notifications: handed to the desktop's own scheduler where there is one, else shown by the running game when they fall due.</summary>
 /// <remarks>
-/// <para>Every change (a channel, a notification scheduled or cancelled, one shown) is written to the file at once.
-/// A notification scheduled with the id and the time of day of one already waiting replaces it; others with
-/// the same id stay, so one id can stand for a reminder at several times of day.</para>
-/// <para>While attached to a run (<see cref="Attach"/>), each frame, paused or not, shows the notifications whose
-/// time has come: through the desktop's notification service when one is reachable, otherwise as a log
-/// line. A repeating one then moves on to its next time, a single one is removed. Times that passed while
-/// the game was closed are not shown late: at load, repeating notifications move on to their next time and
-/// single ones are dropped.</para>
-/// <para>Access is <see cref="NotificationAccess.Granted"/> while the presenter finds a notification service; without
-/// one it is <see cref="NotificationAccess.NotDetermined"/> until <see cref="RequestAccess"/> looks again and
-/// finds none (<see cref="NotificationAccess.Denied"/>, remembered in the file). Main thread only.</para>
+/// <para>Every change (a channel, a notification scheduled or cancelled, one shown, the player's answer) is written
+/// to the file at once. A notification scheduled with the id and the time of day of one already waiting replaces
+/// it; others with the same id stay, so one id can stand for a reminder at several times of day.</para>
+/// <para>With a scheduler (<see cref="IReminderScheduler"/>), each notification is handed to it and comes at its time
+/// whether the game runs or not; cancelling removes it there too, and <see cref="CancelAll"/> removes whatever the
+/// game left there in any earlier run. Without one, or when the scheduler refuses one, the running game shows it:
+/// while attached to a run (<see cref="Attach"/>), each frame, paused or not, shows the notifications whose time has
+/// come through the desktop's notification service, otherwise as a log line. A repeating one then moves on to its
+/// next time, a single one is removed. Times that passed while the game was closed are not shown late: at load,
+/// repeating notifications move on to their next time and single ones are dropped.</para>
+/// <para>Access is the player's answer (<see cref="RequestAccess"/> yes, <see cref="Decline"/> no, kept in the file)
+/// wherever notifications can be delivered: by the scheduler or, while the game runs, by the desktop's
+/// notification service. Where neither is there it is <see cref="NotificationAccess.Unavailable"/>. Main thread only.</para>
 /// </remarks>
 public sealed class DesktopNotificationService : INotificationService
 {
@@ -26,7 +28,8 @@ public sealed class DesktopNotificationService : INotificationService
     private readonly Func<DateTime> _now;
     private readonly List<NotificationChannel> _channels;
     private readonly List<ScheduledNotification> _pending;
-    private bool _accessRequested;
+    private readonly IReminderScheduler? _scheduler;
+    private bool? _allowed;
     private bool? _reachable;
     private EngineRuntime? _attached;
 
@@ -34,24 +37,26 @@ public sealed class DesktopNotificationService : INotificationService
     /// <param name="path">The schedule file.</param>
     /// <param name="presenter">Shows notifications on the desktop.</param>
     /// <param name="now">The local date and time; by default the engine's <see cref="Time.Now"/>.</param>
-    public DesktopNotificationService(string? path, INotificationPresenter presenter, Func<DateTime>? now = null)
+    /// <param name="scheduler">The desktop's own scheduler, when the desktop has one to offer.</param>
+    public DesktopNotificationService(string? path, INotificationPresenter presenter, Func<DateTime>? now = null, IReminderScheduler? scheduler = null)
     {
         _path = path;
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
         _now = now ?? (static () => Time.Now);
+        _scheduler = scheduler;
         var state = NotificationScheduleFile.Load(path);
-        _accessRequested = state.AccessRequested;
+        _allowed = state.Allowed;
         _channels = state.Channels;
         _pending = state.Notifications.ConvertAll(n => n with { FireTime = WallClock(n.FireTime) });
         SkipMissed();
     }
 
     /// <summary>A service whose file is in the run's data directory, attached to the run.</summary>
-    public static DesktopNotificationService ForRun(EngineRuntime runtime, INotificationPresenter presenter)
+    public static DesktopNotificationService ForRun(EngineRuntime runtime, INotificationPresenter presenter, IReminderScheduler? scheduler = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var directory = runtime.App.DataDirectory;
-        var service = new DesktopNotificationService(directory is null ? null : Path.Combine(directory, FileName), presenter);
+        var service = new DesktopNotificationService(directory is null ? null : Path.Combine(directory, FileName), presenter, scheduler: scheduler);
         service.Attach(runtime);
         return service;
     }
@@ -61,12 +66,24 @@ public sealed class DesktopNotificationService : INotificationService
     {
         get
         {
-            _reachable ??= _presenter.Probe();
-            if (_reachable.Value)
-                return NotificationAccess.Granted;
-            return _accessRequested ? NotificationAccess.Denied : NotificationAccess.NotDetermined;
+            if (!CanDeliver)
+                return NotificationAccess.Unavailable;
+            return _allowed switch
+            {
+                true => NotificationAccess.Granted,
+                false => NotificationAccess.Denied,
+                null => NotificationAccess.NotDetermined,
+            };
         }
     }
+
+    /// <summary>True when a notification can reach the player: the desktop's scheduler takes them, or its notification service shows them while the game runs.</summary>
+    public bool CanDeliver => _scheduler?.IsAvailable == true || Reachable;
+
+    /// <summary>True when the desktop's scheduler takes the notifications, so they come while the game is closed.</summary>
+    public bool ComesWhileClosed => _scheduler?.IsAvailable == true;
+
+    private bool Reachable => _reachable ??= _presenter.Probe();
 
     /// <inheritdoc/>
     public IReadOnlyList<NotificationChannel> Channels => _channels;
@@ -95,12 +112,22 @@ public sealed class DesktopNotificationService : INotificationService
     public NotificationAccess RequestAccess()
     {
         _reachable = _presenter.Probe();
-        if (!_accessRequested)
+        if (CanDeliver && _allowed != true)
         {
-            _accessRequested = true;
+            _allowed = true;
             Save();
         }
         return Access;
+    }
+
+    /// <inheritdoc/>
+    public void Decline()
+    {
+        CancelAll();
+        if (_allowed == false)
+            return;
+        _allowed = false;
+        Save();
     }
 
     /// <inheritdoc/>
@@ -119,8 +146,10 @@ public sealed class DesktopNotificationService : INotificationService
     public void Schedule(ScheduledNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        var entry = notification with { FireTime = WallClock(notification.FireTime) };
+        var entry = notification with { FireTime = WallClock(notification.FireTime), HandedToDesktop = false };
         _pending.RemoveAll(n => n.Id == entry.Id && n.FireTime.TimeOfDay == entry.FireTime.TimeOfDay);
+        if (_scheduler?.IsAvailable == true && _scheduler.Schedule(entry))
+            entry = entry with { HandedToDesktop = true };
         _pending.Add(entry);
         Save();
     }
@@ -128,6 +157,8 @@ public sealed class DesktopNotificationService : INotificationService
     /// <inheritdoc/>
     public void Cancel(int id)
     {
+        if (_scheduler?.IsAvailable == true)
+            _scheduler.Cancel(id);
         if (_pending.RemoveAll(n => n.Id == id) > 0)
             Save();
     }
@@ -135,6 +166,9 @@ public sealed class DesktopNotificationService : INotificationService
     /// <inheritdoc/>
     public void CancelAll()
     {
+        // What an earlier run handed over is removed too, even when this run's file has lost track of it.
+        if (_scheduler?.IsAvailable == true)
+            _scheduler.CancelAll();
         if (_pending.Count == 0)
             return;
         _pending.Clear();
@@ -152,7 +186,8 @@ public sealed class DesktopNotificationService : INotificationService
             if (notification.FireTime > now)
                 continue;
             due++;
-            Present(notification);
+            if (!notification.HandedToDesktop)
+                Present(notification);
             if (NextTime(notification, now) is { } next)
             {
                 _pending[i] = notification with { FireTime = next };
@@ -178,7 +213,7 @@ public sealed class DesktopNotificationService : INotificationService
             Log.Info($"Notification on the silenced channel \"{channel.Id}\" not shown: {notification.Title}");
             return;
         }
-        if (Access == NotificationAccess.Granted && _presenter.Show(notification, channel))
+        if (Reachable && _presenter.Show(notification, channel))
         {
             Log.Info($"Notification shown: {notification.Title}");
             return;
@@ -222,5 +257,5 @@ public sealed class DesktopNotificationService : INotificationService
 
     private static DateTime WallClock(DateTime time) => DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
 
-    private void Save() => NotificationScheduleFile.Save(_path, new NotificationScheduleState(NotificationScheduleState.CurrentVersion, _accessRequested, _channels, _pending));
+    private void Save() => NotificationScheduleFile.Save(_path, new NotificationScheduleState(NotificationScheduleState.CurrentVersion, _allowed, _channels, _pending));
 }

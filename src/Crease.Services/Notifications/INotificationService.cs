@@ -4,7 +4,7 @@ namespace Crease.Services.Notifications;
 /// <remarks>Main thread only.</remarks>
 public interface INotificationService
 {
-    /// <summary>Whether notifications can reach the player now.</summary>
+    /// <summary>The player's answer where notifications can be delivered; <see cref="NotificationAccess.Unavailable"/> where they cannot.</summary>
     NotificationAccess Access { get; }
 
     /// <summary>The registered channels, in registration order.</summary>
@@ -13,8 +13,11 @@ public interface INotificationService
     /// <summary>The notifications waiting for their time, in the order they were scheduled.</summary>
     IReadOnlyList<ScheduledNotification> Pending { get; }
 
-    /// <summary>Looks for a notification service again and returns the access that follows.</summary>
+    /// <summary>The player said yes: looks for a notification service again, keeps the answer where notifications can be delivered, and returns the access that follows.</summary>
     NotificationAccess RequestAccess();
+
+    /// <summary>The player said no: keeps the answer and cancels every notification.</summary>
+    void Decline();
 
     /// <summary>Registers a channel, replacing one with the same id.</summary>
     void RegisterChannel(NotificationChannel channel);

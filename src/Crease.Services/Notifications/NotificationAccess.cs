@@ -1,14 +1,17 @@
 namespace Crease.Services.Notifications;
 
-/// <summary>Whether the game can reach the player with notifications.</summary>
+/// <summary>Whether the game may reach the player with notifications: the player's answer, where notifications can be delivered at all.</summary>
 public enum NotificationAccess
 {
-    /// <summary>Not known yet: nothing was asked and no notification service was found.</summary>
+    /// <summary>Notifications can be delivered, and the player has not answered yet.</summary>
     NotDetermined = 0,
 
-    /// <summary>Asked, and no notification service could be reached.</summary>
+    /// <summary>The player said no (or turned reminders off).</summary>
     Denied = 1,
 
-    /// <summary>A notification service is reachable.</summary>
+    /// <summary>The player said yes, and notifications can be delivered.</summary>
     Granted = 2,
+
+    /// <summary>Nothing here can deliver a notification: no desktop scheduler and no notification service.</summary>
+    Unavailable = 3,
 }

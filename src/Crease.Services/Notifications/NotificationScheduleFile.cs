@@ -4,16 +4,16 @@ using Crease.Engine;
 
 namespace Crease.Services.Notifications;
 
-/// <summary>What the notification service keeps between runs: whether access was asked for, the channels and the waiting notifications.</summary>
+/// <summary>What the notification service keeps between runs: the player's answer (null before one), the channels and the waiting notifications.</summary>
 internal sealed record NotificationScheduleState(
     [property: JsonPropertyName("version")] int Version,
-    [property: JsonPropertyName("accessRequested")] bool AccessRequested,
+    [property: JsonPropertyName("allowed")] bool? Allowed,
     [property: JsonPropertyName("channels")] List<NotificationChannel> Channels,
     [property: JsonPropertyName("notifications")] List<ScheduledNotification> Notifications)
 {
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
 
-    public static NotificationScheduleState Empty() => new(CurrentVersion, false, [], []);
+    public static NotificationScheduleState Empty() => new(CurrentVersion, null, [], []);
 }
 
 /// <summary>Reads and writes the service's state as a small JSON file; times are local wall-clock times without an offset.</summary>

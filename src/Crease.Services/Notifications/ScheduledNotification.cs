@@ -10,6 +10,7 @@ namespace Crease.Services.Notifications;
 /// <param name="FireTime">When it is shown next, in local wall-clock time.</param>
 /// <param name="RepeatInterval">How long after each showing it is shown again; null for once.</param>
 /// <param name="AutoCancel">True when it goes away as the player clicks it.</param>
+/// <param name="HandedToDesktop">True when the desktop's scheduler shows it, so the running game does not.</param>
 public sealed record ScheduledNotification(
     int Id,
     string ChannelId,
@@ -19,4 +20,5 @@ public sealed record ScheduledNotification(
     string LargeIcon,
     DateTime FireTime,
     TimeSpan? RepeatInterval,
-    bool AutoCancel = true);
+    bool AutoCancel = true,
+    bool HandedToDesktop = false);

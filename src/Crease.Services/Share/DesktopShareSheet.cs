@@ -8,8 +8,8 @@ namespace Crease.Services.Share;
 /// with the target "clipboard" or "pictures" when that worked (a saved picture's path in
 /// <see cref="ShareRequest.Location"/>), <see cref="ShareResult.NotShared"/> for a
 /// cancel (target empty) or a target that failed, and <see cref="ShareResult.Unknown"/> for a request that
-/// another one replaced while it was showing. Copying and saving run on a pool thread so that a slow
-/// clipboard program or disk never holds up a frame.</para>
+/// another one replaced while it was showing. Copying goes through the window's clipboard on the main thread;
+/// saving runs on a pool thread so that a slow disk never holds up a frame.</para>
 /// <para>Pictures are saved as "Crease-yyyyMMdd-HHmmss.png" (with "-2", "-3"... when that name is taken), never
 /// over an existing file.</para>
 /// </remarks>
@@ -70,8 +70,8 @@ public sealed class DesktopShareSheet : IShareSheet
         switch (target)
         {
             case ShareTarget.CopyLink:
-                var text = request.Text;
-                RunOffMainThread(request, ClipboardTarget, () => _clipboard.SetText(text) ? "" : null);
+                // The window's clipboard is served from the main thread; copying is immediate.
+                Report(request, _clipboard.SetText(request.Text) ? ShareResult.Shared : ShareResult.NotShared, ClipboardTarget);
                 break;
             case ShareTarget.SavePicture when Picture(request) is { } picture:
                 var now = Time.Now;

@@ -197,7 +197,8 @@ public sealed class SceneUiTests : IDisposable
         Tap(_game.Scene.Ui.RateButton);
 
         var toast = Assert.Single(ShownToasts());
-        Assert.StartsWith("No browser could open the page: https://", toast, StringComparison.Ordinal);
+        Assert.StartsWith("No browser here. The store link is copied: https://", toast, StringComparison.Ordinal);
+        Assert.Equal(_game.Scene.Analytics.Rate.storePage!.Link, _game.Host.Runtime.App.Clipboard.GetText());
         Assert.False(_game.Scene.Saved.Rated.Value);
     }
 

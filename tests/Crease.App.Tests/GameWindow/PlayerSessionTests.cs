@@ -14,9 +14,9 @@ public sealed partial class PlayerSessionTests : IDisposable
 {
     // Window points (origin top-left) of the 540 x 960 layout.
     private static readonly (int X, int Y) _settingsButton = (474, 74);
-    private static readonly (int X, int Y) _soundSwitch = (400, 205);
-    private static readonly (int X, int Y) _vietnamese = (375, 530);
-    private static readonly (int X, int Y) _closeSettings = (270, 840);
+    private static readonly (int X, int Y) _soundSwitch = (400, 155);
+    private static readonly (int X, int Y) _vietnamese = (375, 575);
+    private static readonly (int X, int Y) _closeSettings = (270, 878);
     private static readonly (int X, int Y) _themesButton = (92, 74);
 
     // Where the cards and the paper lie: what a click changes and a fade settles.

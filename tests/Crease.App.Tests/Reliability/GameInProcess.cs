@@ -31,6 +31,13 @@ internal sealed class GameInProcess : IDisposable
         Log.AddSink(problems);
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
+        // Unless a test says otherwise, the game runs on a desktop with a session bus, a service manager and notify-send,
+        // all recorded: nothing reaches this machine's desktop.
+        sceneOptions = sceneOptions with
+        {
+            DesktopCommands = sceneOptions.DesktopCommands ?? new Crease.Services.Notifications.RecordingCommandRunner(Crease.Services.Notifications.RecordingCommandRunner.DesktopPrograms),
+            DesktopEnvironment = sceneOptions.DesktopEnvironment ?? DesktopSession,
+        };
         var scene = GameScene.Build(host.Runtime, sceneOptions);
         var game = new GameInProcess(host, scene);
         Log.RemoveSink(problems);
@@ -38,6 +45,9 @@ internal sealed class GameInProcess : IDisposable
         game.Problems.Take(problems);
         return game;
     }
+
+    /// <summary>The environment of a desktop session: a session bus and nothing else.</summary>
+    public static string? DesktopSession(string name) => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null;
 
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper

@@ -106,13 +106,22 @@ public sealed class AnalyticControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    public void Requests_reach_the_service_only_in_a_release_build_after_Setup_while_every_line_is_logged(bool development, bool setupFirst)
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, false)]
+    public void Requests_reach_the_service_only_after_Setup_while_the_switch_is_on_and_every_line_is_logged(bool development, bool setupFirst, bool switchOn)
     {
         DevelopmentBuild = development;
+        var storage = SharedAsset.Create<MemoryStorage>("Storage");
+        _controller.analyticsOn = SharedAsset.Create<Packs.DataManager.SavedDataBoolObject>("AnalyticsOn", f =>
+        {
+            f.sourceData = new(storage);
+            f.defaultValue = true;
+        });
+        _controller.analyticsOn.Value = switchOn;
         if (setupFirst)
             _controller.Setup();
 
@@ -122,11 +131,12 @@ public sealed class AnalyticControllerTests : IDisposable
         if (!setupFirst)
             _controller.Setup();
 
-        string[] expected = (development, setupFirst) switch
+        // A development run sends as a release does: the service marks its lines.
+        string[] expected = (switchOn, setupFirst) switch
         {
-            (true, _) => [],
-            (false, false) => ["event app_open"],
-            (false, true) => ["event app_open", "event x", "event passed_level_2", "user_property theme"],
+            (false, _) => [],
+            (true, false) => ["event app_open"],
+            (true, true) => ["event app_open", "event x", "event passed_level_2", "user_property theme"],
         };
         Assert.Equal(expected, _sdk.Calls.Select(c => $"{c.Kind} {c.Name}"));
         Assert.Contains("[Analytics] EventName:x", _log.Messages);

@@ -53,6 +53,24 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_development_run_marks_every_line_and_a_release_run_marks_none()
+    {
+        _host.Runtime.App.IsDevelopmentBuild = true;
+        using (var development = Sink())
+        {
+            development.LogEvent("share");
+            development.SetUserProperty("theme", "dark");
+        }
+        _host.Runtime.App.IsDevelopmentBuild = false;
+        using (var release = Sink())
+            release.LogEvent("share");
+
+        var lines = ReadLines(FilePath);
+        Assert.Equal([true, true, false], lines.Select(l => l.TryGetProperty("development", out var d) && d.GetBoolean()));
+        Assert.Equal(["time", "development", "type", "name", "parameters"], lines[0].EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
     public void Lines_wait_for_a_full_batch_an_old_enough_line_or_a_pause()
     {
         using var sink = Sink(new AnalyticsSettings { BatchSize = 3, FlushSeconds = 10 });

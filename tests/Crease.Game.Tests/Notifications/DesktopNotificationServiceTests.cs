@@ -118,17 +118,24 @@ public sealed class DesktopNotificationServiceTests
     }
 
     [Fact]
-    public void Access_follows_the_desktop_service_and_a_request_that_finds_none_is_remembered_as_denied()
+    public void Access_is_the_players_answer_kept_in_the_file_where_notifications_can_be_delivered()
     {
-        using var rig = new NotificationRig(desktopReachable: false);
-        Assert.Equal(NotificationAccess.NotDetermined, rig.Service.Access);
+        using var rig = new NotificationRig(desktopReachable: false, granted: false);
+        Assert.Equal(NotificationAccess.Unavailable, rig.Service.Access);
+        Assert.Equal(NotificationAccess.Unavailable, rig.Service.RequestAccess());
 
-        Assert.Equal(NotificationAccess.Denied, rig.Service.RequestAccess());
-        var presenter = new RecordingNotificationPresenter { Available = false };
-        Assert.Equal(NotificationAccess.Denied, new DesktopNotificationService(FilePath(rig), presenter).Access);
-
-        presenter.Available = true;
+        var presenter = new RecordingNotificationPresenter();
+        var service = new DesktopNotificationService(FilePath(rig), presenter);
+        Assert.Equal(NotificationAccess.NotDetermined, service.Access);
+        Assert.Equal(NotificationAccess.Granted, service.RequestAccess());
         Assert.Equal(NotificationAccess.Granted, new DesktopNotificationService(FilePath(rig), presenter).Access);
+
+        service.Schedule(Note(4, "2026-03-09 10:00"));
+        service.Decline();
+        Assert.Empty(service.Pending);
+        Assert.Equal(NotificationAccess.Denied, new DesktopNotificationService(FilePath(rig), presenter).Access);
+        // An answer kept on a machine that can no longer deliver reads unavailable there, and comes back with a service.
+        Assert.Equal(NotificationAccess.Unavailable, new DesktopNotificationService(FilePath(rig), new RecordingNotificationPresenter { Available = false }).Access);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Crease.Game.Tests.Notifications;
 public sealed class NotificationRig : IDisposable
 {
     public NotificationRig(DateTime? start = null, string? dataDirectory = null, SessionSaveFile? file = null,
-        SystemLanguage language = SystemLanguage.English, bool desktopReachable = true)
+        SystemLanguage language = SystemLanguage.English, bool desktopReachable = true, bool granted = true, RecordingCommandRunner? desktop = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -23,8 +23,13 @@ public sealed class NotificationRig : IDisposable
         });
         Log.AddSink(Logs);
         Presenter = new RecordingNotificationPresenter { Available = desktopReachable };
-        Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter);
+        Desktop = desktop;
+        Scheduler = desktop is null ? null : new SystemdReminderScheduler(desktop, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null, null);
+        Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter, Scheduler);
         NotificationServices.Current = Service;
+        // Most launches come after the player said yes; the permission flow's tests start from no answer.
+        if (granted)
+            Service.RequestAccess();
         Storage = SharedAsset.Create<MemoryStorage>("Storage", s => s.File = file ?? new SessionSaveFile());
         Channel = DailyReminderSettings.CreateChannel();
         Setting = DailyReminderSettings.CreateNotificationSetting();
@@ -37,6 +42,12 @@ public sealed class NotificationRig : IDisposable
     public MemoryLogSink Logs { get; } = new();
 
     public RecordingNotificationPresenter Presenter { get; }
+
+    /// <summary>The desktop's programs, when the rig has a scheduler.</summary>
+    public RecordingCommandRunner? Desktop { get; }
+
+    /// <summary>The desktop's scheduler over <see cref="Desktop"/>, or null.</summary>
+    public SystemdReminderScheduler? Scheduler { get; }
 
     public DesktopNotificationService Service { get; }
 

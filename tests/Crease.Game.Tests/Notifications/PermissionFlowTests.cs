@@ -36,9 +36,9 @@ public sealed class PermissionFlowTests
     [Theory]
     [InlineData(null, 0.5)]
     [InlineData(2.0, 2.0)]
-    public void Without_permission_the_invitation_opens_one_frame_after_the_half_second_poll_that_finds_the_flag_true(double? flagTrueAt, double earliest)
+    public void Before_an_answer_the_invitation_opens_one_frame_after_the_half_second_poll_that_finds_the_flag_true(double? flagTrueAt, double earliest)
     {
-        using var rig = new NotificationRig(desktopReachable: false);
+        using var rig = new NotificationRig(granted: false);
         var channel = SharedAsset.Create<PopupEvent>("PopupEvent");
         var popup = rig.AddInvitePopup(channel);
         var flag = flagTrueAt is null ? null : SharedAsset.Create<SavedDataBoolObject>("CanAskForNotifications", f => f.sourceData = new(rig.Storage));
@@ -57,42 +57,81 @@ public sealed class PermissionFlowTests
     }
 
     [Theory]
-    [InlineData(true, NotificationAccess.Granted, 0)]
-    [InlineData(false, NotificationAccess.Denied, 1)]
-    public void Confirming_the_invitation_asks_again_and_clears_the_reminders_only_when_granted(bool reachableByThen, NotificationAccess access, int remaining)
+    [InlineData(true, NotificationAccess.Granted, PermissionStatus.Authorized)]
+    [InlineData(false, NotificationAccess.Denied, PermissionStatus.Denied)]
+    public void The_answer_to_the_invitation_is_kept_and_it_is_never_asked_again(bool confirm, NotificationAccess kept, PermissionStatus status)
     {
-        using var rig = new NotificationRig(desktopReachable: false);
-        var channel = SharedAsset.Create<PopupEvent>("PopupEvent");
-        var popup = rig.AddInvitePopup(channel);
-        rig.AddController(channel);
-        rig.Host.StepUntil(() => popup.Showing, maxFrames: 120);
-        rig.Service.Schedule(Reminder(rig.Now.AddHours(3)));
+        var directory = Directory.CreateTempSubdirectory("crease-permission-").FullName;
+        try
+        {
+            using (var first = new NotificationRig(dataDirectory: directory, granted: false))
+            {
+                var channel = SharedAsset.Create<PopupEvent>("PopupEvent");
+                var popup = first.AddInvitePopup(channel);
+                first.AddController(channel);
+                Assert.True(first.Host.StepUntil(() => popup.Showing, maxFrames: 120));
+                first.Service.Schedule(Reminder(first.Now.AddHours(3)));
 
-        rig.Presenter.Available = reachableByThen;
-        popup.TriggerOkay();
+                if (confirm)
+                    popup.TriggerOkay();
+                else
+                    popup.Close(); // "Not now", Escape: the player's no
 
-        Assert.False(popup.Showing);
-        Assert.Equal(access, rig.Service.Access);
-        Assert.Equal(remaining, rig.Service.Pending.Count);
-        Assert.Single(rig.Service.Channels);
+                Assert.False(popup.Showing);
+                Assert.Equal(kept, first.Service.Access);
+                Assert.Equal(status, first.Manager.PermissionStatus);
+                // A yes clears the earlier reminders for the schedule to set anew; a no cancels them all.
+                Assert.Empty(first.Service.Pending);
+            }
+
+            using var second = new NotificationRig(dataDirectory: directory, granted: false);
+            var secondChannel = SharedAsset.Create<PopupEvent>("PopupEvent");
+            var again = second.AddInvitePopup(secondChannel);
+            second.AddController(secondChannel);
+            second.Host.StepSeconds(3);
+
+            Assert.False(again.Showing);
+            Assert.Equal(status, second.Manager.PermissionStatus);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 
     [Fact]
-    public void Closing_the_invitation_without_confirming_asks_nothing()
+    public void Where_nothing_can_deliver_a_reminder_nothing_is_asked_and_nothing_is_scheduled()
     {
-        using var rig = new NotificationRig(desktopReachable: false);
+        using var rig = new NotificationRig(desktopReachable: false, granted: false);
         var channel = SharedAsset.Create<PopupEvent>("PopupEvent");
         var popup = rig.AddInvitePopup(channel);
+
         rig.AddController(channel);
-        rig.Host.StepUntil(() => popup.Showing, maxFrames: 120);
-
-        popup.Close();
         rig.Host.StepSeconds(3);
+        rig.Manager.ScheduleNotification(rig.Setting, rig.Now.AddHours(2), TimeSpan.FromDays(1), "icon_small_0", "icon_large_0");
 
-        Assert.Equal(1, rig.Presenter.ProbeCount);
-        Assert.Equal(NotificationAccess.NotDetermined, rig.Service.Access);
-        Assert.Empty(rig.Service.Channels);
-        Assert.False(Preferences.HasKey("CreatedAndroidChannelNotification"));
+        Assert.False(popup.Showing);
+        Assert.Equal(PermissionStatus.Unavailable, rig.Manager.PermissionStatus);
+        Assert.Empty(rig.Service.Pending);
+        Assert.Contains("User must be granted permission before schedule notification", rig.Logs.Messages);
+    }
+
+    [Fact]
+    public void An_answer_given_in_the_settings_while_the_invitation_waits_stops_it()
+    {
+        using var rig = new NotificationRig(granted: false);
+        var channel = SharedAsset.Create<PopupEvent>("PopupEvent");
+        var popup = rig.AddInvitePopup(channel);
+        var flag = SharedAsset.Create<SavedDataBoolObject>("CanAskForNotifications", f => f.sourceData = new(rig.Storage));
+        rig.AddController(channel, flag: flag);
+        rig.Host.StepSeconds(1);
+
+        rig.Manager.RequestPermissions(null);
+        flag.Value = true;
+        rig.Host.StepSeconds(2);
+
+        Assert.False(popup.Showing);
+        Assert.Equal(PermissionStatus.Authorized, rig.Manager.PermissionStatus);
     }
 
     [Fact]
@@ -112,7 +151,7 @@ public sealed class PermissionFlowTests
     }
 
     [Fact]
-    public void A_run_without_a_notification_service_reads_denied_and_drops_every_call()
+    public void A_run_without_a_notification_service_reads_unavailable_and_drops_every_call()
     {
         using var rig = new NotificationRig();
         NotificationServices.Current = null;
@@ -121,9 +160,10 @@ public sealed class PermissionFlowTests
         rig.Manager.RequestPermissions(answers.Add);
         rig.Manager.ScheduleNotification(rig.Setting, rig.Now.AddHours(2), null, "s", "l");
         rig.Manager.CancelAllNotification();
+        rig.Manager.DeclinePermissions();
 
-        Assert.Equal(PermissionStatus.Denied, rig.Manager.PermissionStatus);
-        Assert.Equal([PermissionStatus.Denied], answers);
+        Assert.Equal(PermissionStatus.Unavailable, rig.Manager.PermissionStatus);
+        Assert.Equal([PermissionStatus.Unavailable], answers);
         Assert.Empty(rig.Service.Pending);
         Assert.Equal(0, rig.Logs.Count(LogLevel.Error));
     }

@@ -6,9 +6,11 @@ namespace Packs.Analytics;
 
 /// <summary>The game's only route to the analytics service: named events, with or without parameters, and user properties.</summary>
 /// <remarks>
-/// Every operation writes one line to the engine log in a fixed form. Requests reach the service only in a
-/// release build and only after <see cref="Setup"/> has run; before that they are logged and never sent, not
-/// even later. No game code calls the operations: editor events in the scene do. Main thread only.
+/// Every operation writes one line to the engine log in a fixed form. Requests reach the service only after
+/// <see cref="Setup"/> has run and only while the player's switch (<see cref="analyticsOn"/>) is on; before that,
+/// or while it is off, they are logged and never sent, not even later. A development run sends them too: the
+/// service marks each of them as coming from one. No game code calls the operations: editor events in the scene
+/// do. Main thread only.
 /// </remarks>
 public sealed class AnalyticController : SharedAsset
 {
@@ -21,13 +23,14 @@ public sealed class AnalyticController : SharedAsset
     /// <summary>The analytics service the events go to.</summary>
     public IAnalytics? analytics;
 
+    /// <summary>The player's privacy switch: while it is off nothing is sent. A missing switch counts as on.</summary>
+    public Packs.DataManager.SavedDataBoolObject? analyticsOn;
+
     /// <summary>True once <see cref="Setup"/> has run; never cleared in a run.</summary>
     public bool Initialized { get; private set; }
 
-    private static bool IsDevelopmentBuild => Application.IsDevelopmentBuild;
-
-    /// <summary>False in a development build whatever the rest; otherwise <see cref="Initialized"/>.</summary>
-    private bool EnableLog => !IsDevelopmentBuild && Initialized;
+    /// <summary>True once <see cref="Setup"/> has run while the player's switch is on.</summary>
+    private bool EnableLog => Initialized && (!EngineObject.Exists(analyticsOn) || analyticsOn.Value);
 
     /// <summary>Marks the controller initialised and sends the app-open event with the launch time and the version.</summary>
     public void Setup()

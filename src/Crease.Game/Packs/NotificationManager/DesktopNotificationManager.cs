@@ -5,11 +5,11 @@ namespace Packs.NotificationManager;
 
 /// <summary>The adapter for the desktop's notification service (<see cref="NotificationServices.Current"/>).</summary>
 /// <remarks>
-/// The permission is what the service really has: authorized while a desktop notification service is
-/// reachable, otherwise not determined until asked and denied after. Scheduling does not wait for it: a
-/// reminder that falls due while no desktop service is reachable is written to the log instead. The channel
-/// is registered once per installation, by the first permission request. With no service in the run (tests,
-/// tools) calls are dropped and the permission reads denied.
+/// The permission is the player's answer, kept by the service: not determined until asked, then authorized or
+/// denied; unavailable where nothing can deliver a notification. Only an authorized game schedules: a schedule
+/// asked for without permission is refused with a log line. The channel is registered once per installation,
+/// by the first permission request. With no service in the run (tests, tools) calls are dropped and the
+/// permission reads unavailable.
 /// </remarks>
 public class DesktopNotificationManager : INotificationManager
 {
@@ -23,7 +23,7 @@ public class DesktopNotificationManager : INotificationManager
     private static INotificationService? Service => NotificationServices.Current;
 
     /// <inheritdoc/>
-    public virtual PermissionStatus PermissionStatus => Service is { } service ? ToPermission(service.Access) : PermissionStatus.Denied;
+    public virtual PermissionStatus PermissionStatus => Service is { } service ? ToPermission(service.Access) : PermissionStatus.Unavailable;
 
     /// <inheritdoc/>
     public virtual void RequestPermissions(Action<PermissionStatus>? resultRequest)
@@ -31,15 +31,23 @@ public class DesktopNotificationManager : INotificationManager
         var service = Service;
         if (service is not null && Preferences.GetInt(ChannelCreatedKey) != 1 && CreateNotificationChanel(service))
             Preferences.SetInt(ChannelCreatedKey, 1);
-        var answer = service is null ? PermissionStatus.Denied : ToPermission(service.RequestAccess());
+        var answer = service is null ? PermissionStatus.Unavailable : ToPermission(service.RequestAccess());
         resultRequest?.Invoke(answer);
     }
+
+    /// <inheritdoc/>
+    public virtual void DeclinePermissions() => Service?.Decline();
 
     /// <inheritdoc/>
     public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
     {
         if (setting is null || Service is not { } service)
             return;
+        if (service.Access != NotificationAccess.Granted)
+        {
+            Log.Info("User must be granted permission before schedule notification");
+            return;
+        }
         var deviceLanguage = (Language)(int)Application.SystemLanguage;
         if (setting.GetPushSetting(deviceLanguage)?.GetRandomSetting() is not { } texts)
             return;
@@ -75,6 +83,7 @@ public class DesktopNotificationManager : INotificationManager
     {
         NotificationAccess.Granted => PermissionStatus.Authorized,
         NotificationAccess.Denied => PermissionStatus.Denied,
+        NotificationAccess.Unavailable => PermissionStatus.Unavailable,
         _ => PermissionStatus.NotDetermined,
     };
 }

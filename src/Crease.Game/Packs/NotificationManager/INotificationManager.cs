@@ -10,6 +10,9 @@ public interface INotificationManager
     /// <summary>Asks for permission; <paramref name="resultRequest"/>, when given, hears the answer.</summary>
     void RequestPermissions(Action<PermissionStatus>? resultRequest);
 
+    /// <summary>The player refused (or turned reminders off): keeps the answer and cancels every notification.</summary>
+    void DeclinePermissions();
+
     /// <summary>Schedules a notification of <paramref name="setting"/> at <paramref name="time"/>, repeating every <paramref name="repeatInterval"/> when given.</summary>
     void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon);
 

@@ -17,6 +17,9 @@ public class NotificationManager : SharedAsset, INotificationManager
         => Platform.RequestPermissions(status => resultRequest?.Invoke(status));
 
     /// <inheritdoc/>
+    public virtual void DeclinePermissions() => Platform.DeclinePermissions();
+
+    /// <inheritdoc/>
     public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
         => Platform.ScheduleNotification(setting, time, repeatInterval, smallIcon, largeIcon);
 
