@@ -51,7 +51,7 @@ public class FoldFrameCopyBenchmark
         _workingMesh.SetNormals(_normals.ToArray());
         _workingMesh.SetTriangles(triangles.ToArray());
         var found = new List<int>();
-        FoldVertexSearch.Collect(_vertices, triangles, _p1, _p2, 1, [], found);
+        FoldVertexSearch.Collect(_vertices, triangles, _p1, _p2, 1, found);
         _animator.TakeSnapshot(found, _vertices, _normals);
         _vertexCopy = new Vector3[_vertices.Count];
         _normalCopy = new Vector3[_normals.Count];

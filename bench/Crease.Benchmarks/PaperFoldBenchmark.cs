@@ -18,7 +18,6 @@ public class PaperFoldBenchmark
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<int> _triangles = [];
-    private readonly HashSet<int> _recorded = [];
     private readonly List<int> _found = [];
     private readonly FoldAnimator _animator = new();
     private readonly Vector2 _p1 = new(0.3f, -1);
@@ -43,7 +42,7 @@ public class PaperFoldBenchmark
         _workingMesh.SetVertices(_vertices.ToArray());
         _workingMesh.SetTriangles(_triangles.ToArray());
         _workingMesh.SetNormals(_normals.ToArray());
-        FoldVertexSearch.Collect(_vertices, _triangles, _p1, _p2, 1, _recorded, _found);
+        FoldVertexSearch.Collect(_vertices, _triangles, _p1, _p2, 1, _found);
         _animator.TakeSnapshot(_found, _vertices, _normals);
 
         var cameraObject = new SceneObject("Camera");
@@ -75,7 +74,7 @@ public class PaperFoldBenchmark
     [Benchmark]
     public int VertexSearch()
     {
-        FoldVertexSearch.Collect(_vertices, _triangles, _p1, _p2, 1, _recorded, _found);
+        FoldVertexSearch.Collect(_vertices, _triangles, _p1, _p2, 1, _found);
         return _found.Count;
     }
 

@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --size WxH           window (or headless screen) size in pixels, e.g. 540x960
           --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
           --stats              print the count, median and 95th percentile of frame times at exit
+          --stats-skip N       leave the first N frames out of those figures
           --level N            start at level N (counted from 0), saving it as the current level
           --autoplay           solve each level by tapping its solution through the pointer
           --autoplay-levels K  with --autoplay: quit after K wins
@@ -24,12 +25,23 @@ internal sealed record CommandLine
           --autoplay-leave-rate R
                                with --autoplay: leave the app and come back (which saves)
                                after this share of folds, 0 to 1
+          --fold-loop          fold the level's solution but its last fold, unfold it, and
+                               again, through the pointer, never winning (to measure frames
+                               while folding; with --level)
+          --popups N           open N popups (1 to 8) over one another once the game has
+                               started (to measure or look at a stack of them)
+          --smooth-edges on|off
+                               draw with or without multisampling this run, whatever the
+                               setting says
+          --content DIR        load the game's content (levels, pictures, shaders...) from DIR
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
                                levels, skip, rate, reminders, share or ad (to look at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
                                a window; with --autoplay, one for every level played)
+          --levels DIR         play the level files in DIR instead of the game's own
+                               (each names an icon of the game's content)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -50,6 +62,8 @@ internal sealed record CommandLine
 
     public bool Stats { get; init; }
 
+    public long StatsSkip { get; init; }
+
     public bool Help { get; init; }
 
     public int? Level { get; init; }
@@ -66,8 +80,18 @@ internal sealed record CommandLine
 
     public string? Open { get; init; }
 
+    public bool FoldLoop { get; init; }
+
+    public int Popups { get; init; }
+
+    public string? ContentDirectory { get; init; }
+
+    public bool? SmoothEdges { get; init; }
+
     public string? Language { get; init; }
     public string? WinCaptures { get; init; }
+
+    public string? Levels { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -93,6 +117,11 @@ internal sealed record CommandLine
                     break;
                 case "--stats":
                     result = result with { Stats = true };
+                    break;
+                case "--stats-skip":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
+                        return Fail("--stats-skip needs a whole number of frames", out error);
+                    result = result with { StatsSkip = skip };
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -155,6 +184,26 @@ internal sealed record CommandLine
                         return Fail("--open needs one of " + string.Join(", ", Scene.StartScreen.Names), out error);
                     result = result with { Open = screen };
                     break;
+                case "--fold-loop":
+                    result = result with { FoldLoop = true };
+                    break;
+                case "--popups":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var popups) || popups is < 1 or > Scene.PopupStack.Most)
+                        return Fail($"--popups needs a whole number from 1 to {Scene.PopupStack.Most}", out error);
+                    result = result with { Popups = popups };
+                    break;
+                case "--smooth-edges":
+                    var smooth = Value();
+                    if (smooth is not ("on" or "off"))
+                        return Fail("--smooth-edges needs on or off", out error);
+                    result = result with { SmoothEdges = smooth == "on" };
+                    break;
+                case "--content":
+                    var content = Value();
+                    if (string.IsNullOrWhiteSpace(content))
+                        return Fail("--content needs a folder", out error);
+                    result = result with { ContentDirectory = content };
+                    break;
                 case "--language":
                     var language = Value();
                     if (!Enum.TryParse<Packs.TextLocalize.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
@@ -167,6 +216,12 @@ internal sealed record CommandLine
                         return Fail("--win-captures needs a folder", out error);
                     result = result with { WinCaptures = captures };
                     break;
+                case "--levels":
+                    var levels = Value();
+                    if (string.IsNullOrWhiteSpace(levels))
+                        return Fail("--levels needs a folder of level files", out error);
+                    result = result with { Levels = levels };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail("--seed needs a whole number", out error);
@@ -178,6 +233,8 @@ internal sealed record CommandLine
         }
         if ((result.AutoplayLevels is not null || result.AutoplayRandomTaps > 0 || result.AutoplayLeaveRate > 0) && !result.Autoplay)
             return Fail("--autoplay-levels, --autoplay-random-taps and --autoplay-leave-rate go with --autoplay", out error);
+        if (result.FoldLoop && result.Autoplay)
+            return Fail("--fold-loop and --autoplay cannot be used together", out error);
         if (result.Headless && result.Screenshot is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless", out error);
         if (result.Headless && result.WinCaptures is not null)

@@ -62,7 +62,7 @@ internal static class Program
                     SystemLanguage = SystemLanguageDetector.FromEnvironment(),
                     IsDevelopmentBuild = DevelopmentRun.Detect(),
                     // An automated player taps "rate" and "share" too; it must not open browser tabs.
-                    UrlOpener = options.Autoplay ? new RecordingUrlOpener() : new DesktopUrlOpener(),
+                    UrlOpener = options.Autoplay || options.FoldLoop || options.Popups > 0 ? new RecordingUrlOpener() : new DesktopUrlOpener(),
                 },
             });
             Log.Info(dataDirectory is null
@@ -76,14 +76,17 @@ internal static class Program
                 Crease.Engine.Random.InitState(seed);
             var sceneOptions = new SceneOptions
             {
-                ContentDirectory = GameScene.FindContent(),
+                ContentDirectory = options.ContentDirectory ?? GameScene.FindContent(),
                 StartLevel = options.Level,
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
                 AutoplayRandomTaps = options.AutoplayRandomTaps,
                 AutoplayLeaveRate = options.AutoplayLeaveRate,
                 Open = options.Open,
+                FoldLoop = options.FoldLoop,
+                Popups = options.Popups,
                 WinCaptures = options.WinCaptures,
+                LevelsDirectory = options.Levels,
                 // An automated player leaves the desktop's scheduler and notifications alone.
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
@@ -122,6 +125,8 @@ internal static class Program
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
+            StatsSkipFrames = options.StatsSkip,
+            Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
         });
         ok = host.Run(runtime, r =>
@@ -132,6 +137,10 @@ internal static class Program
         });
         return host.Stats;
     }
+
+    /// <summary>Whether the window opens multisampled: as the command line says, else as the player's smooth-edges switch was left (off until switched on).</summary>
+    internal static bool Multisampling(CommandLine options)
+        => options.SmoothEdges ?? Preferences.GetInt(SmoothEdgesSetting.PreferenceKey) == 1;
 
     private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built)
     {
@@ -150,7 +159,8 @@ internal static class Program
                 var start = clock.Elapsed.TotalMilliseconds;
                 runtime.RunFrame(step);
                 frames++;
-                stats.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (frames > options.StatsSkip)
+                    stats.Add(clock.Elapsed.TotalMilliseconds - start);
                 if ((options.Frames is { } max && frames >= max) || (options.Seconds is { } s && clock.Elapsed.TotalSeconds >= s))
                     break;
                 if (paced)

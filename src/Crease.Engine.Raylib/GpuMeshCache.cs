@@ -12,6 +12,9 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Number of meshes with GL buffers.</summary>
     public int Count => _meshes.Count;
 
+    /// <summary>The buffer writes made so far.</summary>
+    public GpuUploads Uploads { get; } = new();
+
     /// <summary>The buffers of <paramref name="mesh"/>, up to date; null for a mesh that cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
@@ -20,15 +23,18 @@ internal sealed class GpuMeshCache : IDisposable
             gpu.Refresh(mesh);
             return gpu;
         }
-        if (gpu is null && _meshes.ContainsKey(mesh) && mesh.VertexCount > GpuMesh.MaxVertexes)
+        if (gpu is null && _reported.Contains(mesh) && _meshes.ContainsKey(mesh))
             return null;
         gpu?.Dispose();
-        gpu = GpuMesh.Create(mesh, ref _indexScratch);
+        gpu = GpuMesh.Create(mesh, ref _indexScratch, Uploads);
         _meshes[mesh] = gpu;
-        if (gpu is null && mesh.VertexCount > GpuMesh.MaxVertexes && _reported.Add(mesh))
-            Log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertexes, more than {GpuMesh.MaxVertexes} can be drawn; it is skipped.");
+        if (gpu is null && mesh.VertexCount > 0 && _reported.Add(mesh))
+            Log.Error($"Mesh '{mesh.Name}' cannot be drawn: a triangle's corners lie more than {GpuMesh.MaxVertexes} vertexes apart; it is skipped.");
         return gpu;
     }
+
+    /// <summary>The buffers of <paramref name="mesh"/> as they are, without updating them; null when it has none.</summary>
+    public GpuMesh? Find(Mesh mesh) => _meshes.GetValueOrDefault(mesh);
 
     public void Dispose()
     {

@@ -81,6 +81,31 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private uint Missing => _missing != 0 ? _missing : _missing = Solid(255, 0, 255);
 
+    /// <summary>Uploads, at once, those of <paramref name="textures"/> that are read from files and not uploaded yet, decoding their files side by side on pool threads first.</summary>
+    /// <remarks>
+    /// For a frame that is about to draw many pictures for the first time (the first one): decoding is most of an
+    /// upload, and one file after another it held the first frame back. The GL work stays on the calling thread.
+    /// </remarks>
+    public void Preload(IReadOnlyCollection<Texture2D> textures)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        var wanted = textures
+            .Where(t => !t.IsDestroyed && t.Pixels is null && t.SourcePath is not null && !_textures.ContainsKey(t))
+            .Distinct(ReferenceEqualityComparer.Instance)
+            .Cast<Texture2D>()
+            .ToArray();
+        if (wanted.Length < 2)
+            return;
+        var images = new Raylib_cs.Image[wanted.Length];
+        Parallel.For(0, wanted.Length, i => images[i] = Decode(wanted[i].SourcePath!, wanted[i].Mipmaps));
+        for (var i = 0; i < wanted.Length; i++)
+        {
+            // An unreadable file is left to the usual path, which logs it and draws it as magenta.
+            if (images[i].Data != null && UploadDecoded(images[i], out var id))
+                _textures[wanted[i]] = Finish(wanted[i], id, mipmapsMade: images[i].Mipmaps > 1);
+        }
+    }
+
     private Entry Upload(Texture2D texture)
     {
         uint id;
@@ -89,9 +114,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             fixed (byte* p = pixels)
                 id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         }
-        else if (texture.SourcePath is { } path && LoadPng(path, out var loaded))
+        else if (texture.SourcePath is { } path && LoadPng(path, texture.Mipmaps, out var loaded, out var mipmapsMade))
         {
             id = loaded;
+            return Finish(texture, id, mipmapsMade);
         }
         else
         {
@@ -100,11 +126,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         if (id == 0)
             return new Entry(Missing, texture.Version, texture.WrapMode, Owned: false, Mipmaps: false);
+        return Finish(texture, id);
+    }
+
+    /// <summary>Sets a new GL texture's wrap, filters and mipmaps as <paramref name="texture"/> asks; <paramref name="mipmapsMade"/> when its smaller levels came with its pixels.</summary>
+    private static Entry Finish(Texture2D texture, uint id, bool mipmapsMade = false)
+    {
         SetWrap(id, texture.WrapMode);
         Rlgl.TextureParameters(id, TextureMagFilter, Linear);
         if (texture.Mipmaps)
         {
-            GenerateMipmaps(id, texture.Width, texture.Height);
+            if (!mipmapsMade)
+                GenerateMipmaps(id, texture.Width, texture.Height);
             Rlgl.TextureParameters(id, TextureMinFilter, LinearMipmapLinear);
             Rlgl.TextureParameters(id, TextureAnisotropy, 4);
         }
@@ -115,19 +148,39 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return new Entry(id, texture.Version, texture.WrapMode, Owned: true, texture.Mipmaps);
     }
 
-    private static bool LoadPng(string path, out uint id)
+    private static bool LoadPng(string path, bool mipmaps, out uint id, out bool mipmapsMade)
     {
         id = 0;
-        if (!SafeFiles.IsRegularFile(path))
-            return false;
-        var image = RL.LoadImage(path);
+        var image = Decode(path, mipmaps);
+        mipmapsMade = image.Mipmaps > 1;
         if (image.Data == null)
             return false;
+        return UploadDecoded(image, out id);
+    }
+
+    /// <summary>Reads a PNG into RGBA rows, bottom row first, with its smaller levels when <paramref name="mipmaps"/>; no image (null data) when it cannot be read.</summary>
+    /// <remarks>Touches no GL state: safe off the main thread. The smaller levels are made here, on the CPU, rather than by the GL
+    /// after the upload: a software GL makes them far more slowly.</remarks>
+    private static Raylib_cs.Image Decode(string path, bool mipmaps)
+    {
+        if (!SafeFiles.IsRegularFile(path))
+            return default;
+        var image = RL.LoadImage(path);
+        if (image.Data == null)
+            return image;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageFlipVertical(ref image);
+        if (mipmaps)
+            RL.ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>Uploads a decoded image and frees it.</summary>
+    private static bool UploadDecoded(Raylib_cs.Image image, out uint id)
+    {
         try
         {
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            RL.ImageFlipVertical(ref image);
-            id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, Math.Max(1, image.Mipmaps));
             return id != 0;
         }
         finally

@@ -32,6 +32,12 @@ public sealed class WindowOptions
     /// </summary>
     public bool KeepWindowOpen { get; init; }
 
+    /// <summary>Ask for a multisampled window (four samples a pixel): smoother edges, at most of a frame's cost on a software GL.</summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>Frames at the start of the run left out of <see cref="RaylibHost.Stats"/> (start-up, shader compiles), so that the figures are of steady frames.</summary>
+    public long StatsSkipFrames { get; init; }
+
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
 }
@@ -74,7 +80,7 @@ public sealed class RaylibHost
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         if (runtime.App.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
         if (RL.IsWindowReady())
@@ -160,7 +166,8 @@ public sealed class RaylibHost
                 if (lastFrame && _options.ScreenshotPath is { } path)
                     screenshotOk = Capture(path);
                 RL.EndDrawing();
-                Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+                if (frames > _options.StatsSkipFrames)
+                    Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
                 WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);

@@ -22,6 +22,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly UiRenderer _ui;
+    private bool _preloaded;
 
     public RaylibRenderer() => _ui = new UiRenderer(Textures, Fonts);
 
@@ -34,6 +35,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Meshes that have GL buffers now.</summary>
     public int GpuMeshCount => _meshes.Count;
 
+    /// <summary>The mesh buffer writes so far, by buffer kind.</summary>
+    internal GpuUploads MeshUploads => _meshes.Uploads;
+
+    /// <summary>Draw calls the buffers of <paramref name="mesh"/> take; 0 when it has none.</summary>
+    internal int MeshPartCount(Mesh mesh) => _meshes.Find(mesh)?.PartCount ?? 0;
+
     /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
     public int DrawCount { get; private set; }
 
@@ -41,6 +48,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         DrawCount = 0;
+        if (!_preloaded)
+        {
+            _preloaded = true;
+            Textures.Preload(TexturesInSight());
+        }
         DrawWorld();
         DrawCanvases(runtime);
     }
@@ -57,6 +69,31 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _programs.Clear();
         Textures.Dispose();
         Fonts.Dispose();
+    }
+
+    /// <summary>The textures the first frame is about to draw: the enabled mesh renderers' and the shown images'.</summary>
+    private static List<Texture2D> TexturesInSight()
+    {
+        var found = new List<Texture2D>();
+        var renderers = Crease.Engine.Renderer.All;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not { IsActiveAndEnabled: true } renderer)
+                continue;
+            if (renderer.SharedMaterial is { } material)
+                found.AddRange(material.Properties.TextureValues.Values.OfType<Texture2D>());
+            found.AddRange(renderer.PropertyBlock.TextureValues.Values.OfType<Texture2D>());
+        }
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            foreach (var image in canvases[i].SceneObject.GetComponentsInChildren<Image>())
+            {
+                if (image.IsActiveAndEnabled && image.MainTexture is { } texture)
+                    found.Add(texture);
+            }
+        }
+        return found;
     }
 
     private void DrawWorld()

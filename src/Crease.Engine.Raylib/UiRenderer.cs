@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly UiFonts _fonts;
     private readonly UiShadows _shadows = new();
+    private readonly UiRoundedCorners _corners = new();
     private readonly Stack<Rectangle> _scissors = new();
     private float _screenHeight;
 
@@ -49,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
         TextMetrics.Reset();
         _fonts.Dispose();
         _shadows.Dispose();
+        _corners.Dispose();
     }
 
     private void DrawNode(Transform node, float alpha, float scale)
@@ -80,7 +82,7 @@ internal sealed class UiRenderer : IDisposable
                 switch (components[i])
                 {
                     case Image image when image.IsActiveAndEnabled:
-                        DrawImage(rect, image, obj.GetComponent<Shadow>(), alpha);
+                        DrawImage(rect, image, obj.GetComponent<Shadow>(), alpha, scale);
                         break;
                     case Label label when label.IsActiveAndEnabled:
                         DrawLabel(rect, label, alpha, scale);
@@ -112,7 +114,7 @@ internal sealed class UiRenderer : IDisposable
 
     private static void End() => Rlgl.PopMatrix();
 
-    private void DrawImage(RectTransform rect, Image image, Shadow? shadow, float alpha)
+    private void DrawImage(RectTransform rect, Image image, Shadow? shadow, float alpha, float scale)
     {
         var size = rect.Rect.Size;
         if (size.X <= 0 || size.Y <= 0)
@@ -120,11 +122,12 @@ internal sealed class UiRenderer : IDisposable
         var color = image.DrawColor;
         color = color with { A = color.A * alpha };
         Begin(rect);
+        var texture = image.MainTexture;
+        var plain = texture is null || texture.IsDestroyed;
         if (shadow is not null && shadow.IsActiveAndEnabled)
-            DrawShadow(size, image.CornerRadius, shadow, alpha * color.A);
+            DrawShadow(size, image.CornerRadius, shadow, alpha * color.A, hiddenMiddle: plain && color.A >= 0.999f);
         if (color.A > 0.001f)
         {
-            var texture = image.MainTexture;
             if (texture is not null && !texture.IsDestroyed)
             {
                 var gpu = _textures.GetRaylibTexture(texture);
@@ -136,13 +139,15 @@ internal sealed class UiRenderer : IDisposable
             }
             else
             {
-                DrawRounded(new Rectangle(0, 0, size.X, size.Y), image.CornerRadius, ToRl(color));
+                DrawRounded(size, image.CornerRadius, scale, ToRl(color));
             }
         }
         End();
     }
 
-    private void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha)
+    /// <summary>The shadow's nine patches under the image; with <paramref name="hiddenMiddle"/> (an opaque plain image), the middle patch is left out where the image covers it whole.</summary>
+    /// <remarks>The middle is nearly all of a card's shadow pixels, every one of them drawn over again by the card: on a software GL that fill is the cost of a popup.</remarks>
+    private void DrawShadow(Vector2 size, float radius, Shadow shadow, float alpha, bool hiddenMiddle)
     {
         var softness = Math.Max(1, (int)MathF.Round(shadow.Softness));
         var corner = (int)MathF.Round(Math.Min(radius, Math.Min(size.X, size.Y) / 2));
@@ -155,19 +160,27 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Translatef(offset.X - softness, offset.Y - softness, 0);
         var source = new Rect(0, 0, texture.Width, texture.Height);
         var edges = new Vector4(border, border, border, border);
-        DrawSliced(texture, source, edges, edges, dest, color);
+        // The middle spans the image less its corner radius, moved by the offset: inside the image's straight band
+        // (where the rounded shape is full) when the offset runs along one axis by no more than the radius.
+        var covered = hiddenMiddle && border == corner + softness
+            && ((MathF.Abs(offset.X) < 0.5f && MathF.Abs(offset.Y) <= corner) || (MathF.Abs(offset.Y) < 0.5f && MathF.Abs(offset.X) <= corner));
+        DrawSliced(texture, source, edges, edges, dest, color, drawMiddle: !covered);
         Rlgl.PopMatrix();
     }
 
-    private static void DrawRounded(Rectangle r, float radius, RlColor color)
+    /// <summary>A plain rectangle, its corners rounded by <paramref name="radius"/> canvas units with smoothed edges (<paramref name="scale"/> pixels a unit).</summary>
+    private void DrawRounded(Vector2 size, float radius, float scale, RlColor color)
     {
-        if (r.Width <= 0 || r.Height <= 0)
+        var corner = Math.Min(radius, Math.Min(size.X, size.Y) / 2);
+        var pixels = (int)MathF.Round(corner * scale);
+        if (corner <= 0.5f || pixels < 1)
+        {
+            RL.DrawRectangleRec(new Rectangle(0, 0, size.X, size.Y), color);
             return;
-        var shortest = Math.Min(r.Width, r.Height);
-        if (radius <= 0.5f || shortest <= 0)
-            RL.DrawRectangleRec(r, color);
-        else
-            RL.DrawRectangleRounded(r, Math.Min(1f, 2 * radius / shortest), 12, color);
+        }
+        var texture = _corners.Get(pixels, out var border);
+        var units = new Vector4(corner, corner, corner, corner);
+        DrawSliced(texture, new Rect(0, 0, texture.Width, texture.Height), units, new Vector4(border, border, border, border), size, color);
     }
 
     /// <summary>A source region in texture pixels (origin bottom-left, as the GPU copies keep them) as Raylib takes it: a negative height flips it upright.</summary>
@@ -190,7 +203,8 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="borderPixels">The same borders in texture pixels.</param>
     /// <param name="size">The destination's size, drawn top-down from the origin.</param>
     /// <param name="color">The tint.</param>
-    private static void DrawSliced(RlTexture texture, Rect source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color)
+    /// <param name="drawMiddle">False to leave out the middle patch.</param>
+    private static void DrawSliced(RlTexture texture, Rect source, Vector4 border, Vector4 borderPixels, Vector2 size, RlColor color, bool drawMiddle = true)
     {
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         var shrinkX = left + right > size.X ? size.X / (left + right) : 1;
@@ -208,6 +222,8 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var column = 0; column < 3; column++)
             {
+                if (!drawMiddle && row == 1 && column == 1)
+                    continue;
                 var dest = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
                 var region = new Rect(sx[column], sy[row + 1], sx[column + 1] - sx[column], sy[row] - sy[row + 1]);
                 if (dest.Width > 0 && dest.Height > 0 && region.Width > 0 && region.Height > 0)

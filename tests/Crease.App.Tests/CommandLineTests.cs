@@ -6,16 +6,39 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins"],
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins" },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels" },
             options);
     }
 
+    [Fact]
+    public void The_measuring_options_are_read()
+    {
+        var options = CommandLine.Parse(
+            ["--level", "30", "--fold-loop", "--popups", "8", "--content", "/tmp/c", "--smooth-edges", "off", "--stats", "--stats-skip", "60"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new CommandLine { Level = 30, FoldLoop = true, Popups = 8, ContentDirectory = "/tmp/c", SmoothEdges = false, Stats = true, StatsSkip = 60 },
+            options);
+        Assert.True(CommandLine.Parse(["--smooth-edges", "on"], out _)!.SmoothEdges);
+        Assert.Null(CommandLine.Parse([], out _)!.SmoothEdges);
+    }
+
     [Theory]
+    [InlineData("--popups", "0")]
+    [InlineData("--popups", "9")]
+    [InlineData("--popups")]
+    [InlineData("--fold-loop", "--autoplay")]
+    [InlineData("--smooth-edges", "yes")]
+    [InlineData("--smooth-edges")]
+    [InlineData("--stats-skip", "-1")]
+    [InlineData("--content")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -30,6 +53,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--stats")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--win-captures")]
+    [InlineData("--levels")]
     [InlineData("--win-captures", "--autoplay")]
     [InlineData("--headless", "--autoplay", "--win-captures", "wins")]
     public void A_bad_option_or_value_is_refused_with_a_message(params string[] args)

@@ -14,8 +14,11 @@ public static class Program
           levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
+          levels daily DATE [--picture FILE]  the daily puzzle of DATE (yyyy-MM-dd): description, seed, retries, report row
           levels new NAME           write a starter description under the next free number in content/levels/src
           levels curve              the difficulty score of every level as a text chart, by blocks of ten
+          levels sheet CELLS FILE [LINES]  write a square sheet of CELLS x CELLS grid squares
+                                    (two triangles each) as a level file, for measuring large sheets
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their small copies
           icons small               write the small copy (NAME.rgba) the game reads of every icon PNG
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
@@ -63,6 +66,11 @@ public static class Program
                 return LevelCommands.Curve(paths, Console.Out, Console.Error);
             case "levels preview" when rest.Count >= 3:
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
+            case "levels sheet" when rest.Count >= 4:
+                return GridSheet.Write(rest[2], rest[3], rest.Count >= 5 ? rest[4] : null, Console.Out, Console.Error);
+            case "levels daily" when rest.Count >= 3:
+                var pictureAt = rest.IndexOf("--picture");
+                return DailyCommand.Run(paths, rest[2], pictureAt >= 0 && pictureAt + 1 < rest.Count ? rest[pictureAt + 1] : null, Console.Out, Console.Error);
             case "icons build":
                 var errors = IconRenderer.RenderAll(paths, Console.Out);
                 if (errors.Count == 0)

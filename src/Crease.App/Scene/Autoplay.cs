@@ -41,6 +41,9 @@ internal sealed class Autoplay : Component
     /// <summary>Share of the solution's folds after which autoplay leaves the app and comes back, 0 to 1.</summary>
     public float leaveRate;
 
+    /// <summary>Instead of solving, fold the solution but its last fold, unfold it all, and again, for as long as the run lasts.</summary>
+    public bool foldLoop;
+
     /// <summary>Wins so far.</summary>
     public int Wins { get; private set; }
 
@@ -56,7 +59,7 @@ internal sealed class Autoplay : Component
     /// <summary>True when the autoplay of <paramref name="runtime"/> could not solve a level; still known after the run ended.</summary>
     public static bool FailedIn(EngineRuntime runtime) => runtime.Find<Outcome>() is { Failed: true };
 
-    public static Autoplay Attach(PaperArea paper, UiArea ui, AdsArea ads, int? levels, int randomTaps = 0, float leaveRate = 0) =>
+    public static Autoplay Attach(PaperArea paper, UiArea ui, AdsArea ads, int? levels, int randomTaps = 0, float leaveRate = 0, bool foldLoop = false) =>
         new SceneObject("Autoplay").AddComponent<Autoplay>(a =>
         {
             a.levelGenerator = paper.LevelGenerator;
@@ -66,6 +69,7 @@ internal sealed class Autoplay : Component
             a.levelsToWin = levels ?? 0;
             a.randomTaps = Math.Max(0, randomTaps);
             a.leaveRate = Math.Clamp(leaveRate, 0, 1);
+            a.foldLoop = foldLoop;
         });
 
     protected override void Start()
@@ -109,6 +113,12 @@ internal sealed class Autoplay : Component
             // An offer the last win set off may still be on its way (the reminder invitation comes up to half a
             // second later); a player sees it come up, and answers it, before the first fold.
             yield return _offerGrace;
+            if (foldLoop)
+            {
+                yield return IeFoldLoop(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
+                Fail($"The fold loop stopped: '{info.levelName}' is no longer playing.");
+                yield break;
+            }
             yield return IeSolve(paper, info, level.SceneObject.GetComponent<PaperDataInitialize>());
             yield return Wait.Until(() =>
             {
@@ -169,6 +179,31 @@ internal sealed class Autoplay : Component
                 step = solved.Count;
             }
         }
+    }
+
+    /// <summary>Folds the solution's taps but the last in order, then unfolds by tapping the icon's centre until the paper is flat; again and again.</summary>
+    private IEnumerator IeFoldLoop(GamePaperView paper, LevelInfo info, PaperDataInitialize? data)
+    {
+        var taps = info.solutionTaps;
+        var folds = Math.Max(1, taps.Length - 1);
+        var center = IconCenter(data);
+        Log.Info($"Fold loop on '{info.levelName}': {folds} folds and back");
+        while (Exists(paper) && paper.IsPlaying)
+        {
+            for (var step = 0; step < folds && step < taps.Length && Exists(paper) && paper.IsPlaying; step++)
+                yield return IeFoldTap(paper, Uncovered(PaperPoint(paper, taps[step]), PaperPoint(paper, center)));
+            for (var attempt = 0; attempt < 4 * folds && Exists(paper) && paper.IsPlaying && paper.FoldCount > 0; attempt++)
+                yield return IeFoldTap(paper, PaperPoint(paper, center));
+        }
+    }
+
+    /// <summary>One tap on the paper, then the wait for its fold or unfold to be counted.</summary>
+    private IEnumerator IeFoldTap(GamePaperView paper, Vector2 screenPoint)
+    {
+        var before = paper.FoldCount;
+        yield return IePaperTap(screenPoint);
+        var tapped = Time.GameTime;
+        yield return Wait.Until(() => !Exists(paper) || !paper.IsPlaying || paper.FoldCount != before || Time.GameTime - tapped > FoldWait);
     }
 
     /// <summary>Up to <see cref="randomTaps"/> taps anywhere on the play area (not on buttons), some during the fold the one before started.</summary>

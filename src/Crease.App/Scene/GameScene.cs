@@ -38,18 +38,21 @@ internal static class GameScene
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
+        var daily = DailyScene.Build(options, saved, ui, paper, aids);
         var popups = UiScene.Finish(ui, themes, requests, aids);
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Open is { } screen)
             StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
-        var autoplay = options.Autoplay
-            ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate)
+        if (options.Popups > 0)
+            PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
+        var autoplay = options.Autoplay || options.FoldLoop
+            ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate, options.FoldLoop)
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay);
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -97,6 +100,9 @@ internal sealed record BuiltScene(
     Packs.Popup.PopupManager Popups,
     Autoplay? Autoplay) : IDisposable
 {
+    /// <summary>Today's puzzle, its button and its streak.</summary>
+    public required DailyArea Daily { get; init; }
+
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();
 }

@@ -48,13 +48,24 @@ internal static class PaperScene
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
-        foreach (var (fileName, file) in LoadLevelFiles(options))
+        var (files, refused) = LoadLevelFiles(options);
+        var refusedText = ui.Texts["level-refused"];
+        if (refused.Count > 0)
+        {
+            new SceneObject("Refused Levels Notice").AddComponent<RefusedLevelsNotice>(n =>
+            {
+                n.toastEvent = ui.ToastEvent;
+                n.text = refusedText;
+                n.fileNames = refused;
+            });
+        }
+        foreach (var (fileName, file) in files)
         {
             var icon = Icon(options, icons, file.Icon);
             store.levels.Add(LevelTemplate(templates, fileName, file, icon, look));
         }
         if (store.levels.Count == 0)
-            Log.Error($"No level could be loaded from {options.Content("levels")}; the game has nothing to play.");
+            Log.Error($"No level could be loaded from {options.LevelsDirectory ?? options.Content("levels")}; the game has nothing to play.");
 
         var generatorEvent = SharedAsset.Create<LevelGeneratorEvent>("Level Generator Event");
         var generatorObject = new SceneObject("Level Generator");
@@ -82,7 +93,11 @@ internal static class PaperScene
             a.levelIndex = saved.LevelIndex;
             a.levelGenerator = generator;
         });
-        return new PaperArea(camera, vibrateManager, store, generator, generatorEvent);
+        return new PaperArea(camera, vibrateManager, store, generator, generatorEvent)
+        {
+            // Levels made while the game runs (the daily puzzle) get the same look and win moment as the shipped ones.
+            MakeTemplate = (fileName, file) => LevelTemplate(templates, fileName, file, Icon(options, icons, file.Icon), look),
+        };
     }
 
     /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>
@@ -129,15 +144,23 @@ internal static class PaperScene
         });
     }
 
-    /// <summary>The level files that load, in file-name order, each with its file name.</summary>
-    private static List<(string FileName, LevelFile File)> LoadLevelFiles(SceneOptions options)
+    /// <summary>The level files that load, in file-name order, each with its file name, and the names of those the loader refused (each with its log line).</summary>
+    private static (List<(string FileName, LevelFile File)> Loaded, List<string> Refused) LoadLevelFiles(SceneOptions options)
     {
-        var directory = options.Content("levels");
+        var directory = options.LevelsDirectory ?? options.Content("levels");
         if (!Directory.Exists(directory))
-            return [];
-        return [.. Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => new KeyValuePair<string, byte[]>(Path.GetFileName(path), ReadContent(path)))
-            .SelectMany(file => LevelFile.LoadAll([file]).Select(level => (file.Key, level)))];
+            return ([], []);
+        var loaded = new List<(string, LevelFile)>();
+        var refused = new List<string>();
+        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(path);
+            var levels = LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, ReadContent(path))]);
+            if (levels.Count == 0)
+                refused.Add(name);
+            loaded.AddRange(levels.Select(level => (name, level)));
+        }
+        return (loaded, refused);
     }
 
     // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.
@@ -324,4 +347,8 @@ internal static class PaperScene
 /// <c>MainCamera</c>: The camera the paper is seen through, inside the rig the framing moves.
 /// <c>LevelGeneratorEvent</c>: The generator's channel; its game-win event carries the saved level's wins.
 /// </remarks>
-internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManager, LevelStore LevelStore, LevelGenerator LevelGenerator, LevelGeneratorEvent LevelGeneratorEvent);
+internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManager, LevelStore LevelStore, LevelGenerator LevelGenerator, LevelGeneratorEvent LevelGeneratorEvent)
+{
+    /// <summary>Makes a level template, under the templates root, from a level file the game made (named by a file name for the logs).</summary>
+    public required Func<string, LevelFile, GameLevelView> MakeTemplate { get; init; }
+}

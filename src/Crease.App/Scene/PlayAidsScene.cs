@@ -70,7 +70,7 @@ internal static class PlayAidsScene
         var largerText = saved.LargerText;
         ui.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
         BuildTutorial(scene);
-        return new PlayAidsArea(controls, replay, hint, restart, skip, list);
+        return new PlayAidsArea(controls, replay, hint, restart, skip, list) { LeftButtons = leftButtons };
     }
 
     /// <summary>Hands the popup manager, made once every popup is in place, and the settings popup to the desktop keys.</summary>
@@ -139,12 +139,16 @@ internal static class PlayAidsScene
 
     private static SkipLevel BuildSkip(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Skip Level Popup", out var root, 360);
+        var card = PopupCard(scene, "Skip Level Popup", out var root, out var dimmer, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
         var watch = CardButton(scene, card, "Watch", "skip-watch", new Vector2(0, -48), PaperCraftUi.AccentColor);
         var cancel = CardButton(scene, card, "Cancel", "cancel", new Vector2(0, -122), PaperCraftUi.QuietColor);
         var reward = watch.SceneObject.AddComponent<ButtonReward>(b => b.adsManager = ads);
-        var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p => p.buttonReward = reward);
+        var popup = root.SceneObject.AddComponent<PopupSkipLevel>(p =>
+        {
+            p.dimmer = dimmer;
+            p.buttonReward = reward;
+        });
         watch.OnClick.Bind(popup, static p => p.Watch());
         cancel.OnClick.Bind(popup, static p => p.Cancel());
         reward.onRewardSuccess.Bind(popup, static p => p.OnRewardSuccess());
@@ -160,7 +164,7 @@ internal static class PlayAidsScene
 
     private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Level List Popup", out var root, 520);
+        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 520);
         Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
         var viewport = RectTransform.NewObject("Viewport", card);
         viewport.SizeDelta = new Vector2(420, 300);
@@ -224,6 +228,7 @@ internal static class PlayAidsScene
 
         var popup = root.SceneObject.AddComponent<PopupLevelList>(p =>
         {
+            p.dimmer = dimmer;
             p.levelReplay = replay;
             p.content = content;
             p.itemTemplate = item;
@@ -308,10 +313,10 @@ internal static class PlayAidsScene
     }
 
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>
-    private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, float height)
+    private static RectTransform PopupCard(Inputs scene, string name, out RectTransform root, out Image dimmer, float height)
     {
         root = PaperCraftUi.Stretched(name, scene.Ui.PopupRoot);
-        PaperCraftUi.Backdrop(root);
+        dimmer = PaperCraftUi.Backdrop(root);
         return PaperCraftUi.Card(root, "Card", new Vector2(460, height));
     }
 
@@ -388,4 +393,8 @@ internal static class PlayAidsScene
 /// <c>Controls</c>: The desktop keys; they need the popup manager (<see cref="PlayAidsScene.FinishPopups"/>).
 /// <c>Replay</c>: The replay of won levels, with the win path of its own.
 /// </remarks>
-internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList);
+internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList)
+{
+    /// <summary>The row's left-hand group, which moves up beside the level label on a wide screen.</summary>
+    public required RectTransform LeftButtons { get; init; }
+}

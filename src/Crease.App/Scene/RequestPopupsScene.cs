@@ -18,8 +18,12 @@ internal static class RequestPopupsScene
     public static RequestPopupsArea Build(SavedDataArea saved, UiArea ui, PaperArea paper, AnalyticsArea analytics, AdsArea ads)
     {
         var t = ui.Texts;
-        var (rateRoot, rateCard) = Card(ui, "Rate Request", t["rate-title"], t["rate-body"]);
-        var rate = rateRoot.SceneObject.AddComponent<PopupAskRate>(p => p.rated = saved.Rated);
+        var (rateRoot, rateCard, rateDimmer) = Card(ui, "Rate Request", t["rate-title"], t["rate-body"]);
+        var rate = rateRoot.SceneObject.AddComponent<PopupAskRate>(p =>
+        {
+            p.dimmer = rateDimmer;
+            p.rated = saved.Rated;
+        });
         var rateNow = PaperCraftUi.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.AccentColor);
         rateNow.OnClick.Bind(analytics.Rate, static r => r.OpenRateLink());
         rateNow.OnClick.Bind(rate, static p => p.Close());
@@ -38,8 +42,8 @@ internal static class RequestPopupsScene
                 flag.Value = true;
         });
 
-        var (inviteRoot, inviteCard) = Card(ui, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
-        var invite = inviteRoot.SceneObject.AddComponent<PopupInviteNotification>();
+        var (inviteRoot, inviteCard, inviteDimmer) = Card(ui, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
+        var invite = inviteRoot.SceneObject.AddComponent<PopupInviteNotification>(p => p.dimmer = inviteDimmer);
         var accept = PaperCraftUi.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.InUseColor);
         accept.OnClick.Bind(invite, static p => p.TriggerOkay());
         PaperCraftUi.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor).OnClick.Bind(invite, static p => p.Close());
@@ -51,14 +55,14 @@ internal static class RequestPopupsScene
         return new RequestPopupsArea(rate, invite, [new InterfaceObject<IPopupRequestHold>(paperMotion), new InterfaceObject<IPopupRequestHold>(fullScreenAd)]);
     }
 
-    private static (RectTransform Root, RectTransform Card) Card(UiArea ui, string name, TextLocalizeData title, TextLocalizeData body)
+    private static (RectTransform Root, RectTransform Card, Image Dimmer) Card(UiArea ui, string name, TextLocalizeData title, TextLocalizeData body)
     {
         var root = PaperCraftUi.Stretched(name, ui.PopupRoot);
-        root.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
+        var dimmer = PaperCraftUi.Backdrop(root);
         var card = PaperCraftUi.Card(root, "Card", new Vector2(460, 460));
         PaperCraftUi.Localized(card, "Title", title, new Vector2(0, 170), new Vector2(400, 64), 40, PaperCraftUi.Ink);
         PaperCraftUi.Localized(card, "Body", body, new Vector2(0, 55), new Vector2(400, 150), 26, PaperCraftUi.Ink);
-        return (root, card);
+        return (root, card, dimmer);
     }
 }
 

@@ -27,8 +27,17 @@ internal sealed record SceneOptions
     /// <summary>A screen to open once the game has started (<see cref="StartScreen.Names"/>), to look at it.</summary>
     public string? Open { get; init; }
 
+    /// <summary>Fold the level's solution but its last fold and unfold it, again and again, through the pointer.</summary>
+    public bool FoldLoop { get; init; }
+
+    /// <summary>Open this many popups over one another once the game has started; 0 for none.</summary>
+    public int Popups { get; init; }
+
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
+
+    /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
+    public string? LevelsDirectory { get; init; }
 
     /// <summary>Runs the desktop's programs for reminders (systemd-run, notify-send); the machine's own when null.</summary>
     public Crease.Services.Notifications.ICommandRunner? DesktopCommands { get; init; }

@@ -47,6 +47,12 @@ internal static class UiScene
         hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
         var settingsButton = BuildSettingsButton(hud);
+        root.SceneObject.AddComponent<SmoothEdgesSetting>(s =>
+        {
+            s.smoothEdges = saved.SmoothEdges;
+            s.toastEvent = toastEvent;
+            s.nextStartText = texts["smooth-edges-next-start"];
+        });
 
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = PaperCraftUi.Stretched("Popups", root);
@@ -154,19 +160,20 @@ internal static class UiScene
     private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out SettingsRows rows)
     {
         var settings = PaperCraftUi.Stretched("Settings", popups);
-        settings.SceneObject.AddComponent<Image>(i => i.Color = PaperCraftUi.DimColor);
-        var popup = settings.SceneObject.AddComponent<PopupSetting>();
-        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 900));
-        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 395), new Vector2(420, 64), 42, PaperCraftUi.Ink);
+        var dimmer = PaperCraftUi.Backdrop(settings);
+        var popup = settings.SceneObject.AddComponent<PopupSetting>(p => p.dimmer = dimmer);
+        var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 940));
+        PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 410), new Vector2(420, 64), 42, PaperCraftUi.Ink);
 
-        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 325);
-        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 262);
-        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 199);
-        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 136);
-        var reminders = SwitchRow(texts, card, "Reminders", texts["reminders"], null, 73);
-        SwitchRow(texts, card, "Statistics", texts["statistics"], saved.AnalyticsOn, 10);
+        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 343);
+        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 283);
+        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 223);
+        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 163);
+        var reminders = SwitchRow(texts, card, "Reminders", texts["reminders"], null, 103);
+        SwitchRow(texts, card, "Statistics", texts["statistics"], saved.AnalyticsOn, 43);
+        SwitchRow(texts, card, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, -17);
 
-        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -45), new Vector2(420, 46), 28, PaperCraftUi.Ink);
+        PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -72), new Vector2(420, 46), 28, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
         [
             (Language.English, "English"), (Language.Vietnamese, "Tiếng Việt"), (Language.French, "Français"),
@@ -175,7 +182,7 @@ internal static class UiScene
         for (var i = 0; i < languages.Length; i++)
         {
             var (value, name) = languages[i];
-            var at = new Vector2(i % 2 == 0 ? -105 : 105, -95 - (i / 2) * 55);
+            var at = new Vector2(i % 2 == 0 ? -105 : 105, -120 - (i / 2) * 55);
             var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 48), PaperCraftUi.QuietColor, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
@@ -189,11 +196,11 @@ internal static class UiScene
             });
         }
 
-        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -265), new Vector2(196, 54), PaperCraftUi.SandColor);
-        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -265), new Vector2(196, 54), PaperCraftUi.SandColor);
+        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
+        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
-        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -325), new Vector2(430, 60), 16, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -398), new Vector2(240, 60), PaperCraftUi.AccentColor);
+        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -422), new Vector2(240, 60), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
         rows = new SettingsRows(share, rate, reminders, note);
         return popup;

@@ -4,8 +4,10 @@ namespace Crease.Engine;
 
 /// <summary>A triangle mesh: positions, normals, UVs, colours and triangle indexes.</summary>
 /// <remarks>
-/// The backend uploads a mesh once and updates its buffers in place when <see cref="PositionsVersion"/>
-/// changes (positions or normals) or <see cref="TopologyVersion"/> changes (counts or triangles). Meshes
+/// The backend uploads a mesh once, writes again in place only the buffers whose version changed
+/// (<see cref="VertexVersion"/>, <see cref="NormalVersion"/>, <see cref="UvVersion"/>, <see cref="Uv2Version"/>,
+/// <see cref="ColorVersion"/>),
+/// and makes new buffers when <see cref="TopologyVersion"/> changes (counts or triangles). Meshes
 /// made at run time are destroyed by their owner; <see cref="LiveCount"/> tells how many exist.
 /// </remarks>
 public sealed class Mesh : EngineObject
@@ -18,6 +20,7 @@ public sealed class Mesh : EngineObject
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
+    private Vector4[] _uv2 = [];
     private int[] _triangles = [];
 
     /// <summary>Creates an empty mesh.</summary>
@@ -37,8 +40,23 @@ public sealed class Mesh : EngineObject
         remove => RunContext.Current.MeshDestroyed -= value;
     }
 
-    /// <summary>Bumped when positions, normals, UVs or colours change.</summary>
+    /// <summary>Bumped when any vertex data changes: positions, normals, UVs, the second channel or colours.</summary>
     public int PositionsVersion { get; private set; }
+
+    /// <summary>Bumped when the positions change.</summary>
+    public int VertexVersion { get; private set; }
+
+    /// <summary>Bumped when the normals change.</summary>
+    public int NormalVersion { get; private set; }
+
+    /// <summary>Bumped when the UVs change.</summary>
+    public int UvVersion { get; private set; }
+
+    /// <summary>Bumped when the texture coordinates of the second channel change.</summary>
+    public int Uv2Version { get; private set; }
+
+    /// <summary>Bumped when the vertex colours change.</summary>
+    public int ColorVersion { get; private set; }
 
     /// <summary>Bumped when the vertex count or the triangles change.</summary>
     public int TopologyVersion { get; private set; }
@@ -57,6 +75,10 @@ public sealed class Mesh : EngineObject
 
     /// <summary>The vertex colours, read without copying (empty when none were set).</summary>
     public ReadOnlySpan<Color> ColorSpan => _colors;
+
+    /// <summary>A second channel of four floats per vertex, for shaders that need more per-vertex data than UVs (empty when none were set).</summary>
+    /// <remarks>The window backend hands it to attribute location 5.</remarks>
+    public ReadOnlySpan<Vector4> Uv2Span => _uv2;
 
     /// <summary>The triangle indexes, three per triangle, read without copying.</summary>
     public ReadOnlySpan<int> TriangleSpan => _triangles;
@@ -124,6 +146,7 @@ public sealed class Mesh : EngineObject
         vertices.CopyTo(_vertices);
         _boundsStale = true;
         PositionsVersion++;
+        VertexVersion++;
     }
 
     /// <summary>The positions, to change in place: for a caller that moves a few vertexes of a large mesh every frame.</summary>
@@ -133,6 +156,7 @@ public sealed class Mesh : EngineObject
         ThrowIfDestroyed();
         _boundsStale = true;
         PositionsVersion++;
+        VertexVersion++;
         return _vertices;
     }
 
@@ -141,6 +165,7 @@ public sealed class Mesh : EngineObject
     {
         ThrowIfDestroyed();
         PositionsVersion++;
+        NormalVersion++;
         return _normals;
     }
 
@@ -152,6 +177,7 @@ public sealed class Mesh : EngineObject
             _normals = new Vector3[normals.Length];
         normals.CopyTo(_normals);
         PositionsVersion++;
+        NormalVersion++;
     }
 
     /// <summary>Copies in the UVs (one per vertex).</summary>
@@ -162,6 +188,18 @@ public sealed class Mesh : EngineObject
             _uv = new Vector2[uv.Length];
         uv.CopyTo(_uv);
         PositionsVersion++;
+        UvVersion++;
+    }
+
+    /// <summary>Copies in the second channel (one entry per vertex).</summary>
+    public void SetUv2(ReadOnlySpan<Vector4> uv2)
+    {
+        ThrowIfDestroyed();
+        if (_uv2.Length != uv2.Length)
+            _uv2 = new Vector4[uv2.Length];
+        uv2.CopyTo(_uv2);
+        PositionsVersion++;
+        Uv2Version++;
     }
 
     /// <summary>Copies in the vertex colours (one per vertex).</summary>
@@ -172,6 +210,7 @@ public sealed class Mesh : EngineObject
             _colors = new Color[colors.Length];
         colors.CopyTo(_colors);
         PositionsVersion++;
+        ColorVersion++;
     }
 
     /// <summary>Copies in the triangle indexes; each must name an existing vertex.</summary>
@@ -216,6 +255,7 @@ public sealed class Mesh : EngineObject
             _normals[i] = length > 0 ? _normals[i] / length : Vector3.Zero;
         }
         PositionsVersion++;
+        NormalVersion++;
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the positions.</summary>
@@ -233,6 +273,7 @@ public sealed class Mesh : EngineObject
         copy.SetNormals(_normals);
         copy.SetUvs(_uv);
         copy.SetColors(_colors);
+        copy.SetUv2(_uv2);
         copy.SetTriangles(_triangles);
         return copy;
     }

@@ -60,6 +60,46 @@ public sealed class BackendWindowTests
     }
 
     [WindowFact]
+    public void Pictures_read_from_files_keep_their_colour_drawn_far_smaller_and_larger_than_they_are()
+    {
+        // Their smaller levels are made as the files are read, side by side, for the first frame: each level must be there.
+        var directory = Directory.CreateTempSubdirectory("crease-mipmaps-").FullName;
+        var green = Color.FromBytes(40, 160, 90, 255);
+        var orange = Color.FromBytes(230, 120, 40, 255);
+        var greenFile = Picture(directory, "green.png", 256, 256, green);
+        var orangeFile = Picture(directory, "orange.png", 96, 54, orange);
+        try
+        {
+            Screenshot shot = null!;
+            var (_, errors) = WindowRun.Run(Width, Height, _ => Capture(s => shot = s), () =>
+            {
+                OrthographicCamera(depth: 0, CameraClearFlags.SolidColor, Color.Black);
+                var unlit = Shader.FromFiles(TestContent.Shaders, "unlit");
+                Quad("small", new Vector3(-2, 0, 0), new Material(unlit) { MainTexture = Texture2D.FromPng(greenFile) }).Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
+                Quad("large", new Vector3(1.5f, 0, 0), new Material(unlit) { MainTexture = Texture2D.FromPng(orangeFile) }).Transform.LocalScale = new Vector3(2.5f, 2.5f, 1);
+            });
+
+            Assert.Empty(errors);
+            Assert.InRange(shot.Distance(Pixel(-2, 0), green), 0, 4);
+            Assert.InRange(shot.Distance(Pixel(1.5f, 0), orange), 0, 4);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    private static string Picture(string directory, string name, int width, int height, Color color)
+    {
+        var path = Path.Combine(directory, name);
+        var (r, g, b) = ((byte)Math.Round(color.R * 255), (byte)Math.Round(color.G * 255), (byte)Math.Round(color.B * 255));
+        var image = Raylib_cs.Raylib.GenImageColor(width, height, new Raylib_cs.Color(r, g, b, (byte)255));
+        Assert.True(Raylib_cs.Raylib.ExportImage(image, path));
+        Raylib_cs.Raylib.UnloadImage(image);
+        return path;
+    }
+
+    [WindowFact]
     public void A_png_capture_holds_the_window_size()
     {
         byte[]? png = null;

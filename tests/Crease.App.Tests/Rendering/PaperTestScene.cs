@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crease.Engine;
+using GameComponents.LevelMaking;
 
 namespace Crease.App.Tests.Rendering;
 
@@ -69,6 +70,7 @@ internal sealed class PaperTestScene
 
         var level = LevelSheet();
         var working = Split(level);
+        working.SetUv2(Print(level).VertexData());
         var paperShader = Shader.FromFiles(TestContent.Shaders, "paper");
         var paperMaterial = new Material(paperShader);
         paperMaterial.Properties.SetVector("_ShadowOffset", new Vector4(0.05f, -0.07f, StepHeight, 0.16f));
@@ -148,16 +150,29 @@ internal sealed class PaperTestScene
         return mesh;
     }
 
+    /// <summary>The print the paper view would work out for this sheet: its lines and the icon's placement below.</summary>
+    private static PaperPrint Print(Mesh level)
+    {
+        var corners = new Vector2[level.TriangleSpan.Length];
+        for (var i = 0; i < corners.Length; i++)
+            corners[i] = level.UvSpan[level.TriangleSpan[i]];
+        return new PaperPrint(_lineUvs, corners, _iconSt);
+    }
+
+    private static readonly Vector4[] _lineUvs = [new(0.25f, 0, 0.25f, 1), new(0, 0.25f, 1, 0.25f)];
+
+    // The icon's square is UV [0.25, 1] x [0.25, 1]: icon UV = UV / 0.75 - 1 / 3.
+    private static readonly Vector4 _iconSt = new(4f / 3f, 4f / 3f, -1f / 3f, -1f / 3f);
+
     private static MaterialPropertyBlock PaperInputs(Mesh level)
     {
         var block = new MaterialPropertyBlock();
         block.SetTexture("_MainTex", Grain("Front", FrontPaper, seed: 3));
         block.SetTexture("_BackTex", Grain("Back", BackPaper, seed: 5));
         block.SetTexture("_IconTex", Icon());
-        // The icon's square is UV [0.25, 1] x [0.25, 1]: icon UV = UV / 0.75 - 1 / 3.
-        block.SetVector("_IconTex_ST", new Vector4(4f / 3f, 4f / 3f, -1f / 3f, -1f / 3f));
+        block.SetVector("_IconTex_ST", _iconSt);
         var uv = level.UvSpan;
-        Vector4[] lines = [new(0.25f, 0, 0.25f, 1), new(0, 0.25f, 1, 0.25f)];
+        var lines = _lineUvs;
         block.SetVectorArray("_InputArray", lines);
         block.SetInt("_ArrayLength", lines.Length);
         var corners = new Vector4[level.TriangleSpan.Length];

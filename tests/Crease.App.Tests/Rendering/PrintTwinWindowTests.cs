@@ -57,6 +57,66 @@ public sealed class PrintTwinWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_print_worked_out_once_per_level_draws_what_the_vertex_stage_walking_the_lines_drew()
+    {
+        var levels = Directory.GetFiles(Path.Combine(TestContent.Root, "levels"), "*.json").Order(StringComparer.Ordinal)
+            .Select(f => LevelFile.Load(Path.GetFileName(f), File.ReadAllBytes(f), out _)!).ToList();
+        var verdicts = new List<string>();
+        var (_, errors) = WindowRun.Run(Width, Height, Script, maxFrames: 60 + (levels.Count * 10));
+
+        Assert.Empty(errors);
+        Assert.Equal(levels.Count, verdicts.Count);
+        Assert.All(verdicts, v => Assert.True(v.EndsWith(": ok", StringComparison.Ordinal), v));
+
+        IEnumerator Script(Crease.Engine.Raylib.RaylibHost host)
+        {
+            var shipped = Shader.FromFiles(TestContent.Shaders, "paper");
+            // The vertex stage from before, which walked the sample order's lines itself, over the same fragment stage.
+            var walking = new Shader("paper (walking the lines)",
+                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Rendering", "Reference", "paper-walk.vert")), shipped.FragmentSource);
+            foreach (var level in levels)
+            {
+                var shots = new List<Screenshot>();
+                foreach (var shader in new[] { walking, shipped })
+                {
+                    var (camera, paper, _) = Show(level, shader);
+                    yield return null;
+                    yield return Wait.EndOfFrame;
+                    shots.Add(Screenshot.Capture());
+                    paper.Clean();
+                    EngineObject.Destroy(paper.SceneObject);
+                    EngineObject.Destroy(camera.SceneObject);
+                    yield return null;
+                }
+                verdicts.Add($"{level.Name}: {SameDrawing(shots[0], shots[1])}");
+            }
+        }
+    }
+
+    /// <summary>"ok" when the two captures match pixel for pixel up to rounding, else where they differ.</summary>
+    private static string SameDrawing(Screenshot before, Screenshot after)
+    {
+        int differing = 0, inked = 0;
+        string? first = null;
+        for (var y = 0; y < before.Height; y++)
+        {
+            for (var x = 0; x < before.Width; x++)
+            {
+                var distance = before.Distance((x, y), after.At((x, y)));
+                if (before.Distance((x, y), _front) > Tolerance && before.Distance((x, y), _back) > Tolerance && before.Distance((x, y), _background) > Tolerance)
+                    inked++;
+                if (distance > 3)
+                {
+                    differing++;
+                    first ??= $"({x}, {y}): {before.At((x, y))} before, {after.At((x, y))} now";
+                }
+            }
+        }
+        // Rounding on the GPU against the CPU may move an icon texel along an edge; nothing more.
+        return inked > 200 && differing <= before.Width * before.Height / 5000 ? "ok" : $"{differing} pixels differ ({inked} printed); first at {first}";
+    }
+
     private static (Camera Camera, PaperView Paper, IconPicture Icon) Show(LevelFile level, Shader shader)
     {
         var (min, max) = PaperPicture.FrameFor(level);

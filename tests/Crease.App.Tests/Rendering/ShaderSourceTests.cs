@@ -10,22 +10,25 @@ public sealed class ShaderSourceTests
     {
         var info = Parse("paper");
         Assert.Equal(PaperShaderLimits.MaxFoldLines, Uniform(info, "_InputArray").ArrayLength);
-        Assert.Equal(PaperShaderLimits.MaxTriangleCorners, Uniform(info, "_Triangles").ArrayLength);
         Assert.Equal(PaperShaderLimits.MaxOutlineEdges, Uniform(info, "_Outline").ArrayLength);
         Assert.True(info.HasShadowPass);
-        foreach (var stage in new[] { "paper.vert", "paper.frag" })
-            Assert.Contains(FormattableString.Invariant($"#define LINE_TOLERANCE {PaperShaderLimits.LineTolerance}"), File.ReadAllText(Path.Combine(TestContent.Shaders, stage)));
+        Assert.Contains(FormattableString.Invariant($"#define LINE_TOLERANCE {PaperShaderLimits.LineTolerance}"), File.ReadAllText(Path.Combine(TestContent.Shaders, "paper.frag")));
+        // The vertex stage unpacks the worked-out print with the same base the game packs it with, from the channel the backend fills.
+        var vertex = File.ReadAllText(Path.Combine(TestContent.Shaders, "paper.vert"));
+        Assert.Contains(FormattableString.Invariant($"#define FOLD_INDEX_BASE {PaperShaderLimits.FoldIndexBase}"), vertex);
+        Assert.Contains(FormattableString.Invariant($"layout(location = {GpuMesh.Uv2Attribute}) in vec4 vertexPrint;"), vertex);
+        Assert.True(PaperShaderLimits.FoldIndexBase > PaperShaderLimits.MaxFoldLines);
     }
 
     [Fact]
-    public void The_paper_shader_takes_every_input_the_paper_view_sets()
+    public void The_paper_shader_takes_the_inputs_it_prints_with()
     {
+        // "_Triangles" and "_TriangleCount", which the paper view sets too, reach it worked out, in the vertex channel.
         var info = Parse("paper");
         (string Name, UniformKind Kind)[] inputs =
         [
             ("_MainTex", UniformKind.Sampler2D), ("_BackTex", UniformKind.Sampler2D), ("_IconTex", UniformKind.Sampler2D),
-            ("_IconTex_ST", UniformKind.Vec4), ("_InputArray", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int),
-            ("_Triangles", UniformKind.Vec4), ("_TriangleCount", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
+            ("_IconTex_ST", UniformKind.Vec4), ("_InputArray", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
             ("_BlackIcon", UniformKind.Int), ("_Outline", UniformKind.Vec4), ("_OutlineCount", UniformKind.Int),
         ];
         foreach (var (name, kind) in inputs)

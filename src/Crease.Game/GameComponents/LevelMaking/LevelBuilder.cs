@@ -23,7 +23,8 @@ public static class LevelBuilder
     /// Cut the faces along the lines of every order a player can tap, so no order folds only part of the paper
     /// beyond a line; without it they are cut only where the sample order's folds lie.
     /// </param>
-    public static (LevelFile? Level, List<string> Errors) Build(LevelDescription description, bool cutForEveryOrder = true)
+    /// <param name="maxCutPasses">Most rounds of cutting before the description is refused (<see cref="MaxCutPasses"/> unless told).</param>
+    public static (LevelFile? Level, List<string> Errors) Build(LevelDescription description, bool cutForEveryOrder = true, int maxCutPasses = MaxCutPasses)
     {
         ArgumentNullException.ThrowIfNull(description);
         var errors = new List<string>();
@@ -52,8 +53,8 @@ public static class LevelBuilder
                 return (level, errors);
             if (OrderProof.Run(level, icon: null).Tear is not { } tear)
                 return (level, errors);
-            if (pass == MaxCutPasses)
-                return (null, [$"the fold order [{string.Join(", ", tear)}] still tears the paper after {MaxCutPasses} passes of cutting the faces along every order"]);
+            if (pass >= maxCutPasses)
+                return (null, [$"the fold order [{string.Join(", ", tear)}] still tears the paper after {maxCutPasses} passes of cutting the faces along every order"]);
             pieces = CutAlong(folded, level, tear, centre);
         }
     }

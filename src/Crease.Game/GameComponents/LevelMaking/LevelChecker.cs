@@ -93,13 +93,8 @@ public static class LevelChecker
 
     private static void CheckCapacity(LevelFile level, List<string> faults)
     {
-        if (level.AllSplitLines.Count > PaperShaderLimits.MaxFoldLines)
-            faults.Add($"{level.AllSplitLines.Count} fold lines exceed the paper shader's {PaperShaderLimits.MaxFoldLines}");
-        if (level.Triangles.Length > PaperShaderLimits.MaxTriangleCorners)
-            faults.Add($"{level.Triangles.Length} triangle corners exceed the paper shader's {PaperShaderLimits.MaxTriangleCorners}");
-        var rim = new PaperPrint(level).OutlineEdgeCount;
-        if (rim > PaperShaderLimits.MaxOutlineEdges)
-            faults.Add($"the sheet's rim has {rim} edges, more than the paper shader's {PaperShaderLimits.MaxOutlineEdges}");
+        if (level.CapacityProblem() is { } problem)
+            faults.Add(problem);
     }
 
     private static void CheckTriangles(LevelFile level, List<string> faults)

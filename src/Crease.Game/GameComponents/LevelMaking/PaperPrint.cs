@@ -5,14 +5,17 @@ using GameComponents.LevelView;
 namespace GameComponents.LevelMaking;
 
 /// <summary>
-/// The paper shader's print logic in C#, step for step (content/shaders/paper.vert and paper.frag): for a
-/// point of a triangle's flat paper, where the sample order carries it, on which side it prints, and whether
-/// it prints at all. The content check judges pictures with it; a window test holds it against the shader.
+/// The paper's print logic: for a point of a triangle's flat paper, where the sample order carries it, on which
+/// side it prints, and whether it prints at all. The part that depends only on the level (each triangle's walk
+/// through the sample order's lines: its mirrors) is worked out here once per level, and the paper view hands
+/// it to the shader as a vertex channel (<see cref="VertexData"/>); the rest is the fragment stage's test,
+/// step for step (content/shaders/paper.frag). The content check judges pictures with it; window tests hold it
+/// against the shader.
 /// </summary>
 /// <remarks>
-/// It takes the inputs the paper view gives the shader, made from the level file the same way: "_InputArray"
+/// It takes the inputs the paper view gives the shader, made from the level the same way: "_InputArray"
 /// from the sample order, "_Triangles" from the level mesh's UVs, "_IconTex_ST", "_MaxUv" and the rim in
-/// "_Outline". Everything is in paper UV. Keep it in step with the shader: a change to one is a change to both.
+/// "_Outline". Everything is in paper UV. Keep it in step with the fragment stage: a change to one is a change to both.
 /// </remarks>
 public sealed class PaperPrint
 {
@@ -28,19 +31,19 @@ public sealed class PaperPrint
 
     /// <summary>The shader inputs of a level, as the paper view sets them.</summary>
     public PaperPrint(LevelFile level)
+        : this(InputArray(level?.GetUvs() ?? throw new ArgumentNullException(nameof(level)), level.ToFoldLineData()), Corners(level), level.GetTilingAndOffset())
     {
-        ArgumentNullException.ThrowIfNull(level);
-        var uvs = level.GetUvs();
-        var data = level.ToFoldLineData();
-        var steps = data.GetSampleSuccessFoldSteps();
-        _inputArray = [.. steps.Take(PaperShaderLimits.MaxFoldLines).Select(l =>
-        {
-            var line = data.allSplitLines[l];
-            return new Vector4(uvs[line.indexPoint1], uvs[line.indexPoint2].X, uvs[line.indexPoint2].Y);
-        })];
-        _triangles = [.. level.Triangles.Take(level.Triangles.Length / 3 * 3).Select(i => uvs[i])];
-        _maxUv = new Vector2(_triangles.Max(c => c.X), _triangles.Max(c => c.Y));
-        _iconSt = level.GetTilingAndOffset();
+    }
+
+    /// <summary>The print of shader inputs given as they are: "_InputArray", the level mesh's triangle corners in UV ("_Triangles", three per triangle) and "_IconTex_ST".</summary>
+    public PaperPrint(IReadOnlyList<Vector4> inputArray, IReadOnlyList<Vector2> triangleCorners, Vector4 iconSt)
+    {
+        ArgumentNullException.ThrowIfNull(inputArray);
+        ArgumentNullException.ThrowIfNull(triangleCorners);
+        _inputArray = [.. inputArray.Take(PaperShaderLimits.MaxFoldLines)];
+        _triangles = [.. triangleCorners.Take(triangleCorners.Count / 3 * 3)];
+        _maxUv = _triangles.Length == 0 ? Vector2.Zero : new Vector2(_triangles.Max(c => c.X), _triangles.Max(c => c.Y));
+        _iconSt = iconSt;
         _outline = [.. PaperOutline.RimEdges(_triangles)];
         OutlineEdgeCount = _outline.Length;
         if (_outline.Length > PaperShaderLimits.MaxOutlineEdges)
@@ -50,6 +53,66 @@ public sealed class PaperPrint
         for (var t = 0; t < _walks.Length; t++)
             _walks[t] = VertexWalk(t);
     }
+
+    /// <summary>The print of a level mesh as the paper view is set up with it: its UVs and triangles, the icon's placement and the fold data.</summary>
+    public static PaperPrint ForLevelMesh(Mesh levelMesh, Vector4 tilingAndOffset, ListFoldLineData? data)
+    {
+        ArgumentNullException.ThrowIfNull(levelMesh);
+        var uvs = levelMesh.UvSpan.ToArray();
+        var triangles = levelMesh.TriangleSpan;
+        var corners = new Vector2[triangles.Length / 3 * 3];
+        for (var k = 0; k < corners.Length; k++)
+            corners[k] = triangles[k] < uvs.Length ? uvs[triangles[k]] : Vector2.Zero;
+        return new PaperPrint(data is null ? [] : InputArray(uvs, data), corners, tilingAndOffset);
+    }
+
+    /// <summary>"_InputArray": the lines of the sample success order, in that order, as UV end points.</summary>
+    public static Vector4[] InputArray(IReadOnlyList<Vector2> uvs, ListFoldLineData data)
+    {
+        ArgumentNullException.ThrowIfNull(uvs);
+        ArgumentNullException.ThrowIfNull(data);
+        var steps = data.GetSampleSuccessFoldSteps();
+        var lines = data.AllSplitLines;
+        var entries = new Vector4[steps.Count];
+        for (var j = 0; j < steps.Count; j++)
+        {
+            var line = lines[steps[j]];
+            var (uv1, uv2) = (Uv(uvs, line.indexPoint1), Uv(uvs, line.indexPoint2));
+            entries[j] = new Vector4(uv1, uv2.X, uv2.Y);
+        }
+        return entries;
+    }
+
+    /// <summary>
+    /// What the vertex stage takes for each vertex of the paper's working mesh (three per triangle, in the level
+    /// mesh's triangle order): (where the sample order carries the corner, u and v; the number of mirrors, -1 where
+    /// nothing prints; (last moving step + 1) + <see cref="PaperShaderLimits.FoldIndexBase"/> × (the one before + 1)).
+    /// </summary>
+    /// <remarks>The mirrors are the same for a whole triangle and their composition is affine, so the stage's
+    /// interpolation of the carried corners carries every point between them as the walk would.</remarks>
+    public Vector4[] VertexData()
+    {
+        var data = new Vector4[_walks.Length * 3];
+        for (var t = 0; t < _walks.Length; t++)
+        {
+            var walk = _walks[t];
+            var code = walk.Last + 1 + (PaperShaderLimits.FoldIndexBase * (walk.Previous + 1));
+            for (var c = 0; c < 3; c++)
+            {
+                var p = walk.Carry(_triangles[(3 * t) + c]);
+                data[(3 * t) + c] = new Vector4(p.X, p.Y, walk.Mirrors, code);
+            }
+        }
+        return data;
+    }
+
+    private static Vector2[] Corners(LevelFile level)
+    {
+        var uvs = level.GetUvs();
+        return [.. level.Triangles.Take(level.Triangles.Length / 3 * 3).Select(i => uvs[i])];
+    }
+
+    private static Vector2 Uv(IReadOnlyList<Vector2> uvs, int index) => (uint)index < (uint)uvs.Count ? uvs[index] : Vector2.Zero;
 
     /// <summary>How many rim edges the sheet has (the shader takes <see cref="PaperShaderLimits.MaxOutlineEdges"/>).</summary>
     public int OutlineEdgeCount { get; }
@@ -87,7 +150,7 @@ public sealed class PaperPrint
     private Walk VertexWalk(int t)
     {
         var first = t * 3;
-        if (t >= _triangles.Length / 3 || first + 2 >= PaperShaderLimits.MaxTriangleCorners || _iconSt.X == 0 || _iconSt.Y == 0)
+        if (t >= _triangles.Length / 3 || _iconSt.X == 0 || _iconSt.Y == 0)
             return new Walk(-1, -1, -1, [], []);
         var (c0, c1, c2) = (_triangles[first], _triangles[first + 1], _triangles[first + 2]);
         var mirrors = 0;

@@ -192,6 +192,22 @@ public sealed class LevelFile
             if (PairProblem(SampleTapPoints[i], $"sample tap point {i}") is { } problem)
                 return problem;
         }
+        return CapacityProblem();
+    }
+
+    /// <summary>What the paper cannot draw of an otherwise sound level, or nothing: more fold lines or rim edges than the paper shader holds.</summary>
+    /// <remarks>The triangles are not bounded: a sheet of any size is drawn.</remarks>
+    public string? CapacityProblem()
+    {
+        if (AllSplitLines.Count > PaperShaderLimits.MaxFoldLines)
+            return $"it has {AllSplitLines.Count} fold lines, more than the paper can draw ({PaperShaderLimits.MaxFoldLines})";
+        var uvs = GetUvs();
+        var corners = new Vector2[Triangles.Length / 3 * 3];
+        for (var k = 0; k < corners.Length; k++)
+            corners[k] = uvs[Triangles[k]];
+        var rim = PaperOutline.RimEdges(corners).Count;
+        if (rim > PaperShaderLimits.MaxOutlineEdges)
+            return $"the sheet's rim has {rim} straight edges, more than the paper can draw ({PaperShaderLimits.MaxOutlineEdges})";
         return null;
     }
 

@@ -14,18 +14,22 @@ internal static class FoldVertexSearch
     /// <summary>Corners this close to the line move with the flap, on either side.</summary>
     public const float OnLineDistance = 0.1f;
 
-    /// <summary>Visits every triangle once and fills <paramref name="found"/> with the moved vertexes in the order met, each once.</summary>
+    /// <summary>Visits every triangle once and fills <paramref name="found"/> with the moved vertexes in the order met.</summary>
+    /// <remarks>
+    /// Each vertex is listed once because no two triangles share one: the working mesh the paper view folds
+    /// (and <see cref="PaperFoldState"/>'s copy of it) gives every triangle three vertexes of its own, so its
+    /// triangle list names each vertex exactly once. A triangle list that shared vertexes (the level mesh as
+    /// authored, say) would list a shared vertex once per moved triangle around it, and the fold would turn it
+    /// that many times; such a list must not be handed in.
+    /// </remarks>
     /// <param name="vertices">Current positions of the working mesh.</param>
-    /// <param name="triangles">The working mesh's triangle list, three indexes per triangle.</param>
+    /// <param name="triangles">The working mesh's triangle list, three indexes per triangle, each vertex once.</param>
     /// <param name="p1">First end point of the fold line, in the unfolded paper.</param>
     /// <param name="p2">Second end point.</param>
     /// <param name="foldSign">The side of the icon centre; the other side folds.</param>
-    /// <param name="recorded">Scratch set, cleared first.</param>
     /// <param name="found">Receives the indexes; cleared first.</param>
-    public static void Collect(List<Vector3> vertices, List<int> triangles, Vector2 p1, Vector2 p2, float foldSign,
-        HashSet<int> recorded, List<int> found)
+    public static void Collect(List<Vector3> vertices, List<int> triangles, Vector2 p1, Vector2 p2, float foldSign, List<int> found)
     {
-        recorded.Clear();
         found.Clear();
         var direction = LineDirection(p1, p2);
         var positions = CollectionsMarshal.AsSpan(vertices);
@@ -33,18 +37,14 @@ internal static class FoldVertexSearch
         for (var i = 0; i + 2 < indexes.Length; i += 3)
         {
             int a = indexes[i], b = indexes[i + 1], c = indexes[i + 2];
-            if (!IsFoldSign(positions[a], p1, p2, direction, foldSign)
-                || !IsFoldSign(positions[b], p1, p2, direction, foldSign)
-                || !IsFoldSign(positions[c], p1, p2, direction, foldSign))
+            if (IsFoldSign(positions[a], p1, p2, direction, foldSign)
+                && IsFoldSign(positions[b], p1, p2, direction, foldSign)
+                && IsFoldSign(positions[c], p1, p2, direction, foldSign))
             {
-                continue;
-            }
-            if (recorded.Add(a))
                 found.Add(a);
-            if (recorded.Add(b))
                 found.Add(b);
-            if (recorded.Add(c))
                 found.Add(c);
+            }
         }
     }
 

@@ -16,7 +16,6 @@ public sealed class PaperFoldState
     private readonly List<int> _folded;
     private readonly ListFoldLineData _data;
     private readonly float _stepHeight;
-    private readonly HashSet<int> _recorded = [];
     private readonly List<int> _found = [];
 
     /// <summary>Lays the level mesh out flat, split into three vertexes per triangle as the paper view does.</summary>
@@ -121,7 +120,7 @@ public sealed class PaperFoldState
     public List<int> TrianglesMovedBy(int line)
     {
         var (p1, p2) = LineEnds(line);
-        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, MathUtility.SignOfPointWithLine(p1, p2, IconCentre), _recorded, _found);
+        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, MathUtility.SignOfPointWithLine(p1, p2, IconCentre), _found);
         var moved = new List<int>();
         foreach (var vertex in _found)
         {
@@ -136,7 +135,7 @@ public sealed class PaperFoldState
     {
         var (p1, p2) = LineEnds(line);
         var foldSign = MathUtility.SignOfPointWithLine(p1, p2, IconCentre);
-        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, foldSign, _recorded, _found);
+        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, foldSign, _found);
         if (_found.Count == 0)
             return false;
         var h = PaperFoldRules.AxisHeight(_vertices, _stepHeight);

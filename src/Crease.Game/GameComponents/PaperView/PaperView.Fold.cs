@@ -13,7 +13,6 @@ public partial class PaperView
 
     private static readonly Vector3 _frontNormal = new(0, 0, -1);
 
-    private readonly HashSet<int> _recordedVertexes = [];
     private readonly List<int> _foundVertexes = [];
     private readonly FoldAnimator _animator = new();
 
@@ -81,7 +80,7 @@ public partial class PaperView
         var p1 = new Vector2(_originalVertices[line.indexPoint1].X, _originalVertices[line.indexPoint1].Y);
         var p2 = new Vector2(_originalVertices[line.indexPoint2].X, _originalVertices[line.indexPoint2].Y);
 
-        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, foldSign, _recordedVertexes, _foundVertexes);
+        FoldVertexSearch.Collect(_vertices, _triangles, p1, p2, foldSign, _foundVertexes);
         if (_foundVertexes.Count == 0)
             yield break;
 

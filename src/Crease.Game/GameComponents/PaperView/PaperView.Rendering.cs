@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameComponents.LevelMaking;
 
 namespace GameComponents.PaperView;
 
@@ -103,6 +104,17 @@ public partial class PaperView
         var rim = PaperOutline.RimEdges(corners);
         Mpb.SetVectorArray(_outlineNameID, [.. rim]);
         Mpb.SetInt(_outlineCountNameID, rim.Count);
+    }
+
+    /// <summary>Works out once, for the level, where the sample order carries each triangle's print, and gives it to the working mesh's second vertex channel for the shader.</summary>
+    /// <remarks>The walk through the lines depends only on the level; the shader applies its result (see <see cref="PaperPrint.VertexData"/>).</remarks>
+    private void SetPrintData(Mesh mesh, Vector4 tilingAndOffset, ListFoldLineData listFoldLineData)
+    {
+        if (_workingMesh is null)
+            return;
+        var data = PaperPrint.ForLevelMesh(mesh, tilingAndOffset, listFoldLineData).VertexData();
+        if (data.Length == _workingMesh.VertexCount)
+            _workingMesh.SetUv2(data);
     }
 
     /// <summary>The paper-local point under the centre of the icon.</summary>

@@ -105,6 +105,7 @@ public partial class PaperView : Component, IPaperView
         Mpb.SetVector(_iconTexStNameID, tilingAndOffset);
         SetFoldShaderData([.. mesh.UvSpan]);
         SetTriangleShaderData(mesh);
+        SetPrintData(mesh, tilingAndOffset, listFoldLineData);
         CalcMinMaxUvAndVertices(mesh);
         targetRender?.SetPropertyBlock(Mpb);
 

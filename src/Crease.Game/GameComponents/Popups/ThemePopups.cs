@@ -28,7 +28,7 @@ public static class ThemePopups
         ArgumentNullException.ThrowIfNull(texts);
         var root = Stretched("Popup Shop", popupRoot);
         var popup = root.SceneObject.AddComponent<PopupShop>();
-        Backdrop(root);
+        popup.dimmer = Backdrop(root);
         // Laid out for the reference window; a lower or narrower one shrinks the whole sheet evenly.
         var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(496, 764), new Vector2(0, 14));
         sheet.SceneObject.AddComponent<ShrinkToFit>();
@@ -79,7 +79,7 @@ public static class ThemePopups
     {
         ArgumentNullException.ThrowIfNull(texts);
         var root = Stretched("Popup Invite Unlock Theme", popupRoot);
-        Backdrop(root);
+        var dimmer = Backdrop(root);
         var sheet = Rect("Sheet", root, new Vector2(0.5f, 0.5f), new Vector2(460, 700), new Vector2(0, 20));
         sheet.SceneObject.AddComponent<ShrinkToFit>();
         Card(sheet, SheetColor, 36, shadowDepth: 12);
@@ -94,6 +94,7 @@ public static class ThemePopups
 
         var popup = root.SceneObject.AddComponent<PopupInviteUnlockTheme>(p =>
         {
+            p.dimmer = dimmer;
             p.themeManager = themeManager;
             p.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
         });

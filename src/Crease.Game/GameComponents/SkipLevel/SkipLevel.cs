@@ -15,6 +15,9 @@ public class SkipLevel : Component
     public LevelGenerator? levelGenerator;
     public SavedDataIntObject? levelIndex;
     public Replay.LevelReplay? levelReplay;
+
+    /// <summary>Today's puzzle: skipping it goes back to the saved level, as skipping a replay does.</summary>
+    public Daily.DailyPuzzlePlay? dailyPuzzle;
     public PopupSkipLevel? confirmPopup;
 
     /// <summary>Raised after a skip with the saved index of the level skipped (for analytics).</summary>
@@ -49,6 +52,11 @@ public class SkipLevel : Component
         if (Exists(levelReplay) && levelReplay.IsReplaying)
         {
             levelReplay.ReturnToSavedLevel();
+            return;
+        }
+        if (Exists(dailyPuzzle) && dailyPuzzle.IsPlaying)
+        {
+            dailyPuzzle.ReturnToSavedLevel();
             return;
         }
         var skipped = Exists(levelIndex) ? levelIndex.Value : 0;

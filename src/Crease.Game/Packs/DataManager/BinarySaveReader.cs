@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime.InteropServices;
 using Packs.DataManager.BaseDataStorage;
 using static Packs.NotificationManager.NotificationDailySchedule;
 
@@ -24,6 +25,7 @@ public static class BinarySaveReader
         ArgumentNullException.ThrowIfNull(content);
         if (content.Length == 0)
             throw new InvalidDataException("the file is empty");
+        using var hold = CollectionHold.For(content.Length);
         using var stream = new MemoryStream(content, writable: false);
         var root = NrbfDecoder.Decode(stream, _options, leaveOpen: true);
         return new GraphReader(MaxArrayLength(content.Length)).ReadRoot(root);
@@ -130,6 +132,7 @@ public static class BinarySaveReader
             if (size < 0 || size > items.Length)
                 throw Damaged($"a session list claims {size} of {items.Length} items");
             var list = Remember(record, new List<SessionData>(size));
+            _objects.EnsureCapacity(_objects.Count + size + 1);
             for (var i = 0; i < size; i++)
             {
                 list.Add(items[i] switch
@@ -144,9 +147,9 @@ public static class BinarySaveReader
 
         private SessionData ReadSession(ClassRecord record)
         {
-            if (_objects.TryGetValue(record.Id, out var known))
-                return (SessionData)known;
-            return Remember(record, new SessionData(record.GetDateTime("time"), record.GetTimeSpan("length")));
+            // One look-up for both cases: a session met again (the same record in two places) is the same object.
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, record.Id, out _);
+            return (SessionData)(slot ??= new SessionData(record.GetDateTime("time"), record.GetTimeSpan("length")));
         }
 
         private SerializationRecord?[] Items(SZArrayRecord<SerializationRecord> array)

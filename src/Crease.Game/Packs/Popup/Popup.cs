@@ -3,6 +3,9 @@ namespace Packs.Popup;
 /// <summary>A dialog: shown by activating its scene object, hidden by deactivating it.</summary>
 public abstract class Popup : Component
 {
+    /// <summary>The dimmed backdrop behind the popup's card; optional. Its manager draws only the top popup's.</summary>
+    public Image? dimmer;
+
     /// <summary>Raised after the popup has opened.</summary>
     public event Action? EventOnOpen;
 

@@ -8,6 +8,9 @@ namespace Packs.Popup;
 /// game asks of the player unprompted (a rating, reminders, a new theme) is a request (<see cref="RequestPopup"/>):
 /// requests open one at a time, in the order they were made, each only once no registered popup shows and no
 /// <see cref="requestHolds"/> holds; until then they wait, and none is dropped.
+/// Popups stacked over one another share one dimmed backdrop: only the top popup's <see cref="Popup.dimmer"/> is drawn
+/// (a translucent fill of the whole screen per popup is what stacking cost), and it keeps the taps off all below. The
+/// popups below it, dimmed, are drawn without their soft shadows.
 /// </remarks>
 public sealed class PopupManager : Component
 {
@@ -19,6 +22,7 @@ public sealed class PopupManager : Component
 
     private readonly List<Popup> _listPopup = [];
     private readonly Queue<(Popup Popup, Action Open)> _requests = new();
+    private readonly List<Shadow> _shadows = [];
     private bool _init;
 
     /// <summary>Raised whenever a registered popup opens or closes.</summary>
@@ -123,7 +127,40 @@ public sealed class PopupManager : Component
         popup.EventOnOpen += RaiseShowChanged;
     }
 
-    private void RaiseShowChanged() => OnPopupShowChanged?.Invoke();
+    private void RaiseShowChanged()
+    {
+        ShowTopDimmerOnly();
+        OnPopupShowChanged?.Invoke();
+    }
+
+    /// <summary>Draws the showing popup in front (the last among its siblings) whole, with its dimmer; the others showing behind it, without their dimmers and shadows.</summary>
+    private void ShowTopDimmerOnly()
+    {
+        Popup? top = null;
+        foreach (var popup in _listPopup)
+        {
+            if (EngineObject.Exists(popup) && popup.Showing && (top is null || IsInFront(popup, top)))
+                top = popup;
+        }
+        foreach (var popup in _listPopup)
+        {
+            if (!EngineObject.Exists(popup))
+                continue;
+            // A closed popup is left whole, ready to open in front.
+            var whole = popup == top || !popup.Showing;
+            if (EngineObject.Exists(popup.dimmer))
+                popup.dimmer.Enabled = whole;
+            popup.SceneObject.GetComponentsInChildren(_shadows, includeInactive: true);
+            foreach (var shadow in _shadows)
+                shadow.Enabled = whole;
+            _shadows.Clear();
+        }
+    }
+
+    private static bool IsInFront(Popup popup, Popup other)
+        => popup.Transform.Parent == other.Transform.Parent
+            ? popup.Transform.GetSiblingIndex() > other.Transform.GetSiblingIndex()
+            : popup.Transform.Parent == other.Transform;
 
     private void ShowPopupHandler(SceneObject template) => GetPopup(template)?.Open();
 

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Crease.Engine;
+using GameComponents.Daily;
+using GameComponents.LevelMaking;
+using GameComponents.Popups;
+
+namespace Crease.App.Scene;
+
+/// <summary>Today's puzzle: its button in the play row (with the streak on it), the play that makes and runs it, and what it says.</summary>
+/// <remarks>
+/// Built after the play aids: its button joins their row, and skipping the daily puzzle goes back to the saved
+/// level as skipping a replay does. Its win has a path of its own, so the saved level index never moves.
+/// </remarks>
+internal static class DailyScene
+{
+    /// <summary>Builds the daily puzzle's play and button.</summary>
+    public static DailyArea Build(SceneOptions options, SavedDataArea saved, UiArea ui, PaperArea paper, PlayAidsArea aids)
+    {
+        List<DailyIcon>? icons = null;
+        var play = new SceneObject("Daily Puzzle").AddComponent<DailyPuzzlePlay>(d =>
+        {
+            d.levelGenerator = paper.LevelGenerator;
+            d.levelIndex = saved.LevelIndex;
+            d.dailyStreak = saved.DailyStreak;
+            d.dailyBestStreak = saved.DailyBestStreak;
+            d.dailyLastWon = saved.DailyLastWon;
+            d.icons = () => icons ??= LoadIcons(options);
+            d.makeTemplate = file => paper.MakeTemplate("daily", file);
+        });
+        aids.Skip.dailyPuzzle = play;
+
+        var button = RoundButton(options, aids.LeftButtons, "Daily Button", "daily", slot: 2);
+        button.OnClick.Bind(play, static p => p.Open());
+        var badge = PaperCraftUi.Caption(button.Transform, "Daily Streak", new Vector2(22, -24), new Vector2(40, 28), 22, PaperCraftUi.Ink);
+        badge.SceneObject.SetActive(false);
+        play.onStreakShown.Bind(badge, static (label, streak) =>
+        {
+            label.Text = streak.ToString(CultureInfo.InvariantCulture);
+            label.SceneObject.SetActive(streak > 0);
+        });
+
+        // The level label names the daily puzzle while it lasts, then the saved level again.
+        var label = ui.LevelLabel;
+        var title = ui.Texts["daily-title"];
+        var level = ui.Texts["level"];
+        var levelIndex = saved.LevelIndex;
+        play.onDailyStarted.Bind(label, view => view.SetFormat(title.GetText() ?? ""));
+        play.onDailyEnded.Bind(label, view =>
+        {
+            view.SetFormat(level.GetText() ?? "");
+            view.SetAString(levelIndex.GetValueString());
+        });
+
+        var toasts = ui.ToastEvent;
+        var grew = ui.Texts["daily-streak-grew"];
+        play.onStreakGrew.Bind(toasts, (t, streak) => t.InvokeEventShowToast((grew.GetText() ?? "").Replace("{0}", streak.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        var none = ui.Texts["daily-none"];
+        play.onNoPuzzle.Bind(toasts, t => t.InvokeEventShowToast(none.GetText() ?? ""));
+        return new DailyArea(play, button, badge);
+    }
+
+    /// <summary>The small icon copies the puzzle is made from, in ordinal order of their names (a copy that cannot be read is left out with an error line).</summary>
+    private static List<DailyIcon> LoadIcons(SceneOptions options)
+    {
+        var directory = options.Content("icons");
+        if (!Directory.Exists(directory))
+        {
+            Log.Error($"No icons folder at {directory}; there is no daily puzzle to make.");
+            return [];
+        }
+        var files = new List<KeyValuePair<string, byte[]>>();
+        foreach (var path in Directory.GetFiles(directory, "*" + IconPixels.FileEnding))
+        {
+            try
+            {
+                files.Add(new(Path.GetFileName(path), SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot read icon copy {Path.GetFileName(path)}: {ex.Message}");
+            }
+        }
+        return DailyIcon.FromSmallCopies(files);
+    }
+
+    /// <summary>A round button in the play row's left-hand group, like its neighbours: slot 0 at the screen's edge, each slot further in.</summary>
+    private static Button RoundButton(SceneOptions options, RectTransform group, string name, string glyph, int slot)
+    {
+        var rect = RectTransform.NewObject(name, group);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(44 + (slot * 76), -146);
+        rect.SizeDelta = new Vector2(64, 64);
+        var image = rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = PaperCraftUi.CardColor;
+            i.CornerRadius = 32;
+        });
+        rect.SceneObject.AddComponent<Shadow>(s =>
+        {
+            s.Color = new Color(0.25f, 0.18f, 0.1f, 0.25f);
+            s.Offset = new Vector2(0, -3);
+            s.Softness = 8;
+        });
+        var picture = RectTransform.NewObject("Glyph", rect);
+        picture.SizeDelta = new Vector2(38, 38);
+        var path = options.Content("ui", glyph + ".png");
+        picture.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Texture = SafeFiles.IsRegularFile(path) ? Texture2D.FromPng(path) : null;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        var button = rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
+        return button;
+    }
+}
+
+/// <summary>What the daily area made: the play of today's puzzle, its button and the streak shown on the button.</summary>
+internal sealed record DailyArea(DailyPuzzlePlay Play, Button Button, Label StreakBadge);

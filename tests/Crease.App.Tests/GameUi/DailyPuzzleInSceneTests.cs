@@ -1,0 +1,56 @@
+using Crease.App.Tests.Reliability;
+using Xunit.Abstractions;
+
+namespace Crease.App.Tests.GameUi;
+
+public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-daily-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [Fact]
+    public void Todays_puzzle_opens_from_the_play_row_and_its_win_counts_a_streak_of_one_and_leaves_the_saved_level_as_it_was()
+    {
+        using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 2 },
+            clockStart: new DateTime(2027, 1, 1, 10, 0, 0, DateTimeKind.Utc));
+        game.Until(() => game.PlayingPaper is not null, "the saved level taking taps");
+        game.Scene.Ui.Language.SetEnglish();
+        var daily = game.Scene.Daily;
+        var saved = game.Scene.Saved;
+        Assert.False(daily.StreakBadge.SceneObject.ActiveInHierarchy);
+
+        game.Click("Daily Button");
+        // The puzzle is made off the main thread: frames keep coming while it is, each short.
+        var frames = 0;
+        var longest = TimeSpan.Zero;
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (!daily.Play.IsPlaying)
+        {
+            Assert.True(wait.Elapsed.TotalSeconds < 30, "today's puzzle did not come within 30 s");
+            var frame = System.Diagnostics.Stopwatch.StartNew();
+            game.Host.Step();
+            longest = frame.Elapsed > longest ? frame.Elapsed : longest;
+            frames++;
+            Thread.Sleep(1);
+        }
+        output.WriteLine($"made in {wait.Elapsed.TotalMilliseconds:0} ms of real time over {frames} frames; the longest frame took {longest.TotalMilliseconds:0.0} ms");
+        Assert.True(frames > 1, "the puzzle was made within the frame that asked for it, on the main thread");
+        Assert.Equal("Daily puzzle", game.Scene.Ui.LevelLabel.textView!.Text);
+        Assert.Equal("Daily 2027-01-01", daily.Play.Puzzle!.Level!.Name);
+        game.PlaySolution();
+        game.Until(() => game.FindText("Daily streak: 1") is not null, "the praise for the streak", 600);
+        game.Until(() => !daily.Play.IsPlaying && game.PlayingPaper is not null, "the saved level back", 900);
+
+        Assert.Equal(2, saved.LevelIndex.Value);
+        Assert.Equal("Level 3", game.Scene.Ui.LevelLabel.textView!.Text);
+        Assert.Equal(1, saved.DailyStreak.Value);
+        Assert.Equal(1, saved.DailyBestStreak.Value);
+        Assert.Equal("2027-01-01", saved.DailyLastWon.Value);
+        Assert.True(daily.StreakBadge.SceneObject.ActiveInHierarchy);
+        Assert.Equal("1", daily.StreakBadge.Text);
+        // The house ad network may log a failed load meanwhile; nothing of the puzzle's own may go wrong.
+        Assert.Empty(game.Problems.Exceptions);
+        Assert.DoesNotContain(game.Problems.Errors, e => e.Contains("Daily", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Crease.App.Scene;
+using Crease.App.Tests.Rendering;
+using Crease.App.Tests.Reliability;
+using Crease.Content.Levels;
+using Packs.TextLocalize;
+
+namespace Crease.App.Tests.Session;
+
+/// <summary>Sheets of any size: a large one is played and drawn; one the paper cannot draw is refused at load, and both the log and the player hear why.</summary>
+public sealed partial class LargeSheetTests : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-sheets-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [Fact]
+    public void A_sheet_of_20000_triangles_is_drawn_in_the_window_with_its_print()
+    {
+        Assert.True(AppProcess.CanOpenWindow, "no display and no xvfb-run: install xvfb to run the window tests");
+        var levels = Directory.CreateDirectory(Path.Combine(_directory, "levels")).FullName;
+        var sheet = GridSheet.Make(100);
+        Assert.Equal(20_000, sheet.Triangles.Length / 3);
+        File.WriteAllText(Path.Combine(levels, "900-grid-sheet.json"), GridSheet.ToJson(sheet));
+        var shot = Path.Combine(_directory, "shot.png");
+
+        using var display = GameWindow.PrivateDisplay.Start();
+        var result = AppProcess.Run(["--levels", levels, "--level", "0", "--frames", "40", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data")], window: true, TimeSpan.FromSeconds(120));
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.DoesNotContain("cannot be drawn", result.Output + result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Cannot load level", result.Output + result.Error, StringComparison.Ordinal);
+        var paper = PaperLine().Match(result.Output);
+        Assert.True(paper.Success, "the level was never announced:\n" + result.Output);
+        var (x0, y0, x1, y1) = (Number(paper, 1), Number(paper, 2), Number(paper, 3), Number(paper, 4));
+        var image = PngImage.Load(shot);
+        // The backdrop well outside the paper, then a grid of points over the paper's middle: paper or print, never backdrop.
+        var backdrop = image.At(x0 / 2, (y1 + image.Height) / 2);
+        int covered = 0, points = 0;
+        for (var i = 1; i <= 5; i++)
+        {
+            for (var j = 1; j <= 5; j++)
+            {
+                var (x, y) = (x0 + ((x1 - x0) * (i + 1) / 8), y0 + ((y1 - y0) * (j + 1) / 8));
+                points++;
+                var c = image.At(x, y);
+                if (Math.Abs(c.R - backdrop.R) + Math.Abs(c.G - backdrop.G) + Math.Abs(c.B - backdrop.B) > 24)
+                    covered++;
+            }
+        }
+        Assert.True(covered == points, $"{points - covered} of {points} points over the paper ({x0},{y0})-({x1},{y1}) show the backdrop {backdrop}");
+    }
+
+    [Fact]
+    public void A_sheet_with_more_fold_lines_than_the_paper_can_draw_is_refused_and_the_player_is_told()
+    {
+        var levels = Directory.CreateDirectory(Path.Combine(_directory, "levels")).FullName;
+        File.WriteAllText(Path.Combine(levels, "900-grid-sheet.json"), GridSheet.ToJson(GridSheet.Make(40)));
+        File.WriteAllText(Path.Combine(levels, "901-too-many-lines.json"), GridSheet.ToJson(GridSheet.Make(40, lines: 33)));
+        var options = new SceneOptions { ContentDirectory = "", LevelsDirectory = levels, StartLevel = 0 };
+
+        using var game = GameInProcess.Start(Path.Combine(_directory, "data"), options: options);
+        ToastView.ToastMessageView? toast = null;
+        game.Until(() => (toast = ShownToast(game)) is not null, "the notice showing", maxFrames: 10);
+
+        Assert.Contains(game.Problems.Errors, e => e.Contains("901-too-many-lines.json: it has 33 fold lines, more than the paper can draw (32)", StringComparison.Ordinal));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, game.Scene.Ui.Texts["level-refused"].GetText(Language.English)!, "901-too-many-lines.json"), toast!.textView!.Text);
+        Assert.Single(game.Scene.Paper.LevelStore.levels);
+        game.Until(() => game.PlayingPaper is not null, "the sheet that loads taking taps");
+    }
+
+    private static int Number(Match match, int group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static ToastView.ToastMessageView? ShownToast(GameInProcess game)
+        => game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>().FirstOrDefault(t => t.SceneObject.ActiveInHierarchy);
+
+    [GeneratedRegex(@"paper: \((\d+),(\d+)\)-\((\d+),(\d+)\)")]
+    private static partial Regex PaperLine();
+}
