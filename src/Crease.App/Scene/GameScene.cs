@@ -37,6 +37,9 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
+        // The paper stays clear of the title and buttons above it and of the help and teaching lines below.
+        paper.Framing.keepBelow = ui.Hud;
+        paper.Framing.keepAbove = help;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
