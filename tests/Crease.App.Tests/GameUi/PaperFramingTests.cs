@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crease.App.Tests.Reliability;
 using Crease.Engine;
+using Crease.Game.Tests.Analytics;
 using GameComponents.PaperView;
 
 namespace Crease.App.Tests.GameUi;
@@ -25,12 +26,22 @@ public sealed class PaperFramingTests : IDisposable
         var help = game.Scene.Paper.Framing.keepAbove!;
         Assert.Equal("Help Text", help.SceneObject.Name);
         var problems = new List<string>();
+        // The framing keeps the paper clear of the help lines where they stand when a level starts; a banner that
+        // comes in the middle of a level lifts them, and the paper does not move within a level. So the banner
+        // is shown and hidden for good first.
+        var presenter = (Crease.Services.Ads.CanvasAdPresenter)game.Scene.Ads.Presenter;
+        game.Scene.Ads.Manager.ShowBanner();
+        Assert.True(game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20));
+        game.Scene.Ads.Manager.HideBanner();
+        game.Host.Step(2);
 
         for (var level = 0; level < game.Scene.Paper.LevelStore.levels.Count; level++)
         {
             game.Scene.Paper.LevelGenerator.GenerateLevel(level);
             game.Until(() => game.PlayingPaper is not null, $"level {level + 1} taking taps");
             game.Host.Step(2);
+            if (presenter.BannerVisible)
+                problems.Add($"level {level + 1}: the banner came back");
             var (low, high, left, right) = PaperOnScreen(game);
             var above = Graphics(game.Scene.Ui.Hud, includeInactive: false).Where(r => r.Centre > height / 2f).Select(r => r.Low).DefaultIfEmpty(height).Min();
             var below = Graphics(help, includeInactive: true).Where(r => r.Centre < height / 2f).Select(r => r.High).DefaultIfEmpty(0).Max();

@@ -41,7 +41,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Winning_level_after_level_with_random_taps_and_failing_ads_throws_nothing_and_leaks_nothing()
     {
-        var wins = ProofRun.Cases(100, 1000);
+        // Enough wins for one pass through the levels and two cycles after it, to compare memory across them.
+        var wins = ProofRun.Cases(Math.Max(100, _warmUpWins + (2 * _cycleLength)), Math.Max(1000, _warmUpWins + (4 * _cycleLength)));
         using var game = GameInProcess.Start(_directory, seed: ProofRun.BaseSeed);
         using var ads = SoakAds.Attach(game, failureRate: 0.4, seed: ProofRun.BaseSeed);
         game.Scene.Saved.SessionIndex.Value = 5; // past the first session, so interstitials and banners show
