@@ -32,6 +32,10 @@ in vec2 fragPrintUv;
 flat in int fragMirrors;
 flat in int fragLastFold;
 flat in int fragPreviousFold;
+// One component per edge of the triangle, each 0 on its edge and rising across the triangle where the edge is an
+// outline edge of the folded paper (the rim, or a crease where the paper turns back), 1 all over elsewhere; w is 0
+// when the mesh gives its edges (a mesh without them reads 1 there, and only its bounding box counts as rim).
+noperspective in vec4 fragEdges;
 
 uniform sampler2D _MainTex;
 uniform sampler2D _BackTex;
@@ -131,16 +135,18 @@ void main()
 {
     vec3 normal = normalize(fragNormal);
     bool showsFront = normal.z < 0.0;
+    // Both sides' textures are sampled on every fragment and one is kept: a branch would not save the other
+    // sample on a software GL, which runs both arms of a branch over a block of pixels.
     vec4 front = texture(_MainTex, fragUv);
     vec4 back = texture(_BackTex, fragUv);
     vec3 color = showsFront ? front.rgb : back.rgb;
 
     // The print moves with mirrors, which keep lengths, so the paper's own derivatives pick the icon's mip level
     // without seams where neighbouring triangles carry their print to different places.
+    vec2 du = dFdx(fragUv);
+    vec2 dv = dFdy(fragUv);
     vec2 iconUv = fragPrintUv * _IconTex_ST.xy + _IconTex_ST.zw;
-    vec2 ddx = dFdx(fragUv) * _IconTex_ST.xy;
-    vec2 ddy = dFdy(fragUv) * _IconTex_ST.xy;
-    vec4 icon = textureGrad(_IconTex, iconUv, ddx, ddy);
+    vec4 icon = textureGrad(_IconTex, iconUv, du * _IconTex_ST.xy, dv * _IconTex_ST.xy);
     float ink = icon.a;
     if (iconUv.x < 0.0 || iconUv.y < 0.0 || iconUv.x > 1.0 || iconUv.y > 1.0)
         ink = 0.0;
@@ -161,16 +167,28 @@ void main()
         shade *= 0.97;
     color *= shade;
 
-    // A crisp, slightly darker rim along the sheet's outline, one pixel wide at any zoom.
-    if (_MaxUv.x > 0.0 && _MaxUv.y > 0.0)
+    // The outline: a pixel's distance to the nearest outline edge, in pixels. The first pixel inside is a little
+    // darker, and covers as much of its pixel as lies inside the edge: alpha, blended over what lies behind,
+    // smooths the outline without multisampling.
+    float outline = 1e6;
+    if (fragEdges.w < 0.5)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            float e = fragEdges[k];
+            outline = min(outline, e / max(length(vec2(dFdx(e), dFdy(e))), 1e-6));
+        }
+    }
+    else if (_MaxUv.x > 0.0 && _MaxUv.y > 0.0)
     {
         vec2 pixel = max(fwidth(fragUv), vec2(1e-6));
         vec2 low = fragUv / pixel;
         vec2 high = (_MaxUv.xy - fragUv) / pixel;
-        float rim = min(min(low.x, low.y), min(high.x, high.y));
-        color *= 1.0 - 0.18 * (1.0 - clamp(rim - 0.5, 0.0, 1.0));
+        outline = min(min(low.x, low.y), min(high.x, high.y));
     }
-    finalColor = vec4(color, 1.0);
+    color *= 1.0 - 0.18 * (1.0 - clamp(outline - 0.5, 0.0, 1.0));
+    float coverage = clamp(outline + 0.25, 0.0, 1.0);
+    finalColor = vec4(color, coverage);
 }
 
 #endif

@@ -12,6 +12,9 @@
 // mirror in UV is the same mirror as on the paper, and the carried point between the corners is their
 // interpolation.
 //
+// The colour channel carries, per corner, which of the triangle's edges are outline edges of the folded paper,
+// interpolated in screen space so that the fragment stage can tell its distance to them in pixels.
+//
 // Compiled a second time with SHADOW_PASS defined, it draws the faint shadow each layer casts on the one
 // below: the same triangles, pushed down-right and half a layer step away from the viewer.
 
@@ -20,6 +23,8 @@
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
+// The outline edges of the vertex's triangle (see the fragment stage); the paper view keeps them in the colour channel.
+layout(location = 3) in vec4 vertexColor;
 layout(location = 5) in vec4 vertexPrint;
 
 uniform mat4 mvp;
@@ -42,6 +47,7 @@ out vec2 fragPrintUv;
 flat out int fragMirrors;
 flat out int fragLastFold;
 flat out int fragPreviousFold;
+noperspective out vec4 fragEdges;
 
 void main()
 {
@@ -53,6 +59,7 @@ void main()
     int folds = int(floor(vertexPrint.w + 0.5));
     fragLastFold = folds % FOLD_INDEX_BASE - 1;
     fragPreviousFold = folds / FOLD_INDEX_BASE - 1;
+    fragEdges = vertexColor;
 }
 
 #endif
