@@ -32,6 +32,8 @@ in vec2 fragPrintUv;
 flat in int fragMirrors;
 flat in int fragLastFold;
 flat in int fragPreviousFold;
+// 1 where no point of the triangle can end hidden (worked out with the print): the test is left out there.
+flat in int fragCannotHide;
 // One component per edge of the triangle, each 0 on its edge and rising across the triangle where the edge is an
 // outline edge of the folded paper (the rim, or a crease where the paper turns back), 1 all over elsewhere; w is 0
 // when the mesh gives its edges (a mesh without them reads 1 there, and only its bounding box counts as rim).
@@ -97,8 +99,7 @@ bool OnSheet(vec2 r)
 // True when point r lies on paper just before fold k: on the sheet and on the kept side of every earlier line.
 bool OnPaperBefore(vec2 r, int k, vec2 centre)
 {
-    if (!OnSheet(r))
-        return false;
+    // The half-planes first: they are cheaper than the rim's test, and the answer is the same.
     for (int i = 0; i < k; i++)
     {
         vec2 a;
@@ -106,7 +107,7 @@ bool OnPaperBefore(vec2 r, int k, vec2 centre)
         if (KeptSide(i, centre, a, n) && dot(n, r - a) < -LINE_TOLERANCE)
             return false;
     }
-    return true;
+    return OnSheet(r);
 }
 
 // True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
@@ -153,7 +154,7 @@ void main()
     if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
         ink = 0.0;
     vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
-    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
+    if (ink > 0.0 && fragCannotHide == 0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
         ink = 0.0;
     if (_BlackIcon != 0)
         color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);

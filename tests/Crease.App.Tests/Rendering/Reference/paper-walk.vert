@@ -52,6 +52,8 @@ flat out int fragLastFold;
 flat out int fragPreviousFold;
 // Passed on as the shipped vertex stage does, so that the two draw the same outline.
 noperspective out vec4 fragEdges;
+// 0: the fragment stage runs its full test everywhere, which the shipped stage's shortcut must match.
+flat out int fragCannotHide;
 
 // A point of line j and the line's unit normal pointing to the icon centre's side (a centre on the line
 // counts as the normal's side). False for a line too short to fold about.
@@ -80,6 +82,7 @@ vec2 Mirror(vec2 p, vec2 a, vec2 n)
 void main()
 {
     fragEdges = vertexColor;
+    fragCannotHide = 0;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     fragUv = vertexTexCoord;
     fragNormal = vertexNormal;
