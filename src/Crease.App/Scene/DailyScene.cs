@@ -40,21 +40,24 @@ internal static class DailyScene
             label.SceneObject.SetActive(streak > 0);
         });
 
-        // The level label names the daily puzzle while it lasts, then the saved level again.
-        var label = ui.LevelLabel;
+        // The level label names the daily puzzle while it lasts (in every language chosen meanwhile), then the
+        // saved level again.
+        var localize = ui.LevelLabel.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>()!;
         var title = ui.Texts["daily-title"];
         var level = ui.Texts["level"];
         var levelIndex = saved.LevelIndex;
-        play.onDailyStarted.Bind(label, view => view.SetFormat(title.GetText() ?? ""));
-        play.onDailyEnded.Bind(label, view =>
+        play.onDailyStarted.Bind(localize, words => words.SetData(title));
+        play.onDailyEnded.Bind(localize, words =>
         {
-            view.SetFormat(level.GetText() ?? "");
-            view.SetAString(levelIndex.GetValueString());
+            words.SetData(level);
+            ui.LevelLabel.SetAString(levelIndex.GetValueString());
         });
 
         var toasts = ui.ToastEvent;
         var grew = ui.Texts["daily-streak-grew"];
         play.onStreakGrew.Bind(toasts, (t, streak) => t.InvokeEventShowToast((grew.GetText() ?? "").Replace("{0}", streak.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        var making = ui.Texts["daily-making"];
+        play.onMaking.Bind(toasts, t => t.InvokeEventShowToast(making.GetText() ?? ""));
         var none = ui.Texts["daily-none"];
         play.onNoPuzzle.Bind(toasts, t => t.InvokeEventShowToast(none.GetText() ?? ""));
         return new DailyArea(play, button, badge);

@@ -26,6 +26,8 @@ internal static class GameScene
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
         var notifications = NotificationsScene.Build(runtime, options, saved, ui);
+        if (ads.Presenter is CanvasAdPresenter housePresenter)
+            housePresenter.Shows = notifications.HouseAdShows;
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
         // Popups give up the banner's room, so that none of their buttons lies under it.
         ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>
@@ -35,6 +37,9 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
+        // The paper stays clear of the title and buttons above it and of the help and teaching lines below.
+        paper.Framing.keepBelow = ui.Hud;
+        paper.Framing.keepAbove = help;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);

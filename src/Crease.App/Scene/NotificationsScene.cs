@@ -52,9 +52,13 @@ internal static class NotificationsScene
             v.offView = ui.ReminderSwitch.Find("Off")?.SceneObject;
             v.unavailableView = ui.ReminderSwitch.Find("Unavailable")?.SceneObject;
         });
-        return new NotificationsArea(service, scheduler, schedule, controller);
+        // The house ad that invites to the reminders says "say yes when the game asks": it has nothing to say once
+        // the player has answered, or where nothing can deliver a reminder.
+        bool HouseAdShows(Crease.Services.Ads.HouseAd ad) =>
+            ad.Art != Crease.Services.Ads.HouseAdArt.Reminders || manager.PermissionStatus == PermissionStatus.NotDetermined;
+        return new NotificationsArea(service, scheduler, schedule, controller, HouseAdShows);
     }
 }
 
-/// <summary>What the notifications area made: the desktop service and its scheduler, the daily schedule and the controller that asks for permission.</summary>
-internal sealed record NotificationsArea(DesktopNotificationService Service, SystemdReminderScheduler Scheduler, NotificationDailySchedule Schedule, NotificationController Controller);
+/// <summary>What the notifications area made: the desktop service and its scheduler, the daily schedule, the controller that asks for permission, and whether a house ad has anything to say about the reminders here and now.</summary>
+internal sealed record NotificationsArea(DesktopNotificationService Service, SystemdReminderScheduler Scheduler, NotificationDailySchedule Schedule, NotificationController Controller, Func<Crease.Services.Ads.HouseAd, bool> HouseAdShows);

@@ -76,7 +76,7 @@ internal static class PaperScene
             g.levelGeneratorEvent = generatorEvent;
         });
 
-        camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
+        var framing = camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
         {
             f.targetCamera = camera;
             f.levelGenerator = generator;
@@ -97,6 +97,7 @@ internal static class PaperScene
         {
             // Levels made while the game runs (the daily puzzle) get the same look and win moment as the shipped ones.
             MakeTemplate = (fileName, file) => LevelTemplate(templates, fileName, file, Icon(options, icons, file.Icon), look),
+            Framing = framing,
         };
     }
 
@@ -351,4 +352,7 @@ internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManage
 {
     /// <summary>Makes a level template, under the templates root, from a level file the game made (named by a file name for the logs).</summary>
     public required Func<string, LevelFile, GameLevelView> MakeTemplate { get; init; }
+
+    /// <summary>What keeps the level's paper in view, clear of the UI around it.</summary>
+    public required LevelFraming Framing { get; init; }
 }

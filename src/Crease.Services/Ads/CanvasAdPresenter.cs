@@ -30,6 +30,7 @@ public sealed class CanvasAdPresenter : IAdPresenter
     private object? _lastBannerOwner;
     private int _nextCardAd;
     private int _nextBannerAd;
+    private HouseAd? _bannerAd;
 
     /// <summary>A presenter that times its cards by <paramref name="settings"/> and shows <paramref name="ads"/> in turn (the game's catalogue when null).</summary>
     public CanvasAdPresenter(AdsSettings settings, IReadOnlyList<HouseAd>? ads = null)
@@ -45,6 +46,10 @@ public sealed class CanvasAdPresenter : IAdPresenter
 
     /// <summary>Seconds of game time a rewarded card runs before its reward is earned.</summary>
     public double RewardedSeconds { get; }
+
+    /// <summary>Whether an ad of the catalogue has anything to say here and now (all have when null); asked at every showing.</summary>
+    /// <remarks>When none has, the first of the catalogue shows.</remarks>
+    public Func<HouseAd, bool>? Shows { get; set; }
 
     /// <summary>The font of the ads' texts; the labels' default font when null.</summary>
     public Font? Font { get; set; }
@@ -78,6 +83,18 @@ public sealed class CanvasAdPresenter : IAdPresenter
 
     private HouseAdCard? Card => EngineObject.Exists(_card) ? _card : null;
 
+    /// <summary>The next ad at <paramref name="next"/> in turn that has something to say, moving past it.</summary>
+    private HouseAd NextAd(ref int next)
+    {
+        for (var tried = 0; tried < _ads.Count; tried++)
+        {
+            var ad = _ads[next++ % _ads.Count];
+            if (Shows?.Invoke(ad) ?? true)
+                return ad;
+        }
+        return _ads[0];
+    }
+
     private HouseAdBanner? Banner => EngineObject.Exists(_banner) ? _banner : null;
 
     /// <inheritdoc/>
@@ -88,7 +105,7 @@ public sealed class CanvasAdPresenter : IAdPresenter
         var card = Card ?? BuildCard();
         if (card.IsShowing)
             return false;
-        var ad = _ads[_nextCardAd++ % _ads.Count];
+        var ad = NextAd(ref _nextCardAd);
         card.Show(format, ad, CloseButtonSeconds, RewardedSeconds, onWatchedToEnd, onClosed, Texts);
         return true;
     }
@@ -100,10 +117,10 @@ public sealed class CanvasAdPresenter : IAdPresenter
         ArgumentNullException.ThrowIfNull(onClicked);
         var banner = Banner ?? BuildBanner();
         // A new banner view brings the next ad; the same view shown again keeps its own.
-        if (!ReferenceEquals(owner, _lastBannerOwner))
-            _nextBannerAd++;
+        if (!ReferenceEquals(owner, _lastBannerOwner) || _bannerAd is null || !(Shows?.Invoke(_bannerAd) ?? true))
+            _bannerAd = NextAd(ref _nextBannerAd);
         _bannerOwner = _lastBannerOwner = owner;
-        banner.Show(position, size, _ads[(_nextBannerAd - 1) % _ads.Count], onClicked, Texts);
+        banner.Show(position, size, _bannerAd, onClicked, Texts);
     }
 
     /// <inheritdoc/>

@@ -7,6 +7,8 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-daily-").FullName;
 
+    private const string FrenchTitle = "Puzzle du jour";
+
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [Fact]
@@ -21,6 +23,8 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.False(daily.StreakBadge.SceneObject.ActiveInHierarchy);
 
         game.Click("Daily Button");
+        game.Until(() => game.FindText("Folding today's puzzle…") is not null || daily.Play.IsPlaying, "a word while the puzzle is made");
+        Assert.NotNull(game.FindText("Folding today's puzzle…"));
         // The puzzle is made off the main thread: frames keep coming while it is, each short.
         var frames = 0;
         var longest = TimeSpan.Zero;
@@ -38,6 +42,11 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.True(frames > 1, "the puzzle was made within the frame that asked for it, on the main thread");
         Assert.Equal("Daily puzzle", game.Scene.Ui.LevelLabel.textView!.Text);
         Assert.Equal("Daily 2027-01-01", daily.Play.Puzzle!.Level!.Name);
+        // Another language while the puzzle lasts names the puzzle in that language, not the saved level.
+        game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.French);
+        Assert.Equal(FrenchTitle, game.Scene.Ui.LevelLabel.textView!.Text);
+        game.Scene.Ui.Language.SetEnglish();
+        Assert.Equal("Daily puzzle", game.Scene.Ui.LevelLabel.textView!.Text);
         game.PlaySolution();
         game.Until(() => game.FindText("Daily streak: 1") is not null, "the praise for the streak", 600);
         game.Until(() => !daily.Play.IsPlaying && game.PlayingPaper is not null, "the saved level back", 900);

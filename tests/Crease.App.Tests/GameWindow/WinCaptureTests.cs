@@ -53,7 +53,8 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
                 "--seed", "7",
             ],
             window: true,
-            TimeSpan.FromSeconds(40 + 10 * range.Count)))).ToArray();
+            // A level takes about 8 s to win with its animations; under a loaded machine's six windows, twice that.
+            TimeSpan.FromSeconds(40 + 20 * range.Count)))).ToArray();
         var results = Task.WhenAll(runs).GetAwaiter().GetResult();
 
         var squares = results.SelectMany(r => CaptureLine().Matches(r.Output))

@@ -16,11 +16,14 @@ namespace Crease.App.Tests.Reliability;
 [Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>Wins before the counts are taken: one pass through every level, after which the game cycles.</summary>
-    private const int WarmUpWins = 31;
+    /// <summary>The shipped levels, in play order.</summary>
+    private static readonly int _levelCount = Directory.GetFiles(Path.Combine(TestContent.Root, "levels"), "*.json").Length;
 
-    /// <summary>Past the last level the game cycles through the second half of the list: levels 15 to 30.</summary>
-    private const int CycleLength = 16;
+    /// <summary>Wins before the counts are taken: one pass through every level, after which the game cycles.</summary>
+    private static readonly int _warmUpWins = _levelCount;
+
+    /// <summary>Past the last level the game cycles through the second half of the list.</summary>
+    private static readonly int _cycleLength = _levelCount - _levelCount / 2;
 
     /// <summary>
     /// The runtime keeps the string of each number below 300 once it has been formatted (the level number shown
@@ -60,7 +63,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             if (autoplay.Wins == lastWins)
                 continue;
             lastWins = autoplay.Wins;
-            if (lastWins < WarmUpWins)
+            if (lastWins < _warmUpWins)
                 continue;
             // Counted once the new level is up and the old one went at the end of a frame.
             ads.Frame();
@@ -72,7 +75,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 growth.Add($"win {lastWins}, {level}: {now} after {before}");
             }
             last[level] = now;
-            if ((lastWins - WarmUpWins) % CycleLength == 0)
+            if ((lastWins - _warmUpWins) % _cycleLength == 0)
                 memory.Add((lastWins, GC.GetTotalMemory(forceFullCollection: true)));
         }
 

@@ -213,6 +213,33 @@ public sealed class CanvasAdPresenterTests
         Assert.Equal(HouseAd.Catalog[1].Headline, presenter.ShowingHeadline);
     }
 
+    [Fact]
+    public void An_ad_with_nothing_to_say_here_is_passed_over_by_cards_and_strip_alike()
+    {
+        using var host = new HeadlessHost();
+        var presenter = new CanvasAdPresenter(new AdsSettings { CloseButtonSeconds = 0, RewardedSeconds = 6 });
+        var remindersWanted = false;
+        presenter.Shows = ad => ad.Art != HouseAdArt.Reminders || remindersWanted;
+        var headlines = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(presenter.ShowFullScreen(AdFormat.Interstitial, () => { }, () => { }));
+            headlines.Add(presenter.ShowingHeadline);
+            host.Step();
+            TapClose(host, presenter);
+        }
+        var owner = new object();
+        presenter.ShowBanner(owner, AdPosition.Bottom, new AdSize(540, 81), () => { });
+        presenter.ShowBanner(new object(), AdPosition.Bottom, new AdSize(540, 81), () => { });
+
+        Assert.All(headlines, h => Assert.Equal(HouseAd.Catalog[0].Headline, h));
+        Assert.Equal(HouseAd.Catalog[0].Headline, presenter.BannerHeadline);
+
+        remindersWanted = true;
+        Assert.True(presenter.ShowFullScreen(AdFormat.Interstitial, () => { }, () => { }));
+        Assert.Equal(HouseAd.Catalog[1].Headline, presenter.ShowingHeadline);
+    }
+
     [Theory]
     [InlineData(AdFormat.Interstitial)]
     [InlineData(AdFormat.Rewarded)]

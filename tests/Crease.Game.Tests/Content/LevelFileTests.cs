@@ -10,9 +10,9 @@ public sealed class LevelFileTests
     [Fact]
     public void A_stored_level_loads_back_with_its_mesh_lines_and_conditions()
     {
-        var stored = File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, "020-map.json"));
+        var stored = File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, "030-map.json"));
 
-        var level = LevelFile.Load("020-map.json", stored, out var fault);
+        var level = LevelFile.Load("030-map.json", stored, out var fault);
 
         Assert.Null(fault);
         Assert.NotNull(level);

@@ -37,6 +37,9 @@ public class DailyPuzzlePlay : Component
     /// <summary>Raised with the new streak when a win made it grow.</summary>
     public EditorEvent<int> onStreakGrew = new();
 
+    /// <summary>Raised when the player asked for today's puzzle and it has to be made first (it takes a moment).</summary>
+    public EditorEvent onMaking = new();
+
     /// <summary>Raised when no puzzle could be made today.</summary>
     public EditorEvent onNoPuzzle = new();
 
@@ -84,6 +87,7 @@ public class DailyPuzzlePlay : Component
             Play(made);
             return;
         }
+        onMaking.Invoke();
         var iconList = icons?.Invoke() ?? [];
         var executor = MainThreadExecutor.Current;
         var started = Time.RealTime;

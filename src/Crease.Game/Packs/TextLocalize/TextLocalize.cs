@@ -14,6 +14,14 @@ public sealed class TextLocalize : Component
 
     protected override void OnDisable() => CurrentLanguage.OnChangedLanguage -= OnLanguageChanged;
 
+    /// <summary>Shows another text from now on, in the selected language and in every language chosen later.</summary>
+    public void SetData(TextLocalizeData? text)
+    {
+        data = text;
+        if (IsActiveAndEnabled)
+            Refresh();
+    }
+
     private void OnLanguageChanged(Language language) => Refresh();
 
     private void Refresh()
