@@ -111,9 +111,9 @@ public sealed class PaperPrint
 
     /// <summary>
     /// True when no point of triangle <paramref name="t"/> can end hidden, so that the fragment stage may leave out
-    /// its test there: the triangle was moved by one fold at most, and lies wholly on the kept side of every later
-    /// line (the side across a line is linear over the triangle, so its corners tell; they keep a margin of half
-    /// the line tolerance for the GPU's rounding).
+    /// its test there: the triangle was moved by one fold at most, and where the walk carries it, it lies on no
+    /// later line's kept side, where that line's flap would land (the side of a line is linear over the triangle,
+    /// so its corners tell; they keep a margin of half the line tolerance for the GPU's rounding).
     /// </summary>
     public bool CannotEndHidden(int t)
     {
