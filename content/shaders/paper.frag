@@ -32,6 +32,12 @@ in vec2 fragPrintUv;
 flat in int fragMirrors;
 flat in int fragLastFold;
 flat in int fragPreviousFold;
+// 1 where no point of the triangle can end hidden (worked out with the print): the test is left out there.
+flat in int fragCannotHide;
+// One component per edge of the triangle, each 0 on its edge and rising across the triangle where the edge is an
+// outline edge of the folded paper (the rim, or a crease where the paper turns back), 1 all over elsewhere; w is 0
+// when the mesh gives its edges (a mesh without them reads 1 there, and only its bounding box counts as rim).
+noperspective in vec4 fragEdges;
 
 uniform sampler2D _MainTex;
 uniform sampler2D _BackTex;
@@ -93,8 +99,7 @@ bool OnSheet(vec2 r)
 // True when point r lies on paper just before fold k: on the sheet and on the kept side of every earlier line.
 bool OnPaperBefore(vec2 r, int k, vec2 centre)
 {
-    if (!OnSheet(r))
-        return false;
+    // The half-planes first: they are cheaper than the rim's test, and the answer is the same.
     for (int i = 0; i < k; i++)
     {
         vec2 a;
@@ -102,7 +107,7 @@ bool OnPaperBefore(vec2 r, int k, vec2 centre)
         if (KeptSide(i, centre, a, n) && dot(n, r - a) < -LINE_TOLERANCE)
             return false;
     }
-    return true;
+    return OnSheet(r);
 }
 
 // True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
@@ -131,23 +136,25 @@ void main()
 {
     vec3 normal = normalize(fragNormal);
     bool showsFront = normal.z < 0.0;
+    // Both sides' textures are sampled on every fragment and one is kept: a branch would not save the other
+    // sample on a software GL, which runs both arms of a branch over a block of pixels.
     vec4 front = texture(_MainTex, fragUv);
     vec4 back = texture(_BackTex, fragUv);
     vec3 color = showsFront ? front.rgb : back.rgb;
 
     // The print moves with mirrors, which keep lengths, so the paper's own derivatives pick the icon's mip level
     // without seams where neighbouring triangles carry their print to different places.
+    vec2 du = dFdx(fragUv);
+    vec2 dv = dFdy(fragUv);
     vec2 iconUv = fragPrintUv * _IconTex_ST.xy + _IconTex_ST.zw;
-    vec2 ddx = dFdx(fragUv) * _IconTex_ST.xy;
-    vec2 ddy = dFdy(fragUv) * _IconTex_ST.xy;
-    vec4 icon = textureGrad(_IconTex, iconUv, ddx, ddy);
+    vec4 icon = textureGrad(_IconTex, iconUv, du * _IconTex_ST.xy, dv * _IconTex_ST.xy);
     float ink = icon.a;
     if (iconUv.x < 0.0 || iconUv.y < 0.0 || iconUv.x > 1.0 || iconUv.y > 1.0)
         ink = 0.0;
     if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
         ink = 0.0;
     vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
-    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
+    if (ink > 0.0 && fragCannotHide == 0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
         ink = 0.0;
     if (_BlackIcon != 0)
         color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);
@@ -161,16 +168,28 @@ void main()
         shade *= 0.97;
     color *= shade;
 
-    // A crisp, slightly darker rim along the sheet's outline, one pixel wide at any zoom.
-    if (_MaxUv.x > 0.0 && _MaxUv.y > 0.0)
+    // The outline: a pixel's distance to the nearest outline edge, in pixels. The first pixel inside is a little
+    // darker, and covers as much of its pixel as lies inside the edge: alpha, blended over what lies behind,
+    // smooths the outline without multisampling.
+    float outline = 1e6;
+    if (fragEdges.w < 0.5)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            float e = fragEdges[k];
+            outline = min(outline, e / max(length(vec2(dFdx(e), dFdy(e))), 1e-6));
+        }
+    }
+    else if (_MaxUv.x > 0.0 && _MaxUv.y > 0.0)
     {
         vec2 pixel = max(fwidth(fragUv), vec2(1e-6));
         vec2 low = fragUv / pixel;
         vec2 high = (_MaxUv.xy - fragUv) / pixel;
-        float rim = min(min(low.x, low.y), min(high.x, high.y));
-        color *= 1.0 - 0.18 * (1.0 - clamp(rim - 0.5, 0.0, 1.0));
+        outline = min(min(low.x, low.y), min(high.x, high.y));
     }
-    finalColor = vec4(color, 1.0);
+    color *= 1.0 - 0.18 * (1.0 - clamp(outline - 0.5, 0.0, 1.0));
+    float coverage = clamp(outline + 0.25, 0.0, 1.0);
+    finalColor = vec4(color, coverage);
 }
 
 #endif

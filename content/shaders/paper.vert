@@ -7,10 +7,14 @@
 // walk out once when the level loads, with the same code the content check judges pictures with, and hands
 // each vertex its result in the second vertex channel: where the walk carries the vertex (paper UV), the
 // number of mirrors (-1 where nothing prints), and the last two lines that moved its triangle, packed as
-// (last + 1) + FOLD_INDEX_BASE * (previous + 1). This stage passes them on; the fragment stage prints the icon
-// there on the side that faces the viewer at the end. Everything is in paper UV, which is isotropic, so a
+// (last + 1) + FOLD_INDEX_BASE * (previous + 1), plus FOLD_INDEX_BASE^2 where no point of the triangle can end
+// hidden (the fragment stage then leaves that test out). This stage passes them on; the fragment stage prints
+// the icon there on the side that faces the viewer at the end. Everything is in paper UV, which is isotropic, so a
 // mirror in UV is the same mirror as on the paper, and the carried point between the corners is their
 // interpolation.
+//
+// The colour channel carries, per corner, which of the triangle's edges are outline edges of the folded paper,
+// interpolated in screen space so that the fragment stage can tell its distance to them in pixels.
 //
 // Compiled a second time with SHADOW_PASS defined, it draws the faint shadow each layer casts on the one
 // below: the same triangles, pushed down-right and half a layer step away from the viewer.
@@ -20,6 +24,8 @@
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
+// The outline edges of the vertex's triangle (see the fragment stage); the paper view keeps them in the colour channel.
+layout(location = 3) in vec4 vertexColor;
 layout(location = 5) in vec4 vertexPrint;
 
 uniform mat4 mvp;
@@ -42,6 +48,8 @@ out vec2 fragPrintUv;
 flat out int fragMirrors;
 flat out int fragLastFold;
 flat out int fragPreviousFold;
+flat out int fragCannotHide;
+noperspective out vec4 fragEdges;
 
 void main()
 {
@@ -52,7 +60,9 @@ void main()
     fragMirrors = int(floor(vertexPrint.z + 0.5));
     int folds = int(floor(vertexPrint.w + 0.5));
     fragLastFold = folds % FOLD_INDEX_BASE - 1;
-    fragPreviousFold = folds / FOLD_INDEX_BASE - 1;
+    fragPreviousFold = folds / FOLD_INDEX_BASE % FOLD_INDEX_BASE - 1;
+    fragCannotHide = folds / (FOLD_INDEX_BASE * FOLD_INDEX_BASE);
+    fragEdges = vertexColor;
 }
 
 #endif

@@ -15,7 +15,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private const int TextureWrapT = 0x2803;
     private const int TextureMagFilter = 0x2800;
     private const int TextureMinFilter = 0x2801;
-    private const int TextureAnisotropy = 0x3000;
     private const int Repeat = 0x2901;
     private const int ClampToEdge = 0x812F;
     private const int Linear = 0x2601;
@@ -138,8 +137,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             if (!mipmapsMade)
                 GenerateMipmaps(id, texture.Width, texture.Height);
+            // Trilinear, not anisotropic: a software GL takes several samples for every pixel of every mipmapped
+            // texture then, the background's too, and that was two fifths of the folding frame's drawing.
             Rlgl.TextureParameters(id, TextureMinFilter, LinearMipmapLinear);
-            Rlgl.TextureParameters(id, TextureAnisotropy, 4);
         }
         else
         {

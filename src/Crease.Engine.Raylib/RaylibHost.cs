@@ -99,16 +99,17 @@ public sealed class RaylibHost
             RL.SetConfigFlags(flags);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
         }
-        if (!RL.IsWindowReady())
+        if (!RL.IsWindowReady() && (flags & ConfigFlags.Msaa4xHint) != 0)
         {
-            // Some drivers refuse a multisampled context now and then; a plain one still draws the game.
-            RL.CloseWindow();
+            // Some drivers refuse a multisampled context now and then; a plain one still draws the game. A window
+            // that did not open is not closed first: closing tears down GL state that was never made, through GL
+            // calls that were never loaded, and brings the process down.
             RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
         }
         if (!RL.IsWindowReady())
         {
-            Log.Error("Could not open a window: no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
+            Log.Error("Could not open a window: the display gives no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
             runtime.Shutdown();
             return false;
         }

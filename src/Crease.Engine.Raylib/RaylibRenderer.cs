@@ -9,7 +9,7 @@ namespace Crease.Engine.Raylib;
 /// <summary>Draws the engine's scene with Raylib: the world through every enabled camera, then the canvases.</summary>
 /// <remarks>
 /// Each camera, in ascending depth, clears what its flags say and draws every enabled mesh renderer: first the
-/// opaque ones (by render queue, then sorting order) with depth writes, then the shadow passes of the shaders
+/// opaque ones (by render queue, those that blend their edges last, then sorting order) with depth writes, then the shadow passes of the shaders
 /// that have one, then the transparent ones far to near, blended, testing depth without writing it. Meshes,
 /// programs and textures are made on first use and kept; nothing is allocated per frame once they exist.
 /// </remarks>
@@ -149,11 +149,23 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        var blending = false;
         for (var i = 0; i < _opaque.Count; i++)
+        {
+            var blends = _opaque[i].Material.Shader.BlendsEdges;
+            if (blends != blending)
+            {
+                if (blends)
+                    Rlgl.EnableColorBlend();
+                else
+                    Rlgl.DisableColorBlend();
+                blending = blends;
+            }
             Draw(_opaque[i], _opaque[i].Programs.Main, view, projection);
+        }
 
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _opaque.Count; i++)
         {
@@ -243,6 +255,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         private static int Compare(in DrawItem a, in DrawItem b, bool transparent)
         {
             var c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            if (c == 0 && !transparent)
+                c = a.Material.Shader.BlendsEdges.CompareTo(b.Material.Shader.BlendsEdges);
             if (c == 0)
                 c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
             if (c == 0 && transparent)

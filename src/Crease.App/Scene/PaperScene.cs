@@ -36,7 +36,7 @@ internal static class PaperScene
         var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v => v.vibrateOn = saved.VibrateOn);
 
         var shaders = options.Content("shaders");
-        var paperMaterial = new Material(Shader.FromFiles(shaders, "paper"), "Paper");
+        var paperMaterial = new Material(Shader.FromFiles(shaders, "paper", blendsEdges: true), "Paper");
         paperMaterial.Properties.SetVector("_ShadowOffset", new Vector4(0.04f, -0.06f, StepHeight, 0.16f));
         // While the won picture is lifted off the paper, its silhouette there reads as its soft, warm shadow.
         paperMaterial.Properties.SetColor("_SilhouetteColor", new Color(0.27f, 0.2f, 0.15f, 0.62f));

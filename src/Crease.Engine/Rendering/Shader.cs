@@ -26,11 +26,16 @@ public sealed class Shader : EngineObject
     /// <summary>Drawn in the transparent pass (after opaque ones, back to front, blended).</summary>
     public bool Transparent { get; init; }
 
+    /// <summary>Drawn in the opaque pass, writing depth, but blended by the alpha it writes: for a surface that is opaque but for its outline's edge pixels, which it covers in part to smooth the outline without multisampling.</summary>
+    /// <remarks>Such a mesh draws after the other opaque meshes of its render queue, so that its edges blend over them.</remarks>
+    public bool BlendsEdges { get; init; }
+
     /// <summary>A shader from "NAME.vert" and "NAME.frag" in <paramref name="directory"/>.</summary>
-    public static Shader FromFiles(string directory, string name, bool transparent = false)
+    public static Shader FromFiles(string directory, string name, bool transparent = false, bool blendsEdges = false)
         => new(name, SafeFiles.ReadAllText(Path.Combine(directory, name + ".vert")), SafeFiles.ReadAllText(Path.Combine(directory, name + ".frag")))
         {
             Transparent = transparent,
+            BlendsEdges = blendsEdges,
         };
 
     /// <summary>The number standing for a property name; the same name always gives the same number.</summary>

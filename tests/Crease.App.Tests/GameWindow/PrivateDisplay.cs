@@ -29,7 +29,9 @@ internal sealed class PrivateDisplay : IDisposable
     public string? Name { get; }
 
     /// <summary>Starts a server on a free display number and makes it the calling test's display.</summary>
-    public static PrivateDisplay Start()
+    /// <param name="resets">True for a server that resets whenever its last client leaves, as Xvfb does unless told otherwise.</param>
+    /// <param name="options">More options for the server, such as "-extension GLX" to start it without GL.</param>
+    public static PrivateDisplay Start(bool resets = false, params string[] options)
     {
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb is null)
@@ -43,7 +45,11 @@ internal sealed class PrivateDisplay : IDisposable
             if (File.Exists(socket) || File.Exists($"/tmp/.X{number.ToString(CultureInfo.InvariantCulture)}-lock"))
                 continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            foreach (var arg in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(arg);
+            if (!resets)
+                start.ArgumentList.Add("-noreset");
+            foreach (var arg in options)
                 start.ArgumentList.Add(arg);
             var server = Process.Start(start)!;
             server.BeginErrorReadLine();

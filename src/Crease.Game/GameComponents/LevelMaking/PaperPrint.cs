@@ -86,7 +86,8 @@ public sealed class PaperPrint
     /// <summary>
     /// What the vertex stage takes for each vertex of the paper's working mesh (three per triangle, in the level
     /// mesh's triangle order): (where the sample order carries the corner, u and v; the number of mirrors, -1 where
-    /// nothing prints; (last moving step + 1) + <see cref="PaperShaderLimits.FoldIndexBase"/> × (the one before + 1)).
+    /// nothing prints; (last moving step + 1) + <see cref="PaperShaderLimits.FoldIndexBase"/> × (the one before + 1), plus
+    /// its square where <see cref="CannotEndHidden"/>).
     /// </summary>
     /// <remarks>The mirrors are the same for a whole triangle and their composition is affine, so the stage's
     /// interpolation of the carried corners carries every point between them as the walk would.</remarks>
@@ -97,6 +98,8 @@ public sealed class PaperPrint
         {
             var walk = _walks[t];
             var code = walk.Last + 1 + (PaperShaderLimits.FoldIndexBase * (walk.Previous + 1));
+            if (CannotEndHidden(t))
+                code += PaperShaderLimits.FoldIndexBase * PaperShaderLimits.FoldIndexBase;
             for (var c = 0; c < 3; c++)
             {
                 var p = walk.Carry(_triangles[(3 * t) + c]);
@@ -104,6 +107,30 @@ public sealed class PaperPrint
             }
         }
         return data;
+    }
+
+    /// <summary>
+    /// True when no point of triangle <paramref name="t"/> can end hidden, so that the fragment stage may leave out
+    /// its test there: the triangle was moved by one fold at most, and where the walk carries it, it lies on no
+    /// later line's kept side, where that line's flap would land (the side of a line is linear over the triangle,
+    /// so its corners tell; they keep a margin of half the line tolerance for the GPU's rounding).
+    /// </summary>
+    public bool CannotEndHidden(int t)
+    {
+        var walk = _walks[t];
+        if (walk.Previous >= 0)
+            return false;
+        for (var k = walk.Last + 1; k < _inputArray.Length; k++)
+        {
+            if (!KeptSide(k, out var a, out var n))
+                continue;
+            for (var c = 0; c < 3; c++)
+            {
+                if (Vector2.Dot(n, walk.Carry(_triangles[(3 * t) + c]) - a) > LineTolerance / 2)
+                    return false;
+            }
+        }
+        return true;
     }
 
     private static Vector2[] Corners(LevelFile level)
@@ -219,14 +246,12 @@ public sealed class PaperPrint
 
     private bool OnPaperBefore(Vector2 r, int k)
     {
-        if (!OnSheet(r))
-            return false;
         for (var i = 0; i < k; i++)
         {
             if (KeptSide(i, out var a, out var n) && Vector2.Dot(n, r - a) < -LineTolerance)
                 return false;
         }
-        return true;
+        return OnSheet(r);
     }
 
     private bool EndsHidden(Vector2 q, int last, int previous)

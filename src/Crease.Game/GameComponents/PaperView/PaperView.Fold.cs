@@ -102,6 +102,7 @@ public partial class PaperView
     {
         _animator.TakeSnapshot(foldNode.VertexIndexes, _vertices, _normals);
         var t = 0f;
+        var turned = false;
         UpdatePercent(foldNode, 0);
         yield return null;
         while (true)
@@ -110,10 +111,17 @@ public partial class PaperView
             if (t < FoldDuration)
             {
                 UpdatePercent(foldNode, t / FoldDuration);
+                // Half way the flap stands on edge and turns its other side to the viewer: its crease becomes an outline edge, or stops being one.
+                if (!turned && t >= FoldDuration / 2)
+                {
+                    turned = true;
+                    RefreshEdges();
+                }
                 yield return null;
                 continue;
             }
             UpdatePercent(foldNode, 1);
+            RefreshEdges();
             if (vibrateManager is not null)
                 vibrateManager.Vibrate(FoldVibrationMilliseconds);
             yield return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GameComponents.LevelMaking;
 
 namespace GameComponents.PaperView;
@@ -19,6 +20,7 @@ public partial class PaperView
     private static readonly int _outlineCountNameID = Shader.PropertyToID("_OutlineCount");
 
     private MaterialPropertyBlock? _mpb;
+    private PaperEdges? _edges;
 
     /// <summary>The paper's shader inputs; on first use it takes over what the renderer already holds.</summary>
     private MaterialPropertyBlock Mpb
@@ -115,6 +117,33 @@ public partial class PaperView
         var data = PaperPrint.ForLevelMesh(mesh, tilingAndOffset, listFoldLineData).VertexData();
         if (data.Length == _workingMesh.VertexCount)
             _workingMesh.SetUv2(data);
+    }
+
+    /// <summary>Finds, once for the level, which triangles border which, and gives the working mesh the outline edges of the flat sheet.</summary>
+    private void SetEdgeData(Mesh mesh)
+    {
+        _edges = null;
+        if (_workingMesh is null)
+            return;
+        var triangles = mesh.TriangleSpan;
+        var positions = mesh.VertexSpan;
+        var corners = new Vector2[triangles.Length / 3 * 3];
+        for (var k = 0; k < corners.Length; k++)
+            corners[k] = new Vector2(positions[triangles[k]].X, positions[triangles[k]].Y);
+        _edges = new PaperEdges(corners);
+        if (corners.Length != _workingMesh.VertexCount)
+        {
+            _edges = null;
+            return;
+        }
+        RefreshEdges();
+    }
+
+    /// <summary>Gives the working mesh's colour channel the outline edges of the paper as it faces now, when they changed.</summary>
+    private void RefreshEdges()
+    {
+        if (_edges is not null && _workingMesh is not null && _edges.Update(CollectionsMarshal.AsSpan(_normals)))
+            _workingMesh.SetColors(_edges.Channel);
     }
 
     /// <summary>The paper-local point under the centre of the icon.</summary>

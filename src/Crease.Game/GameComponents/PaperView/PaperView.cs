@@ -106,6 +106,7 @@ public partial class PaperView : Component, IPaperView
         SetFoldShaderData([.. mesh.UvSpan]);
         SetTriangleShaderData(mesh);
         SetPrintData(mesh, tilingAndOffset, listFoldLineData);
+        SetEdgeData(mesh);
         CalcMinMaxUvAndVertices(mesh);
         targetRender?.SetPropertyBlock(Mpb);
 

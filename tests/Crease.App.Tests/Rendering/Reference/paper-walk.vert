@@ -22,6 +22,7 @@
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
+layout(location = 3) in vec4 vertexColor;
 
 uniform mat4 mvp;
 
@@ -49,6 +50,10 @@ out vec2 fragPrintUv;
 flat out int fragMirrors;
 flat out int fragLastFold;
 flat out int fragPreviousFold;
+// Passed on as the shipped vertex stage does, so that the two draw the same outline.
+noperspective out vec4 fragEdges;
+// 0: the fragment stage runs its full test everywhere, which the shipped stage's shortcut must match.
+flat out int fragCannotHide;
 
 // A point of line j and the line's unit normal pointing to the icon centre's side (a centre on the line
 // counts as the normal's side). False for a line too short to fold about.
@@ -76,6 +81,8 @@ vec2 Mirror(vec2 p, vec2 a, vec2 n)
 
 void main()
 {
+    fragEdges = vertexColor;
+    fragCannotHide = 0;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     fragUv = vertexTexCoord;
     fragNormal = vertexNormal;
