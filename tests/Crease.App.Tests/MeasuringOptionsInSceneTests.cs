@@ -13,8 +13,8 @@ public sealed class MeasuringOptionsInSceneTests : IDisposable
     [Fact]
     public void The_fold_loop_folds_all_but_the_last_fold_and_unfolds_again_and_again_without_winning()
     {
-        // Level 40 "Envelope" has four folds and no line that waits for another.
-        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = 39, FoldLoop = true });
+        // Level 50 "Envelope" has four folds and no line that waits for another.
+        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = 49, FoldLoop = true });
         game.Until(() => game.PlayingPaper is not null, "the level taking taps", 300);
         var paper = game.PlayingPaper!;
         var level = game.Scene.Paper.LevelGenerator.CurrentLevel;
