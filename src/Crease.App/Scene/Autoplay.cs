@@ -151,8 +151,11 @@ internal sealed class Autoplay : Component
         var solved = new List<int>(taps.Length);
         var restlessDone = new bool[taps.Length];
         var step = 0;
-        // A tap that folds nothing (the paper still busy) is tried again, a few times at most.
-        for (var tries = 0; step < taps.Length && tries < 4 * taps.Length + 8 && Exists(paper) && paper.IsPlaying; tries++)
+        // A tap that folds nothing (the paper still busy) is tried again, a few times at most; random taps that end
+        // in a wrong order unfold everything, after which the folds so far are tapped again, so the budget grows
+        // with the square of the folds.
+        var budget = (taps.Length * (taps.Length + 4)) + 8;
+        for (var tries = 0; step < taps.Length && tries < budget && Exists(paper) && paper.IsPlaying; tries++)
         {
             var before = paper.FoldCount;
             yield return IePaperTap(Uncovered(PaperPoint(paper, taps[step]), PaperPoint(paper, IconCenter(data))));

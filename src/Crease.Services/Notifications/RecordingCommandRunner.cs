@@ -6,12 +6,13 @@ namespace Crease.Services.Notifications;
 /// <remarks>
 /// <c>systemd-run --unit=NAME</c> starts the timer NAME, <c>systemctl stop</c> stops the named timers,
 /// <c>systemctl list-units</c> lists the started ones that match the pattern, and <c>is-system-running</c> answers
-/// "running". Every other run succeeds with no output. Safe to use from several threads.
+/// "running". Every other run succeeds with no output. Safe to use from several threads. It keeps the latest
+/// <see cref="KeptRuns"/> runs, so a long automated session does not grow without end.
 /// </remarks>
 public sealed class RecordingCommandRunner : ICommandRunner
 {
     private readonly HashSet<string> _installed;
-    private readonly List<RecordedCommand> _runs = [];
+    private readonly Queue<RecordedCommand> _runs = new();
     private readonly SortedSet<string> _timers = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
 
@@ -24,7 +25,10 @@ public sealed class RecordingCommandRunner : ICommandRunner
     /// <summary>The programs a desktop needs for reminders that come while the game is closed.</summary>
     public static string[] DesktopPrograms { get; } = ["systemd-run", "systemctl", "notify-send", "xdg-open"];
 
-    /// <summary>Every run so far, in order.</summary>
+    /// <summary>How many of the latest runs <see cref="Runs"/> keeps.</summary>
+    public const int KeptRuns = 512;
+
+    /// <summary>The latest runs (up to <see cref="KeptRuns"/>), oldest first.</summary>
     public IReadOnlyList<RecordedCommand> Runs
     {
         get
@@ -56,7 +60,9 @@ public sealed class RecordingCommandRunner : ICommandRunner
         var name = Path.GetFileName(program);
         lock (_lock)
         {
-            _runs.Add(new RecordedCommand(name, [.. arguments]));
+            if (_runs.Count == KeptRuns)
+                _runs.Dequeue();
+            _runs.Enqueue(new RecordedCommand(name, [.. arguments]));
             var exit = ExitCode?.Invoke(name, arguments) ?? 0;
             if (exit != 0)
                 return new CommandResult(exit, "");

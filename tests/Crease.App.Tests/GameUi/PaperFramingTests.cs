@@ -26,9 +26,7 @@ public sealed class PaperFramingTests : IDisposable
         var help = game.Scene.Paper.Framing.keepAbove!;
         Assert.Equal("Help Text", help.SceneObject.Name);
         var problems = new List<string>();
-        // The framing keeps the paper clear of the help lines where they stand when a level starts; a banner that
-        // comes in the middle of a level lifts them, and the paper does not move within a level. So the banner
-        // is shown and hidden for good first.
+        // A banner lifts the help lines (the paper does not move for it): shown and hidden once, as it comes and goes.
         var presenter = (Crease.Services.Ads.CanvasAdPresenter)game.Scene.Ads.Presenter;
         game.Scene.Ads.Manager.ShowBanner();
         Assert.True(game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20));
@@ -44,7 +42,9 @@ public sealed class PaperFramingTests : IDisposable
                 problems.Add($"level {level + 1}: the banner came back");
             var (low, high, left, right) = PaperOnScreen(game);
             var above = Graphics(game.Scene.Ui.Hud, includeInactive: false).Where(r => r.Centre > height / 2f).Select(r => r.Low).DefaultIfEmpty(height).Min();
-            var below = Graphics(help, includeInactive: true).Where(r => r.Centre < height / 2f).Select(r => r.High).DefaultIfEmpty(0).Max();
+            // The help lines stand on the banner's top edge; the paper keeps clear of them as they stand without a banner.
+            var edge = Graphics(help.ParentRect!, includeInactive: true, self: true).Select(r => r.Low).DefaultIfEmpty(0).Min();
+            var below = Graphics(help, includeInactive: true).Where(r => r.Centre < height / 2f).Select(r => r.High - Math.Max(0, edge)).DefaultIfEmpty(0).Max();
             if (high > above + 0.5f)
                 problems.Add($"level {level + 1}: the paper's top at {high:0} px reaches the title or buttons ({above:0} px)");
             if (low < below - 0.5f)
@@ -68,10 +68,16 @@ public sealed class PaperFramingTests : IDisposable
         return (Math.Min(a.Y, b.Y), Math.Max(a.Y, b.Y), Math.Min(a.X, b.X), Math.Max(a.X, b.X));
     }
 
-    private static List<(float Low, float High, float Centre)> Graphics(RectTransform root, bool includeInactive)
+    private static List<(float Low, float High, float Centre)> Graphics(RectTransform root, bool includeInactive, bool self = false)
     {
         var extents = new List<(float, float, float)>();
         Span<Vector3> corners = stackalloc Vector3[4];
+        if (self)
+        {
+            root.GetWorldCorners(corners);
+            extents.Add((Math.Min(corners[0].Y, corners[2].Y), Math.Max(corners[0].Y, corners[2].Y), (corners[0].Y + corners[2].Y) / 2));
+            return extents;
+        }
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive))
         {
             if (graphic.SceneObject.Transform is not RectTransform rect)

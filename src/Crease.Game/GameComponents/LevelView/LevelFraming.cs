@@ -27,7 +27,7 @@ public class LevelFraming : Component
     public RectTransform? keepBelow;
 
     /// <summary>UI along the bottom (the help lines and the teaching line, shown or not) that the paper itself stays above.</summary>
-    /// <remarks>Only what lies in the screen's lower half counts.</remarks>
+    /// <remarks>Only what lies in the screen's lower half counts, measured from the bottom of its parent (the banner's top edge) as if no banner showed.</remarks>
     public RectTransform? keepAbove;
 
     /// <summary>Pixels kept between the paper and the UI it stays clear of.</summary>
@@ -84,7 +84,9 @@ public class LevelFraming : Component
         // The UI itself: where a short or wide window leaves the bands too small for it, the paper (without its
         // margin) still stays clear of the title and buttons above and the help lines below.
         var top = screenHeight - LowestBottom(keepBelow, screenHeight);
-        var bottom = HighestTop(keepAbove, screenHeight);
+        // The help lines stand on the banner's top edge (their parent), and a banner comes and goes within a level:
+        // they are measured from that edge as if no banner showed, so a banner never moves the paper.
+        var bottom = HighestTop(keepAbove, screenHeight) - EdgeHeight(keepAbove?.ParentRect);
         if (top > 0 || bottom > 0)
         {
             var clearTop = Math.Clamp((top + clearance) / screenHeight, 0, 0.45f);
@@ -135,6 +137,17 @@ public class LevelFraming : Component
                 highest = Math.Max(highest, high);
         }
         return highest;
+    }
+
+    /// <summary>How high above the screen's bottom the rectangle <paramref name="rect"/> starts now, in pixels; 0 without one.</summary>
+    private static float EdgeHeight(RectTransform? rect)
+    {
+        if (rect is null || !Exists(rect.SceneObject))
+            return 0;
+        rect.ForceUpdateRect();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Math.Max(0, Math.Min(corners[0].Y, corners[2].Y));
     }
 
     /// <summary>The vertical extent on screen of every graphic under <paramref name="root"/>, laid out for the window as it is now.</summary>
