@@ -194,7 +194,7 @@ public sealed class DesktopServicesInSceneTests : IDisposable
             return;
         game.Until(() => ads.CloseButtonShown, "the ad's close button", 1200);
         game.Click((RectTransform)ads.CloseButton!.Transform);
-        game.Until(() => !AdOnScreen(), "the ad closing");
+        game.UntilHandedBack(() => !AdOnScreen(), "the ad closing"); // the network reports the close from its own thread
     }
 
     private static List<string> EventNames(string file)

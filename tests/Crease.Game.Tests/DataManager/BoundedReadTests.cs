@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Crease.Game.Tests.DataManager;
 
 /// <summary>Whatever a save file holds, reading it is bounded: a size cap before any decoding, then limits the decoder's work stays within.</summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class BoundedReadTests(ITestOutputHelper output) : IDisposable
 {
     // The game's own limits for any input: its first frame within 2 s and under 300 MB at its peak. The load is
