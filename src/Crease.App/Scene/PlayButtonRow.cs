@@ -4,7 +4,7 @@ using Crease.Engine;
 namespace Crease.App.Scene;
 
 /// <summary>Keeps the play buttons' row in the top band: under the level label on a narrow screen, beside it on a wide one.</summary>
-/// <remarks>A wide window's top band is too low for two rows, and wide enough for the label and four buttons in one.</remarks>
+/// <remarks>A wide window's top band is low for two rows; where it is wide enough for the label's box and the five buttons beside it, they share one.</remarks>
 internal sealed class PlayButtonRow : Component
 {
     public Canvas? canvas;
@@ -20,8 +20,9 @@ internal sealed class PlayButtonRow : Component
     /// <summary>How far the right-hand buttons move in on a wide screen, clear of the settings button in the corner.</summary>
     public float rightShift = 60;
 
-    /// <summary>Canvas width from which the buttons share the label's row.</summary>
-    public float wideWidth = 700;
+    /// <summary>Canvas width from which the buttons share the label's row: three buttons on the left (their right edge 393
+    /// units in once shifted), two on the right (288 units in), and the label's 360-unit box between them, centred.</summary>
+    public float wideWidth = 1162;
 
     /// <summary>How far the row moves up on a wide screen, in canvas units: to the level label's middle.</summary>
     public float lift = 74;
