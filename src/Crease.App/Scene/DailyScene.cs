@@ -30,7 +30,7 @@ internal static class DailyScene
         });
         aids.Skip.dailyPuzzle = play;
 
-        var button = RoundButton(options, aids.LeftButtons, "Daily Button", "daily", slot: 2);
+        var button = PlayAidsScene.RowButton(options, aids.LeftButtons.ParentRect!, "Daily", "daily", left: true, slot: 2);
         button.OnClick.Bind(play, static p => p.Open());
         var badge = PaperCraftUi.Caption(button.Transform, "Daily Streak", new Vector2(22, -24), new Vector2(40, 28), 22, PaperCraftUi.Ink);
         badge.SceneObject.SetActive(false);
@@ -85,39 +85,6 @@ internal static class DailyScene
             }
         }
         return DailyIcon.FromSmallCopies(files);
-    }
-
-    /// <summary>A round button in the play row's left-hand group, like its neighbours: slot 0 at the screen's edge, each slot further in.</summary>
-    private static Button RoundButton(SceneOptions options, RectTransform group, string name, string glyph, int slot)
-    {
-        var rect = RectTransform.NewObject(name, group);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(44 + (slot * 76), -146);
-        rect.SizeDelta = new Vector2(64, 64);
-        var image = rect.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Color = PaperCraftUi.CardColor;
-            i.CornerRadius = 32;
-        });
-        rect.SceneObject.AddComponent<Shadow>(s =>
-        {
-            s.Color = new Color(0.25f, 0.18f, 0.1f, 0.25f);
-            s.Offset = new Vector2(0, -3);
-            s.Softness = 8;
-        });
-        var picture = RectTransform.NewObject("Glyph", rect);
-        picture.SizeDelta = new Vector2(38, 38);
-        var path = options.Content("ui", glyph + ".png");
-        picture.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Texture = SafeFiles.IsRegularFile(path) ? Texture2D.FromPng(path) : null;
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var button = rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
-        return button;
     }
 }
 

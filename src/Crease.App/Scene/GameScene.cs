@@ -37,13 +37,14 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
-        // The paper stays clear of the title and buttons above it and of the help and teaching lines below.
-        paper.Framing.keepBelow = ui.Hud;
+        // The paper stays clear of the help and teaching lines below it (and, once the play row is built, of the
+        // title and buttons above it).
         paper.Framing.keepAbove = help;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
+        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
         var popups = UiScene.Finish(ui, themes, requests, aids);
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.

@@ -268,6 +268,10 @@ internal static class PlayAidsScene
 
     /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
     private static Button CornerButton(Inputs scene, RectTransform hud, string name, string glyph, bool left, int slot)
+        => RowButton(scene.Options, hud, name, glyph, left, slot);
+
+    /// <summary>A round button in the play row (<paramref name="hud"/>, the play buttons' root), named NAME + " Button", with the glyph <c>ui/GLYPH.png</c>; slots as <see cref="CornerButton"/>'s.</summary>
+    internal static Button RowButton(SceneOptions options, RectTransform hud, string name, string glyph, bool left, int slot)
     {
         var rect = RectTransform.NewObject(name + " Button", hud.GetChild(left ? 0 : 1));
         rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
@@ -287,7 +291,7 @@ internal static class PlayAidsScene
             s.Offset = new Vector2(0, -3);
             s.Softness = 8;
         });
-        Picture(scene, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
+        Picture(options, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
         return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image));
     }
 
@@ -299,11 +303,14 @@ internal static class PlayAidsScene
     }
 
     private static Image Picture(Inputs scene, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
+        => Picture(scene.Options, parent, name, file, position, size);
+
+    private static Image Picture(SceneOptions options, RectTransform parent, string name, string file, Vector2 position, Vector2 size)
     {
         var rect = RectTransform.NewObject(name, parent);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        var path = scene.Content("ui", file + ".png");
+        var path = options.Content("ui", file + ".png");
         return rect.SceneObject.AddComponent<Image>(i =>
         {
             i.Texture = SafeFiles.IsRegularFile(path) ? Texture2D.FromPng(path) : null;

@@ -41,7 +41,8 @@ public sealed class PaperFramingTests : IDisposable
             if (presenter.BannerVisible)
                 problems.Add($"level {level + 1}: the banner came back");
             var (low, high, left, right) = PaperOnScreen(game);
-            var above = Graphics(game.Scene.Ui.Hud, includeInactive: false).Where(r => r.Centre > height / 2f).Select(r => r.Low).DefaultIfEmpty(height).Min();
+            var above = Graphics(game.Scene.Ui.Hud, includeInactive: false).Concat(Graphics(game.Scene.Aids.LeftButtons.ParentRect!, includeInactive: false))
+                .Where(r => r.Centre > height / 2f).Select(r => r.Low).DefaultIfEmpty(height).Min();
             // The help lines stand on the banner's top edge; the paper keeps clear of them as they stand without a banner.
             var edge = Graphics(help.ParentRect!, includeInactive: true, self: true).Select(r => r.Low).DefaultIfEmpty(0).Min();
             var below = Graphics(help, includeInactive: true).Where(r => r.Centre < height / 2f).Select(r => r.High - Math.Max(0, edge)).DefaultIfEmpty(0).Max();

@@ -24,7 +24,7 @@ public class LevelFraming : Component
 
     /// <summary>UI along the top (the level's title, the buttons) that the paper itself stays below, where the bands are too small for it.</summary>
     /// <remarks>Only what lies in the screen's upper half counts; measured whenever the level or the window's size changes, so the paper never moves in the middle of a level.</remarks>
-    public RectTransform? keepBelow;
+    public RectTransform[] keepBelow = [];
 
     /// <summary>UI along the bottom (the help lines and the teaching line, shown or not) that the paper itself stays above.</summary>
     /// <remarks>Only what lies in the screen's lower half counts, measured from the bottom of its parent (the banner's top edge) as if no banner showed.</remarks>
@@ -115,14 +115,17 @@ public class LevelFraming : Component
         }
     }
 
-    /// <summary>The lowest bottom edge, in pixels from the screen's bottom, of the drawn UI under <paramref name="root"/> that lies in the upper half; the screen's top when there is none.</summary>
-    private static float LowestBottom(RectTransform? root, float screenHeight)
+    /// <summary>The lowest bottom edge, in pixels from the screen's bottom, of the drawn UI under <paramref name="roots"/> that lies in the upper half; the screen's top when there is none.</summary>
+    private static float LowestBottom(RectTransform[] roots, float screenHeight)
     {
         var lowest = screenHeight;
-        foreach (var (low, high) in Extents(root, includeInactive: false))
+        foreach (var root in roots)
         {
-            if ((low + high) / 2 > screenHeight / 2)
-                lowest = Math.Min(lowest, low);
+            foreach (var (low, high) in Extents(root, includeInactive: false))
+            {
+                if ((low + high) / 2 > screenHeight / 2)
+                    lowest = Math.Min(lowest, low);
+            }
         }
         return lowest;
     }
