@@ -1,5 +1,4 @@
 using Crease.Services.Notifications;
-using Packs.TextLocalize;
 
 namespace Packs.NotificationManager;
 
@@ -48,7 +47,7 @@ public class DesktopNotificationManager : INotificationManager
             Log.Info("User must be granted permission before schedule notification");
             return;
         }
-        var deviceLanguage = (Language)(int)Application.SystemLanguage;
+        var deviceLanguage = Application.SystemLanguage;
         if (setting.GetPushSetting(deviceLanguage)?.GetRandomSetting() is not { } texts)
             return;
         service.Schedule(new ScheduledNotification(
