@@ -206,7 +206,7 @@ internal sealed record CommandLine
                     break;
                 case "--language":
                     var language = Value();
-                    if (!Enum.TryParse<Packs.TextLocalize.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
+                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
                         return Fail("--language needs a language name such as English or German", out error);
                     result = result with { Language = language };
                     break;

@@ -100,7 +100,7 @@ internal static class Program
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
             if (options.Language is { } language)
-                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);
+                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Crease.Engine.Language>(language);
             var ok = true;
             BuiltScene? scene = null;
             FrameStats stats;

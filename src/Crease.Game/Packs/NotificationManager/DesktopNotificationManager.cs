@@ -1,5 +1,4 @@
 using Crease.Services.Notifications;
-using Packs.TextLocalize;
 
 namespace Packs.NotificationManager;
 
@@ -53,7 +52,7 @@ public class DesktopNotificationManager : INotificationManager
             _refusalLogged = true;
             return;
         }
-        var deviceLanguage = (Language)(int)Application.SystemLanguage;
+        var deviceLanguage = Application.SystemLanguage;
         if (setting.GetPushSetting(deviceLanguage)?.GetRandomSetting() is not { } texts)
             return;
         service.Schedule(new ScheduledNotification(

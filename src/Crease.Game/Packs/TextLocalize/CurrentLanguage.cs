@@ -19,7 +19,7 @@ public static class CurrentLanguage
     {
         get
         {
-            var device = (Language)(int)Application.SystemLanguage;
+            var device = Application.SystemLanguage;
             var deviceName = device.ToString();
             var stored = Preferences.GetString(Key, deviceName);
             var result = Enum.TryParse<Language>(stored, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) && stored == parsed.ToString()

@@ -1,4 +1,4 @@
-namespace Packs.TextLocalize;
+namespace Crease.Engine;
 
 /// <summary>The languages a text can be shown in, numbered as the device reports them; stored by member name.</summary>
 public enum Language

@@ -1,4 +1,5 @@
-namespace Crease.Services.Share;
+using Crease.Services.Share;
+namespace Crease.Testing.Share;
 
 /// <summary>A share sheet without a screen: it remembers what it shows, and a test or a script makes the choice.</summary>
 public sealed class HeadlessSharePresenter : ISharePresenter

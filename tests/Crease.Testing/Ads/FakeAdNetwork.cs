@@ -1,6 +1,7 @@
+using Crease.Services.Ads;
 using Crease.Engine;
 
-namespace Crease.Services.Ads.Fake;
+namespace Crease.Testing.Ads;
 
 /// <summary>A scripted ad network for tests: it records every call and raises an event only when the test says so, on the test's thread.</summary>
 public sealed class FakeAdNetwork : IAdNetwork

@@ -1,4 +1,5 @@
-namespace Crease.Services.Notifications;
+using Crease.Services.Notifications;
+namespace Crease.Testing.Notifications;
 
 /// <summary>A presenter for tests: its availability is set by hand and it records what it was asked to show.</summary>
 public sealed class RecordingNotificationPresenter : INotificationPresenter

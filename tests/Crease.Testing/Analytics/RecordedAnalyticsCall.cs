@@ -1,4 +1,5 @@
-namespace Crease.Services.Analytics.Fake;
+using Crease.Services.Analytics;
+namespace Crease.Testing.Analytics;
 
 /// <summary>One request the recording analytics service received: an event with its parameters, or a user property.</summary>
 /// <param name="Kind">"event" or "user_property".</param>

@@ -1,4 +1,5 @@
-namespace Crease.Services.Ads.Fake;
+using Crease.Services.Ads;
+namespace Crease.Testing.Ads;
 
 /// <summary>A load of an ad that arrives through a result callback; the test completes it.</summary>
 /// <typeparam name="TAd">The kind of ad the load brings.</typeparam>

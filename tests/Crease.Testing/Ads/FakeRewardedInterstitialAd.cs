@@ -1,4 +1,5 @@
-namespace Crease.Services.Ads.Fake;
+using Crease.Services.Ads;
+namespace Crease.Testing.Ads;
 
 /// <summary>A rewarded interstitial the test drives.</summary>
 public sealed class FakeRewardedInterstitialAd : IRewardedInterstitialAd

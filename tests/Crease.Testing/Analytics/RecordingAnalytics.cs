@@ -1,4 +1,5 @@
-namespace Crease.Services.Analytics.Fake;
+using Crease.Services.Analytics;
+namespace Crease.Testing.Analytics;
 
 /// <summary>An analytics service for tests: it records every request and answers the dependency check with a set status.</summary>
 public sealed class RecordingAnalytics : IAnalytics

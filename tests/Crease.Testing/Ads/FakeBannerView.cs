@@ -1,4 +1,5 @@
-namespace Crease.Services.Ads.Fake;
+using Crease.Services.Ads;
+namespace Crease.Testing.Ads;
 
 /// <summary>A banner view the test drives: it records loads, shows and hides, and raises events on request.</summary>
 public sealed class FakeBannerView : IBannerView

@@ -1,4 +1,4 @@
-namespace Crease.Services.Ads.Fake;
+namespace Crease.Testing.Ads;
 
 /// <summary>One call the game made on the fake network, and the game time at which it came.</summary>
 /// <param name="What">The call and its main arguments, as in "Load Banner".</param>

@@ -1,4 +1,5 @@
-namespace Crease.Services.Ads.Fake;
+using Crease.Services.Ads;
+namespace Crease.Testing.Ads;
 
 /// <summary>An app-state notifier the test raises by hand.</summary>
 public sealed class FakeAppStateNotifier : IAppStateNotifier

@@ -1,6 +1,7 @@
+using Crease.Services.Ads;
 using Crease.Engine;
 
-namespace Crease.Services.Ads;
+namespace Crease.Testing.Ads;
 
 /// <summary>A presenter without a screen: each full-screen card finishes by itself after a set time, and the banner is only remembered.</summary>
 /// <remarks>Its timers run on the run's clock (or the <see cref="TimeProvider"/> given), so a test steps frames instead of waiting.</remarks>

@@ -1,4 +1,5 @@
-namespace Crease.Services.Vibration;
+using Crease.Services.Vibration;
+namespace Crease.Testing.Vibration;
 
 /// <summary>A vibrator that only writes down what it was asked, for tests.</summary>
 public sealed class RecordingVibrator : IVibrator
