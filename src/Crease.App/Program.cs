@@ -142,6 +142,8 @@ internal static class Program
             StatsSkipFrames = options.StatsSkip,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
+            IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),
+            RememberPlacement = !options.SizeGiven,
         });
         ok = host.Run(runtime, r =>
         {
