@@ -114,7 +114,7 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     /// </remarks>
     public float BannerRoomInPixels()
     {
-        if (!enableAds || network is null || !_bannerNeedShowing)
+        if (!enableAds || network is null || !_banner.Wanted)
             return 0;
         var height = GetBannerHeightInPixels();
         return height > 0 ? height : AdSize.AnchoredAdaptiveFullWidth().Height;
