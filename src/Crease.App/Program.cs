@@ -126,6 +126,7 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
+            DrawEveryFrame = options.DrawEveryFrame,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
         });
