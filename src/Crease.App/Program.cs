@@ -136,6 +136,8 @@ internal static class Program
             built(scene);
             FirstFrameTimer.Attach(scene);
         });
+        if (options.Stats)
+            Console.WriteLine(FormattableString.Invariant($"drawn frames: {host.DrawnFrames} of {host.DrawnFrames + host.SkippedFrames}"));
         return host.Stats;
     }
 

@@ -70,7 +70,7 @@ public sealed class RaylibHost
     /// <summary>Prepares a windowed run.</summary>
     public RaylibHost(WindowOptions options) => _options = options;
 
-    /// <summary>CPU time of each frame, in milliseconds: update, drawing and the buffer swap, without the wait for the next frame.</summary>
+    /// <summary>CPU time of each frame run, drawn or not, in milliseconds: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameStats Stats { get; } = new();
 
 
@@ -201,13 +201,13 @@ public sealed class RaylibHost
                     if (lastFrame && _options.ScreenshotPath is { } path)
                         screenshotOk = Capture(path);
                     RL.EndDrawing();
-                    if (frames > _options.StatsSkipFrames)
-                        Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 }
                 else
                 {
                     RL.PollInputEvents();
                 }
+                if (frames > _options.StatsSkipFrames)
+                    Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
                 var due = runtime.SecondsUntilDue;

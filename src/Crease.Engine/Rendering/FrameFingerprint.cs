@@ -100,7 +100,7 @@ public static class FrameFingerprint
 
     private static void AddTextures(ref Digest h, ShaderProperties properties)
     {
-        foreach (var texture in properties.TextureValues.Values)
+        foreach (var texture in properties.TextureList)
             AddTexture(ref h, texture);
     }
 
