@@ -58,6 +58,9 @@ internal sealed record CommandLine
 
     public int Height { get; init; } = 960;
 
+    /// <summary>True when <c>--size</c> set the size: the window then opens at it and leaves the remembered placement alone.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? Screenshot { get; init; }
 
     public bool Stats { get; init; }
@@ -147,7 +150,7 @@ internal sealed record CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                         || w < 64 || h < 64 || w > 16384 || h > 16384)
                         return Fail("--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384", out error);
-                    result = result with { Width = w, Height = h };
+                    result = result with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     var file = Value();
@@ -206,7 +209,7 @@ internal sealed record CommandLine
                     break;
                 case "--language":
                     var language = Value();
-                    if (!Enum.TryParse<Packs.TextLocalize.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
+                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
                         return Fail("--language needs a language name such as English or German", out error);
                     result = result with { Language = language };
                     break;

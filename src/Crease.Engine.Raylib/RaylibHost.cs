@@ -38,6 +38,12 @@ public sealed class WindowOptions
     /// <summary>Frames at the start of the run left out of <see cref="RaylibHost.Stats"/> (start-up, shader compiles), so that the figures are of steady frames.</summary>
     public long StatsSkipFrames { get; init; }
 
+    /// <summary>A PNG shown as the window's icon (in the desktop's task bar and window list); null for none.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>Open the window at the size and place, and in the full-screen state, the last such run left it (kept in the preferences), instead of <see cref="Width"/> by <see cref="Height"/>.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
 }
@@ -50,6 +56,8 @@ public sealed class WindowOptions
 /// </remarks>
 public sealed class RaylibHost
 {
+    private const int MinWidth = 240;
+    private const int MinHeight = 320;
     private readonly WindowOptions _options;
 
     /// <summary>Prepares a windowed run.</summary>
@@ -113,8 +121,11 @@ public sealed class RaylibHost
             runtime.Shutdown();
             return false;
         }
-        RL.SetWindowMinSize(240, 320);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
+        if (_options.IconPath is { } icon)
+            SetIcon(icon);
+        var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open();
         RL.SetTargetFPS(0);
         var renderer = new RaylibRenderer();
@@ -151,6 +162,7 @@ public sealed class RaylibHost
                     runtime.SetPaused(minimised);
                 }
                 ApplyFullScreen(runtime);
+                placement?.Track();
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
                 ReportKeys(runtime);
@@ -176,6 +188,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            placement?.Record(runtime);
             runtime.Shutdown();
             ScreenCapture.SetProvider(runtime, null);
             renderer.Dispose();
@@ -184,6 +197,32 @@ public sealed class RaylibHost
                 RL.CloseWindow();
         }
         return screenshotOk;
+    }
+
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file leaves the desktop's default, with a warning.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"No window icon at {path}; the window keeps the desktop's default one.");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"The window icon {path} could not be read; the window keeps the desktop's default one.");
+            return;
+        }
+        try
+        {
+            // The desktop takes icons as 8-bit RGBA only.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     private static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate)

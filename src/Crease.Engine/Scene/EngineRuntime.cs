@@ -26,6 +26,10 @@ public sealed class EngineOptions
     /// <summary>The data directory, or null to keep everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A data folder this run may read but not write (a read-only disk, say), used when <see cref="DataDirectory"/> is null:
+    /// the saved progress and preferences are read from it and then kept in memory.</summary>
+    public string? ReadOnlyDataDirectory { get; init; }
+
     /// <summary>The wall clock.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 
@@ -75,11 +79,14 @@ public sealed class EngineRuntime
         Context.Runtime = this;
         App = options.Application;
         App.DataDirectory = options.DataDirectory;
+        App.ReadOnlyDataDirectory = options.DataDirectory is null ? options.ReadOnlyDataDirectory : null;
         Time = new FrameClock(options.Clock);
         TimeProvider = new EngineTimeProvider(Time);
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
-        Preferences = new PreferencesStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.PreferencesFileName));
+        Preferences = App.DataDirectory is { } writable
+            ? new PreferencesStore(Path.Combine(writable, options.PreferencesFileName))
+            : new PreferencesStore(App.ReadOnlyDataDirectory is { } readable ? Path.Combine(readable, options.PreferencesFileName) : null, writable: false);
     }
 
     /// <summary>The run of the calling flow's <see cref="RunContext"/>.</summary>

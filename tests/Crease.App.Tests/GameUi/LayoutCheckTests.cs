@@ -4,7 +4,6 @@ using Crease.Engine;
 using Crease.Game.Tests.Analytics;
 using Crease.Game.Tests.Reliability;
 using Crease.Services.Ads;
-using Packs.TextLocalize;
 
 namespace Crease.App.Tests.GameUi;
 

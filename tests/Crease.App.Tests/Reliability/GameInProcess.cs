@@ -35,7 +35,7 @@ internal sealed class GameInProcess : IDisposable
         // all recorded: nothing reaches this machine's desktop.
         sceneOptions = sceneOptions with
         {
-            DesktopCommands = sceneOptions.DesktopCommands ?? new Crease.Services.Notifications.RecordingCommandRunner(Crease.Services.Notifications.RecordingCommandRunner.DesktopPrograms),
+            DesktopCommands = sceneOptions.DesktopCommands ?? Crease.Services.Notifications.RecordingCommandRunner.Desktop(),
             DesktopEnvironment = sceneOptions.DesktopEnvironment ?? DesktopSession,
         };
         var scene = GameScene.Build(host.Runtime, sceneOptions);

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Crease.Engine;
 using Crease.App.Scene;
 using Crease.App.Tests.Rendering;
 using Crease.App.Tests.Reliability;
 using Crease.Content.Levels;
-using Packs.TextLocalize;
 
 namespace Crease.App.Tests.Session;
 
