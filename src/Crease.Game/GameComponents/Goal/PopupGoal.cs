@@ -72,8 +72,9 @@ public sealed class PopupGoal : Packs.Popup.Popup
         zoom.AnchoredPosition = Vector2.Zero;
         if (t >= 1 || origin is null || !Exists(origin.SceneObject) || card is null || !Exists(card.SceneObject))
             return;
-        // Measured each step, in the popup's own units: the window may change size while the view grows.
-        zoom.ForceUpdateRect();
+        // Measured each step (the window may change size while the view grows), and laid out now: on the first
+        // opening the card has not been through a layout yet.
+        card.ForceUpdateRect();
         var (from, fromSize) = OnScreen(origin);
         var (to, toSize) = OnScreen(card);
         if (toSize.Y <= 0 || fromSize.Y <= 0)
