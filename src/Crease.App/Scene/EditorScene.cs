@@ -208,8 +208,11 @@ internal static class EditorScene
         {
             for (var i = 0; i < tabButtons.Count; i++)
             {
+                var fill = i == shown ? PaperCraftUi.AccentColor : PaperCraftUi.SandColor;
                 if (tabButtons[i].TargetGraphic is { } graphic)
-                    graphic.Color = i == shown ? PaperCraftUi.AccentColor : PaperCraftUi.SandColor;
+                    graphic.Color = fill;
+                if (tabButtons[i].Transform.Find("Caption")?.SceneObject.GetComponent<Label>() is { } caption)
+                    caption.Color = PaperCraftUi.CaptionOn(fill);
             }
         });
         var make = PaperCraftUi.Button(card, "Make Level Button", texts["levels-make"], new Vector2(-110, -176), new Vector2(200, 52), PaperCraftUi.AccentColor, 20);
