@@ -97,6 +97,7 @@ internal static class Program
                 WinCaptures = options.WinCaptures,
                 LevelsDirectory = options.Levels,
                 PlayCode = options.PlayCode,
+                Theme = options.Theme,
                 // An automated player leaves the desktop's scheduler and notifications alone.
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
