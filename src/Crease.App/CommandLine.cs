@@ -41,6 +41,8 @@ internal sealed record CommandLine
                                levels, skip, rate, reminders, share, ad or goal (to look
                                at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
+          --theme ID           select a theme by its id (cream, kraft, night...), owned or
+                               not, to look at it
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
                                a window; with --autoplay, one for every level played)
@@ -98,6 +100,8 @@ internal sealed record CommandLine
     public bool? SmoothEdges { get; init; }
 
     public string? Language { get; init; }
+
+    public string? Theme { get; init; }
     public string? WinCaptures { get; init; }
 
     public string? Levels { get; init; }
@@ -215,6 +219,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(content))
                         return Fail("--content needs a folder", out error);
                     result = result with { ContentDirectory = content };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (string.IsNullOrWhiteSpace(theme))
+                        return Fail("--theme needs a theme's id such as night", out error);
+                    result = result with { Theme = theme };
                     break;
                 case "--language":
                     var language = Value();

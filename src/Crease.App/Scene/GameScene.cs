@@ -21,6 +21,13 @@ internal static class GameScene
         if (ads.Presenter is CanvasAdPresenter adPresenter)
             adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
+        if (options.Theme is { } themeId)
+        {
+            if (themeManager.themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
+                themeManager.CurrentTheme = theme;
+            else
+                Log.Warning($"There is no theme {themeId}; the saved one stays.");
+        }
         var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);

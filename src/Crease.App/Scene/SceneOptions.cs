@@ -39,6 +39,9 @@ internal sealed record SceneOptions
     /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
     public string? LevelsDirectory { get; init; }
 
+    /// <summary>The id of a theme to select at the start, owned or not, to look at it; null keeps the saved one.</summary>
+    public string? Theme { get; init; }
+
     /// <summary>Runs the desktop's programs for reminders (systemd-run, notify-send); the machine's own when null.</summary>
     public Crease.Services.Notifications.ICommandRunner? DesktopCommands { get; init; }
 
