@@ -48,6 +48,8 @@ internal sealed record CommandLine
                                a window; with --autoplay, one for every level played)
           --levels DIR         play the level files in DIR instead of the game's own
                                (each names an icon of the game's content)
+          --play-code CODE     prove the level a code holds and play it once the game has
+                               started (its win leaves the saved level where it was)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -105,6 +107,8 @@ internal sealed record CommandLine
     public string? WinCaptures { get; init; }
 
     public string? Levels { get; init; }
+
+    public string? PlayCode { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -243,6 +247,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(levels))
                         return Fail("--levels needs a folder of level files", out error);
                     result = result with { Levels = levels };
+                    break;
+                case "--play-code":
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code))
+                        return Fail("--play-code needs a level code", out error);
+                    result = result with { PlayCode = code };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

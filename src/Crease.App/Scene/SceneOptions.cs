@@ -36,6 +36,9 @@ internal sealed record SceneOptions
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
 
+    /// <summary>A level code to prove and play once the game has started; null for none.</summary>
+    public string? PlayCode { get; init; }
+
     /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
     public string? LevelsDirectory { get; init; }
 
