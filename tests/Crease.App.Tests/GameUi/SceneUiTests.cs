@@ -170,9 +170,15 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
-    public void Saving_the_picture_from_the_share_sheet_says_where_it_went_in_the_chosen_language()
+    public void Saving_the_picture_from_the_share_sheet_saves_the_last_won_picture_and_says_where_it_went_in_the_chosen_language()
     {
-        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
+        // The screen at the win, then the screen as it is later (with the settings over it).
+        byte[] won = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3];
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture(won));
+        var level = _game.Scene.Paper.LevelGenerator.CurrentLevel;
+        _game.PlaySolution();
+        _game.Until(() => _game.Scene.Paper.LevelGenerator.CurrentLevel != level && _game.PlayingPaper is not null, "the next level", 900);
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 9, 9, 9]));
         _game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.German);
         Tap(_game.Scene.Ui.SettingsButton);
         Tap(_game.Scene.Ui.ShareButton);
@@ -186,6 +192,22 @@ public sealed class SceneUiTests : IDisposable
 
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(_directory, "Pictures")));
         Assert.Equal(["Bild gespeichert unter " + saved], ShownToasts());
+        Assert.Equal(won, File.ReadAllBytes(saved));
+    }
+
+    [Fact]
+    public void Before_any_win_there_is_no_picture_to_save_not_even_one_of_the_settings()
+    {
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 9, 9, 9]));
+        Tap(_game.Scene.Ui.SettingsButton);
+        Tap(_game.Scene.Ui.ShareButton);
+        var save = _game.Scene.Analytics.ShareSheet.ButtonFor(Crease.Services.Share.ShareTarget.SavePicture)!;
+        Assert.True(_game.Scene.Analytics.ShareSheet.IsShowing);
+
+        Assert.False(save.Interactable);
+        Tap(save);
+        _game.Host.Step(5);
+        Assert.False(Directory.Exists(Path.Combine(_directory, "Pictures")) && Directory.GetFiles(Path.Combine(_directory, "Pictures")).Length > 0, "a picture of the settings was saved");
     }
 
     [Fact]
