@@ -6,7 +6,7 @@ namespace Crease.Game.Tests.Notifications;
 
 public sealed class DailyScheduleTests : IDisposable
 {
-    private readonly NotificationRig _rig = new(start: new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc));
+    private readonly NotificationRig _rig = new(start: new DateTime(2026, 3, 2, 9, 0, 0));
 
     public void Dispose() => _rig.Dispose();
 
@@ -146,7 +146,7 @@ public sealed class DailyScheduleTests : IDisposable
     [InlineData("23:59:00", "2026-03-02")]
     public void A_time_less_than_an_hour_ahead_fires_tomorrow_and_a_later_one_today(string timeOfDay, string day)
     {
-        using var rig = new NotificationRig(start: new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc));
+        using var rig = new NotificationRig(start: new DateTime(2026, 3, 2, 10, 0, 0));
         rig.Seed(("2026-02-20 " + timeOfDay, 60));
         var schedule = rig.AddSchedule(s => s.noticePerDay = 1);
 
