@@ -1,5 +1,4 @@
 using Crease.App.Tests.Reliability;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.GameUi;
 
