@@ -16,6 +16,9 @@ internal sealed record CommandLine
           --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
           --stats              print the count, median and 95th percentile of frame times at exit
           --stats-skip N       leave the first N frames out of those figures
+          --draw-every-frame   draw every frame, even one that shows what the window shows
+                               (by default a still window waits for input and draws nothing;
+                               to measure what a frame costs to draw)
           --level N            start at level N (counted from 0), saving it as the current level
           --autoplay           solve each level by tapping its solution through the pointer
           --autoplay-levels K  with --autoplay: quit after K wins
@@ -58,11 +61,16 @@ internal sealed record CommandLine
 
     public int Height { get; init; } = 960;
 
+    /// <summary>True when <c>--size</c> set the size: the window then opens at it and leaves the remembered placement alone.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? Screenshot { get; init; }
 
     public bool Stats { get; init; }
 
     public long StatsSkip { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
 
     public bool Help { get; init; }
 
@@ -118,6 +126,9 @@ internal sealed record CommandLine
                 case "--stats":
                     result = result with { Stats = true };
                     break;
+                case "--draw-every-frame":
+                    result = result with { DrawEveryFrame = true };
+                    break;
                 case "--stats-skip":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
                         return Fail("--stats-skip needs a whole number of frames", out error);
@@ -147,7 +158,7 @@ internal sealed record CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                         || w < 64 || h < 64 || w > 16384 || h > 16384)
                         return Fail("--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384", out error);
-                    result = result with { Width = w, Height = h };
+                    result = result with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     var file = Value();

@@ -37,15 +37,17 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
-        // The paper stays clear of the help and teaching lines below it (and, once the play row is built, of the
-        // title and buttons above it).
-        paper.Framing.keepAbove = help;
+        // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
+        // and the toasts are built, of the title and buttons above it and of the toasts' place).
+        paper.Framing.keepAbove = [help];
+        paper.Framing.adsManager = ads.Manager;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
         paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
-        var popups = UiScene.Finish(ui, themes, requests, aids);
+        var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
+        paper.Framing.keepAboveShownOrNot = [toastPlace];
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);

@@ -67,6 +67,9 @@ public sealed class ApplicationState
     /// <summary>The data directory, or null when the run keeps everything in memory.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>A data folder the run reads its saved data from but never writes; null unless <see cref="DataDirectory"/> is null.</summary>
+    public string? ReadOnlyDataDirectory { get; set; }
+
     /// <summary>Frames per second the host aims for; -1 for the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

@@ -37,6 +37,8 @@ public class DesktopNotificationManager : INotificationManager
     /// <inheritdoc/>
     public virtual void DeclinePermissions() => Service?.Decline();
 
+    private bool _refusalLogged;
+
     /// <inheritdoc/>
     public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
     {
@@ -44,7 +46,10 @@ public class DesktopNotificationManager : INotificationManager
             return;
         if (service.Access != NotificationAccess.Granted)
         {
-            Log.Info("User must be granted permission before schedule notification");
+            // Once a run: every save pass schedules again.
+            if (!_refusalLogged)
+                Log.Info("User must be granted permission before schedule notification");
+            _refusalLogged = true;
             return;
         }
         var deviceLanguage = Application.SystemLanguage;
