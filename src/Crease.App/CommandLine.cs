@@ -38,7 +38,8 @@ internal sealed record CommandLine
                                setting says
           --content DIR        load the game's content (levels, pictures, shaders...) from DIR
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
-                               levels, skip, rate, reminders, share or ad (to look at it)
+                               levels, skip, rate, reminders, share, ad or goal (to look
+                               at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs

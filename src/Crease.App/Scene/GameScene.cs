@@ -45,14 +45,15 @@ internal static class GameScene
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
-        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
+        var goal = GoalScene.Build(ui, paper);
+        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
         var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
         paper.Framing.keepAboveShownOrNot = [toastPlace];
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Open is { } screen)
-            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
+            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager, goal);
         if (options.Popups > 0)
             PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
         var autoplay = options.Autoplay || options.FoldLoop
@@ -60,7 +61,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -110,6 +111,9 @@ internal sealed record BuiltScene(
 {
     /// <summary>Today's puzzle, its button and its streak.</summary>
     public required DailyArea Daily { get; init; }
+
+    /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
+    public required GoalArea Goal { get; init; }
 
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();
