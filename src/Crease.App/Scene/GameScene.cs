@@ -44,6 +44,7 @@ internal static class GameScene
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
+        var focus = FocusScene.Build(options, ui, paper, aids);
         paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
         var popups = UiScene.Finish(ui, themes, requests, aids);
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
@@ -58,7 +59,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Focus = focus };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -108,6 +109,9 @@ internal sealed record BuiltScene(
 {
     /// <summary>Today's puzzle, its button and its streak.</summary>
     public required DailyArea Daily { get; init; }
+
+    /// <summary>The focus the keyboard and the gamepad move.</summary>
+    public required GameComponents.DesktopControls.FocusNavigation Focus { get; init; }
 
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();
