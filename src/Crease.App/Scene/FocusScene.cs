@@ -12,7 +12,9 @@ internal static class FocusScene
     {
         var look = LineLooks.Focus;
         var material = new Material(Shader.FromFiles(options.Content("shaders"), "strip", transparent: true), "Focus Rail") { RenderQueue = 3060 };
-        material.Properties.SetColor("_Color", look.Color);
+        // The texture carries the colours (the shader multiplies it by _Color): a dark core edged in light.
+        material.Properties.SetColor("_Color", new Color(1, 1, 1));
+        material.Properties.SetTexture("_MainTex", RailTexture(look.Color, LineLooks.FocusLight));
         material.Properties.SetFloat("_DashFraction", look.DashFraction);
         material.Properties.SetFloat("_DepthBias", 0.02f);
         var rails = new SceneObject("Focus Rails");
@@ -49,6 +51,27 @@ internal static class FocusScene
     }
 
     private const int RingBorder = 16;
+
+    /// <summary>Across a rail: a light quarter, a dark half, a light quarter, so that it shows on light and dark paper alike.</summary>
+    private static Texture2D RailTexture(Color dark, Color light)
+    {
+        const int width = 16;
+        const int height = 4;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var color = x is >= width / 4 and < width * 3 / 4 ? dark : light;
+                var i = ((y * width) + x) * 4;
+                pixels[i] = (byte)(color.R * 255);
+                pixels[i + 1] = (byte)(color.G * 255);
+                pixels[i + 2] = (byte)(color.B * 255);
+                pixels[i + 3] = 255;
+            }
+        }
+        return Texture2D.FromPixels("Focus Rail", width, height, pixels);
+    }
 
     /// <summary>A rounded ring to nine-slice: a light band, a dark band, a light band, clear inside and out.</summary>
     private static Texture2D RingTexture(Color dark, Color light)
