@@ -16,6 +16,9 @@ internal sealed record CommandLine
           --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
           --stats              print the count, median and 95th percentile of frame times at exit
           --stats-skip N       leave the first N frames out of those figures
+          --draw-every-frame   draw every frame, even one that shows what the window shows
+                               (by default a still window waits for input and draws nothing;
+                               to measure what a frame costs to draw)
           --level N            start at level N (counted from 0), saving it as the current level
           --autoplay           solve each level by tapping its solution through the pointer
           --autoplay-levels K  with --autoplay: quit after K wins
@@ -35,7 +38,8 @@ internal sealed record CommandLine
                                setting says
           --content DIR        load the game's content (levels, pictures, shaders...) from DIR
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
-                               levels, skip, rate, reminders, share or ad (to look at it)
+                               levels, skip, rate, reminders, share, ad or goal (to look
+                               at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
@@ -66,6 +70,8 @@ internal sealed record CommandLine
     public bool Stats { get; init; }
 
     public long StatsSkip { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
 
     public bool Help { get; init; }
 
@@ -120,6 +126,9 @@ internal sealed record CommandLine
                     break;
                 case "--stats":
                     result = result with { Stats = true };
+                    break;
+                case "--draw-every-frame":
+                    result = result with { DrawEveryFrame = true };
                     break;
                 case "--stats-skip":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))

@@ -140,6 +140,7 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
+            DrawEveryFrame = options.DrawEveryFrame,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
             IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),
@@ -151,6 +152,8 @@ internal static class Program
             built(scene);
             FirstFrameTimer.Attach(scene);
         });
+        if (options.Stats)
+            Console.WriteLine(FormattableString.Invariant($"drawn frames: {host.DrawnFrames} of {host.DrawnFrames + host.SkippedFrames}"));
         return host.Stats;
     }
 

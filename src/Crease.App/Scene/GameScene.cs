@@ -37,21 +37,24 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
-        // The paper stays clear of the help and teaching lines below it (and, once the play row is built, of the
-        // title and buttons above it).
-        paper.Framing.keepAbove = help;
+        // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
+        // and the toasts are built, of the title and buttons above it and of the toasts' place).
+        paper.Framing.keepAbove = [help];
+        paper.Framing.adsManager = ads.Manager;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
         var focus = FocusScene.Build(options, ui, paper, aids);
-        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
-        var popups = UiScene.Finish(ui, themes, requests, aids);
+        var goal = GoalScene.Build(ui, paper);
+        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
+        var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
+        paper.Framing.keepAboveShownOrNot = [toastPlace];
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Open is { } screen)
-            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
+            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager, goal);
         if (options.Popups > 0)
             PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
         var autoplay = options.Autoplay || options.FoldLoop
@@ -59,7 +62,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Focus = focus };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Focus = focus };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -109,6 +112,9 @@ internal sealed record BuiltScene(
 {
     /// <summary>Today's puzzle, its button and its streak.</summary>
     public required DailyArea Daily { get; init; }
+
+    /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
+    public required GoalArea Goal { get; init; }
 
     /// <summary>The focus the keyboard and the gamepad move.</summary>
     public required GameComponents.DesktopControls.FocusNavigation Focus { get; init; }

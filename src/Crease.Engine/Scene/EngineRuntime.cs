@@ -147,6 +147,25 @@ public sealed class EngineRuntime
     /// <summary>Number of running frame tasks.</summary>
     public int RunningTaskCount => Tasks.Count;
 
+    /// <summary>Seconds of real time until the run has work due without new input: a frame task ready to go on, a timer due, an action queued from another thread (0 when now); infinity when nothing is waiting for time.</summary>
+    /// <remarks>
+    /// A host that draws only when something changes waits this long (or for the next input) when a frame changed
+    /// nothing. Tasks waiting for a condition do not count: the host still runs a frame now and then to ask them.
+    /// </remarks>
+    public double SecondsUntilDue
+    {
+        get
+        {
+            if (MainThread.Pending > 0)
+                return 0;
+            var due = TimeProvider.SecondsUntilNextTimer;
+            return IsPaused ? due : Math.Min(due, Tasks.SecondsUntilReady(Time.GameTime, Time.RealTime));
+        }
+    }
+
+    /// <summary>True while a frame task waits for the end of the frame (a screen capture reads what the frame drew).</summary>
+    public bool EndOfFrameAwaited => Tasks.AnyWaitsForEndOfFrame();
+
     /// <summary>The root transforms in order.</summary>
     public IReadOnlyList<Transform> RootTransforms => Roots;
 

@@ -107,8 +107,9 @@ internal sealed class GameInProcess : IDisposable
         var taps = paper.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()!.solutionTaps;
         foreach (var (tap, index) in taps.Select((t, i) => (t, i)))
         {
-            Tap(PaperPoint(tap));
-            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length}", 120);
+            var point = PaperPoint(tap);
+            Tap(point);
+            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length} (a tap at {point}, over {EventSystem.Current.Raycast(point)?.SceneObject.Name ?? "no UI"})", 120);
             Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.05);
         }
     }
