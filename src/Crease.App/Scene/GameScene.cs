@@ -21,6 +21,13 @@ internal static class GameScene
         if (ads.Presenter is CanvasAdPresenter adPresenter)
             adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
+        if (options.Theme is { } themeId)
+        {
+            if (themeManager.themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
+                themeManager.CurrentTheme = theme;
+            else
+                Log.Warning($"There is no theme {themeId}; the saved one stays.");
+        }
         var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
@@ -45,6 +52,7 @@ internal static class GameScene
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
+        var editor = EditorScene.Build(options, saved, ui, paper, aids);
         var focus = FocusScene.Build(options, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
         paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
@@ -62,7 +70,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Focus = focus };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Editor = editor, Focus = focus };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -115,6 +123,9 @@ internal sealed record BuiltScene(
 
     /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
     public required GoalArea Goal { get; init; }
+
+    /// <summary>The editor, the kept levels and the play of codes.</summary>
+    public required EditorArea Editor { get; init; }
 
     /// <summary>The focus the keyboard and the gamepad move.</summary>
     public required GameComponents.DesktopControls.FocusNavigation Focus { get; init; }
