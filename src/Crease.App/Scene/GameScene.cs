@@ -42,7 +42,7 @@ internal static class GameScene
             c.bannerSpace = bannerSpace.Space;
             c.adsManager = ads.Manager;
         });
-        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager, saved, paper);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
         // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
         // and the toasts are built, of the title and buttons above it and of the toasts' place).

@@ -23,7 +23,8 @@ public partial class PaperView
     /// <summary>How far the paper sways at most in the nudge, in world units.</summary>
     public const float NudgeDistance = 0.04f;
 
-    private static readonly WaitSeconds _wrongOrderPause = Wait.Seconds(0.4);
+    /// <summary>How long a wrong order's picture stays to be seen before the paper shakes and unfolds, in seconds; a press skips the rest.</summary>
+    public const double WrongOrderHoldSeconds = 1.2;
 
     private WaitUntil? _tapOrUndo;
 
@@ -33,6 +34,16 @@ public partial class PaperView
 
     /// <summary>True while the play loop waits for a tap: no fold, undo or wrong-order shake is running.</summary>
     public bool IsWaitingForTap => _waitingForTap && IsPlaying;
+
+    /// <summary>Leaves the wrongly folded picture on screen for <see cref="WrongOrderHoldSeconds"/>, or until a new press.</summary>
+    /// <remarks>The press that made the last fold lies a fold's length back: only a press from the next frame on skips.</remarks>
+    private static IEnumerator IeHoldWrongOrder()
+    {
+        var until = Time.GameTime + WrongOrderHoldSeconds;
+        yield return null;
+        while (Time.GameTime < until && !IsPress)
+            yield return null;
+    }
 
     /// <summary>True in the frame the primary pointer went down.</summary>
     private static bool IsPress => Input.GetMouseButtonDown(0);
@@ -156,7 +167,7 @@ public partial class PaperView
                 yield break;
             }
 
-            yield return _wrongOrderPause;
+            yield return IeHoldWrongOrder();
             onWrongOrder?.Invoke();
             yield return IeVibrate();
             yield return IeUndoAll();
