@@ -370,7 +370,7 @@ internal static class PlayAidsScene
         reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
     }
 
-    private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
+    internal static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform);

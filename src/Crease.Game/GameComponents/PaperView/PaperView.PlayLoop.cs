@@ -81,6 +81,7 @@ public partial class PaperView
     private IEnumerator IeUpdate(ListFoldLineData data)
     {
         _undoRequest = UndoRequest.None;
+        _foldRequest = -1;
         UpdateShowLine(data);
         while (true)
         {
@@ -91,20 +92,34 @@ public partial class PaperView
                 yield return null;
                 continue;
             }
-            if (!TapToPaper())
+            if (_foldRequest < 0 && !TapToPaper())
             {
                 _waitingForTap = true;
                 // A wait for a condition, not for the next frame: a still window may then wait for input.
-                yield return _tapOrUndo ??= Wait.Until(() => _undoRequest != UndoRequest.None || TapToPaper());
+                yield return _tapOrUndo ??= Wait.Until(() => _undoRequest != UndoRequest.None || _foldRequest >= 0 || TapToPaper());
                 continue;
             }
             _waitingForTap = false;
 
             var isClickToFold = false;
-            var tapPoint = Transform.InverseTransformPoint(MouseWorldPosition);
             var center = GetVertexPositionCenterOfIcon();
+            var asked = _foldRequest >= 0;
+            var requested = TakeFoldRequest(center);
+            if (requested.Line >= 0)
+            {
+                isClickToFold = true;
+                yield return IeFoldPaper(requested.Line, requested.Sign, _showingLinesIndex);
+            }
+            else if (asked)
+            {
+                // The line asked for went (a fold or an unfold came first): nothing to do.
+                yield return null;
+                continue;
+            }
+            var tapPoint = isClickToFold ? default : Transform.InverseTransformPoint(MouseWorldPosition);
             _tapLines.Clear();
-            _tapLines.AddRange(_showingLinesIndex);
+            if (!isClickToFold)
+                _tapLines.AddRange(_showingLinesIndex);
             var lines = _tapLines.Count > 0 ? ListFoldLineData?.AllSplitLines : null;
             if (lines is not null)
             {
