@@ -27,34 +27,36 @@ public static class PaperOutline
             max = Vector2.Max(max, c);
         }
         var probe = MathF.Max(max.X - min.X, max.Y - min.Y) * 1e-4f;
-        var shared = SharedInsideEdges(corners);
+        var edges = Edges(corners);
+        var grid = new TriangleGrid(corners, min, max);
         var rim = new List<(Vector2 A, Vector2 B)>();
-        for (var t = 0; t < count; t++)
+        // Each distinct edge is probed once, however many triangles repeat it, and a probe asks only the
+        // triangles near it: the test stays close to linear in the number of triangles.
+        foreach (var (key, (edgeCount, side, other)) in edges)
         {
-            for (var k = 0; k < 3; k++)
-            {
-                var a = corners[(3 * t) + k];
-                var b = corners[(3 * t) + ((k + 1) % 3)];
-                var other = corners[(3 * t) + ((k + 2) % 3)];
-                var edge = b - a;
-                var length = edge.Length();
-                if (!(length > 0) || shared.Contains(Key(a, b)))
-                    continue;
-                var normal = new Vector2(-edge.Y, edge.X) / length;
-                if (Vector2.Dot(normal, other - a) > 0)
-                    normal = -normal;
-                var outside = ((a + b) / 2) + (normal * probe);
-                if (!OnAnyTriangle(corners, outside))
-                    rim.Add((a, b));
-            }
+            if (edgeCount == 2 && side < 0)
+                continue;
+            var (a, b) = key;
+            var edge = b - a;
+            var length = edge.Length();
+            if (!(length > 0))
+                continue;
+            var normal = new Vector2(-edge.Y, edge.X) / length;
+            if (Vector2.Dot(normal, other - a) > 0)
+                normal = -normal;
+            var outside = ((a + b) / 2) + (normal * probe);
+            if (!grid.OnAnyTriangle(outside))
+                rim.Add((a, b));
         }
         return [.. Joined(rim).Select(e => new Vector4(e.A, e.B.X, e.B.Y))];
     }
 
-    /// <summary>Edges that exactly two triangles have, with their third corners on opposite sides: the sheet goes on across them.</summary>
-    private static HashSet<(Vector2, Vector2)> SharedInsideEdges(ReadOnlySpan<Vector2> corners)
+    /// <summary>Every distinct edge, in the order first met, with how many triangles have it, the product of the sides their third
+    /// corners lie on (negative for an edge exactly two triangles share from opposite sides: the sheet goes on across it) and one
+    /// triangle's third corner.</summary>
+    private static Dictionary<(Vector2, Vector2), (int Count, float Side, Vector2 Other)> Edges(ReadOnlySpan<Vector2> corners)
     {
-        var seen = new Dictionary<(Vector2, Vector2), (int Count, float Side)>();
+        var seen = new Dictionary<(Vector2, Vector2), (int Count, float Side, Vector2 Other)>();
         for (var t = 0; t + 2 < corners.Length; t += 3)
         {
             for (var k = 0; k < 3; k++)
@@ -64,16 +66,10 @@ public static class PaperOutline
                 var other = corners[t + ((k + 2) % 3)];
                 var key = Key(a, b);
                 var side = MathF.Sign(Cross(key.Item2 - key.Item1, other - key.Item1));
-                seen[key] = seen.TryGetValue(key, out var known) ? (known.Count + 1, known.Side * side) : (1, side);
+                seen[key] = seen.TryGetValue(key, out var known) ? (known.Count + 1, known.Side * side, known.Other) : (1, side, other);
             }
         }
-        var inside = new HashSet<(Vector2, Vector2)>();
-        foreach (var (key, (edgeCount, side)) in seen)
-        {
-            if (edgeCount == 2 && side < 0)
-                inside.Add(key);
-        }
-        return inside;
+        return seen;
     }
 
     private static (Vector2, Vector2) Key(Vector2 a, Vector2 b)
@@ -125,18 +121,68 @@ public static class PaperOutline
         return to;
     }
 
-    private static bool OnAnyTriangle(ReadOnlySpan<Vector2> corners, Vector2 p)
+    private static bool OnTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
     {
-        for (var t = 0; t + 2 < corners.Length; t += 3)
+        var d1 = Cross(b - a, p - a);
+        var d2 = Cross(c - b, p - b);
+        var d3 = Cross(a - c, p - c);
+        return (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
+    }
+
+    /// <summary>The triangles bucketed by the cells of a uniform grid their bounding boxes touch, so a point is tested only against its cell's.</summary>
+    private sealed class TriangleGrid
+    {
+        private const int MaxSide = 256;
+
+        private readonly Vector2[] _corners;
+        private readonly Vector2 _min;
+        private readonly Vector2 _cell;
+        private readonly int _side;
+        private readonly List<int>?[] _cells;
+
+        public TriangleGrid(ReadOnlySpan<Vector2> corners, Vector2 min, Vector2 max)
         {
-            var (a, b, c) = (corners[t], corners[t + 1], corners[t + 2]);
-            var d1 = Cross(b - a, p - a);
-            var d2 = Cross(c - b, p - b);
-            var d3 = Cross(a - c, p - c);
-            if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0))
-                return true;
+            _corners = corners.ToArray();
+            _min = min;
+            var count = corners.Length / 3;
+            _side = Math.Clamp((int)MathF.Sqrt(count), 1, MaxSide);
+            var size = Vector2.Max(max - min, new Vector2(1e-30f));
+            _cell = size / _side;
+            _cells = new List<int>?[_side * _side];
+            for (var t = 0; t < count; t++)
+            {
+                var (a, b, c) = (_corners[3 * t], _corners[(3 * t) + 1], _corners[(3 * t) + 2]);
+                var (x0, y0) = Cell(Vector2.Min(a, Vector2.Min(b, c)));
+                var (x1, y1) = Cell(Vector2.Max(a, Vector2.Max(b, c)));
+                for (var y = y0; y <= y1; y++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                        (_cells[(y * _side) + x] ??= []).Add(t);
+                }
+            }
         }
-        return false;
+
+        public bool OnAnyTriangle(Vector2 p)
+        {
+            var outside = p - _min;
+            if (!(outside.X >= 0 && outside.Y >= 0 && outside.X <= _cell.X * _side && outside.Y <= _cell.Y * _side))
+                return false;
+            var (x, y) = Cell(p);
+            if (_cells[(y * _side) + x] is not { } triangles)
+                return false;
+            foreach (var t in triangles)
+            {
+                if (OnTriangle(_corners[3 * t], _corners[(3 * t) + 1], _corners[(3 * t) + 2], p))
+                    return true;
+            }
+            return false;
+        }
+
+        private (int X, int Y) Cell(Vector2 p)
+        {
+            var at = (p - _min) / _cell;
+            return (Math.Clamp((int)MathF.Floor(at.X), 0, _side - 1), Math.Clamp((int)MathF.Floor(at.Y), 0, _side - 1));
+        }
     }
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
