@@ -84,10 +84,10 @@ internal static class Program
             if (options.Seed is { } seed)
                 Crease.Engine.Random.InitState(seed);
             var contentDirectory = options.ContentDirectory ?? GameScene.FindContent();
-            if (ContentCheck.Problem(contentDirectory, options.Levels) is { } contentProblem)
+            if (ContentCheck.Problem(contentDirectory, options.ContentDirectory is not null, options.Levels) is { } contentProblem)
             {
-                Console.Error.WriteLine($"Crease: {contentProblem}");
-                return options.ContentDirectory is null ? 4 : 2;
+                Console.Error.WriteLine($"Crease: {contentProblem.Message}");
+                return contentProblem.FromCommandLine ? 2 : 4;
             }
             var sceneOptions = new SceneOptions
             {

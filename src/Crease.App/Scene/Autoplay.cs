@@ -19,7 +19,7 @@ internal sealed class Autoplay : Component
     private const double LevelTimeout = 20;
 
     // Game seconds without a level on screen after which an automated run gives up: a win's fade and offer take a few.
-    private const double NoLevelTimeout = 30;
+    private const double NoLevelTimeout = 10;
 
     /// <summary>The same with random taps, whose folds, undos and shakes take time of their own.</summary>
     private const double RestlessLevelTimeout = 120;

@@ -208,6 +208,9 @@ public sealed class LevelFile
     /// <summary>Most triangles a level may have: the largest sheet made to measure the game has 20,000.</summary>
     public const int MaxTriangles = 65536;
 
+    // Triangle tests the rim may take: a clean sheet of the largest size takes a few hundred thousand.
+    private const long MaxRimWork = 20_000_000;
+
     /// <summary>Narrowest and widest sheet, in paper units, that the camera frames: the game's own are 2 to 12 units.</summary>
     public const float MinSheetSize = 0.01f;
 
@@ -295,7 +298,8 @@ public sealed class LevelFile
         var corners = new Vector2[Triangles.Length / 3 * 3];
         for (var k = 0; k < corners.Length; k++)
             corners[k] = uvs[Triangles[k]];
-        var rim = PaperOutline.RimEdges(corners).Count;
+        if (PaperOutline.RimEdges(corners, MaxRimWork) is not { Count: var rim })
+            return "its triangles lie heaped over one another: the sheet's rim cannot be found within the work a level may take";
         if (rim > PaperShaderLimits.MaxOutlineEdges)
             return $"the sheet's rim has {rim} straight edges, more than the paper can draw ({PaperShaderLimits.MaxOutlineEdges})";
         return null;

@@ -16,9 +16,15 @@ public static class PaperOutline
     /// fine grid still has four. An edge two triangles share, lying on either side of it, is inside the sheet
     /// without a probe; only the others are probed, so a large, finely cut sheet costs little more than its rim.
     /// </remarks>
-    public static List<Vector4> RimEdges(ReadOnlySpan<Vector2> corners)
+    public static List<Vector4> RimEdges(ReadOnlySpan<Vector2> corners) => RimEdges(corners, long.MaxValue)!;
+
+    /// <summary>The rim edges as <see cref="RimEdges(ReadOnlySpan{Vector2})"/> gives them, or null when finding them would take more than
+    /// <paramref name="maxWork"/> triangle tests (a sheet of triangles heaped over one another, which no level needs).</summary>
+    /// <remarks>Triangles that repeat one another count once. A sheet cut into triangles that do not overlap costs close to one test
+    /// per triangle; the bound keeps a loader's time fixed whatever a file holds.</remarks>
+    public static List<Vector4>? RimEdges(ReadOnlySpan<Vector2> corners, long maxWork)
     {
-        var count = corners.Length / 3;
+        corners = Distinct(corners);
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         foreach (var c in corners)
@@ -28,10 +34,12 @@ public static class PaperOutline
         }
         var probe = MathF.Max(max.X - min.X, max.Y - min.Y) * 1e-4f;
         var edges = Edges(corners);
-        var grid = new TriangleGrid(corners, min, max);
+        var work = new Work(maxWork);
+        var grid = TriangleGrid.Make(corners, min, max, work);
+        if (grid is null)
+            return null;
         var rim = new List<(Vector2 A, Vector2 B)>();
-        // Each distinct edge is probed once, however many triangles repeat it, and a probe asks only the
-        // triangles near it: the test stays close to linear in the number of triangles.
+        // Each distinct edge is probed once, and a probe asks only the triangles near it.
         foreach (var (key, (edgeCount, side, other)) in edges)
         {
             if (edgeCount == 2 && side < 0)
@@ -45,10 +53,41 @@ public static class PaperOutline
             if (Vector2.Dot(normal, other - a) > 0)
                 normal = -normal;
             var outside = ((a + b) / 2) + (normal * probe);
-            if (!grid.OnAnyTriangle(outside))
+            var on = grid.OnAnyTriangle(outside, work);
+            if (on is null)
+                return null;
+            if (on == false)
                 rim.Add((a, b));
         }
         return [.. Joined(rim).Select(e => new Vector4(e.A, e.B.X, e.B.Y))];
+    }
+
+    // The triangles with every repeat of one (the same three corners, in any order) left out.
+    private static ReadOnlySpan<Vector2> Distinct(ReadOnlySpan<Vector2> corners)
+    {
+        var seen = new HashSet<(Vector2, Vector2, Vector2)>();
+        var kept = new List<Vector2>(corners.Length);
+        for (var t = 0; t + 2 < corners.Length; t += 3)
+        {
+            Span<Vector2> sorted = [corners[t], corners[t + 1], corners[t + 2]];
+            sorted.Sort(static (u, v) => u.X != v.X ? u.X.CompareTo(v.X) : u.Y.CompareTo(v.Y));
+            if (seen.Add((sorted[0], sorted[1], sorted[2])))
+                kept.AddRange(corners.Slice(t, 3));
+        }
+        return kept.Count == corners.Length / 3 * 3 ? corners : kept.ToArray();
+    }
+
+    /// <summary>Counts triangle tests and cell entries against a bound.</summary>
+    private sealed class Work(long max)
+    {
+        private long _done;
+
+        /// <summary>Adds <paramref name="amount"/>; false once the bound is passed.</summary>
+        public bool Take(long amount)
+        {
+            _done += amount;
+            return _done <= max;
+        }
     }
 
     /// <summary>Every distinct edge, in the order first met, with how many triangles have it, the product of the sides their third
@@ -140,36 +179,56 @@ public static class PaperOutline
         private readonly int _side;
         private readonly List<int>?[] _cells;
 
-        public TriangleGrid(ReadOnlySpan<Vector2> corners, Vector2 min, Vector2 max)
+        private TriangleGrid(Vector2[] corners, Vector2 min, Vector2 max, int side)
         {
-            _corners = corners.ToArray();
+            _corners = corners;
             _min = min;
-            var count = corners.Length / 3;
-            _side = Math.Clamp((int)MathF.Sqrt(count), 1, MaxSide);
-            var size = Vector2.Max(max - min, new Vector2(1e-30f));
-            _cell = size / _side;
-            _cells = new List<int>?[_side * _side];
-            for (var t = 0; t < count; t++)
+            _side = side;
+            _cell = CellSize(min, max, side);
+            _cells = new List<int>?[side * side];
+            for (var t = 0; t < corners.Length / 3; t++)
             {
-                var (a, b, c) = (_corners[3 * t], _corners[(3 * t) + 1], _corners[(3 * t) + 2]);
-                var (x0, y0) = Cell(Vector2.Min(a, Vector2.Min(b, c)));
-                var (x1, y1) = Cell(Vector2.Max(a, Vector2.Max(b, c)));
+                var (x0, y0, x1, y1) = Cells(corners, t, min, _cell, side);
                 for (var y = y0; y <= y1; y++)
                 {
                     for (var x = x0; x <= x1; x++)
-                        (_cells[(y * _side) + x] ??= []).Add(t);
+                        (_cells[(y * side) + x] ??= []).Add(t);
                 }
             }
         }
 
-        public bool OnAnyTriangle(Vector2 p)
+        /// <summary>A grid as fine as the triangles allow: coarser where large triangles would each fill many cells; null when even that is beyond <paramref name="work"/>.</summary>
+        public static TriangleGrid? Make(ReadOnlySpan<Vector2> corners, Vector2 min, Vector2 max, Work work)
+        {
+            var count = corners.Length / 3;
+            var array = corners.ToArray();
+            var side = Math.Clamp((int)MathF.Sqrt(count), 1, MaxSide);
+            while (true)
+            {
+                var cell = CellSize(min, max, side);
+                long entries = 0;
+                for (var t = 0; t < count; t++)
+                {
+                    var (x0, y0, x1, y1) = Cells(array, t, min, cell, side);
+                    entries += (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+                }
+                if (entries <= (8L * count) + 4096 || side == 1)
+                    return work.Take(entries + count) ? new TriangleGrid(array, min, max, side) : null;
+                side /= 2;
+            }
+        }
+
+        /// <summary>True when <paramref name="p"/> lies on a triangle; null when the tests would pass the bound of <paramref name="work"/>.</summary>
+        public bool? OnAnyTriangle(Vector2 p, Work work)
         {
             var outside = p - _min;
             if (!(outside.X >= 0 && outside.Y >= 0 && outside.X <= _cell.X * _side && outside.Y <= _cell.Y * _side))
                 return false;
-            var (x, y) = Cell(p);
+            var (x, y) = Cell(p, _min, _cell, _side);
             if (_cells[(y * _side) + x] is not { } triangles)
                 return false;
+            if (!work.Take(triangles.Count))
+                return null;
             foreach (var t in triangles)
             {
                 if (OnTriangle(_corners[3 * t], _corners[(3 * t) + 1], _corners[(3 * t) + 2], p))
@@ -178,10 +237,20 @@ public static class PaperOutline
             return false;
         }
 
-        private (int X, int Y) Cell(Vector2 p)
+        private static Vector2 CellSize(Vector2 min, Vector2 max, int side) => Vector2.Max(max - min, new Vector2(1e-30f)) / side;
+
+        private static (int X0, int Y0, int X1, int Y1) Cells(Vector2[] corners, int t, Vector2 min, Vector2 cell, int side)
         {
-            var at = (p - _min) / _cell;
-            return (Math.Clamp((int)MathF.Floor(at.X), 0, _side - 1), Math.Clamp((int)MathF.Floor(at.Y), 0, _side - 1));
+            var (a, b, c) = (corners[3 * t], corners[(3 * t) + 1], corners[(3 * t) + 2]);
+            var (x0, y0) = Cell(Vector2.Min(a, Vector2.Min(b, c)), min, cell, side);
+            var (x1, y1) = Cell(Vector2.Max(a, Vector2.Max(b, c)), min, cell, side);
+            return (x0, y0, x1, y1);
+        }
+
+        private static (int X, int Y) Cell(Vector2 p, Vector2 min, Vector2 cell, int side)
+        {
+            var at = (p - min) / cell;
+            return (Math.Clamp((int)MathF.Floor(at.X), 0, side - 1), Math.Clamp((int)MathF.Floor(at.Y), 0, side - 1));
         }
     }
 
