@@ -102,6 +102,8 @@ internal static class Program
                 Popups = options.Popups,
                 WinCaptures = options.WinCaptures,
                 LevelsDirectory = options.Levels,
+                PlayCode = options.PlayCode,
+                Theme = options.Theme,
                 // An automated player leaves the desktop's scheduler and notifications alone.
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
@@ -152,6 +154,7 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
+            DrawEveryFrame = options.DrawEveryFrame,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
             IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),
@@ -163,6 +166,8 @@ internal static class Program
             built(scene);
             FirstFrameTimer.Attach(scene);
         });
+        if (options.Stats)
+            Console.WriteLine(FormattableString.Invariant($"drawn frames: {host.DrawnFrames} of {host.DrawnFrames + host.SkippedFrames}"));
         return host.Stats;
     }
 

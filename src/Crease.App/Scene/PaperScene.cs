@@ -41,10 +41,15 @@ internal static class PaperScene
         // While the won picture is lifted off the paper, its silhouette there reads as its soft, warm shadow.
         paperMaterial.Properties.SetColor("_SilhouetteColor", new Color(0.27f, 0.2f, 0.15f, 0.62f));
         var stripMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Fold Line") { RenderQueue = 3000 };
-        stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
+        // The lines' two tones follow the theme's paper; a thin line is widened in the window.
+        camera.SceneObject.AddComponent<GameComponents.Accessibility.FoldLineLookView>(v =>
+        {
+            v.themeManager = themeManager;
+            v.material = stripMaterial;
+        });
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"]);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"], PaperTextures.Make());
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -138,8 +143,8 @@ internal static class PaperScene
         var renderer = obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj.AddComponent<GameSplitLineView>(s =>
         {
-            s.width = 0.06f;
-            s.loopUnit = 0.22f;
+            s.width = GameComponents.Accessibility.LineLooks.FoldLine.Width;
+            s.loopUnit = GameComponents.Accessibility.LineLooks.FoldLine.LoopUnit;
             s.meshFilter = filter;
             s.meshRenderer = renderer;
         });
@@ -248,8 +253,8 @@ internal static class PaperScene
         });
         GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
-        block.SetTexture("_MainTex", PaperTextures.Front);
-        block.SetTexture("_BackTex", PaperTextures.Back);
+        block.SetTexture("_MainTex", look.PlainPaper.Front);
+        block.SetTexture("_BackTex", look.PlainPaper.Back);
         paperRenderer.SetPropertyBlock(block);
 
         var placement = IconPlacement.Of(mesh, new Vector2(tilingAndOffset.X, tilingAndOffset.Y), new Vector2(tilingAndOffset.Z, tilingAndOffset.W));
@@ -349,7 +354,7 @@ internal static class PaperScene
 
     /// <summary>What every level template shares.</summary>
     private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder,
-        Packs.TextLocalize.TextLocalizeData WellDone);
+        Packs.TextLocalize.TextLocalizeData WellDone, PaperTextures PlainPaper);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

@@ -120,6 +120,12 @@ public sealed class EngineRuntime
     /// <summary>The keys the engine gives meaning to (the back key), as the host reports them.</summary>
     public KeyboardState Keyboard { get; } = new();
 
+    /// <summary>The first connected gamepad, as the host reports it.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>What the player last pressed with: the pointer until a key or a gamepad button is pressed.</summary>
+    public InputDevice LastInputDevice { get; private set; }
+
     /// <summary>Actions queued from other threads.</summary>
     public MainThreadExecutor MainThread { get; } = new();
 
@@ -140,6 +146,25 @@ public sealed class EngineRuntime
 
     /// <summary>Number of running frame tasks.</summary>
     public int RunningTaskCount => Tasks.Count;
+
+    /// <summary>Seconds of real time until the run has work due without new input: a frame task ready to go on, a timer due, an action queued from another thread (0 when now); infinity when nothing is waiting for time.</summary>
+    /// <remarks>
+    /// A host that draws only when something changes waits this long (or for the next input) when a frame changed
+    /// nothing. Tasks waiting for a condition do not count: the host still runs a frame now and then to ask them.
+    /// </remarks>
+    public double SecondsUntilDue
+    {
+        get
+        {
+            if (MainThread.Pending > 0)
+                return 0;
+            var due = TimeProvider.SecondsUntilNextTimer;
+            return IsPaused ? due : Math.Min(due, Tasks.SecondsUntilReady(Time.GameTime, Time.RealTime));
+        }
+    }
+
+    /// <summary>True while a frame task waits for the end of the frame (a screen capture reads what the frame drew).</summary>
+    public bool EndOfFrameAwaited => Tasks.AnyWaitsForEndOfFrame();
 
     /// <summary>The root transforms in order.</summary>
     public IReadOnlyList<Transform> RootTransforms => Roots;
@@ -197,6 +222,13 @@ public sealed class EngineRuntime
             realDeltaSeconds = 0;
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Gamepad.BeginFrame();
+        if (Pointer.Down || Pointer.ScrollDelta != System.Numerics.Vector2.Zero)
+            LastInputDevice = InputDevice.Pointer;
+        else if (Keyboard.AnyKeyPressed || Keyboard.BackPressed)
+            LastInputDevice = InputDevice.Keyboard;
+        else if (Gamepad.AnyButtonPressed)
+            LastInputDevice = InputDevice.Gamepad;
         Time.Advance(realDeltaSeconds, IsPaused);
         TimeProvider.Fire();
         if (FrameTimeAdvanced is { } timeAdvanced)

@@ -36,6 +36,9 @@ internal sealed class WindowGame
     /// <summary>The scene, once built.</summary>
     public BuiltScene Scene { get; private set; } = null!;
 
+    /// <summary>The window host running the scene.</summary>
+    public RaylibHost Host { get; private set; } = null!;
+
     /// <summary>Error lines logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
@@ -97,6 +100,15 @@ internal sealed class WindowGame
         var (x, y) = WindowPixel(screenPoint);
         var window = _window;
         return Desktop(() => DesktopTools.Press(window, x, y), $"pressing at ({x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)})");
+    }
+
+    /// <summary>Presses and releases a key of the real keyboard (an xdotool key name: "Tab", "shift+Tab", "Return") in the window.</summary>
+    public IEnumerator Key(string key)
+    {
+        _window ??= DesktopTools.FindWindow(_title);
+        var window = _window;
+        yield return Desktop(() => DesktopTools.Key(window, key), $"pressing {key}");
+        yield return Frames(2);
     }
 
     /// <summary>Releases the real pointer.</summary>
@@ -194,7 +206,7 @@ internal sealed class WindowGame
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory, ScreenWidth = Width, ScreenHeight = Height });
-            var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames });
+            var host = Host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames });
             var finished = false;
             var opened = host.Run(runtime, rt =>
             {

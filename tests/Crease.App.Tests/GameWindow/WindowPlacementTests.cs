@@ -83,11 +83,19 @@ public sealed class WindowPlacementTests : IDisposable
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--seconds", "60", "--data-dir", _directory })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
+        using var ready = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("First interactive frame", StringComparison.Ordinal) == true)
+                ready.Set();
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
             var window = DesktopTools.FindWindow(process.Id);
+            // Keys reach the game once its loop runs.
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the game never showed its first level");
             play(window);
             WindowCloser.RequestClose(window);
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit when its window was closed");

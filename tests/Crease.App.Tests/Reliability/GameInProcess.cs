@@ -24,12 +24,12 @@ internal sealed class GameInProcess : IDisposable
 
     public ProblemSink Problems { get; } = new();
 
-    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC, the local zone; the host's default when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null)
+    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC) in the local zone <paramref name="timeZone"/> (the host's defaults when null).</summary>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null)
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart, TimeZone = timeZone ?? HeadlessOptions.DefaultTimeZone });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         // Unless a test says otherwise, the game runs on a desktop with a session bus, a service manager and notify-send,
         // all recorded: nothing reaches this machine's desktop.
@@ -107,8 +107,9 @@ internal sealed class GameInProcess : IDisposable
         var taps = paper.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()!.solutionTaps;
         foreach (var (tap, index) in taps.Select((t, i) => (t, i)))
         {
-            Tap(PaperPoint(tap));
-            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length}", 120);
+            var point = PaperPoint(tap);
+            Tap(point);
+            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length} (a tap at {point}, over {EventSystem.Current.Raycast(point)?.SceneObject.Name ?? "no UI"})", 120);
             Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.05);
         }
     }

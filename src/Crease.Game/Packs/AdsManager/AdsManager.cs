@@ -107,6 +107,19 @@ public sealed class AdsManager : SharedAsset, IAdsManager
     /// <inheritdoc/>
     public float GetBannerHeightInPixels() => _banner.HeightInPixels;
 
+    /// <summary>The screen pixels the banner takes while the game wants it shown, loaded or not yet; 0 while it does not.</summary>
+    /// <remarks>
+    /// The banner's own height once it has one, before that the height the network gives a full-width banner on
+    /// this screen: what lays out around the banner can make room for it before it arrives, and need not move when it does.
+    /// </remarks>
+    public float BannerRoomInPixels()
+    {
+        if (!enableAds || network is null || !_banner.Wanted)
+            return 0;
+        var height = GetBannerHeightInPixels();
+        return height > 0 ? height : AdSize.AnchoredAdaptiveFullWidth().Height;
+    }
+
     /// <summary>Starts the network and queues the first loads one second apart; the app-open ad loads at once. Call once, on the main thread.</summary>
     public void Init()
     {

@@ -11,6 +11,9 @@ internal sealed class BannerSlot(AdsManager owner, AdLoadQueue queue) : AdSlot(o
 
     public bool Showing => _loaded && _needShowing;
 
+    /// <summary>The game wants the banner shown, whether or not it has an ad yet.</summary>
+    public bool Wanted => _needShowing;
+
     public float HeightInPixels => _view?.GetHeightInPixels() ?? 0f;
 
     public void Show()
