@@ -449,7 +449,8 @@ public sealed partial class DamagedContentStartTests : IDisposable
 /// <summary>A theory that opens real windows: skipped where there is no X display (run the tests under xvfb-run), except in CI, where it fails.</summary>
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!Rendering.WindowFactAttribute.HasDisplay && !Rendering.WindowFactAttribute.InCi)
             Skip = "needs a display: run under xvfb-run -a";
