@@ -15,12 +15,15 @@ public static class Program
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
           levels daily DATE [--picture FILE]  the daily puzzle of DATE (yyyy-MM-dd): description, seed, retries, report row
+          levels search DIR ICON... [--seeds N] [--lines 4,5,6] [--triangles N]
+                                    draw candidate levels for the icons with the daily puzzle's generator and
+                                    keep those that pass every rule, as descriptions in DIR (figures in found.tsv)
           levels new NAME           write a starter description under the next free number in content/levels/src
           levels curve              the difficulty score of every level as a text chart, by blocks of ten
           levels sheet CELLS FILE [LINES]  write a square sheet of CELLS x CELLS grid squares
                                     (two triangles each) as a level file, for measuring large sheets
-          icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their small copies
-          icons small               write the small copy (NAME.rgba) the game reads of every icon PNG
+          icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their pixel copies
+          icons small               write the pixel copy (NAME.rgba) the game reads of every icon PNG
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
         """;
 
@@ -71,15 +74,18 @@ public static class Program
             case "levels daily" when rest.Count >= 3:
                 var pictureAt = rest.IndexOf("--picture");
                 return DailyCommand.Run(paths, rest[2], pictureAt >= 0 && pictureAt + 1 < rest.Count ? rest[pictureAt + 1] : null, Console.Out, Console.Error);
+            case "levels search" when rest.Count >= 4:
+                return LevelSearch.Run(paths, rest[2], [.. rest.Skip(3).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal))],
+                    Option(rest, "--seeds", 64), [.. (OptionText(rest, "--lines") ?? "4,5,6").Split(',').Select(int.Parse)], Option(rest, "--triangles", 60), Console.Out) > 0 ? 0 : 1;
             case "icons build":
                 var errors = IconRenderer.RenderAll(paths, Console.Out);
                 if (errors.Count == 0)
-                    errors.AddRange(IconPng.WriteSmallCopies(paths.Icons, Console.Out));
+                    errors.AddRange(IconPng.WritePixelCopies(paths.Icons, Console.Out));
                 foreach (var error in errors)
                     Console.Error.WriteLine(error);
                 return errors.Count == 0 ? 0 : 1;
             case "icons small":
-                var faults = IconPng.WriteSmallCopies(paths.Icons, Console.Out);
+                var faults = IconPng.WritePixelCopies(paths.Icons, Console.Out);
                 foreach (var fault in faults)
                     Console.Error.WriteLine(fault);
                 return faults.Count == 0 ? 0 : 1;
@@ -90,4 +96,13 @@ public static class Program
                 return 2;
         }
     }
+
+    private static string? OptionText(List<string> args, string name)
+    {
+        var at = args.IndexOf(name);
+        return at >= 0 && at + 1 < args.Count ? args[at + 1] : null;
+    }
+
+    private static int Option(List<string> args, string name, int fallback)
+        => OptionText(args, name) is { } text ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : fallback;
 }

@@ -48,11 +48,11 @@ public static partial class DailyCommand
         return 0;
     }
 
-    /// <summary>The small icon copies the game makes its puzzle from, read as the game reads them.</summary>
+    /// <summary>The icon pixel copies the game makes its puzzle from, read as the game reads them.</summary>
     public static List<DailyIcon> LoadIcons(ContentPaths paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        return DailyIcon.FromSmallCopies(Directory.GetFiles(paths.Icons, "*" + IconPixels.FileEnding)
+        return DailyIcon.FromPixelCopies(Directory.GetFiles(paths.Icons, "*" + IconPixels.FileEnding)
             .Select(f => new KeyValuePair<string, byte[]>(Path.GetFileName(f), File.ReadAllBytes(f))));
     }
 

@@ -63,30 +63,45 @@ public static class DailyPuzzleMaker
         ArgumentNullException.ThrowIfNull(icons);
         var random = new DailyRandom(seed);
         var icon = random.Pick(icons);
-        var sheet = DailySheet.Draw(random, DailySheet.SizeOfDay(date));
-        var lines = DrawLines(random, sheet);
-        var description = new LevelDescription
+        var description = Candidate(random, icon.FileName, DailySheet.SizeOfDay(date), "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), DailyLineCounts);
+        return (description, icon.Picture);
+    }
+
+    /// <summary>How many lines a daily candidate draws, each count as likely as it appears here.</summary>
+    public static IReadOnlyList<int> DailyLineCounts { get; } = [3, 3, 3, 4, 4, 4, 5, 6];
+
+    /// <summary>
+    /// A candidate description: a sheet of the given size (an index into <see cref="DailySheet.Sizes"/>) and a shape
+    /// drawn from the random numbers, with one of <paramref name="lineCounts"/> lines whose flaps land on the picture.
+    /// The content tool searches new levels with it too.
+    /// </summary>
+    public static LevelDescription Candidate(DailyRandom random, string icon, int size, string name, IReadOnlyList<int> lineCounts)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(lineCounts);
+        var sheet = DailySheet.Draw(random, size);
+        var lines = DrawLines(random, sheet, random.Pick(lineCounts));
+        return new LevelDescription
         {
-            Name = "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-            Icon = icon.FileName,
+            Name = name,
+            Icon = icon,
             Paper = [.. sheet.Outline.Select(p => new[] { p.X, p.Y })],
             IconArea = [sheet.IconMin.X, sheet.IconMin.Y, sheet.IconMax.X, sheet.IconMax.Y],
             Lines = [.. lines.Select(l => new[] { l.P1.X, l.P1.Y, l.P2.X, l.P2.Y })],
         };
-        return (description, icon.Picture);
     }
 
     /// <summary>
     /// Builds a candidate, finds its success rules and checks it in full; the level, its proof, or the reason it is refused.
     /// </summary>
-    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon)
+    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon, int maxTriangles = MaxTriangles)
     {
         ArgumentNullException.ThrowIfNull(description);
         var (level, errors) = LevelBuilder.Build(description, maxCutPasses: MaxCutPasses);
         if (level is null)
             return (null, null, "the builder refused it: " + errors.FirstOrDefault());
-        if (level.Triangles.Length / 3 > MaxTriangles)
-            return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {MaxTriangles}");
+        if (level.Triangles.Length / 3 > maxTriangles)
+            return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {maxTriangles}");
         // The design rules that need no proof, first, so a candidate they refuse costs no proof.
         if ((IconSizeCheck.Fault(level) ?? EarlyPictureCheck.Fault(level, icon)) is { } early)
             return (null, null, early);
@@ -100,6 +115,8 @@ public static class DailyPuzzleMaker
             faults.Add(lesson);
         if (faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.Check(level, icon, proof));
+        if (faults.Count == 0 && proof is not null)
+            faults.AddRange(DesignRules.ThinkingFaults(LevelAnalysis.Of(level, icon, proof)));
         return faults.Count > 0 ? (null, proof, faults[0]) : (level, proof, null);
     }
 
@@ -174,16 +191,15 @@ public static class DailyPuzzleMaker
         return rules;
     }
 
-    /// <summary>Three to six lines (diagonals only among three or four; more when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
-    private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet)
+    /// <summary>The given number of lines (diagonals only among three or four; more, up to six, when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
+    private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet, int count)
     {
-        var count = random.Pick<int>([3, 3, 3, 4, 4, 4, 5, 6]);
         // Many diagonals crossing cut the sheet into many pieces, each order's proof the slower: five or six
         // lines keep to the rows and columns.
         var candidates = sheet.CandidateLines(diagonals: count <= 4);
         var chosen = new List<FoldLine>();
         // Up to the count drawn, then on (to six) while the flaps leave most of the picture showing on the flat sheet.
-        for (var tries = 0; tries < 64 && candidates.Count > 0 && chosen.Count < 6
+        for (var tries = 0; tries < 64 && candidates.Count > 0 && chosen.Count < Math.Max(6, count)
             && (chosen.Count < count || sheet.FlapCover(chosen) < MinFlapCover); tries++)
         {
             var line = random.Pick(candidates);

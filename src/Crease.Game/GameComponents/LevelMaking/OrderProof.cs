@@ -25,9 +25,10 @@ public sealed class OrderProof
     private readonly PaperPrint _print;
     private readonly IconPicture? _icon;
     private readonly Dictionary<(uint Folded, ulong Paper, bool Accepted), Tally> _memo = [];
-    private readonly Dictionary<ulong, PaperPicture> _pictures = [];
+    private readonly Dictionary<ulong, PictureDifference> _verdicts = [];
     private readonly Dictionary<ulong, List<int>> _tappable = [];
     private readonly (Vector2 Min, Vector2 Max) _view;
+    private readonly int _resolution;
     private PaperPicture _samplePicture = null!;
     private ulong _sampleKey;
 
@@ -36,6 +37,7 @@ public sealed class OrderProof
         _level = level;
         _icon = icon;
         _print = new PaperPrint(level);
+        _resolution = PaperPicture.JudgedResolution(level);
         var positions = level.GetPositions();
         _view = (new Vector2(positions.Min(p => p.X), positions.Min(p => p.Y)) - Vector2.One,
             new Vector2(positions.Max(p => p.X), positions.Max(p => p.Y)) + Vector2.One);
@@ -131,7 +133,7 @@ public sealed class OrderProof
             stacked.UnionWith(moved);
         }
         _sampleKey = PaperKey(sample);
-        _samplePicture = Picture(sample, _sampleKey);
+        _samplePicture = PaperPicture.Take(sample, _level, _print, _icon, _resolution);
 
         var tally = Explore(new PaperPlay(_level), accepted: true);
         CompleteOrders = tally.Complete;
@@ -165,18 +167,18 @@ public sealed class OrderProof
         if (showing.Count == 0)
         {
             var won = accepted && state.IsWin();
-            var right = paper == _sampleKey || !Picture(state, paper).LooksDifferent(_samplePicture);
+            var difference = Judge(state, paper);
             tally = new Tally { Complete = 1, Outcome = Mix(Mix(1, won ? 1UL : 0UL), paper) };
             if (won)
             {
                 tally.Accepted = 1;
-                if (!right)
+                if (!difference.LooksRight)
                     tally.AcceptedWrongExample = [];
             }
             else
             {
                 tally.Rejected = 1;
-                if (right)
+                if (!difference.LooksWrong)
                     tally.RejectedRightExample = [];
                 else
                 {
@@ -282,14 +284,24 @@ public sealed class OrderProof
         return sum / 2;
     }
 
-    private PaperPicture Picture(PaperPlay state, ulong key)
+    /// <summary>How the finished paper's picture compares with the sample order's; worked out once per paper, and only the verdict kept.</summary>
+    private PictureDifference Judge(PaperPlay state, ulong key)
     {
-        if (!_pictures.TryGetValue(key, out var picture))
+        if (key == _sampleKey)
+            return default;
+        if (!_verdicts.TryGetValue(key, out var verdict))
         {
-            picture = PaperPicture.Take(state, _level, _print, _icon);
-            _pictures[key] = picture;
+            verdict = PictureJudgement.Compare(_samplePicture, PaperPicture.Take(state, _level, _print, _icon, _resolution));
+            _verdicts[key] = verdict;
         }
-        return picture;
+        return verdict;
+    }
+
+    /// <summary>How the picture after a complete order compares with the sample order's, judged as the proof judges it.</summary>
+    public PictureDifference Judge(PaperPlay state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return Judge(state, PaperKey(state));
     }
 
     private static uint FoldedMask(IReadOnlyList<int> history)
