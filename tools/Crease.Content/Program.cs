@@ -15,6 +15,7 @@ public static class Program
           levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
           levels daily DATE [--picture FILE]  the daily puzzle of DATE (yyyy-MM-dd): description, seed, retries, report row
+          levels daily DATE --days N  the puzzles of N days from DATE, each checked, with the time each took
           levels search DIR ICON... [--seeds N] [--lines 4,5,6] [--triangles N]
                                     draw candidate levels for the icons with the daily puzzle's generator and
                                     keep those that pass every rule, as descriptions in DIR (figures in found.tsv)
@@ -71,6 +72,8 @@ public static class Program
                 return LevelCommands.Preview(paths, rest[2], rest.Skip(3).ToList(), Console.Out, Console.Error);
             case "levels sheet" when rest.Count >= 4:
                 return GridSheet.Write(rest[2], rest[3], rest.Count >= 5 ? rest[4] : null, Console.Out, Console.Error);
+            case "levels daily" when rest.Count >= 3 && rest.Contains("--days"):
+                return DailyCommand.RunDays(paths, rest[2], Option(rest, "--days", 1), Console.Out, Console.Error);
             case "levels daily" when rest.Count >= 3:
                 var pictureAt = rest.IndexOf("--picture");
                 return DailyCommand.Run(paths, rest[2], pictureAt >= 0 && pictureAt + 1 < rest.Count ? rest[pictureAt + 1] : null, Console.Out, Console.Error);

@@ -41,9 +41,10 @@ public static class LevelSearch
                 return;
             }
             var analysis = LevelAnalysis.Of(level, icon, proof);
+            var refolds = Refolds(level);
             var heuristics = string.Concat(analysis.WinningHeuristics.Select(n => n[0]));
             var row = string.Create(CultureInfo.InvariantCulture,
-                $"{item.Icon}\t{item.Seed}\t{level.AllSplitLines.Count}\t{proof.Difficulty:0.0}\t{analysis.GuessChance:0.000}\t{analysis.Rules.Count}\t{analysis.Structure}\t{(heuristics.Length == 0 ? "-" : heuristics)}\t{analysis.SwapDifference ?? -1:0.000}\t{level.Triangles.Length / 3}\t{proof.DeadEnds}\t{proof.CompleteOrders}\t{watch.ElapsedMilliseconds}");
+                $"{item.Icon}\t{item.Seed}\t{level.AllSplitLines.Count}\t{proof.Difficulty:0.0}\t{analysis.GuessChance:0.000}\t{analysis.Rules.Count}\t{analysis.Structure}\t{(heuristics.Length == 0 ? "-" : heuristics)}\t{analysis.SwapDifference ?? -1:0.000}\t{level.Triangles.Length / 3}\t{proof.DeadEnds}\t{proof.CompleteOrders}\t{watch.ElapsedMilliseconds}\t{refolds}\t{proof.Flaps}");
             var folder = Path.Combine(directory, Path.GetFileNameWithoutExtension(item.Icon));
             lock (gate)
             {
@@ -57,6 +58,23 @@ public static class LevelSearch
             output.WriteLine($"{count,6}  {kind}");
         output.WriteLine($"{kept} of {work.Count} candidates kept; figures in {found}");
         return kept;
+    }
+
+    /// <summary>Folds of the sample order that turn paper an earlier fold turned: a folded flap folded again.</summary>
+    private static int Refolds(GameComponents.LevelView.LevelFile level)
+    {
+        var play = new PaperPlay(level);
+        var turned = new HashSet<int>();
+        var count = 0;
+        foreach (var line in level.SampleSuccessFoldSteps)
+        {
+            var moved = play.TrianglesMovedBy(line);
+            if (moved.Any(turned.Contains))
+                count++;
+            turned.UnionWith(moved);
+            play.Fold(line);
+        }
+        return count;
     }
 
     /// <summary>A seed per icon and attempt, the same on every machine.</summary>

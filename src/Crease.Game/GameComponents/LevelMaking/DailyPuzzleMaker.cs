@@ -68,7 +68,7 @@ public static class DailyPuzzleMaker
     }
 
     /// <summary>How many lines a daily candidate draws, each count as likely as it appears here.</summary>
-    public static IReadOnlyList<int> DailyLineCounts { get; } = [3, 3, 3, 4, 4, 4, 5, 6];
+    public static IReadOnlyList<int> DailyLineCounts { get; } = [3, 4, 4, 4, 5, 5, 6];
 
     /// <summary>
     /// A candidate description: a sheet of the given size (an index into <see cref="DailySheet.Sizes"/>) and a shape
@@ -105,12 +105,13 @@ public static class DailyPuzzleMaker
         // The design rules that need no proof, first, so a candidate they refuse costs no proof.
         if ((IconSizeCheck.Fault(level) ?? EarlyPictureCheck.Fault(level, icon)) is { } early)
             return (null, null, early);
-        var rules = FindRules(level, icon);
+        var verdicts = new PictureVerdicts(level, icon);
+        var rules = FindRules(level, icon, verdicts);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
         description.Success = rules;
         level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
-        var (faults, proof) = LevelChecker.Inspect(level, icon);
+        var (faults, proof) = LevelChecker.Inspect(level, icon, verdicts: verdicts);
         if (proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add(lesson);
         if (faults.Count == 0 && proof is not null)
@@ -130,7 +131,7 @@ public static class DailyPuzzleMaker
     /// order that shows the right picture, drops every rule that order breaks: none of them can hold. What is left
     /// when no such order remains is exactly the rules that hold, found in a few proofs rather than one a pair.
     /// </remarks>
-    private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon)
+    private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon, PictureVerdicts verdicts)
     {
         var count = level.AllSplitLines.Count;
         var after = new SortedSet<int>[count];
@@ -140,7 +141,7 @@ public static class DailyPuzzleMaker
         {
             level.ConditionSuccess = [.. Enumerable.Range(0, count).Where(j => after[j].Count > 0)
                 .Select(j => new LevelFileCondition { LineIndex = j, RequireFoldedLineIndex = [.. after[j]] })];
-            var proof = OrderProof.Run(level, icon);
+            var proof = OrderProof.Run(level, icon, verdicts);
             if (proof.BoundHit || proof.Trapped is not null)
                 return null;
             if (proof.RejectedWithRightPicture is not { } right)
@@ -149,7 +150,7 @@ public static class DailyPuzzleMaker
                 var rules = Enumerable.Range(0, count)
                     .Select(j => new OrderRule { Line = j, After = [.. after[j].Where(i => !after[j].Any(k => after[k].Contains(i)))] })
                     .Where(r => r.After.Count > 0).ToList();
-                rules = WithoutIdleRules(level, icon, rules);
+                rules = WithoutIdleRules(level, icon, rules, verdicts);
                 level.ConditionSuccess = [];
                 return rules.Count > 0 ? rules : null;
             }
@@ -174,17 +175,17 @@ public static class DailyPuzzleMaker
     /// because the later line folds no paper before the earlier one): each is dropped when the proof without it
     /// comes to the same outcomes.
     /// </summary>
-    private static List<OrderRule> WithoutIdleRules(LevelFile level, IconPicture icon, List<OrderRule> rules)
+    private static List<OrderRule> WithoutIdleRules(LevelFile level, IconPicture icon, List<OrderRule> rules, PictureVerdicts verdicts)
     {
         static List<LevelFileCondition> Conditions(IEnumerable<OrderRule> rules)
             => [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
         level.ConditionSuccess = Conditions(rules);
-        var outcomes = OrderProof.Run(level, icon).Outcomes;
+        var outcomes = OrderProof.Run(level, icon, verdicts).Outcomes;
         for (var i = rules.Count - 1; i >= 0; i--)
         {
             var fewer = rules.Where((_, k) => k != i).ToList();
             level.ConditionSuccess = Conditions(fewer);
-            var proof = OrderProof.Run(level, icon);
+            var proof = OrderProof.Run(level, icon, verdicts);
             if (!proof.BoundHit && proof.Outcomes == outcomes)
                 rules = fewer;
         }

@@ -25,17 +25,18 @@ public sealed class OrderProof
     private readonly PaperPrint _print;
     private readonly IconPicture? _icon;
     private readonly Dictionary<(uint Folded, ulong Paper, bool Accepted), Tally> _memo = [];
-    private readonly Dictionary<ulong, PictureDifference> _verdicts = [];
+    private readonly PictureVerdicts _verdicts;
     private readonly Dictionary<ulong, List<int>> _tappable = [];
     private readonly (Vector2 Min, Vector2 Max) _view;
     private readonly int _resolution;
     private PaperPicture _samplePicture = null!;
     private ulong _sampleKey;
 
-    private OrderProof(LevelFile level, IconPicture? icon)
+    private OrderProof(LevelFile level, IconPicture? icon, PictureVerdicts? verdicts)
     {
         _level = level;
         _icon = icon;
+        _verdicts = verdicts is not null && verdicts.Fits(level, icon) ? verdicts : new PictureVerdicts(level, icon);
         _print = new PaperPrint(level);
         _resolution = PaperPicture.JudgedResolution(level);
         var positions = level.GetPositions();
@@ -110,11 +111,17 @@ public sealed class OrderProof
         }
     }
 
+    /// <summary>The verdicts on the finished papers this proof judged, to hand to a proof over a variant of the level.</summary>
+    public PictureVerdicts Verdicts => _verdicts;
+
     /// <summary>Works the proof out for one level (its sample order must fold cleanly; the checker sees to that first).</summary>
-    public static OrderProof Run(LevelFile level, IconPicture? icon)
+    /// <param name="level">The level.</param>
+    /// <param name="icon">Its picture.</param>
+    /// <param name="verdicts">Verdicts an earlier proof over the same sheet, print and icon reached; used only when they fit.</param>
+    public static OrderProof Run(LevelFile level, IconPicture? icon, PictureVerdicts? verdicts = null)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var proof = new OrderProof(level, icon);
+        var proof = new OrderProof(level, icon, verdicts);
         proof.RunAll();
         return proof;
     }
@@ -133,7 +140,13 @@ public sealed class OrderProof
             stacked.UnionWith(moved);
         }
         _sampleKey = PaperKey(sample);
-        _samplePicture = PaperPicture.Take(sample, _level, _print, _icon, _resolution);
+        if (_icon is not null && (_verdicts.Sample is null || _verdicts.SampleKey != _sampleKey))
+        {
+            _verdicts.Known.Clear();
+            _verdicts.Sample = PaperPicture.Take(sample, _level, _print, _icon, _resolution);
+            _verdicts.SampleKey = _sampleKey;
+        }
+        _samplePicture = _verdicts.Sample!;
 
         var tally = Explore(new PaperPlay(_level), accepted: true);
         CompleteOrders = tally.Complete;
@@ -287,12 +300,14 @@ public sealed class OrderProof
     /// <summary>How the finished paper's picture compares with the sample order's; worked out once per paper, and only the verdict kept.</summary>
     private PictureDifference Judge(PaperPlay state, ulong key)
     {
-        if (key == _sampleKey)
+        // Without the icon there is no picture to judge (the builder only asks for tears, and the checker
+        // reports an icon it cannot read on its own).
+        if (key == _sampleKey || _icon is null)
             return default;
-        if (!_verdicts.TryGetValue(key, out var verdict))
+        if (!_verdicts.Known.TryGetValue(key, out var verdict))
         {
             verdict = PictureJudgement.Compare(_samplePicture, PaperPicture.Take(state, _level, _print, _icon, _resolution));
-            _verdicts[key] = verdict;
+            _verdicts.Known[key] = verdict;
         }
         return verdict;
     }
