@@ -12,7 +12,8 @@ public static class Program
           levels build              build content/levels/*.json from content/levels/src/*.json
           levels check              check every level file; non-zero exit naming each faulty level
           levels report [--json]    per level: lines, flaps, orders, accepted, rejected, dead ends, difficulty
-          levels picture NAME FILE [LINE...]  draw what the viewer sees after a fold order (default: the sample order)
+          levels picture NAME FILE [LINE...] [--theme T]  draw what the viewer sees after a fold order (default: the
+                                    sample order), in a theme's colours, and how it compares with the sample's
           levels preview DIR [NAME] draw each level (or those whose file name contains NAME) to DIR
           levels daily DATE [--picture FILE]  the daily puzzle of DATE (yyyy-MM-dd): description, seed, retries, report row
           levels daily DATE --days N  the puzzles of N days from DATE, each checked, with the time each took
@@ -63,7 +64,8 @@ public static class Program
             case "levels report":
                 return LevelCommands.Report(paths, Console.Out, Console.Error, rest.Contains("--json"));
             case "levels picture" when rest.Count >= 4:
-                return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).Select(int.Parse)], Console.Out, Console.Error);
+                var theme = OptionText(rest, "--theme");
+                return LevelCommands.Picture(paths, rest[2], rest[3], [.. rest.Skip(4).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse)], Console.Out, Console.Error, theme);
             case "levels new" when rest.Count >= 3:
                 return LevelStarter.Write(paths, string.Join(' ', rest.Skip(2)), Console.Out, Console.Error);
             case "levels curve":

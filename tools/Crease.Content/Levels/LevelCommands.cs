@@ -278,7 +278,7 @@ public static partial class LevelCommands
     /// Draws what the viewer sees of one level (the first file whose name contains <paramref name="filter"/>) after
     /// a fold order (the sample order when none is given), as the paper shader prints it, to a PNG.
     /// </summary>
-    public static int Picture(ContentPaths paths, string filter, string target, IReadOnlyList<int>? order, TextWriter output, TextWriter errors)
+    public static int Picture(ContentPaths paths, string filter, string target, IReadOnlyList<int>? order, TextWriter output, TextWriter errors, string? theme = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(output);
@@ -297,9 +297,29 @@ public static partial class LevelCommands
             if (!play.Fold(line))
                 errors.WriteLine($"line {line} folds nothing");
         }
-        var picture = PaperPicture.Take(play, level, new PaperPrint(level), LoadIcon(paths, level.Icon), 96);
-        File.WriteAllBytes(target, PictureImage.ToPng(picture));
+        var palette = theme is null ? PaperPalette.Default : PaperPalette.Themes.FirstOrDefault(p => p.Theme == theme);
+        if (palette is null)
+        {
+            errors.WriteLine($"no theme '{theme}'; the themes are {string.Join(", ", PaperPalette.Themes.Select(p => p.Theme))}");
+            return 1;
+        }
+        var icon = LoadIcon(paths, level.Icon);
+        var picture = PaperPicture.Take(play, level, new PaperPrint(level), icon, 96);
+        File.WriteAllBytes(target, PictureImage.ToPng(picture, palette));
         output.WriteLine(target);
+        if (icon is not null && order is { Count: > 0 })
+        {
+            // The judgement the check makes of this order, at the check's own resolution.
+            var resolution = PaperPicture.JudgedResolution(level);
+            var sample = new PaperPlay(level);
+            foreach (var line in level.SampleSuccessFoldSteps)
+                sample.Fold(line);
+            var difference = PictureJudgement.Compare(
+                PaperPicture.Take(sample, level, new PaperPrint(level), icon, resolution),
+                PaperPicture.Take(play, level, new PaperPrint(level), icon, resolution));
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"differs from the sample order's picture in {difference.Least * 100:0.#}% (the {difference.LeastTheme} theme) to {difference.Most * 100:0.#}% of the ink: {(difference.LooksRight ? "the same picture" : difference.PlainlyWrong ? "plainly another picture" : difference.LooksWrong ? "another picture" : "the same picture in some theme and another in others")}"));
+        }
         return 0;
     }
 
