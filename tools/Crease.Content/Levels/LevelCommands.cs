@@ -156,6 +156,7 @@ public static partial class LevelCommands
                 GuessChance = Math.Round(r.Analysis.GuessChance, 3),
                 Heuristics = [.. r.Analysis.WinningHeuristics],
                 SwapDifference = r.Analysis.SwapDifference is { } swap ? Math.Round(swap, 3) : null,
+                SwapOrder = r.Analysis.SwapOrder is { } swapped ? [.. swapped] : null,
                 Faults = r.Faults.Count,
             }).ToList();
         if (json)

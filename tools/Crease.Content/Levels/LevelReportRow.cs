@@ -51,6 +51,9 @@ public sealed class LevelReportRow
     /// <summary>The least share of the ink in which an order with one rule's two lines swapped differs from the sample's; nothing when no such order folds to the end.</summary>
     public double? SwapDifference { get; set; }
 
+    /// <summary>The swapped order behind <see cref="SwapDifference"/>.</summary>
+    public List<int>? SwapOrder { get; set; }
+
     /// <summary>Faults the check found in the level.</summary>
     public int Faults { get; set; }
 }

@@ -18,7 +18,10 @@ namespace GameComponents.LevelMaking;
 public static class DailyPuzzleMaker
 {
     /// <summary>Candidates tried for one day before it goes without a puzzle.</summary>
-    public const int MaxAttempts = 64;
+    public const int MaxAttempts = 96;
+
+    /// <summary>Candidates drawn on one sheet size before the day tries the next size.</summary>
+    public const int AttemptsPerSize = 16;
 
     /// <summary>Most rounds of cutting the faces for the orders that tear them: a sheet that needs more is too slow to make on the spot.</summary>
     public const int MaxCutPasses = 4;
@@ -63,7 +66,9 @@ public static class DailyPuzzleMaker
         ArgumentNullException.ThrowIfNull(icons);
         var random = new DailyRandom(seed);
         var icon = random.Pick(icons);
-        var description = Candidate(random, icon.FileName, DailySheet.SizeOfDay(date), "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), DailyLineCounts);
+        // A size that gives no puzzle in its first attempts gives way to the next one.
+        var size = (DailySheet.SizeOfDay(date) + ((int)(seed % 100) / AttemptsPerSize)) % DailySheet.Sizes.Count;
+        var description = Candidate(random, icon.FileName, size, "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), DailyLineCounts);
         return (description, icon.Picture);
     }
 
@@ -109,6 +114,8 @@ public static class DailyPuzzleMaker
         var rules = FindRules(level, icon, verdicts);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
+        if (rules.Sum(r => r.After.Count) < 2)
+            return (null, null, "it has one rule of order; a puzzle needs at least two");
         description.Success = rules;
         level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
         var (faults, proof) = LevelChecker.Inspect(level, icon, verdicts: verdicts);
