@@ -28,7 +28,12 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
             var (faults, proof) = LevelChecker.Inspect(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture);
             Assert.True(faults.Count == 0, $"{puzzle.Date}: {string.Join("; ", faults)}");
             Assert.Null(LevelChecker.OrderNeverMatters(proof!));
-            Assert.Empty(DesignRules.Check(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture, proof!));
+            var icon = _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture;
+            Assert.Empty(DesignRules.Check(puzzle.Level!, icon, proof!));
+            // A puzzle to think about: two rules at least, and the likeliest wrong order plainly wrong.
+            var analysis = LevelAnalysis.Of(puzzle.Level!, icon, proof!);
+            Assert.True(analysis.Rules.Count >= 2, $"{puzzle.Date}: {analysis.Structure}");
+            Assert.Empty(DesignRules.ThinkingFaults(analysis));
             Assert.InRange(puzzle.Level!.AllSplitLines.Count, 3, 6);
         }
         // Every thirtieth day is also played through the game's own paper view, tap by tap, as the tool's check does.
@@ -65,11 +70,12 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
         // Worked out once; a machine, runtime or culture that draws differently fails here.
         var puzzle = DailyPuzzleMaker.Make(new DateOnly(2027, 1, 1), _icons.Value);
 
-        Assert.Equal(2027010100UL, puzzle.Seed);
-        Assert.Equal("[[0,0],[7,0],[7,6.5],[3.5,8.5],[0,6.5]]", Numbers(puzzle.Description!.Paper));
-        Assert.Equal("[[0,6.5,1,6.5],[0,2,1,2],[5.5,0,5.5,1],[0,5.5,1,5.5],[1,0,1,1]]", Numbers(puzzle.Description.Lines));
+        Assert.Equal(2027010110UL, puzzle.Seed);
+        Assert.Equal("pear.png", puzzle.Description!.Icon);
+        Assert.Equal("[[0,0],[7,0],[7,6.5],[0,6.5]]", Numbers(puzzle.Description.Paper));
+        Assert.Equal("[[5,0,5,1],[1.5,0,1.5,1],[3.5,0,2.5,1],[0,5.5,1,5.5]]", Numbers(puzzle.Description.Lines));
         Assert.Equal([1.5, 2, 5, 5.5], puzzle.Description.IconArea);
-        Assert.Equal("2:1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
+        Assert.Equal("2:1;3:0,1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
     }
 
     [Fact]

@@ -260,7 +260,7 @@ public static partial class LevelCommands
             loaded[index].Faults.Add(fault);
         // And the set holds many ideas and rises in thinking.
         if (results.All(r => r.Analysis is not null))
-            setFaults.AddRange(LevelSetRules.Faults([.. results.Select(r => (r.FileName, r.Analysis!, r.Proof!.Difficulty))], FirstLevelThatRejects));
+            setFaults.AddRange(LevelSetRules.Faults([.. results.Select(r => LevelSummary.Of(r.FileName, r.Analysis!, r.Proof!))], FirstLevelThatRejects));
         // The game's play loop runs in a headless host of its own, one level after another.
         if (playLoop is not null)
         {
