@@ -21,7 +21,7 @@ public static class DailyPuzzleMaker
     public const int MaxAttempts = 96;
 
     /// <summary>Candidates drawn on one sheet size before the day tries the next size.</summary>
-    public const int AttemptsPerSize = 16;
+    public const int AttemptsPerSize = 8;
 
     /// <summary>Most rounds of cutting the faces for the orders that tear them: a sheet that needs more is too slow to make on the spot.</summary>
     public const int MaxCutPasses = 4;
@@ -66,8 +66,8 @@ public static class DailyPuzzleMaker
         ArgumentNullException.ThrowIfNull(icons);
         var random = new DailyRandom(seed);
         var icon = random.Pick(icons);
-        // A size that gives no puzzle in its first attempts gives way to the next one.
-        var size = (DailySheet.SizeOfDay(date) + ((int)(seed % 100) / AttemptsPerSize)) % DailySheet.Sizes.Count;
+        // A size that gives no puzzle in its first attempts gives way to another, well apart in the list of sizes.
+        var size = (DailySheet.SizeOfDay(date) + ((int)(seed % 100) / AttemptsPerSize * 101)) % DailySheet.Sizes.Count;
         var description = Candidate(random, icon.FileName, size, "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), DailyLineCounts);
         return (description, icon.Picture);
     }

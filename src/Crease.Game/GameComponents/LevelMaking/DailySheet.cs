@@ -12,7 +12,7 @@ public sealed class DailySheet
     /// Least share of the picture a line's flap must lie over: a flap over less makes a wrong order that changes too
     /// little of the picture to see at a glance.
     /// </summary>
-    public const double MinLineCover = 0.2;
+    public const double MinLineCover = 0.3;
 
     private DailySheet(List<Point2> outline, Point2 iconMin, Point2 iconMax)
     {
