@@ -16,6 +16,9 @@ internal sealed record CommandLine
           --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
           --stats              print the count, median and 95th percentile of frame times at exit
           --stats-skip N       leave the first N frames out of those figures
+          --draw-every-frame   draw every frame, even one that shows what the window shows
+                               (by default a still window waits for input and draws nothing;
+                               to measure what a frame costs to draw)
           --level N            start at level N (counted from 0), saving it as the current level
           --autoplay           solve each level by tapping its solution through the pointer
           --autoplay-levels K  with --autoplay: quit after K wins
@@ -35,13 +38,18 @@ internal sealed record CommandLine
                                setting says
           --content DIR        load the game's content (levels, pictures, shaders...) from DIR
           --open SCREEN        open a screen once the game has started: settings, shop, offer,
-                               levels, skip, rate, reminders, share or ad (to look at it)
+                               levels, skip, rate, reminders, share, ad or goal (to look
+                               at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
+          --theme ID           select a theme by its id (cream, kraft, night...), owned or
+                               not, to look at it
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
                                a window; with --autoplay, one for every level played)
           --levels DIR         play the level files in DIR instead of the game's own
                                (each names an icon of the game's content)
+          --play-code CODE     prove the level a code holds and play it once the game has
+                               started (its win leaves the saved level where it was)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -58,11 +66,16 @@ internal sealed record CommandLine
 
     public int Height { get; init; } = 960;
 
+    /// <summary>True when <c>--size</c> set the size: the window then opens at it and leaves the remembered placement alone.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? Screenshot { get; init; }
 
     public bool Stats { get; init; }
 
     public long StatsSkip { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
 
     public bool Help { get; init; }
 
@@ -89,9 +102,13 @@ internal sealed record CommandLine
     public bool? SmoothEdges { get; init; }
 
     public string? Language { get; init; }
+
+    public string? Theme { get; init; }
     public string? WinCaptures { get; init; }
 
     public string? Levels { get; init; }
+
+    public string? PlayCode { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +134,9 @@ internal sealed record CommandLine
                     break;
                 case "--stats":
                     result = result with { Stats = true };
+                    break;
+                case "--draw-every-frame":
+                    result = result with { DrawEveryFrame = true };
                     break;
                 case "--stats-skip":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
@@ -147,7 +167,7 @@ internal sealed record CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                         || w < 64 || h < 64 || w > 16384 || h > 16384)
                         return Fail("--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384", out error);
-                    result = result with { Width = w, Height = h };
+                    result = result with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     var file = Value();
@@ -204,9 +224,15 @@ internal sealed record CommandLine
                         return Fail("--content needs a folder", out error);
                     result = result with { ContentDirectory = content };
                     break;
+                case "--theme":
+                    var theme = Value();
+                    if (string.IsNullOrWhiteSpace(theme))
+                        return Fail("--theme needs a theme's id such as night", out error);
+                    result = result with { Theme = theme };
+                    break;
                 case "--language":
                     var language = Value();
-                    if (!Enum.TryParse<Packs.TextLocalize.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
+                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
                         return Fail("--language needs a language name such as English or German", out error);
                     result = result with { Language = language };
                     break;
@@ -221,6 +247,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(levels))
                         return Fail("--levels needs a folder of level files", out error);
                     result = result with { Levels = levels };
+                    break;
+                case "--play-code":
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code))
+                        return Fail("--play-code needs a level code", out error);
+                    result = result with { PlayCode = code };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -39,22 +39,31 @@ internal static class Program
         var dataDirectory = dataFolder.DataDirectory;
 
         Log.AddSink(new ConsoleLogSink());
-        if (dataDirectory is not null)
+        FileLogSink? fileLog = null;
+        void OpenLog()
         {
+            if (dataDirectory is null)
+                return;
+            if (fileLog is not null)
+                Log.RemoveSink(fileLog);
+            fileLog = null;
             try
             {
-                Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)));
+                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName));
+                Log.AddSink(fileLog);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Crease: no log file in {dataDirectory} this time ({ex.Message}); the game goes on.");
             }
         }
+        OpenLog();
         try
         {
             var runtime = new EngineRuntime(new EngineOptions
             {
                 DataDirectory = dataDirectory,
+                ReadOnlyDataDirectory = dataFolder.ReadOnlyDirectory,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
                 Application = new ApplicationState
@@ -87,20 +96,27 @@ internal static class Program
                 Popups = options.Popups,
                 WinCaptures = options.WinCaptures,
                 LevelsDirectory = options.Levels,
+                PlayCode = options.PlayCode,
+                Theme = options.Theme,
                 // An automated player leaves the desktop's scheduler and notifications alone.
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };
             if (options.Language is { } language)
-                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Packs.TextLocalize.Language>(language);
+                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Crease.Engine.Language>(language);
             var ok = true;
             BuiltScene? scene = null;
             FrameStats stats;
             using var stop = new StopSignals();
             try
             {
+                void Built(BuiltScene s)
+                {
+                    scene = s;
+                    DataFolderWatch.Attach(dataFolder, OpenLog);
+                }
                 stats = options.Headless
-                    ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
-                    : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
+                    ? RunHeadless(runtime, options, sceneOptions, stop, Built)
+                    : RunWindow(runtime, options, sceneOptions, stop, Built, out ok);
             }
             finally
             {
@@ -126,8 +142,11 @@ internal static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
+            DrawEveryFrame = options.DrawEveryFrame,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
+            IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),
+            RememberPlacement = !options.SizeGiven,
         });
         ok = host.Run(runtime, r =>
         {
@@ -135,6 +154,8 @@ internal static class Program
             built(scene);
             FirstFrameTimer.Attach(scene);
         });
+        if (options.Stats)
+            Console.WriteLine(FormattableString.Invariant($"drawn frames: {host.DrawnFrames} of {host.DrawnFrames + host.SkippedFrames}"));
         return host.Stats;
     }
 

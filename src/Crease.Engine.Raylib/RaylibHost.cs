@@ -38,6 +38,15 @@ public sealed class WindowOptions
     /// <summary>Frames at the start of the run left out of <see cref="RaylibHost.Stats"/> (start-up, shader compiles), so that the figures are of steady frames.</summary>
     public long StatsSkipFrames { get; init; }
 
+    /// <summary>Draw every frame, changed or not (to measure the cost of drawing a still screen); by default a frame that would show what the window already shows is not drawn.</summary>
+    public bool DrawEveryFrame { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (in the desktop's task bar and window list); null for none.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>Open the window at the size and place, and in the full-screen state, the last such run left it (kept in the preferences), instead of <see cref="Width"/> by <see cref="Height"/>.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
 }
@@ -45,19 +54,39 @@ public sealed class WindowOptions
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
 /// <remarks>
 /// Each iteration: the window's input and size reach the engine, the frame runs (drawing inside it), then
-/// the buffers swap and new events are polled. Closing the window pauses the app, then quits; minimising
-/// pauses and restoring resumes; losing focus alone does neither.
+/// the buffers swap and new events are polled. A frame that would show what the window already shows is not
+/// drawn (see <see cref="DrawGate"/>); once a frame changed nothing and no frame task waits for the next frame,
+/// the loop waits for input, or until the run has work due (<see cref="EngineRuntime.SecondsUntilDue"/>), at most
+/// <see cref="IdleTick"/>, instead of running frames. Time keeps counting real time across the wait. Closing
+/// the window pauses the app, then quits; minimising pauses and restoring resumes; losing focus alone does neither.
 /// </remarks>
 public sealed class RaylibHost
 {
+    /// <summary>The longest a still window goes without a frame: tasks waiting for a condition, and components that watch something in Update, are asked at least this often.</summary>
+    public const double IdleTick = 0.1;
+
+    /// <summary>How often a waiting window looks for input: the first frame after a press comes this soon.</summary>
+    private const double IdlePoll = 0.006;
+
+    private const int MinWidth = 240;
+    private const int MinHeight = 320;
     private readonly WindowOptions _options;
+    private readonly List<int> _pendingKeys = [];
+    private readonly float[] _axes = new float[4 * 6];
+    private DrawGate? _gate;
 
     /// <summary>Prepares a windowed run.</summary>
     public RaylibHost(WindowOptions options) => _options = options;
 
-    /// <summary>CPU time of each frame, in milliseconds: update, drawing and the buffer swap, without the wait for the next frame.</summary>
+    /// <summary>CPU time of each frame run, drawn or not, in milliseconds: update, drawing and the buffer swap, without the wait for the next frame.</summary>
     public FrameStats Stats { get; } = new();
 
+
+    /// <summary>Frames drawn in the run so far.</summary>
+    public long DrawnFrames => _gate?.DrawnFrames ?? 0;
+
+    /// <summary>Frames run but not drawn in the run so far: they would have shown what the window showed.</summary>
+    public long SkippedFrames => _gate?.SkippedFrames ?? 0;
 
     /// <summary>The renderer of the run in progress, for tests that look at its buffers.</summary>
     internal RaylibRenderer? Renderer { get; private set; }
@@ -113,13 +142,17 @@ public sealed class RaylibHost
             runtime.Shutdown();
             return false;
         }
-        RL.SetWindowMinSize(240, 320);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
+        if (_options.IconPath is { } icon)
+            SetIcon(icon);
+        var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open();
         RL.SetTargetFPS(0);
         var renderer = new RaylibRenderer();
         Renderer = renderer;
-        runtime.Renderer = renderer;
+        var gate = _gate = new DrawGate(renderer);
+        runtime.Renderer = gate;
         ScreenCapture.SetProvider(runtime, new RaylibScreenCapture());
         runtime.App.Clipboard = new RaylibClipboard();
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -131,6 +164,7 @@ public sealed class RaylibHost
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var minimised = false;
+            bool focused = RL.IsWindowFocused();
             long frames = 0;
             while (true)
             {
@@ -149,8 +183,16 @@ public sealed class RaylibHost
                 {
                     minimised = nowMinimised;
                     runtime.SetPaused(minimised);
+                    gate.Invalidate();
+                }
+                if ((bool)RL.IsWindowFocused() != focused || RL.IsWindowResized())
+                {
+                    // The desktop may have drawn over the window or dropped its contents.
+                    focused = RL.IsWindowFocused();
+                    gate.Invalidate();
                 }
                 ApplyFullScreen(runtime);
+                placement?.Track();
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
                 ReportKeys(runtime);
@@ -162,20 +204,34 @@ public sealed class RaylibHost
                 var lastFrame = (_options.MaxFrames is { } maxFrames && frames >= maxFrames)
                     || (_options.MaxSeconds is { } maxSeconds && now >= maxSeconds);
 
-                RL.BeginDrawing();
+                if (_options.DrawEveryFrame || (lastFrame && _options.ScreenshotPath is not null))
+                    gate.Invalidate();
+                gate.BeginFrame();
                 runtime.RunFrame(delta);
-                if (lastFrame && _options.ScreenshotPath is { } path)
-                    screenshotOk = Capture(path);
-                RL.EndDrawing();
+                if (gate.Drew)
+                {
+                    if (lastFrame && _options.ScreenshotPath is { } path)
+                        screenshotOk = Capture(path);
+                    RL.EndDrawing();
+                }
+                else
+                {
+                    RL.PollInputEvents();
+                }
                 if (frames > _options.StatsSkipFrames)
                     Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
-                WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);
+                var due = runtime.SecondsUntilDue;
+                if (gate.Drew || due <= 0 || runtime.App.QuitRequested)
+                    WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);
+                else
+                    WaitForInput(runtime, clock, clock.Elapsed.TotalSeconds + Math.Min(due, IdleTick), focused, minimised);
             }
         }
         finally
         {
+            placement?.Record(runtime);
             runtime.Shutdown();
             ScreenCapture.SetProvider(runtime, null);
             renderer.Dispose();
@@ -186,12 +242,98 @@ public sealed class RaylibHost
         return screenshotOk;
     }
 
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file leaves the desktop's default, with a warning.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"No window icon at {path}; the window keeps the desktop's default one.");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"The window icon {path} could not be read; the window keeps the desktop's default one.");
+            return;
+        }
+        try
+        {
+            // The desktop takes icons as 8-bit RGBA only.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     private static void WaitForNextFrame(Stopwatch clock, double frameStart, int targetFrameRate)
     {
         var period = 1.0 / (targetFrameRate > 0 ? targetFrameRate : 60);
         var remaining = frameStart + period - clock.Elapsed.TotalSeconds;
         if (remaining > 0)
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+    }
+
+    /// <summary>Sleeps in short steps, looking for input between them, until input arrives, the run has work queued from another thread, a stop is asked, or <paramref name="until"/>.</summary>
+    /// <remarks>Raylib polls the window's events without waiting; looking a few hundred times a second costs next to nothing and keeps a press's frame within one frame's time.</remarks>
+    private void WaitForInput(EngineRuntime runtime, Stopwatch clock, double until, bool focused, bool minimised)
+    {
+        while (true)
+        {
+            var remaining = until - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0)
+                return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(IdlePoll, remaining)));
+            RL.PollInputEvents();
+            if (InputArrived(focused, minimised) || runtime.MainThread.Pending > 0 || runtime.App.QuitRequested || _options.StopRequested?.Invoke() == true)
+                return;
+        }
+    }
+
+    /// <summary>True when the last poll brought something the next frame must see: a key, the pointer moved, pressed, released or scrolled, a gamepad, a closed, resized, minimised or focused window.</summary>
+    private bool InputArrived(bool focused, bool minimised)
+    {
+        var arrived = false;
+        // The key queue empties at every poll: keep what it held for the next frame.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            _pendingKeys.Add(code);
+            arrived = true;
+        }
+        if (arrived || RL.WindowShouldClose() || RL.IsWindowResized() || (bool)RL.IsWindowFocused() != focused || (bool)RL.IsWindowMinimized() != minimised)
+            return true;
+        var delta = RL.GetMouseDelta();
+        if (delta.X != 0 || delta.Y != 0 || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetTouchPointCount() > 0)
+            return true;
+        for (var button = MouseButton.Left; button <= MouseButton.Middle; button++)
+        {
+            if (RL.IsMouseButtonPressed(button) || RL.IsMouseButtonReleased(button))
+                return true;
+        }
+        for (var pad = 0; pad < 4; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad))
+                continue;
+            for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+            {
+                if (RL.IsGamepadButtonPressed(pad, button) || RL.IsGamepadButtonReleased(pad, button))
+                    return true;
+            }
+            for (var axis = GamepadAxis.LeftX; axis <= GamepadAxis.RightTrigger; axis++)
+            {
+                // A stick that rests off centre must not keep the loop awake: only a move counts.
+                ref var last = ref _axes[pad * 6 + (int)axis];
+                var value = RL.GetGamepadAxisMovement(pad, axis);
+                if (MathF.Abs(value - last) > 0.1f)
+                {
+                    last = value;
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>The keys the engine knows, by their Raylib codes.</summary>
@@ -203,8 +345,14 @@ public sealed class RaylibHost
     };
 
     /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
-    private static void ReportKeys(EngineRuntime runtime)
+    private void ReportKeys(EngineRuntime runtime)
     {
+        foreach (var code in _pendingKeys)
+        {
+            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+                runtime.Keyboard.ReportKeyPress(key);
+        }
+        _pendingKeys.Clear();
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             if (_keys.TryGetValue((KeyboardKey)code, out var key))

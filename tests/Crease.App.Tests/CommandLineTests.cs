@@ -11,7 +11,7 @@ public sealed class CommandLineTests
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels" },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, SizeGiven = true, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels" },
             options);
     }
 

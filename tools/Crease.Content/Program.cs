@@ -24,6 +24,8 @@ public static class Program
           levels curve              the difficulty score of every level as a text chart, by blocks of ten
           levels sheet CELLS FILE [LINES]  write a square sheet of CELLS x CELLS grid squares
                                     (two triangles each) as a level file, for measuring large sheets
+          levels code FILE          print the short code players share of the level description FILE
+          levels decode CODE FILE   write the description a code holds to FILE and prove it as the game does
           icons build               render content/icons/icons.json to PNGs (fetches the icon sets with npm), then their pixel copies
           icons small               write the pixel copy (NAME.rgba) the game reads of every icon PNG
           themes build              draw the themes' paper, backgrounds and avatars into content/themes
@@ -76,6 +78,10 @@ public static class Program
                 return GridSheet.Write(rest[2], rest[3], rest.Count >= 5 ? rest[4] : null, Console.Out, Console.Error);
             case "levels daily" when rest.Count >= 3 && rest.Contains("--days"):
                 return DailyCommand.RunDays(paths, rest[2], Option(rest, "--days", 1), Console.Out, Console.Error);
+            case "levels code" when rest.Count >= 3:
+                return LevelCodeCommands.Code(rest[2], Console.Out, Console.Error);
+            case "levels decode" when rest.Count >= 4:
+                return LevelCodeCommands.Decode(paths, rest[2], rest[3], Console.Out, Console.Error);
             case "levels daily" when rest.Count >= 3:
                 var pictureAt = rest.IndexOf("--picture");
                 return DailyCommand.Run(paths, rest[2], pictureAt >= 0 && pictureAt + 1 < rest.Count ? rest[pictureAt + 1] : null, Console.Out, Console.Error);

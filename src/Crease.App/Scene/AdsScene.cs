@@ -101,7 +101,15 @@ internal static class AdsScene
             v.adsManager = new InterfaceObject<IAdsManager>(manager);
             v.bannerRect = space;
         });
-        return new BannerSpace(view, space, clear);
+        // The room is as tall as the banner view, shown or hidden; what stands on the banner only while it shows sits in this one.
+        var clearWhileShown = RectTransform.NewObject("Clear Of Shown Banner", area);
+        clearWhileShown.Stretch();
+        clearWhileShown.SceneObject.AddComponent<BannerClearance>(c =>
+        {
+            c.bannerSpace = space;
+            c.adsManager = manager;
+        });
+        return new BannerSpace(view, space, clear, clearWhileShown, manager);
     }
 }
 
@@ -124,4 +132,6 @@ internal sealed record AdsArea(SimulatedAdNetwork Network, IAdPresenter Presente
 /// <param name="View">Keeps <paramref name="Space"/> as tall as the banner.</param>
 /// <param name="Space">The strip of the canvas the banner covers, at the banner's edge of the screen.</param>
 /// <param name="Clear">A line along the inner edge of <paramref name="Space"/>: UI placed under it, anchored to it, stays clear of the banner.</param>
-internal sealed record BannerSpace(BannerSizeViewUI View, RectTransform Space, RectTransform Clear);
+/// <param name="ClearWhileShown">The canvas less the banner's strip while the banner shows, the whole canvas while it does not: UI anchored to its edge rides on the banner only while there is one.</param>
+/// <param name="Manager">Whose banner it is.</param>
+internal sealed record BannerSpace(BannerSizeViewUI View, RectTransform Space, RectTransform Clear, RectTransform ClearWhileShown, Packs.AdsManager.AdsManager Manager);

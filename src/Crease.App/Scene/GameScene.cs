@@ -21,6 +21,13 @@ internal static class GameScene
         if (ads.Presenter is CanvasAdPresenter adPresenter)
             adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
+        if (options.Theme is { } themeId)
+        {
+            if (themeManager.themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
+                themeManager.CurrentTheme = theme;
+            else
+                Log.Warning($"There is no theme {themeId}; the saved one stays.");
+        }
         var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
@@ -37,20 +44,24 @@ internal static class GameScene
         });
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
-        // The paper stays clear of the help and teaching lines below it (and, once the play row is built, of the
-        // title and buttons above it).
-        paper.Framing.keepAbove = help;
+        // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
+        // and the toasts are built, of the title and buttons above it and of the toasts' place).
+        paper.Framing.keepAbove = [help];
+        paper.Framing.adsManager = ads.Manager;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
-        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!];
-        var popups = UiScene.Finish(ui, themes, requests, aids);
+        var editor = EditorScene.Build(options, saved, ui, paper, aids);
+        var goal = GoalScene.Build(ui, paper);
+        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
+        var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
+        paper.Framing.keepAboveShownOrNot = [toastPlace];
         PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
         // Last, so that what it starts (the ads) finds the whole scene in place.
         new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
         if (options.Open is { } screen)
-            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager);
+            StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager, goal);
         if (options.Popups > 0)
             PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
         var autoplay = options.Autoplay || options.FoldLoop
@@ -58,7 +69,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Editor = editor };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -108,6 +119,12 @@ internal sealed record BuiltScene(
 {
     /// <summary>Today's puzzle, its button and its streak.</summary>
     public required DailyArea Daily { get; init; }
+
+    /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
+    public required GoalArea Goal { get; init; }
+
+    /// <summary>The editor, the kept levels and the play of codes.</summary>
+    public required EditorArea Editor { get; init; }
 
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();

@@ -18,7 +18,19 @@ internal sealed class LevelAnnouncer : Component
 
     private ILevelView? _announced;
 
-    protected override void Update()
+    protected override void OnEnable() => StartTask(IeAnnounce());
+
+    private System.Collections.IEnumerator IeAnnounce()
+    {
+        // A frame task started after the framing's: the level is framed for this frame before its points are read.
+        while (true)
+        {
+            Announce();
+            yield return null;
+        }
+    }
+
+    private void Announce()
     {
         var level = levelGenerator?.CurrentLevel;
         if (level is null || level == _announced || !Exists(level.SceneObject) || !Exists(targetCamera))

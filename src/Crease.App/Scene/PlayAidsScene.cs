@@ -164,8 +164,9 @@ internal static class PlayAidsScene
 
     private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 520);
-        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
+        // Room under the title for the tabs (won, made here, opened) and above the close button for the editor's two buttons.
+        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 640);
+        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 266), new Vector2(420, 60));
         var viewport = RectTransform.NewObject("Viewport", card);
         viewport.SizeDelta = new Vector2(420, 300);
         viewport.AnchoredPosition = new Vector2(0, 10);
@@ -192,7 +193,7 @@ internal static class PlayAidsScene
             s.Vertical = true;
         });
         var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), PaperCraftUi.QuietColor);
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -258), PaperCraftUi.QuietColor);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);

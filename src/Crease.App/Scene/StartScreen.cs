@@ -7,14 +7,14 @@ namespace Crease.App.Scene;
 internal sealed class StartScreen : Component
 {
     /// <summary>The screens it can open.</summary>
-    public static IReadOnlyList<string> Names { get; } = ["settings", "shop", "offer", "levels", "skip", "rate", "reminders", "share", "ad"];
+    public static IReadOnlyList<string> Names { get; } = ["settings", "shop", "offer", "levels", "skip", "rate", "reminders", "share", "ad", "goal"];
 
     /// <summary>Frames to wait, so that the level and the layout have settled.</summary>
     public int delayFrames = 30;
 
     private Action? _open;
 
-    public static void Attach(string screen, UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, AnalyticsArea analytics, AdsArea ads, GameComponents.ThemeManager.ThemeManager manager)
+    public static void Attach(string screen, UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, AnalyticsArea analytics, AdsArea ads, GameComponents.ThemeManager.ThemeManager manager, GoalArea goal)
     {
         Action open = screen switch
         {
@@ -27,6 +27,7 @@ internal sealed class StartScreen : Component
             "reminders" => requests.ReminderInvitation.Open,
             "share" => analytics.Share.Share,
             "ad" => () => (ads.Presenter as CanvasAdPresenter)?.ShowFullScreen(AdFormat.Interstitial, static () => { }, static () => { }),
+            "goal" => goal.View.Open,
             _ => static () => { },
         };
         new SceneObject("Start Screen").AddComponent<StartScreen>(s => s._open = open);

@@ -67,8 +67,10 @@ internal static class UiScene
     /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
     /// <param name="requests">Built before: the rating request and the reminder invitation are in place, and what requests wait for.</param>
     /// <param name="aids">Built before: the skip card and the level list are in place.</param>
+    /// <param name="banner">The banner's room: the toasts stand on it while the banner shows.</param>
+    /// <param name="toastPlace">Where every toast shows, for the paper to keep clear of.</param>
     /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
-    public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids)
+    public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, BannerSpace banner, out RectTransform toastPlace)
     {
         _ = (themes, aids);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m =>
@@ -79,7 +81,7 @@ internal static class UiScene
         ui.PopupRoot.SetAsLastSibling();
         ui.PopupRoot.SceneObject.SetActive(true);
         // After the popups, so that a toast raised from a popup (a locked theme in the shop) shows over it.
-        BuildToasts(ui);
+        toastPlace = BuildToasts(ui, banner);
         BuildFade(ui.Transition);
         return manager;
     }
@@ -87,9 +89,9 @@ internal static class UiScene
     /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does.</summary>
     public static RectTransform BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
     {
-        var help = RectTransform.NewObject("Help Text", banner.Clear);
-        help.AnchorMin = new Vector2(0.5f, 1);
-        help.AnchorMax = new Vector2(0.5f, 1);
+        var help = RectTransform.NewObject("Help Text", banner.ClearWhileShown);
+        help.AnchorMin = new Vector2(0.5f, 0);
+        help.AnchorMax = new Vector2(0.5f, 0);
         help.Pivot = new Vector2(0.5f, 0);
         help.AnchoredPosition = new Vector2(0, 10);
         help.SizeDelta = new Vector2(500, 96);
@@ -248,11 +250,19 @@ internal static class UiScene
     /// <summary>The settings rows that other areas bind: share, rate, the reminders' switch and the line under the statistics switch.</summary>
     private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote);
 
-    private static void BuildToasts(UiArea ui)
+    /// <summary>The toasts, at the foot of the screen over the help lines' place (which the paper keeps clear of), on the banner while it shows.</summary>
+    private static RectTransform BuildToasts(UiArea ui, BannerSpace banner)
     {
         var toasts = PaperCraftUi.Stretched("Toasts", ui.Root);
+        toasts.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>
+        {
+            c.bannerSpace = banner.Space;
+            c.adsManager = banner.Manager;
+        });
         var message = RectTransform.NewObject("Toast", toasts);
-        message.AnchorMin = message.AnchorMax = new Vector2(0.5f, 0.24f);
+        message.AnchorMin = message.AnchorMax = new Vector2(0.5f, 0);
+        message.Pivot = new Vector2(0.5f, 0);
+        message.AnchoredPosition = new Vector2(0, 12);
         message.SizeDelta = new Vector2(470, 96);
         message.SceneObject.AddComponent<Image>(i =>
         {
@@ -273,6 +283,7 @@ internal static class UiScene
             c.toastEvent = ui.ToastEvent;
             c.toastView = view;
         });
+        return message;
     }
 
     private static void BuildFade(SceneTransitionEffectEvent transition)

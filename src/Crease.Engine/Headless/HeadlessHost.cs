@@ -18,7 +18,7 @@ public sealed class HeadlessOptions
     public string? DataDirectory { get; init; }
 
     /// <summary>The device language.</summary>
-    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+    public Language Language { get; init; } = Language.English;
 
     /// <summary>Start of the wall clock (UTC); the clock advances with each frame.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);

@@ -17,7 +17,7 @@ public static class Application
     public static bool IsDevelopmentBuild => State.IsDevelopmentBuild;
 
     /// <summary>The device's language.</summary>
-    public static SystemLanguage SystemLanguage => State.SystemLanguage;
+    public static Language SystemLanguage => State.SystemLanguage;
 
     /// <summary>True while the app is paused (the window closing or minimised, or a host's pause).</summary>
     public static bool IsPaused => EngineRuntime.Current.IsPaused;
@@ -62,10 +62,13 @@ public sealed class ApplicationState
 #endif
 
     /// <summary>The device's language.</summary>
-    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
+    public Language SystemLanguage { get; set; } = Language.English;
 
     /// <summary>The data directory, or null when the run keeps everything in memory.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>A data folder the run reads its saved data from but never writes; null unless <see cref="DataDirectory"/> is null.</summary>
+    public string? ReadOnlyDataDirectory { get; set; }
 
     /// <summary>Frames per second the host aims for; -1 for the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;

@@ -4,8 +4,15 @@ namespace Crease.Engine;
 public static class AtomicFile
 {
     /// <summary>The name of the temporary file beside <paramref name="path"/> that a write goes through; the data folder removes leftovers at start.</summary>
+    /// <remarks>".NAME.tmp", unless a directory stands there (which no write may remove): then a name of this write's own, ".NAME.ID.tmp".</remarks>
     public static string TemporaryPath(string path)
-        => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, "." + Path.GetFileName(path) + ".tmp");
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var fixedName = Path.Combine(directory, "." + Path.GetFileName(path) + ".tmp");
+        if (SafeFiles.KindOf(fixedName) != FileEntryKind.Directory)
+            return fixedName;
+        return Path.Combine(directory, FormattableString.Invariant($".{Path.GetFileName(path)}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp"));
+    }
 
     /// <summary>Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it to disk, then replaces the file.</summary>
     /// <remarks>The temporary file is made with an exclusive create and moved over the old entry, so a link at <paramref name="path"/> is replaced, never written through.</remarks>

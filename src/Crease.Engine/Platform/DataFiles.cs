@@ -71,6 +71,9 @@ public static class DataFiles
     /// <summary>The data directory of the run, or null when it keeps everything in memory.</summary>
     public static string? Directory => Application.PersistentDataPath;
 
+    /// <summary>The folder the run reads saved data from: the data directory, else a folder it may read but not write; null when there is neither.</summary>
+    public static string? ReadDirectory => Directory ?? EngineRuntime.Current.App.ReadOnlyDataDirectory;
+
     /// <summary>True when <paramref name="fileName"/> names a file directly inside the data directory: not empty, no folder part, no "..", not rooted.</summary>
     public static bool IsPlainFileName(string? fileName)
     {
@@ -86,19 +89,19 @@ public static class DataFiles
     public static string PathOf(string fileName) => Directory is { } directory ? Path.Combine(directory, fileName) : fileName;
 
     /// <summary>True when something is at the file's name (a file, a link, a directory...).</summary>
-    public static bool Exists(string fileName) => Full(fileName) is { } path && SafeFiles.KindOf(path) != FileEntryKind.Missing;
+    public static bool Exists(string fileName) => FullForRead(fileName) is { } path && SafeFiles.KindOf(path) != FileEntryKind.Missing;
 
-    /// <summary>Reads the whole file unless it is longer than <paramref name="maxLength"/> bytes or not a regular file; never throws.</summary>
-    public static DataFileRead Read(string fileName, long maxLength = int.MaxValue) => ReadPath(Full(fileName), maxLength);
+    /// <summary>Reads the whole file (from <see cref="ReadDirectory"/>) unless it is longer than <paramref name="maxLength"/> bytes or not a regular file; never throws.</summary>
+    public static DataFileRead Read(string fileName, long maxLength = int.MaxValue) => ReadPath(FullForRead(fileName), maxLength);
 
     /// <summary>Reads the last good copy kept by the latest <see cref="Write"/>, like <see cref="Read"/>.</summary>
     public static DataFileRead ReadLastGood(string fileName, long maxLength = int.MaxValue)
-        => ReadPath(Full(fileName) is { } path ? path + LastGoodSuffix : null, maxLength);
+        => ReadPath(FullForRead(fileName) is { } path ? path + LastGoodSuffix : null, maxLength);
 
-    /// <summary>The file and its good copies, newest first, each read and checked against its checksum; never throws.</summary>
+    /// <summary>The file and its good copies (in <see cref="ReadDirectory"/>), newest first, each read and checked against its checksum; never throws.</summary>
     public static IReadOnlyList<SaveCopy> ReadCopies(string fileName, long maxLength)
     {
-        var path = Full(fileName);
+        var path = FullForRead(fileName);
         if (path is null)
             return [];
         var sums = ReadChecksums(path);
@@ -210,6 +213,9 @@ public static class DataFiles
 
     private static string? Full(string fileName)
         => Directory is { } directory && IsPlainFileName(fileName) ? Path.Combine(directory, fileName) : null;
+
+    private static string? FullForRead(string fileName)
+        => ReadDirectory is { } directory && IsPlainFileName(fileName) ? Path.Combine(directory, fileName) : null;
 
     private static bool CanTakeCopy(string path)
     {

@@ -28,8 +28,6 @@ public sealed class DataFolder : IDisposable
     /// <summary>The log file's name in the folder.</summary>
     public const string LogFileName = "crease.log";
 
-    private const string ProbeName = ".crease-write-check.tmp";
-
     private DataFolder(string path, DataFolderState state, string? problem, DataDirectoryLock? folderLock)
     {
         Path = path;
@@ -48,7 +46,7 @@ public sealed class DataFolder : IDisposable
     public string? Problem { get; }
 
     /// <summary>The folder's lock while this run holds it.</summary>
-    public DataDirectoryLock? Lock { get; }
+    public DataDirectoryLock? Lock { get; private set; }
 
     /// <summary>The folder the run writes, or null when it keeps everything in memory.</summary>
     public string? DataDirectory => State == DataFolderState.Ready ? Path : null;
@@ -65,11 +63,13 @@ public sealed class DataFolder : IDisposable
     };
 
     /// <summary>Takes <paramref name="path"/>; never throws for a folder that cannot be used.</summary>
+    /// <remarks>The lock comes before the write probe, and the probe's name is the run's own, so copies started
+    /// at the same moment never trip over one another's probe: one gets the folder, the others hear that it is in use.</remarks>
     public static DataFolder Take(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (Check(path) is { } problem)
-            return new DataFolder(path, DataFolderState.Unusable, problem, null);
+            return Unusable(path, problem);
         DataDirectoryLock? folderLock;
         try
         {
@@ -77,15 +77,52 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return new DataFolder(path, DataFolderState.Unusable, $"its lock file {DataDirectoryLock.FileName} cannot be made ({ex.Message})", null);
+            return Unusable(path, IsWriteRefusal(ex)
+                ? $"files cannot be made in it ({Cause(ex)})"
+                : $"its lock file {DataDirectoryLock.FileName} cannot be made ({ex.Message})");
         }
         if (folderLock is null)
             return new DataFolder(path, DataFolderState.InUse, null, null);
+        if (Probe(path) is { } refused)
+        {
+            folderLock.Dispose();
+            return Unusable(path, refused);
+        }
         return new DataFolder(path, DataFolderState.Ready, null, folderLock) { RemovedTemporaryFiles = RemoveTemporaryFiles(path) };
+    }
+
+    /// <summary>A folder that can be read but not written: the run plays from what is on disk and keeps its changes in memory.</summary>
+    public string? ReadOnlyDirectory => State == DataFolderState.Unusable && SafeFiles.KindOf(Path) is FileEntryKind.Directory or FileEntryKind.Link && Directory.Exists(Path) ? Path : null;
+
+    /// <summary>Makes the folder and its lock again when they were removed while the run held them (the player deleted the folder, say), so
+    /// that a second copy of the game cannot start beside this one and the next save has somewhere to go.</summary>
+    /// <returns>What happened, for the log: null when the folder and lock were in place.</returns>
+    public string? KeepHeld()
+    {
+        if (State != DataFolderState.Ready || Lock is null)
+            return null;
+        var lockPath = System.IO.Path.Combine(Path, DataDirectoryLock.FileName);
+        if (SafeFiles.KindOf(lockPath) == FileEntryKind.Regular)
+            return null;
+        try
+        {
+            var fresh = DataDirectoryLock.TryAcquire(Path);
+            if (fresh is null)
+                return $"the data folder {Path} lost its lock while the game ran, and another copy of the game took it";
+            Lock.Dispose();
+            Lock = fresh;
+            return $"the data folder {Path} or its lock was removed while the game ran; both are made again";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {Path} or its lock was removed while the game ran and cannot be made again ({ex.Message})";
+        }
     }
 
     /// <summary>Releases the lock.</summary>
     public void Dispose() => Lock?.Dispose();
+
+    private static DataFolder Unusable(string path, string problem) => new(path, DataFolderState.Unusable, problem, null);
 
     private static string? Check(string path)
     {
@@ -112,26 +149,36 @@ public sealed class DataFolder : IDisposable
             if (kind is FileEntryKind.Directory)
                 return $"{name} in it is a directory, where the game keeps a file";
         }
-        var probe = System.IO.Path.Combine(path, ProbeName);
+        return null;
+    }
+
+    private static string? Probe(string path)
+    {
+        var probe = System.IO.Path.Combine(path, FormattableString.Invariant($".crease-write-check-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp"));
         try
         {
             using (SafeFiles.CreateNew(probe))
             {
             }
             File.Delete(probe);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return $"files cannot be made in it ({Cause(ex)})";
         }
-        return null;
     }
+
+    private static bool IsWriteRefusal(Exception ex) => ex is UnauthorizedAccessException || IsReadOnlyDisk(ex);
+
+    private static bool IsReadOnlyDisk(Exception ex)
+        => ex is IOException io && ((OperatingSystem.IsLinux() && io.HResult == 30) || io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase));
 
     private static string Cause(Exception ex) => ex switch
     {
         UnauthorizedAccessException => "no permission to write there",
         // The runtime gives the system's error number on Linux: 30 is a read-only file system.
-        IOException io when (OperatingSystem.IsLinux() && io.HResult == 30) || io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
+        IOException when IsReadOnlyDisk(ex) => "the disk is read-only",
         _ => ex.Message,
     };
 

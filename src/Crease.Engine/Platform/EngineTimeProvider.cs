@@ -32,6 +32,22 @@ public sealed class EngineTimeProvider : TimeProvider
         }
     }
 
+    /// <summary>Seconds of real time until the first timer is due (0 when one is due now); infinity with none.</summary>
+    public double SecondsUntilNextTimer
+    {
+        get
+        {
+            var now = Now;
+            var first = long.MaxValue;
+            lock (_lock)
+            {
+                foreach (var timer in _timers)
+                    first = Math.Min(first, timer.DueAt);
+            }
+            return first == long.MaxValue ? double.PositiveInfinity : Math.Max(0, first - now) / (double)TicksPerSecond;
+        }
+    }
+
     /// <inheritdoc/>
     public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(_clock.Clock.UtcNow, DateTimeKind.Utc));
 

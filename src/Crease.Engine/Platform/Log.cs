@@ -116,19 +116,30 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Writes log lines to a file, replaced at each start.</summary>
+/// <summary>Writes log lines to a file, replaced at each start and bounded within a run.</summary>
 /// <remarks>
 /// The file is made anew (an old one, or a link in its place, is removed first, so a write never follows a
-/// link out of the folder) and must be a regular file. While the file cannot be written (a full disk, say)
-/// lines are dropped; the sink tries again after <see cref="RetryInterval"/> and, when a write works again,
-/// first notes how many lines were lost.
+/// link out of the folder) and must be a regular file. A file that would grow past its size bound is moved
+/// aside first ("crease.log" becomes "crease.1.log", the older ones shifted up, the oldest beyond the number
+/// kept deleted), so a run that lasts for days never fills the disk its saves need. While the file cannot be
+/// written (a full disk, say) lines are dropped; the sink tries again after <see cref="RetryInterval"/> and,
+/// when a write works again, first notes how many lines were lost.
 /// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>How long the sink waits after a failed write before it tries the file again.</summary>
     public static TimeSpan RetryInterval { get; } = TimeSpan.FromSeconds(5);
 
-    private readonly FileStream _stream;
+    /// <summary>Longest log file by default; past it the file is moved aside.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    /// <summary>How many moved-aside files are kept by default.</summary>
+    public const int DefaultRotatedFiles = 2;
+
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private readonly int _rotatedFiles;
+    private FileStream _stream;
     private readonly Func<DateTime> _now;
     private readonly byte[] _buffer = new byte[4096];
     private DateTime _retryAt;
@@ -144,11 +155,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Makes the log file anew, with <paramref name="now"/> as the clock of the time stamps and retries.</summary>
     public FileLogSink(string path, Func<DateTime> now)
+        : this(path, now, DefaultMaxBytes, DefaultRotatedFiles)
     {
+    }
+
+    /// <summary>Makes the log file anew, bounded to <paramref name="maxBytes"/> per file and <paramref name="rotatedFiles"/> files moved aside.</summary>
+    public FileLogSink(string path, Func<DateTime> now, long maxBytes, int rotatedFiles)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(now);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
+        ArgumentOutOfRangeException.ThrowIfNegative(rotatedFiles);
+        _path = path;
         _now = now;
+        _maxBytes = maxBytes;
+        _rotatedFiles = rotatedFiles;
         _stream = SafeFiles.CreateNew(path);
     }
+
+    /// <summary>The path of the <paramref name="index"/>-th moved-aside file: "crease.log" becomes "crease.1.log".</summary>
+    public string RotatedPath(int index)
+        => Path.ChangeExtension(_path, null) + "." + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(_path);
 
     /// <summary>Lines dropped since the last write that worked.</summary>
     public long LostLines => _lost;
@@ -185,6 +212,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var buffer = length <= _buffer.Length ? _buffer : new byte[length];
         var count = Encoding.UTF8.GetBytes(line, buffer);
         buffer[count++] = (byte)'\n';
+        if (_stream.Position > 0 && _stream.Position + count > _maxBytes)
+            Rotate();
         var start = _stream.Position;
         try
         {
@@ -197,6 +226,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
             TryTruncate(start);
             throw;
         }
+    }
+
+    // Moves the full file aside and starts a new one; where that cannot be done the file starts over in place,
+    // so the bound holds whatever stands in the way.
+    private void Rotate()
+    {
+        try
+        {
+            if (_rotatedFiles > 0)
+            {
+                SafeFiles.RemoveForReplace(RotatedPath(_rotatedFiles));
+                for (var i = _rotatedFiles - 1; i >= 1; i--)
+                {
+                    if (SafeFiles.KindOf(RotatedPath(i)) is FileEntryKind.Regular or FileEntryKind.Link)
+                        File.Move(RotatedPath(i), RotatedPath(i + 1), overwrite: true);
+                }
+                // The new file is made first, so that a failure leaves the old one in use.
+                var temporary = AtomicFile.TemporaryPath(_path);
+                var next = SafeFiles.CreateNew(temporary);
+                try
+                {
+                    File.Move(_path, RotatedPath(1), overwrite: true);
+                    File.Move(temporary, _path, overwrite: true);
+                }
+                catch
+                {
+                    next.Dispose();
+                    File.Delete(temporary);
+                    throw;
+                }
+                _stream.Dispose();
+                _stream = next;
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        TryTruncate(0);
     }
 
     private void TryTruncate(long length)

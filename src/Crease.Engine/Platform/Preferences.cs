@@ -6,8 +6,10 @@ namespace Crease.Engine;
 /// <summary>The engine's small persistent key-value store of integers, floats and texts, kept apart from save files.</summary>
 /// <remarks>
 /// Values change in memory at once; the file is written by <see cref="Save"/>, which the engine also calls
-/// when the app is paused and when it quits. An unreadable file starts the store empty with a warning and
-/// is replaced at the next write.
+/// when the app is paused and when it quits. A damaged file (not JSON, values of no known kind, too long)
+/// starts the store empty with a warning and is replaced at the next write. A file that is there but cannot
+/// be read (no permission, not a regular file, an I/O error) may hold the player's choices: it is kept as it
+/// is and the run's preferences stay in memory, as they do when the data folder can be read but not written.
 /// </remarks>
 public static class Preferences
 {
@@ -64,10 +66,13 @@ internal sealed class PreferencesStore
     private readonly string? _path;
     private readonly Dictionary<string, PreferenceValue> _values;
     private bool _dirty;
+    private bool _keepFile;
 
-    public PreferencesStore(string? path)
+    /// <summary>Reads the store from <paramref name="path"/> (none: memory alone); with <paramref name="writable"/> false it never writes there.</summary>
+    public PreferencesStore(string? path, bool writable = true)
     {
         _path = path;
+        _keepFile = !writable;
         _values = Load(path);
     }
 
@@ -93,7 +98,7 @@ internal sealed class PreferencesStore
 
     public void Save()
     {
-        if (!_dirty || _path is null)
+        if (!_dirty || _path is null || _keepFile)
             return;
         try
         {
@@ -106,13 +111,19 @@ internal sealed class PreferencesStore
         }
     }
 
-    private static Dictionary<string, PreferenceValue> Load(string? path)
+    private Dictionary<string, PreferenceValue> Load(string? path)
     {
         if (path is null)
             return [];
         var read = SafeFiles.Read(path, MaxFileLength);
         if (read.Status == DataFileStatus.Missing)
             return [];
+        if (read.Status == DataFileStatus.Unreadable)
+        {
+            _keepFile = true;
+            Log.Warning($"Preferences file {path} is unreadable ({read.Error}); it is kept as it is, and this run's preferences stay in memory.");
+            return [];
+        }
         if (read.Status != DataFileStatus.Read)
         {
             Log.Warning($"Preferences file {path} is unreadable ({read.Error}); starting with empty preferences.");

@@ -22,6 +22,9 @@ public class ShaderProperties
     /// <summary>The textures set, by id.</summary>
     public IReadOnlyDictionary<int, Texture2D?> TextureValues => _textures;
 
+    /// <summary>The textures set, to walk without allocating.</summary>
+    internal Dictionary<int, Texture2D?>.ValueCollection TextureList => _textures.Values;
+
     /// <summary>The floats set, by id.</summary>
     public IReadOnlyDictionary<int, float> FloatValues => _floats;
 

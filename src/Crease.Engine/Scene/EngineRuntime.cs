@@ -26,6 +26,10 @@ public sealed class EngineOptions
     /// <summary>The data directory, or null to keep everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A data folder this run may read but not write (a read-only disk, say), used when <see cref="DataDirectory"/> is null:
+    /// the saved progress and preferences are read from it and then kept in memory.</summary>
+    public string? ReadOnlyDataDirectory { get; init; }
+
     /// <summary>The wall clock.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 
@@ -75,11 +79,14 @@ public sealed class EngineRuntime
         Context.Runtime = this;
         App = options.Application;
         App.DataDirectory = options.DataDirectory;
+        App.ReadOnlyDataDirectory = options.DataDirectory is null ? options.ReadOnlyDataDirectory : null;
         Time = new FrameClock(options.Clock);
         TimeProvider = new EngineTimeProvider(Time);
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
-        Preferences = new PreferencesStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.PreferencesFileName));
+        Preferences = App.DataDirectory is { } writable
+            ? new PreferencesStore(Path.Combine(writable, options.PreferencesFileName))
+            : new PreferencesStore(App.ReadOnlyDataDirectory is { } readable ? Path.Combine(readable, options.PreferencesFileName) : null, writable: false);
     }
 
     /// <summary>The run of the calling flow's <see cref="RunContext"/>.</summary>
@@ -133,6 +140,25 @@ public sealed class EngineRuntime
 
     /// <summary>Number of running frame tasks.</summary>
     public int RunningTaskCount => Tasks.Count;
+
+    /// <summary>Seconds of real time until the run has work due without new input: a frame task ready to go on, a timer due, an action queued from another thread (0 when now); infinity when nothing is waiting for time.</summary>
+    /// <remarks>
+    /// A host that draws only when something changes waits this long (or for the next input) when a frame changed
+    /// nothing. Tasks waiting for a condition do not count: the host still runs a frame now and then to ask them.
+    /// </remarks>
+    public double SecondsUntilDue
+    {
+        get
+        {
+            if (MainThread.Pending > 0)
+                return 0;
+            var due = TimeProvider.SecondsUntilNextTimer;
+            return IsPaused ? due : Math.Min(due, Tasks.SecondsUntilReady(Time.GameTime, Time.RealTime));
+        }
+    }
+
+    /// <summary>True while a frame task waits for the end of the frame (a screen capture reads what the frame drew).</summary>
+    public bool EndOfFrameAwaited => Tasks.AnyWaitsForEndOfFrame();
 
     /// <summary>The root transforms in order.</summary>
     public IReadOnlyList<Transform> RootTransforms => Roots;

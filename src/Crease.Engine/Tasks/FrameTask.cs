@@ -32,6 +32,21 @@ public sealed class FrameTask
 
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 
+    /// <summary>Seconds of real time until the task could go on: 0 when it waits for the next frame or the end of one, the time left of a wait for time, infinity when it waits for a condition or another task.</summary>
+    /// <remarks>A wait for game time counts as real time: the two run at the same pace while the game is not paused.</remarks>
+    internal double SecondsUntilReady(double gameTime, double realTime)
+    {
+        if (IsDone)
+            return double.PositiveInfinity;
+        return _wait switch
+        {
+            WaitKind.NextFrame or WaitKind.EndOfFrame or WaitKind.None => 0,
+            WaitKind.GameTime => Math.Max(0, _resumeTime - gameTime),
+            WaitKind.RealTime => Math.Max(0, _resumeTime - realTime),
+            _ => double.PositiveInfinity,
+        };
+    }
+
     /// <summary>Stops the task; it never resumes.</summary>
     public void Stop()
     {

@@ -40,6 +40,26 @@ internal sealed class TaskScheduler
         Compact();
     }
 
+    /// <summary>Seconds of real time until the first task could go on (see <see cref="FrameTask.SecondsUntilReady"/>); infinity with none.</summary>
+    public double SecondsUntilReady(double gameTime, double realTime)
+    {
+        var soonest = double.PositiveInfinity;
+        for (var i = 0; i < _tasks.Count && soonest > 0; i++)
+            soonest = Math.Min(soonest, _tasks[i].SecondsUntilReady(gameTime, realTime));
+        return soonest;
+    }
+
+    /// <summary>True when a task waits for the end of the frame now (it may read what the frame drew).</summary>
+    public bool AnyWaitsForEndOfFrame()
+    {
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            if (!_tasks[i].IsDone && _tasks[i].WaitsForEndOfFrame)
+                return true;
+        }
+        return false;
+    }
+
     public void Clear()
     {
         foreach (var task in _tasks)

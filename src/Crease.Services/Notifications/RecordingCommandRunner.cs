@@ -23,7 +23,10 @@ public sealed class RecordingCommandRunner : ICommandRunner
     }
 
     /// <summary>The programs a desktop needs for reminders that come while the game is closed.</summary>
-    public static string[] DesktopPrograms { get; } = ["systemd-run", "systemctl", "notify-send", "xdg-open"];
+    public static IReadOnlyList<string> DesktopPrograms { get; } = Array.AsReadOnly(["systemd-run", "systemctl", "notify-send", "xdg-open"]);
+
+    /// <summary>A runner on which the <see cref="DesktopPrograms"/> are installed.</summary>
+    public static RecordingCommandRunner Desktop() => new([.. DesktopPrograms]);
 
     /// <summary>How many of the latest runs <see cref="Runs"/> keeps.</summary>
     public const int KeptRuns = 512;

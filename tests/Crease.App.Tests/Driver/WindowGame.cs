@@ -36,6 +36,9 @@ internal sealed class WindowGame
     /// <summary>The scene, once built.</summary>
     public BuiltScene Scene { get; private set; } = null!;
 
+    /// <summary>The window host running the scene.</summary>
+    public RaylibHost Host { get; private set; } = null!;
+
     /// <summary>Error lines logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
@@ -194,7 +197,7 @@ internal sealed class WindowGame
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory, ScreenWidth = Width, ScreenHeight = Height });
-            var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames });
+            var host = Host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames });
             var finished = false;
             var opened = host.Run(runtime, rt =>
             {

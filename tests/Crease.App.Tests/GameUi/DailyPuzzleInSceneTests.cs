@@ -43,7 +43,7 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.Equal("Daily puzzle", game.Scene.Ui.LevelLabel.textView!.Text);
         Assert.Equal("Daily 2027-01-01", daily.Play.Puzzle!.Level!.Name);
         // Another language while the puzzle lasts names the puzzle in that language, not the saved level.
-        game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.French);
+        game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.French);
         Assert.Equal(FrenchTitle, game.Scene.Ui.LevelLabel.textView!.Text);
         game.Scene.Ui.Language.SetEnglish();
         Assert.Equal("Daily puzzle", game.Scene.Ui.LevelLabel.textView!.Text);

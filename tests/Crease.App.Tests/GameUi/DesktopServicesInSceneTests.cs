@@ -28,7 +28,7 @@ public sealed class DesktopServicesInSceneTests : IDisposable
         return game;
     }
 
-    private static RecordingCommandRunner Desktop() => new(RecordingCommandRunner.DesktopPrograms);
+    private static RecordingCommandRunner Desktop() => RecordingCommandRunner.Desktop();
 
     [Theory]
     [InlineData("Accept", PermissionStatus.Authorized)]

@@ -18,7 +18,7 @@ public sealed class DesktopServicesWindowTests
         var directory = Directory.CreateTempSubdirectory("crease-services-window-").FullName;
         try
         {
-            var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms);
+            var desktop = RecordingCommandRunner.Desktop();
             var options = new SceneOptions { ContentDirectory = "", DesktopCommands = desktop, DesktopEnvironment = GameInProcess.DesktopSession };
             string? copied = null, toast = null, note = null, link = null;
             bool? remindersOn = null;

@@ -4,7 +4,6 @@ using Crease.Engine;
 using Crease.Game.Tests.Analytics;
 using Crease.Game.Tests.Reliability;
 using Crease.Services.Ads;
-using Packs.TextLocalize;
 
 namespace Crease.App.Tests.GameUi;
 
@@ -150,6 +149,7 @@ public sealed class LayoutCheckTests : IDisposable
     {
         var ui = game.Scene.Ui;
         yield return ("heads-up bar", () => ui.Hud, () => { }, () => { });
+        yield return ("goal card", () => game.Scene.Goal.Card, () => { }, () => { });
         yield return ("help text", () => FindHelp(game), () => { }, () => { });
         foreach (var child in ui.PopupRoot.Children.ToList())
         {

@@ -94,7 +94,7 @@ public sealed class SceneUiTests : IDisposable
 
         Tap(german);
 
-        Assert.Equal(Packs.TextLocalize.Language.German, Packs.TextLocalize.CurrentLanguage.SelectedLanguage);
+        Assert.Equal(Crease.Engine.Language.German, Packs.TextLocalize.CurrentLanguage.SelectedLanguage);
         Assert.Equal(chosen, german.Color);
         Assert.NotEqual(chosen, english.Color);
     }
@@ -104,7 +104,7 @@ public sealed class SceneUiTests : IDisposable
     {
         var help = _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<GameComponents.HelpText.HelpText>().Single();
         var canvas = help.canvas!;
-        _game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.French);
+        _game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.French);
         Assert.True(canvas.Enabled);
         Assert.Equal("Touchez au-delà d'une ligne pointillée pour plier le papier.", help.Transform.Find("help-fold")!.SceneObject.GetComponent<Label>()!.Text);
 
@@ -173,7 +173,7 @@ public sealed class SceneUiTests : IDisposable
     public void Saving_the_picture_from_the_share_sheet_says_where_it_went_in_the_chosen_language()
     {
         Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
-        _game.Scene.Ui.Language.SetLanguage(Packs.TextLocalize.Language.German);
+        _game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.German);
         Tap(_game.Scene.Ui.SettingsButton);
         Tap(_game.Scene.Ui.ShareButton);
         var sheet = _game.Scene.Analytics.ShareSheet;

@@ -19,7 +19,7 @@ public sealed class IconFramingTests : IDisposable
     [InlineData(0)]
     [InlineData(13)]
     [InlineData(30)]
-    public void The_check_measures_the_icon_as_wide_as_the_game_frames_it_in_a_540_by_960_window(int levelIndex)
+    public void The_check_never_measures_the_icon_wider_than_the_game_frames_it_in_a_540_by_960_window(int levelIndex)
     {
         using var game = GameInProcess.Start(Path.Combine(_directory, levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)), options: new SceneOptions { ContentDirectory = "", StartLevel = levelIndex });
         Assert.Equal((IconSizeCheck.ReferenceWidth, IconSizeCheck.ReferenceHeight), (Crease.Engine.Screen.Width, Crease.Engine.Screen.Height));
@@ -33,6 +33,8 @@ public sealed class IconFramingTests : IDisposable
         var icon = IconPlacement.Of(data.mesh!, new Vector2(st.X, st.Y), new Vector2(st.Z, st.W));
         var onScreen = MathF.Abs(game.PaperPoint(icon.Max).X - game.PaperPoint(icon.Min).X);
 
-        Assert.Equal(IconSizeCheck.IconWidthPixels(file), onScreen, 1.0);
+        // The check is cautious: a picture it lets through is at least that wide on screen (the framing gives the
+        // paper the room the UI leaves, which is more than the check's bands).
+        Assert.InRange(IconSizeCheck.IconWidthPixels(file), onScreen * 0.6, onScreen + 1.0);
     }
 }

@@ -163,7 +163,7 @@ public sealed class DamagedFilesInGameTests(ITestOutputHelper output) : IDisposa
         {
             game.Scene.Saved.LevelIndex.Value = 7;
             game.Scene.Saved.SoundOn.Value = false;
-            Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Packs.TextLocalize.Language.Vietnamese;
+            Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Crease.Engine.Language.Vietnamese;
             game.Host.StepSeconds(2);
             game.Host.Pause();
             game.Host.Step();

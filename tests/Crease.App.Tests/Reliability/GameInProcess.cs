@@ -35,7 +35,7 @@ internal sealed class GameInProcess : IDisposable
         // all recorded: nothing reaches this machine's desktop.
         sceneOptions = sceneOptions with
         {
-            DesktopCommands = sceneOptions.DesktopCommands ?? new Crease.Services.Notifications.RecordingCommandRunner(Crease.Services.Notifications.RecordingCommandRunner.DesktopPrograms),
+            DesktopCommands = sceneOptions.DesktopCommands ?? Crease.Services.Notifications.RecordingCommandRunner.Desktop(),
             DesktopEnvironment = sceneOptions.DesktopEnvironment ?? DesktopSession,
         };
         var scene = GameScene.Build(host.Runtime, sceneOptions);
@@ -107,8 +107,9 @@ internal sealed class GameInProcess : IDisposable
         var taps = paper.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()!.solutionTaps;
         foreach (var (tap, index) in taps.Select((t, i) => (t, i)))
         {
-            Tap(PaperPoint(tap));
-            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length}", 120);
+            var point = PaperPoint(tap);
+            Tap(point);
+            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length} (a tap at {point}, over {EventSystem.Current.Raycast(point)?.SceneObject.Name ?? "no UI"})", 120);
             Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.05);
         }
     }

@@ -26,6 +26,16 @@ internal sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each open a real window: skipped without a display as <see cref="WindowFactAttribute"/> is.</summary>
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.HasDisplay && !WindowFactAttribute.InCi)
+            Skip = "needs a display: run under xvfb-run -a";
+    }
+}
+
 /// <summary>The tests that use the one display: windows of this process, and the game's windows driven by the desktop's pointer.</summary>
 /// <remarks>They run one at a time among themselves, beside the other tests.</remarks>
 [CollectionDefinition(Name)]

@@ -19,7 +19,7 @@ internal static class WindowRun
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
-            var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = "Crease test window", Width = width, Height = height, MaxFrames = maxFrames });
+            var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = "Crease test window", Width = width, Height = height, MaxFrames = maxFrames, DrawEveryFrame = true });
             var finished = false;
             var opened = host.Run(runtime, rt =>
             {

@@ -1,5 +1,5 @@
+using Crease.Engine;
 using Crease.App.Tests.Reliability;
-using Packs.TextLocalize;
 
 namespace Crease.App.Tests.Session;
 

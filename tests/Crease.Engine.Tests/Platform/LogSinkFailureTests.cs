@@ -60,6 +60,36 @@ public sealed class LogSinkFailureTests : IDisposable
         Assert.Throws<IOException>(() => new FileLogSink(Path.Combine(_root, "folder.log")));
     }
 
+    public static TheoryData<string> InTheWay => new() { "nothing", "a directory at crease.1.log", "a link at crease.2.log" };
+
+    [Theory]
+    [MemberData(nameof(InTheWay))]
+    public void The_file_sink_stays_within_its_bound_for_ever_and_keeps_the_latest_lines(string inTheWay)
+    {
+        var path = Path.Combine(_root, "crease.log");
+        var outside = Path.Combine(_root, "outside.txt");
+        File.WriteAllText(outside, "precious");
+        if (inTheWay == "a directory at crease.1.log")
+            Directory.CreateDirectory(Path.Combine(_root, "crease.1.log"));
+        else if (inTheWay == "a link at crease.2.log")
+            File.CreateSymbolicLink(Path.Combine(_root, "crease.2.log"), outside);
+        const long bound = 4096;
+
+        using (var sink = new FileLogSink(path, () => DateTime.UnixEpoch, bound, rotatedFiles: 2))
+        {
+            for (var line = 0; line < 5000; line++)
+                sink.Write(LogLevel.Information, $"line {line} of a run that never ends");
+            Assert.Equal(0, sink.LostLines);
+        }
+
+        var files = Directory.GetFiles(_root, "crease*.log").Where(f => !Directory.Exists(f)).ToList();
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= bound, $"{f} holds {new FileInfo(f).Length} bytes"));
+        Assert.True(files.Count <= 3, string.Join(", ", files));
+        Assert.EndsWith("line 4999 of a run that never ends\n", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Empty(Directory.GetFiles(_root, ".*.tmp"));
+    }
+
     private sealed class FailingSink : ILogSink
     {
         public int Calls { get; private set; }

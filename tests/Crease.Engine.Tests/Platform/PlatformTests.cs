@@ -3,17 +3,17 @@ namespace Crease.Engine.Tests.Platform;
 public sealed class PlatformTests
 {
     [Theory]
-    [InlineData("vi_VN.UTF-8", SystemLanguage.Vietnamese)]
-    [InlineData("en_US", SystemLanguage.English)]
-    [InlineData("fr-CA", SystemLanguage.French)]
-    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
-    [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
-    [InlineData("zh", SystemLanguage.Chinese)]
-    [InlineData("nb_NO", SystemLanguage.Norwegian)]
-    [InlineData("C", SystemLanguage.English)]
-    [InlineData("tlh", SystemLanguage.Unknown)]
-    [InlineData("", SystemLanguage.Unknown)]
-    public void Locale_names_map_to_the_device_language(string locale, SystemLanguage expected)
+    [InlineData("vi_VN.UTF-8", Language.Vietnamese)]
+    [InlineData("en_US", Language.English)]
+    [InlineData("fr-CA", Language.French)]
+    [InlineData("zh_TW.UTF-8", Language.ChineseTraditional)]
+    [InlineData("zh-Hans", Language.ChineseSimplified)]
+    [InlineData("zh", Language.Chinese)]
+    [InlineData("nb_NO", Language.Norwegian)]
+    [InlineData("C", Language.English)]
+    [InlineData("tlh", Language.Unknown)]
+    [InlineData("", Language.Unknown)]
+    public void Locale_names_map_to_the_device_language(string locale, Language expected)
         => Assert.Equal(expected, SystemLanguageDetector.FromLocale(locale));
 
     [Theory]

@@ -1,6 +1,5 @@
 using Crease.Engine;
 using Crease.Services.Ads;
-using Crease.Services.Ads.Fake;
 
 namespace Crease.Game.Tests.AdsManagerTests;
 

@@ -1,5 +1,4 @@
 using Crease.Engine;
-using Crease.Services.Ads.Fake;
 
 namespace Crease.Game.Tests.AdsManagerTests;
 

@@ -1,7 +1,6 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Services.Ads;
-using Crease.Services.Ads.Fake;
 
 namespace Crease.Game.Tests.AdsManagerTests;
 

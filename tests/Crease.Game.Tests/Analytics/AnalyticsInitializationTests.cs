@@ -2,7 +2,6 @@ using System.Text.Json;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Services.Analytics;
-using Crease.Services.Analytics.Fake;
 using Packs.Analytics;
 
 namespace Crease.Game.Tests.Analytics;

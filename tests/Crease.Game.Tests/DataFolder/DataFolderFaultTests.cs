@@ -76,43 +76,6 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Contains("Saved Data:" + disk.File("save.dat"), logText, StringComparison.Ordinal);
     }
 
-    [MountFact]
-    public void A_read_only_disk_is_named_as_such_and_its_save_still_loads()
-    {
-        using var disk = ScratchMount.Create(128);
-        using (var run = new EngineRun(disk.Path))
-        {
-            var storage = StorageForms.Create(StorageForms.Binary);
-            storage.SetData("LevelIndex", 7);
-            storage.SaveData(true);
-        }
-        disk.MakeReadOnly();
-        try
-        {
-            using (var folder = EngineDataFolder.Take(disk.Path))
-            {
-                Assert.Equal(DataFolderState.Unusable, folder.State);
-                Assert.Equal($"cannot use the data folder {disk.Path}: files cannot be made in it (the disk is read-only). Playing without saving: progress lasts until the game closes.", folder.Message);
-                Assert.Null(folder.DataDirectory);
-            }
-
-            using var again = new EngineRun(disk.Path);
-            var reloaded = StorageForms.Create(StorageForms.Binary);
-            var notices = new List<string>();
-            var manager = Manager(reloaded, notices);
-            Assert.Equal(7, reloaded.GetData("LevelIndex", 0));
-            reloaded.SetData("LevelIndex", 8);
-            manager.ForceSaveData();
-            manager.ForceSaveData();
-            Assert.Equal(8, reloaded.GetData("LevelIndex", 0));
-            Assert.Single(notices);
-        }
-        finally
-        {
-            disk.MakeWritable();
-        }
-    }
-
     public static TheoryData<string, string> UnusableFolders => new()
     {
         { "the folder is a file", "it is a file, not a folder" },

@@ -104,7 +104,7 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_save_with_a_good_copy_loads_the_copy()
+    public void An_unreadable_save_with_a_good_copy_plays_from_the_copy_and_keeps_the_file()
     {
         using (var run = new EngineRun(_saves.Path))
         {
@@ -119,7 +119,10 @@ public sealed class DamagedSaveTests : IDisposable
         using var again = new EngineRun(_saves.Path);
         var reloaded = StorageForms.Create(StorageForms.Binary);
         Assert.Equal(8, reloaded.GetData("Level", 0));
-        Assert.False(reloaded.IsMemoryOnly);
+        Assert.True(reloaded.IsMemoryOnly);
+        Assert.Equal(DataNotices.MemoryOnly, reloaded.Notice);
+        reloaded.SaveData(true);
+        Assert.True(Directory.Exists(_saves.File("save.dat")));
     }
 
     [Theory]
@@ -155,14 +158,15 @@ public sealed class DamagedSaveTests : IDisposable
         storage.SetData("Level", 1);
         storage.SaveData(true);
         var before = File.ReadAllBytes(_saves.File("save.dat"));
-        Directory.CreateDirectory(_saves.File(".save.dat.tmp"));
+        File.Delete(_saves.File("save.dat.sum"));
+        Directory.CreateDirectory(_saves.File("save.dat.sum"));
 
         storage.SetData("Level", 2);
         storage.SaveData(false);
 
         Assert.Equal(before, File.ReadAllBytes(_saves.File("save.dat")));
         Assert.StartsWith("Could not save data to " + _saves.File("save.dat"), run.Logs.Messages[^1], StringComparison.Ordinal);
-        Directory.Delete(_saves.File(".save.dat.tmp"));
+        Directory.Delete(_saves.File("save.dat.sum"));
         storage.SaveData(false);
         Assert.Equal("Saved Data:" + _saves.File("save.dat"), run.Logs.Messages[^1]);
     }

@@ -159,7 +159,7 @@ public sealed class LevelControllerTests : IDisposable
         var generator = Generator();
         Fade();
         var offer = Offer();
-        var network = new Crease.Services.Ads.Fake.FakeAdNetwork();
+        var network = new FakeAdNetwork();
         var ads = SharedAsset.Create<Packs.AdsManager.AdsManager>("Ads Manager", m =>
         {
             m.network = network;

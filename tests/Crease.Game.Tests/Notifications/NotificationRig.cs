@@ -13,7 +13,7 @@ namespace Crease.Game.Tests.Notifications;
 public sealed class NotificationRig : IDisposable
 {
     public NotificationRig(DateTime? start = null, string? dataDirectory = null, SessionSaveFile? file = null,
-        SystemLanguage language = SystemLanguage.English, bool desktopReachable = true, bool granted = true, RecordingCommandRunner? desktop = null)
+        Language language = Language.English, bool desktopReachable = true, bool granted = true, RecordingCommandRunner? desktop = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {

@@ -13,10 +13,10 @@ public sealed class NotificationTextTests
     };
 
     [Theory]
-    [InlineData(SystemLanguage.French, "Bonjour")]
-    [InlineData(SystemLanguage.German, "Hello")]
-    [InlineData(SystemLanguage.Unknown, "Hello")]
-    public void The_device_language_picks_the_texts_and_a_language_without_texts_falls_back_to_the_first_entry(SystemLanguage device, string title)
+    [InlineData(Language.French, "Bonjour")]
+    [InlineData(Language.German, "Hello")]
+    [InlineData(Language.Unknown, "Hello")]
+    public void The_device_language_picks_the_texts_and_a_language_without_texts_falls_back_to_the_first_entry(Language device, string title)
     {
         using var rig = new NotificationRig(language: device);
         var setting = SharedAsset.Create<CustomNotificationSetting>("Greeting", s =>

@@ -32,7 +32,7 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
     [Fact]
     public void A_reminder_becomes_a_named_timer_that_runs_notify_send_with_its_texts_as_arguments()
     {
-        var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms);
+        var desktop = RecordingCommandRunner.Desktop();
         var icons = Directory.CreateTempSubdirectory("crease-icons-").FullName;
         try
         {
@@ -63,7 +63,7 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
     [Fact]
     public void Scheduling_again_replaces_the_unit_and_cancelling_stops_only_the_games_units_of_that_id()
     {
-        var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms);
+        var desktop = RecordingCommandRunner.Desktop();
         var scheduler = new SystemdReminderScheduler(desktop, Bus(true), null, () => _nine);
         ScheduledNotification At(int id, int hour) => new(id, "daily", "T", "B", "", "", new DateTime(2026, 3, 2, hour, 0, 0), TimeSpan.FromDays(1));
 
@@ -125,7 +125,7 @@ public sealed class DesktopSchedulerLaunchTests
     [Fact]
     public void With_a_scheduler_the_daily_pass_hands_its_reminders_over_the_running_game_shows_none_and_a_start_removes_them_all()
     {
-        var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms);
+        var desktop = RecordingCommandRunner.Desktop();
         var directory = Directory.CreateTempSubdirectory("crease-scheduler-").FullName;
         try
         {
@@ -161,10 +161,8 @@ public sealed class DesktopSchedulerLaunchTests
     [Fact]
     public void A_reminder_the_desktop_refuses_stays_with_the_running_game_and_is_shown_when_due()
     {
-        var desktop = new RecordingCommandRunner(RecordingCommandRunner.DesktopPrograms)
-        {
-            ExitCode = (program, _) => program == "systemd-run" ? 1 : 0,
-        };
+        var desktop = RecordingCommandRunner.Desktop();
+        desktop.ExitCode = (program, _) => program == "systemd-run" ? 1 : 0;
         using var rig = new NotificationRig(desktop: desktop);
         var at = rig.Now.AddHours(2);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AdsManager;
 using Crease.Engine;
-using Crease.Services.Ads.Fake;
 using GameComponents.AdsController;
 using GameComponents.Hint;
 using Packs.DataManager;

@@ -1,6 +1,5 @@
 using AdsManager;
 using Crease.Engine;
-using Crease.Services.Ads.Fake;
 using GameComponents.LevelView;
 using GameComponents.Replay;
 using GameComponents.SkipLevel;

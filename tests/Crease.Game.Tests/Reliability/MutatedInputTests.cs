@@ -128,7 +128,7 @@ public sealed class MutatedInputTests : IDisposable
             string how;
             var content = random.Next(2) == 0 ? Mutator.Bytes(good, random, out how) : Encoding.UTF8.GetBytes(Mutator.Json(goodText, random, out how));
             File.WriteAllBytes(path, content);
-            using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory.Path, Language = SystemLanguage.French });
+            using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory.Path, Language = Language.French });
             var unreadable = _logs.Messages.Any(m => m.StartsWith("Preferences file " + path + " is unreadable", StringComparison.Ordinal));
             var stored = Preferences.GetString("CurrentLanguage", "(none)");
             var language = CurrentLanguage.SelectedLanguage;
@@ -148,7 +148,7 @@ public sealed class MutatedInputTests : IDisposable
                 CurrentLanguage.SelectedLanguage = Language.German;
                 Preferences.Save();
                 host.Dispose();
-                using var next = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory.Path, Language = SystemLanguage.French });
+                using var next = new HeadlessHost(new HeadlessOptions { DataDirectory = _directory.Path, Language = Language.French });
                 Expect(CurrentLanguage.SelectedLanguage == Language.German, how, "the preferences written after a damaged file did not read back");
             }
         });

@@ -1,7 +1,6 @@
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Analytics;
-using Crease.Services.Analytics.Fake;
 using Crease.Services.Share;
 using Crease.Services.Store;
 using Packs.Analytics;

@@ -12,7 +12,7 @@ public sealed class TextLocalizeTests : IDisposable
     public TextLocalizeTests()
     {
         Log.AddSink(_log);
-        _host = new HeadlessHost(new HeadlessOptions { Language = SystemLanguage.French });
+        _host = new HeadlessHost(new HeadlessOptions { Language = Language.French });
     }
 
     public void Dispose()
@@ -92,7 +92,7 @@ public sealed class TextLocalizeTests : IDisposable
         {
             File.Copy(Path.Combine(_host.DataDirectory, "preferences.json"), Path.Combine(keep, "preferences.json"));
             _host.Dispose();
-            _host = new HeadlessHost(new HeadlessOptions { Language = SystemLanguage.French, DataDirectory = keep });
+            _host = new HeadlessHost(new HeadlessOptions { Language = Language.French, DataDirectory = keep });
             Assert.Equal(Language.Vietnamese, CurrentLanguage.SelectedLanguage);
         }
         finally

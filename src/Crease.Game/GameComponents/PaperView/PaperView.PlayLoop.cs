@@ -25,6 +25,8 @@ public partial class PaperView
 
     private static readonly WaitSeconds _wrongOrderPause = Wait.Seconds(0.4);
 
+    private WaitUntil? _tapOrUndo;
+
     private readonly List<int> _tapLines = [];
     private FrameTask? _playLoop;
     private bool _waitingForTap;
@@ -81,7 +83,8 @@ public partial class PaperView
             if (!TapToPaper())
             {
                 _waitingForTap = true;
-                yield return null;
+                // A wait for a condition, not for the next frame: a still window may then wait for input.
+                yield return _tapOrUndo ??= Wait.Until(() => _undoRequest != UndoRequest.None || TapToPaper());
                 continue;
             }
             _waitingForTap = false;

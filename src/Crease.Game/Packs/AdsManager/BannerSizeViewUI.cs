@@ -80,14 +80,10 @@ public sealed class BannerSizeViewUI : Component
     private IEnumerator IeUpdateFirstHeight()
     {
         _currentHeight = 0;
-        while (true)
-        {
-            if (RoundHeight(PixelHeightToRectHeight(GetBannerHeight())) != _currentHeight)
-            {
-                UpdateView();
-                yield break;
-            }
-            yield return null;
-        }
+        // A wait for a condition, not a look every frame: a still window may then wait for input.
+        bool HeightChanged() => RoundHeight(PixelHeightToRectHeight(GetBannerHeight())) != _currentHeight;
+        if (!HeightChanged())
+            yield return Wait.Until(HeightChanged);
+        UpdateView();
     }
 }

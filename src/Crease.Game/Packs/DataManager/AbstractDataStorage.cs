@@ -25,11 +25,12 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
     private DataDict? _currentData;
     private bool _dataChanged = true;
     private string? _memoryOnlyReason;
+    private bool _memoryOnlyReported;
     private bool _fileIsGood;
     private string? _saveError;
 
     /// <summary>The save file's full path, for log lines and the development menu.</summary>
-    public string DataPath => Path.Combine(Application.PersistentDataPath ?? "", fileName ?? "");
+    public string DataPath => Path.Combine(DataFiles.ReadDirectory ?? "", fileName ?? "");
 
     /// <summary>The data in memory, read from the file first if this is its first use.</summary>
     public DataDict? CurrentData
@@ -62,7 +63,10 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         var data = CurrentData ?? (_currentData = new DataDict());
         if (_memoryOnlyReason is not null)
         {
-            Log.Warning($"{path} was not written: {_memoryOnlyReason}.");
+            // Said once: a save pass runs every minute and at every pause.
+            if (!_memoryOnlyReported)
+                Log.Warning($"{path} was not written: {_memoryOnlyReason}.");
+            _memoryOnlyReported = true;
             return;
         }
         try
@@ -142,16 +146,26 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
     protected readonly record struct SaveFileForm(string Loaded, string Default, bool CreateWhenMissing);
 
     /// <summary>Loads the save file with <paramref name="decode"/>, falling back through its good copies, then to empty data.</summary>
+    /// <remarks>
+    /// A file that is there but cannot be read is not a damaged one: it may hold newer progress than any copy.
+    /// It is kept as it is, the newest good copy is played from, and the run never writes, so that an older copy
+    /// never replaces it. A data folder that can be read but not written is played from the same way.
+    /// </remarks>
     protected DataDict LoadSaveFile(string filePath, SaveFileDecoder decode, SaveFileForm form)
     {
         ArgumentNullException.ThrowIfNull(decode);
         if (!DataFiles.IsPlainFileName(fileName))
             return StartInMemory(form, $"the file name \"{fileName}\" of {Name} is not a plain file name in the data directory");
-        if (DataFiles.Directory is null)
+        if (DataFiles.ReadDirectory is not { } readDirectory)
             return StartInMemory(form, "this run has no data directory", LogLevel.Information, notify: false);
 
         var copies = DataFiles.ReadCopies(fileName, MaxFileLength);
         var primary = copies[0];
+        string? keepReason = null;
+        if (DataFiles.Directory is null)
+            keepReason = $"the data folder {readDirectory} can be read but not written this run";
+        else if (primary.Read.Status == DataFileStatus.Unreadable)
+            keepReason = $"{filePath} exists but cannot be read ({primary.Read.Error}); it is kept as it is";
         string? problem = null;
         foreach (var copy in copies)
         {
@@ -168,12 +182,18 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
                     Log.Info($"{filePath} was being replaced when the game stopped; its content is still whole in {copy.Path}.");
                     Log.Info(form.Loaded + copy.Path);
                 }
+                else if (keepReason is not null)
+                {
+                    Log.Info(form.Loaded + copy.Path);
+                }
                 else
                 {
                     Log.Warning($"Recovered {filePath} from its last good copy.");
                     Log.Info(form.Loaded + copy.Path);
                     Notice = problem is null ? DataNotices.RestoredFromMissing : DataNotices.RestoredFromDamaged;
                 }
+                if (keepReason is not null)
+                    KeepInMemory(keepReason, copy.Generation == 0 ? null : copy.Path);
                 return data!;
             }
             if (copy.Generation == 0)
@@ -193,7 +213,9 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
             }
         }
         if (primary.Read.Status == DataFileStatus.Unreadable)
-            return StartInMemory(form, $"{filePath} exists but cannot be read ({primary.Read.Error}), and there is no good copy of it");
+            return StartInMemory(form, $"{filePath} exists but cannot be read ({primary.Read.Error}), and there is no good copy of it; it is kept as it is");
+        if (keepReason is not null)
+            return StartInMemory(form, keepReason, LogLevel.Warning);
         if (problem is not null)
             Notice = DataNotices.StartedAnew;
         Log.Info(form.Default);
@@ -221,6 +243,15 @@ public abstract class AbstractDataStorage : SharedAsset, IDataStorage
         if (copy.Check == ChecksumCheck.Mismatch)
             return "its content does not match its checksum";
         return TryDecode(decode, copy.Read.Content, out data, out var damage) ? null : damage ?? "it cannot be decoded";
+    }
+
+    private void KeepInMemory(string reason, string? playedCopy)
+    {
+        _memoryOnlyReason = reason;
+        Log.Warning(playedCopy is null
+            ? $"{Name} keeps its data in memory for this run: {reason}."
+            : $"{Name} keeps its data in memory for this run: {reason}. Playing from {playedCopy}.");
+        Notice = DataNotices.MemoryOnly;
     }
 
     private DataDict StartInMemory(SaveFileForm form, string reason, LogLevel level = LogLevel.Error, bool notify = true)

@@ -128,7 +128,9 @@ public class DataManager : Component
         {
             if (GetTime() - _lastSavedTime > deltaMinutesSaveData * 60)
                 ForceSaveData();
-            yield return null;
+            // Sleeps until the next save is due rather than asking every frame, so a still window can wait for input.
+            var left = (deltaMinutesSaveData * 60) - (GetTime() - _lastSavedTime);
+            yield return left > 0 ? Wait.Seconds(left + 0.001) : null;
         }
     }
 }

@@ -1,5 +1,4 @@
 using Crease.Services.Notifications;
-using Packs.TextLocalize;
 
 namespace Packs.NotificationManager;
 
@@ -38,6 +37,8 @@ public class DesktopNotificationManager : INotificationManager
     /// <inheritdoc/>
     public virtual void DeclinePermissions() => Service?.Decline();
 
+    private bool _refusalLogged;
+
     /// <inheritdoc/>
     public virtual void ScheduleNotification(ICustomNotificationSetting setting, DateTime time, TimeSpan? repeatInterval, string smallIcon, string largeIcon)
     {
@@ -45,10 +46,13 @@ public class DesktopNotificationManager : INotificationManager
             return;
         if (service.Access != NotificationAccess.Granted)
         {
-            Log.Info("User must be granted permission before schedule notification");
+            // Once a run: every save pass schedules again.
+            if (!_refusalLogged)
+                Log.Info("User must be granted permission before schedule notification");
+            _refusalLogged = true;
             return;
         }
-        var deviceLanguage = (Language)(int)Application.SystemLanguage;
+        var deviceLanguage = Application.SystemLanguage;
         if (setting.GetPushSetting(deviceLanguage)?.GetRandomSetting() is not { } texts)
             return;
         service.Schedule(new ScheduledNotification(

@@ -1,4 +1,3 @@
-using Packs.TextLocalize;
 
 namespace Packs.NotificationManager;
 

@@ -30,6 +30,7 @@ public class NotificationDailySchedule : Component
     private const int CombineMinutes = 60;
     private static readonly TimeSpan _sameSession = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan _day = TimeSpan.FromHours(24);
+    private static readonly TimeSpan _hour = TimeSpan.FromHours(1);
 
     public InterfaceObject<IDataStorage> dataStore = new();
     public NotificationManager? notificationManager;
@@ -40,6 +41,7 @@ public class NotificationDailySchedule : Component
 
     private SessionData? _currentData;
     private List<SessionData>? _unsavedSessions;
+    private string? _loggedPlan;
 
     /// <summary>The session of the running launch, or null once the history was cleared.</summary>
     public SessionData? CurrentSession => _currentData;
@@ -129,19 +131,21 @@ public class NotificationDailySchedule : Component
             .Select(s => (s.time.TimeOfDay, s.length))];
 
     /// <summary>Plans the day's reminders from the stored sessions and schedules them; nothing without sessions.</summary>
+    /// <remarks>The sessions, the top times and the fire times are logged the first time and whenever the reminders' times change: a save pass that plans the same day says nothing.</remarks>
     public void ScheduleNotice()
     {
         var sessions = Sessions;
         if (sessions.Count == 0)
             return;
+        var lines = new List<string>(sessions.Count + 8);
         foreach (var session in sessions)
         {
             if (session is not null)
-                Log.Info($"Session: {session.time}=>{session.length.TotalMinutes}");
+                lines.Add($"Session: {session.time}=>{session.length.TotalMinutes}");
         }
         var top = GetTopTimeOfDay();
         foreach (var (timeOfDay, length) in top)
-            Log.Info($"Top: {timeOfDay}=>{length}");
+            lines.Add($"Top: {timeOfDay}=>{length}");
 
         var selected = new List<TimeSpan>();
         foreach (var (timeOfDay, _) in top)
@@ -160,12 +164,28 @@ public class NotificationDailySchedule : Component
 
         var now = LocalNow();
         var midnight = now.Date;
+        var soon = now <= DateTime.MaxValue - _hour ? now + _hour : DateTime.MaxValue;
+        var fires = new List<DateTime>(selected.Count);
         foreach (var timeOfDay in selected)
         {
+            // The last day of the calendar has no next day: its reminder is left on that day.
             var fire = midnight + timeOfDay;
-            if (fire < now + TimeSpan.FromHours(1))
+            if (fire < soon && fire <= DateTime.MaxValue - _day)
                 fire += _day;
-            Log.Info($"Start Schedule: {fire}");
+            fires.Add(fire);
+        }
+        var plan = string.Join(' ', fires.Select(f => f.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var changed = plan != _loggedPlan;
+        _loggedPlan = plan;
+        if (changed)
+        {
+            foreach (var line in lines)
+                Log.Info(line);
+        }
+        foreach (var fire in fires)
+        {
+            if (changed)
+                Log.Info($"Start Schedule: {fire}");
             if (manager is not null && setting is not null)
                 manager.ScheduleNotification(setting, fire, _day, SmallIcon, LargeIcon);
         }

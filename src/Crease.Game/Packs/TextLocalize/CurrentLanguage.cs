@@ -14,18 +14,23 @@ public static class CurrentLanguage
 
     private static LanguageListeners Listeners => RunContext.Current.GetOrAdd(static () => new LanguageListeners());
 
-    /// <summary>The selected language. Reading logs "device==selected"; writing stores the member name and raises the event.</summary>
+    /// <summary>The selected language. Reading logs "device==selected" (when that differs from the last read); writing stores the member name and raises the event.</summary>
     public static Language SelectedLanguage
     {
         get
         {
-            var device = (Language)(int)Application.SystemLanguage;
+            var device = Application.SystemLanguage;
             var deviceName = device.ToString();
             var stored = Preferences.GetString(Key, deviceName);
             var result = Enum.TryParse<Language>(stored, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) && stored == parsed.ToString()
                 ? parsed
                 : device;
-            Log.Info($"{deviceName}=={result}");
+            // Said when it changes: the labels read it at every refresh.
+            var line = $"{deviceName}=={result}";
+            var said = EngineRuntime.Current.GetOrAdd(static _ => new LanguageLine());
+            if (said.Text != line)
+                Log.Info(line);
+            said.Text = line;
             return result;
         }
         set
@@ -40,4 +45,10 @@ public static class CurrentLanguage
 internal sealed class LanguageListeners
 {
     public Action<Language>? Changed { get; set; }
+}
+
+/// <summary>The "device==selected" line last logged in a run.</summary>
+internal sealed class LanguageLine
+{
+    public string? Text { get; set; }
 }
