@@ -83,12 +83,12 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
         // Worked out once; a machine, runtime or culture that draws differently fails here.
         var puzzle = DailyPuzzleMaker.Make(new DateOnly(2027, 1, 1), _icons.Value);
 
-        Assert.Equal(2027010110UL, puzzle.Seed);
-        Assert.Equal("pear.png", puzzle.Description!.Icon);
-        Assert.Equal("[[0,0],[7,0],[7,6.5],[0,6.5]]", Numbers(puzzle.Description.Paper));
-        Assert.Equal("[[5,0,5,1],[1.5,0,1.5,1],[3.5,0,2.5,1],[0,5.5,1,5.5]]", Numbers(puzzle.Description.Lines));
-        Assert.Equal([1.5, 2, 5, 5.5], puzzle.Description.IconArea);
-        Assert.Equal("2:1;3:0,1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
+        Assert.Equal(2027010112UL, puzzle.Seed);
+        Assert.Equal("panda.png", puzzle.Description!.Icon);
+        Assert.Equal("[[0,0],[7,0],[7,8],[3.5,9.5],[0,8]]", Numbers(puzzle.Description.Paper));
+        Assert.Equal("[[2.5,0,3.5,1],[0,6.5,1,6.5],[0,2.5,1,2.5],[5,0,5,1]]", Numbers(puzzle.Description.Lines));
+        Assert.Equal([1, 2.5, 5, 6.5], puzzle.Description.IconArea);
+        Assert.Equal("2:1;3:1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
     }
 
     [Fact]

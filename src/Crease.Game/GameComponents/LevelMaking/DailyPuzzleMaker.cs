@@ -99,7 +99,13 @@ public static class DailyPuzzleMaker
     /// <summary>
     /// Builds a candidate, finds its success rules and checks it in full; the level, its proof, or the reason it is refused.
     /// </summary>
-    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon, int maxTriangles = MaxTriangles)
+    /// <param name="description">The candidate; its success rules are set to the ones found.</param>
+    /// <param name="icon">Its picture.</param>
+    /// <param name="maxTriangles">Most triangles its folds may cut the paper into.</param>
+    /// <param name="thinking">Also hold it to the rules of a puzzle to think about (<see cref="DesignRules.ThinkingFaults"/>:
+    /// two rules at least, a plainly wrong swap), as a puzzle of the day and a shipped level from the sixth on are; a
+    /// level a player makes need not be.</param>
+    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon, int maxTriangles = MaxTriangles, bool thinking = true)
     {
         ArgumentNullException.ThrowIfNull(description);
         var (level, errors) = LevelBuilder.Build(description, maxCutPasses: MaxCutPasses);
@@ -114,7 +120,7 @@ public static class DailyPuzzleMaker
         var rules = FindRules(level, icon, verdicts);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
-        if (rules.Sum(r => r.After.Count) < 2)
+        if (thinking && rules.Sum(r => r.After.Count) < 2)
             return (null, null, "it has one rule of order; a puzzle needs at least two");
         description.Success = rules;
         level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
@@ -123,7 +129,7 @@ public static class DailyPuzzleMaker
             faults.Add(lesson);
         if (faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.Check(level, icon, proof));
-        if (faults.Count == 0 && proof is not null)
+        if (thinking && faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.ThinkingFaults(LevelAnalysis.Of(level, icon, proof)));
         return faults.Count > 0 ? (null, proof, faults[0]) : (level, proof, null);
     }
