@@ -4,7 +4,7 @@ using GameComponents.LevelMaking;
 namespace GameComponents.LevelEditor;
 
 /// <summary>
-/// Draws the level being made into RGBA pixels (top row first, as a texture takes them): the grid, the sheet, the
+/// Draws the level being made into RGBA pixels (bottom row first, as the engine's textures take them): the grid, the sheet, the
 /// picture's square with a faint icon, the fold lines (those of an order being shown in colour), the corners of a
 /// polygon being drawn and the line being dragged.
 /// </summary>
@@ -47,7 +47,7 @@ public static class EditorDrawing
         {
             for (var x = 0; x < size; x++)
             {
-                var p = ToPaper(new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
+                var p = ToPaper(new Vector2((x + 0.5f) / size, 1 - ((y + 0.5f) / size)));
                 var colour = _background;
                 var gx = (p.X / EditorShapes.Grid) - Math.Round(p.X / EditorShapes.Grid);
                 var gy = (p.Y / EditorShapes.Grid) - Math.Round(p.Y / EditorShapes.Grid);
