@@ -286,6 +286,7 @@ internal static class PlayAidsScene
             t.targetCamera = scene.Paper.MainCamera;
             t.canvas = scene.Ui.Canvas;
             t.hand = hand;
+            t.popupEvent = scene.Ui.PopupEvent;
         });
     }
 

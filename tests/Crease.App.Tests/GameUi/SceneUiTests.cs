@@ -142,6 +142,25 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_a_full_screen_ad_once_its_close_button_shows_and_not_before_nor_the_settings_behind_it()
+    {
+        var presenter = (CanvasAdPresenter)_game.Scene.Ads.Presenter;
+        Assert.True(_game.Host.StepUntilHandedBack(() => _game.Scene.Ads.Manager.InterstitialReady(), 30));
+        _game.Scene.Ads.Manager.ShowInterstitial(null, null, null);
+        Assert.True(_game.Host.StepUntilHandedBack(() => presenter.ShowingFormat == AdFormat.Interstitial));
+
+        // At once, before its close button shows: nothing, neither the ad nor the settings behind it.
+        PressEscape();
+        Assert.Equal(AdFormat.Interstitial, presenter.ShowingFormat);
+        Assert.False(_game.Scene.Ui.Settings.Showing, "Escape opened the settings behind the ad");
+        Assert.True(_game.Host.StepUntil(() => presenter.CloseButtonShown, 3000));
+        PressEscape();
+
+        Assert.True(_game.Host.StepUntilHandedBack(() => presenter.ShowingFormat is null));
+        Assert.False(_game.Scene.Ui.Settings.Showing, "the Escape that closed the ad also opened the settings");
+    }
+
+    [Fact]
     public void The_theme_offer_of_a_win_waits_until_the_interstitial_of_the_same_win_has_closed()
     {
         _game.Scene.Saved.SessionIndex.Value = 3;
