@@ -68,6 +68,8 @@ internal static class EditorScene
         editor.onPublished.Bind(toasts, (t, _) => t.InvokeEventShowToast(published.GetText() ?? ""));
         var copied = ui.Texts["toast-code-copied"];
         editor.onCopied.Bind(toasts, t => t.InvokeEventShowToast(copied.GetText() ?? ""));
+        var pinning = ui.Texts["editor-pin-hint"];
+        editor.onPinning.Bind(toasts, t => t.InvokeEventShowToast(pinning.GetText() ?? ""));
         var cannotTry = ui.Texts["editor-cannot-try"];
         editor.onCannotTry.Bind(toasts, t => t.InvokeEventShowToast(cannotTry.GetText() ?? ""));
 
@@ -143,7 +145,7 @@ internal static class EditorScene
         }
 
         Small("Lines", "editor-lines", -200, -208, 92).OnClick.Bind(screen, static s => s.UseLines());
-        Small("Pin", "editor-pin", -100, -208, 100).OnClick.Bind(screen, static s => s.UsePin());
+        Small("Pin", "editor-pin", -100, -208, 100).OnClick.Bind(screen, static s => s.FoldToPin());
         Small("Undo", "editor-undo", 0, -208, 92).OnClick.Bind(screen, static s => s.Undo());
         Small("Redo", "editor-redo", 100, -208, 92).OnClick.Bind(screen, static s => s.Redo());
         Small("Try", "editor-try", 200, -208, 92, PaperCraftUi.AccentColor).OnClick.Bind(screen, static s => s.Try());
@@ -182,7 +184,7 @@ internal static class EditorScene
         screen.iconTexture = iconTexture;
         // Every text the screen writes itself, asked for here so the scene names each one it shows.
         string[] written = ["editor-proving", "editor-orders", "editor-wrong-plain", "editor-wrong-not-plain", "editor-dead-ends", "editor-difficulty",
-            "editor-guess", "editor-ready", "editor-lines-hint", "editor-polygon-hint", "editor-pin-hint",
+            "editor-guess", "editor-ready", "editor-lines-hint", "editor-polygon-hint",
             .. Enum.GetValues<LevelFaultKind>().Where(k => k != LevelFaultKind.None).Select(k => "editor-fault-" + LevelEditorScreen.FaultName(k))];
         var lookup = written.ToDictionary(n => n, n => texts[n], StringComparer.Ordinal);
         screen.words = name => lookup.TryGetValue(name, out var text) ? text.GetText() : null;

@@ -39,7 +39,8 @@ public class MadeLevelPlay : Component
     private ILevelView? _playing;
     private Task? _opening;
     private string? _code;
-    private Action? _afterTrial;
+    private Action<IReadOnlyList<int>?>? _afterTrial;
+    private List<int>? _wonOrder;
     private double _startedAt;
     private GamePaperView? _paper;
 
@@ -83,12 +84,21 @@ public class MadeLevelPlay : Component
         });
     }
 
-    /// <summary>Plays a level the editor built, then calls <paramref name="after"/> once it is won or left.</summary>
-    public void Try(LevelFile level, Action? after)
+    /// <summary>Plays a level the editor built, then calls <paramref name="after"/> with the order that won it (nothing when it was left unwon).</summary>
+    public void Try(LevelFile level, Action<IReadOnlyList<int>?>? after)
     {
         ArgumentNullException.ThrowIfNull(level);
         _afterTrial = after;
         Play(level, null);
+    }
+
+    /// <summary>Leaves a trial without calling back: the editor was opened again meanwhile.</summary>
+    public void EndTrial()
+    {
+        if (_afterTrial is null || !IsPlaying)
+            return;
+        _afterTrial = null;
+        ReturnToSavedLevel();
     }
 
     /// <summary>Leaves the made level for the saved level, created afresh.</summary>
@@ -103,8 +113,10 @@ public class MadeLevelPlay : Component
         if (was)
             onEnded.Invoke();
         var after = _afterTrial;
+        var order = _wonOrder;
         _afterTrial = null;
-        after?.Invoke();
+        _wonOrder = null;
+        after?.Invoke(order);
     }
 
     private void Refuse(LevelCodeFault fault)
@@ -139,6 +151,7 @@ public class MadeLevelPlay : Component
         if (_template is null)
             return;
         _code = code;
+        _wonOrder = null;
         levelGenerator.GenerateLevel(_template, OnWon);
         _playing = levelGenerator.CurrentLevel;
         _startedAt = Time.RealTime;
@@ -152,6 +165,8 @@ public class MadeLevelPlay : Component
 
     private void OnPaperWon()
     {
+        if (_paper is not null)
+            _wonOrder = [.. _paper.FoldedLines];
         if (_code is { } code && IsPlaying)
             madeLevels?.RecordWin(code, Time.RealTime - _startedAt);
     }
