@@ -159,6 +159,7 @@ public sealed class RaylibHost
         ScreenCapture.SetProvider(runtime, new RaylibScreenCapture());
         runtime.App.Clipboard = new RaylibClipboard();
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var gamepad = new RaylibGamepad();
         var vsync = runtime.App.VSyncCount > 0;
         var screenshotOk = true;
         try
@@ -200,6 +201,7 @@ public sealed class RaylibHost
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
                 ReportKeys(runtime);
+                gamepad.Report(runtime);
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = frames == 0 ? 1.0 / 60.0 : now - last;
@@ -331,7 +333,7 @@ public sealed class RaylibHost
         {
             if (!RL.IsGamepadAvailable(pad))
                 continue;
-            for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+            for (var button = Raylib_cs.GamepadButton.LeftFaceUp; button <= Raylib_cs.GamepadButton.RightThumb; button++)
             {
                 if (RL.IsGamepadButtonPressed(pad, button) || RL.IsGamepadButtonReleased(pad, button))
                     return true;
@@ -357,20 +359,32 @@ public sealed class RaylibHost
         [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Enter] = Key.Enter,
         [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space, [KeyboardKey.H] = Key.H,
         [KeyboardKey.R] = Key.R, [KeyboardKey.Z] = Key.Z, [KeyboardKey.F11] = Key.F11,
+        [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
     };
+
+    /// <summary>The engine's key for a Raylib key code: Tab with Shift held is <see cref="Key.BackTab"/>.</summary>
+    private static bool TryMapKey(int code, out Key key)
+    {
+        if (!_keys.TryGetValue((KeyboardKey)code, out key))
+            return false;
+        if (key == Key.Tab && (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift)))
+            key = Key.BackTab;
+        return true;
+    }
 
     /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
     private void ReportKeys(EngineRuntime runtime)
     {
         foreach (var code in _pendingKeys)
         {
-            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+            if (TryMapKey(code, out var key))
                 runtime.Keyboard.ReportKeyPress(key);
         }
         _pendingKeys.Clear();
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+            if (TryMapKey(code, out var key))
                 runtime.Keyboard.ReportKeyPress(key);
         }
     }

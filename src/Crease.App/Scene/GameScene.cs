@@ -42,7 +42,7 @@ internal static class GameScene
             c.bannerSpace = bannerSpace.Space;
             c.adsManager = ads.Manager;
         });
-        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager, saved, paper);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
         // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
         // and the toasts are built, of the title and buttons above it and of the toasts' place).
@@ -53,6 +53,7 @@ internal static class GameScene
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
         var daily = DailyScene.Build(options, saved, ui, paper, aids);
         var editor = EditorScene.Build(options, saved, ui, paper, aids);
+        var focus = FocusScene.Build(options, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
         paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
         var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
@@ -69,7 +70,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Editor = editor };
+        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Editor = editor, Focus = focus };
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -125,6 +126,9 @@ internal sealed record BuiltScene(
 
     /// <summary>The editor, the kept levels and the play of codes.</summary>
     public required EditorArea Editor { get; init; }
+
+    /// <summary>The focus the keyboard and the gamepad move.</summary>
+    public required GameComponents.DesktopControls.FocusNavigation Focus { get; init; }
 
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();

@@ -134,6 +134,11 @@ internal static class PlayAidsScene
         });
         reward.onRewardSuccess.Bind(hint, static h => h.GrantHint());
         NotReadyToast(scene, reward);
+        // Said as well as drawn: a line to fold next, or a spot to click to take back a fold that leads nowhere.
+        var toasts = scene.Ui.ToastEvent;
+        var foldNext = scene.Ui.Texts["hint-fold"];
+        var unfold = scene.Ui.Texts["hint-unfold"];
+        hint.onHintShown.Bind(toasts, (t, lineIndex) => t.InvokeEventShowToast((lineIndex < 0 ? unfold : foldNext).GetText() ?? ""));
         return hint;
     }
 
@@ -349,7 +354,7 @@ internal static class PlayAidsScene
         reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
     }
 
-    private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
+    internal static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform);

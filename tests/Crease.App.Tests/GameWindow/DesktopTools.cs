@@ -31,6 +31,13 @@ internal static class DesktopTools
     public static void Move(string window, int x, int y)
         => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Gives the window the keyboard and presses and releases <paramref name="key"/> (an xdotool key name) there.</summary>
+    public static void Key(string window, string key)
+    {
+        Run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "key", key);
+    }
+
     /// <summary>Releases the left button where the pointer is.</summary>
     public static void Release() => Run("xdotool", "mouseup", "1");
 

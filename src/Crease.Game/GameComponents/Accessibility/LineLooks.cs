@@ -45,6 +45,12 @@ public static class LineLooks
     /// <summary>The hinted line: solid and wide, a deep orange.</summary>
     public static LineLook Hint { get; } = new(Color.FromBytes(176, 64, 0), 1f, 0.16f, 1f);
 
+    /// <summary>The keyboard's and the gamepad's focus on a line: two solid rails either side of it, deep blue edged in <see cref="FocusLight"/>.</summary>
+    public static LineLook Focus { get; } = new(Color.FromBytes(22, 64, 190), 1f, 0.08f, 1f);
+
+    /// <summary>The light edge of the focus rails and of the ring around a button, on each side of their <see cref="Focus"/>-coloured band: one of the two stands out on any paper.</summary>
+    public static Color FocusLight { get; } = Color.FromBytes(255, 255, 255);
+
     /// <summary>Contrast of <paramref name="a"/> against <paramref name="b"/>, from 1 (none) to 21 (black on white); alpha is ignored.</summary>
     public static float ContrastRatio(Color a, Color b)
     {
