@@ -4,7 +4,6 @@ using Crease.App.Tests.Driver;
 using Crease.App.Tests.Rendering;
 using Crease.Engine;
 using GameComponents.LevelEditor;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.Editor;
 
