@@ -25,14 +25,19 @@ public sealed class LevelEditorWindowTests(ITestOutputHelper output) : IDisposab
     {
         var faults = new List<LevelFaultKind>();
         var frameTimes = new List<double>();
+        var slow = new List<string>();
+        var idle = new List<double>();
         string? code = null, copied = null;
         var maker = WindowGame.Run(_maker, Make);
         Assert.Empty(maker.ErrorsBesideAdLoads);
         Assert.Equal([LevelFaultKind.TooFewLines, LevelFaultKind.TooFewLines, LevelFaultKind.None], faults);
         Assert.NotNull(code);
         Assert.Equal(code, copied);
-        output.WriteLine($"{frameTimes.Count} frames while the proofs ran: {string.Join(", ", frameTimes.Select(t => t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
-        Assert.True(frameTimes.Count > 1, "the proof ran within one frame");
+        output.WriteLine($"{frameTimes.Count} frames came while a proof ran; the longest from one to the next took {frameTimes.Max():0.0} ms");
+        output.WriteLine($"{idle.Count} frames of the editor without a proof; the longest took {idle.DefaultIfEmpty().Max():0.0} ms, the median {idle.Order().ElementAtOrDefault(idle.Count / 2):0.0} ms");
+        foreach (var line in slow)
+            output.WriteLine(line);
+        Assert.True(frameTimes.Count > 1, "no frame came while a proof ran: it ran within the frame of its change");
 
         var won = false;
         string? carried = null;
@@ -46,6 +51,30 @@ public sealed class LevelEditorWindowTests(ITestOutputHelper output) : IDisposab
         IEnumerator Make(WindowGame g)
         {
             var editor = g.Scene.Editor.Editor;
+            var recording = true;
+            // Every frame that comes while a proof runs is timed, from the one before it.
+            IEnumerator Record()
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var last = clock.Elapsed.TotalMilliseconds;
+                while (recording)
+                {
+                    yield return null;
+                    var now = clock.Elapsed.TotalMilliseconds;
+                    if (editor.Showing && editor.IsProving)
+                    {
+                        frameTimes.Add(now - last);
+                        if (now - last > 20)
+                            slow.Add($"{now - last:0.0} ms at {editor.Current.Lines.Length} lines, frame {Time.FrameCount}");
+                    }
+                    else if (editor.Showing)
+                    {
+                        idle.Add(now - last);
+                    }
+                    last = now;
+                }
+            }
+            new SceneObject("Frame Recorder").AddComponent<SceneScript>(s => s.script = Record);
             yield return g.Click("Levels Button");
             yield return g.Until(() => g.Scene.Aids.LevelList.Showing, "the level list");
             yield return g.Click("Make Level Button");
@@ -68,25 +97,12 @@ public sealed class LevelEditorWindowTests(ITestOutputHelper output) : IDisposab
             yield return g.Click("Copy Code Button");
             yield return g.Until(() => Clipboard.GetText() == code, "the code on the window's clipboard");
             copied = Clipboard.GetText();
+            recording = false;
         }
 
         IEnumerator Proven(WindowGame g, LevelEditorScreen editor, int before)
         {
-            var last = Time.RealTime;
-            yield return null;
-            // The proof of the change runs beside the frames: each frame until it is in is timed.
-            var deadline = Time.RealTime + 30;
-            while (editor.IsProving || editor.ProofsDone == before)
-            {
-                if (Time.RealTime > deadline)
-                {
-                    g.Fail("the proof did not come within 30 s");
-                    yield break;
-                }
-                yield return null;
-                frameTimes.Add((Time.RealTime - last) * 1000);
-                last = Time.RealTime;
-            }
+            yield return g.Until(() => !editor.IsProving && editor.ProofsDone > before, "the proof of the change", 30);
             faults.Add(editor.Verdict!.Fault);
         }
 

@@ -42,8 +42,11 @@ public class LevelEditorScreen : Packs.Popup.Popup
     public MadeLevels? madeLevels;
     public MadeLevelPlay? madeLevelPlay;
 
-    /// <summary>The icons the editor offers, in order.</summary>
+    /// <summary>The icons the editor offers, in order; the first call reads them, so it is made on a worker thread.</summary>
     public Func<IReadOnlyList<DailyIcon>>? icons;
+
+    /// <summary>True once the icons were read, so that the main thread may ask for them without waiting.</summary>
+    public Func<bool>? iconsRead;
 
     /// <summary>The picture of an icon for the small preview.</summary>
     public Func<string, Texture2D?>? iconTexture;
@@ -66,7 +69,6 @@ public class LevelEditorScreen : Packs.Popup.Popup
     private EditorHistory? _history;
     private Texture2D? _texture;
     private byte[]? _pixels;
-    private int _iconIndex;
     private List<Point2>? _polygon;
     private Point2? _pressed;
     private Point2? _dragTo;
@@ -93,6 +95,8 @@ public class LevelEditorScreen : Packs.Popup.Popup
 
     /// <summary>How many proofs have finished, for the tests.</summary>
     public int ProofsDone { get; private set; }
+
+    private bool IconsRead => iconsRead?.Invoke() ?? true;
 
     private EditorHistory History => _history ??= new EditorHistory(EditorShapes.Sheet(EditorShapes.Names[0], FirstIcon()));
 
@@ -128,11 +132,14 @@ public class LevelEditorScreen : Packs.Popup.Popup
     /// <summary>The next icon of the game's list (or the one before, for a negative step).</summary>
     public void NextIcon(int step)
     {
-        var list = icons?.Invoke() ?? [];
+        var list = IconsRead ? icons?.Invoke() ?? [] : [];
         if (list.Count == 0)
             return;
-        _iconIndex = (((_iconIndex + step) % list.Count) + list.Count) % list.Count;
-        Do(Current with { Icon = list[_iconIndex].FileName });
+        var at = 0;
+        while (at < list.Count && list[at].FileName != Current.Icon)
+            at++;
+        at = (((at % list.Count) + step) % list.Count + list.Count) % list.Count;
+        Do(Current with { Icon = list[at].FileName });
     }
 
     /// <summary>Presses on the sheet draw fold lines.</summary>
@@ -309,10 +316,11 @@ public class LevelEditorScreen : Packs.Popup.Popup
         _pinLevel = null;
         var generation = ++_generation;
         var sheet = Current;
-        var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
         var executor = MainThreadExecutor.Current;
+        var redraw = !IconsRead;
         _proving = Task.Run(() =>
         {
+            var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
             var description = sheet.ToDescription("Made level");
             var verdict = MadeLevelCheck.Derive(description, icon);
             // A level that is not publishable yet can still be tried, when it folds; without success rules any complete
@@ -321,7 +329,13 @@ public class LevelEditorScreen : Packs.Popup.Popup
             var free = sheet.ToDescription("Made level");
             var pin = Build(free);
             var trial = verdict.Level ?? (verdict.Description.Success.Count > 0 ? Build(verdict.Description) : pin);
-            executor.Enqueue(() => OnProven(generation, verdict, trial, pin));
+            executor.Enqueue(() =>
+            {
+                // The icons were read meanwhile: the sheet gets its picture.
+                if (redraw)
+                    Redraw();
+                OnProven(generation, verdict, trial, pin);
+            });
         });
         Redraw();
         Refresh();
@@ -442,7 +456,7 @@ public class LevelEditorScreen : Packs.Popup.Popup
         if (!Exists(sheetImage))
             return;
         _pixels ??= new byte[PictureSize * PictureSize * 4];
-        var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == Current.Icon)?.Picture;
+        var icon = IconsRead ? (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == Current.Icon)?.Picture : null;
         var shown = _shownOrder?.ToHashSet();
         (Point2, Point2)? drag = _pressed is { } a && _dragTo is { } b ? (a, b) : null;
         EditorDrawing.Draw(_pixels, PictureSize, Current, icon, shown, _polygon, drag);
@@ -474,7 +488,7 @@ public class LevelEditorScreen : Packs.Popup.Popup
 
     private string FirstIcon()
     {
-        var list = icons?.Invoke() ?? [];
+        var list = IconsRead ? icons?.Invoke() ?? [] : [];
         return list.Count > 0 ? list[0].FileName : "anchor.png";
     }
 }

@@ -68,17 +68,21 @@ public class MadeLevelPlay : Component
             Refuse(fault!);
             return;
         }
-        var iconList = icons?.Invoke() ?? [];
-        var icon = iconList.FirstOrDefault(i => i.FileName == description.Icon);
-        if (icon is null)
-        {
-            Refuse(new LevelCodeFault(LevelCodeFaultKind.UnknownIcon, $"the code names the picture '{description.Icon}', which this game does not have"));
-            return;
-        }
         onOpening.Invoke();
         var executor = MainThreadExecutor.Current;
+        // The icons are read (the first time) and the level proven on a worker thread: neither holds up a frame.
         _opening = Task.Run(() =>
         {
+            var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == description.Icon);
+            if (icon is null)
+            {
+                executor.Enqueue(() =>
+                {
+                    _opening = null;
+                    Refuse(new LevelCodeFault(LevelCodeFaultKind.UnknownIcon, $"the code names the picture '{description.Icon}', which this game does not have"));
+                });
+                return;
+            }
             var verdict = MadeLevelCheck.Prove(description, icon.Picture);
             executor.Enqueue(() => OnProven(text, verdict));
         });
