@@ -165,6 +165,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!SafeFiles.IsRegularFile(path))
             return default;
+        try
+        {
+            // The header again: the file may have changed since its texture was made.
+            Texture2D.PngSize(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return default;
+        }
         var image = RL.LoadImage(path);
         if (image.Data == null)
             return image;
