@@ -166,15 +166,23 @@ internal static class PaperScene
             Log.Error($"Cannot read the levels folder {directory}: {ex.Message}");
             return ([], []);
         }
+        var ordered = paths.Order(StringComparer.Ordinal).ToArray();
+        // Reading and parsing a file is most of a level's share of the start-up; the files share nothing, so they are
+        // read side by side, and kept in their order.
+        var read = new List<LevelFile>[ordered.Length];
+        Parallel.For(0, ordered.Length, i =>
+        {
+            var name = Path.GetFileName(ordered[i]);
+            read[i] = ReadContent(ordered[i], name) is { } content ? LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, content)]) : [];
+        });
         var loaded = new List<(string, LevelFile)>();
         var refused = new List<string>();
-        foreach (var path in paths.Order(StringComparer.Ordinal))
+        for (var i = 0; i < ordered.Length; i++)
         {
-            var name = Path.GetFileName(path);
-            var levels = ReadContent(path, name) is { } content ? LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, content)]) : [];
-            if (levels.Count == 0)
+            var name = Path.GetFileName(ordered[i]);
+            if (read[i].Count == 0)
                 refused.Add(name);
-            loaded.AddRange(levels.Select(level => (name, level)));
+            loaded.AddRange(read[i].Select(level => (name, level)));
         }
         return (loaded, refused);
     }
