@@ -49,7 +49,7 @@ internal static class PaperScene
         });
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
-        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"]);
+        var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"], PaperTextures.Make());
 
         var store = SharedAsset.Create<LevelStore>("Level Store");
         var icons = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
@@ -237,8 +237,8 @@ internal static class PaperScene
         });
         GameComponents.ThemeManager.ThemePresentation.AddToLevel(root, paper, look.ThemeManager);
         var block = new MaterialPropertyBlock();
-        block.SetTexture("_MainTex", PaperTextures.Front);
-        block.SetTexture("_BackTex", PaperTextures.Back);
+        block.SetTexture("_MainTex", look.PlainPaper.Front);
+        block.SetTexture("_BackTex", look.PlainPaper.Back);
         paperRenderer.SetPropertyBlock(block);
 
         var placement = IconPlacement.Of(mesh, new Vector2(tilingAndOffset.X, tilingAndOffset.Y), new Vector2(tilingAndOffset.Z, tilingAndOffset.W));
@@ -338,7 +338,7 @@ internal static class PaperScene
 
     /// <summary>What every level template shares.</summary>
     private sealed record LevelLook(Camera Camera, VibrateManager VibrateManager, GameComponents.ThemeManager.ThemeManager ThemeManager, Material PaperMaterial, Material IconMaterial, GameSplitLineView Strip, SoundArea Sound, ToastView.ToastEvent Toasts, Packs.TextLocalize.TextLocalizeData WrongOrder,
-        Packs.TextLocalize.TextLocalizeData WellDone);
+        Packs.TextLocalize.TextLocalizeData WellDone, PaperTextures PlainPaper);
 
     private static SceneObject Child(SceneObject parent, string name)
     {

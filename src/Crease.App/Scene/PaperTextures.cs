@@ -3,11 +3,12 @@ using Crease.Engine;
 namespace Crease.App.Scene;
 
 /// <summary>The plain paper the game starts with, before any theme: a warm off-white front and a soft blue back with a fine grain.</summary>
-internal static class PaperTextures
+/// <remarks>Made once per run, so no texture outlives the run that drew it.</remarks>
+internal sealed record PaperTextures(Texture2D Front, Texture2D Back)
 {
-    public static Texture2D Front { get; } = Grain("Paper Front", Color.FromBytes(247, 242, 232), seed: 11);
-
-    public static Texture2D Back { get; } = Grain("Paper Back", Color.FromBytes(196, 218, 232), seed: 23);
+    /// <summary>The two textures of this run.</summary>
+    public static PaperTextures Make()
+        => new(Grain("Paper Front", Color.FromBytes(247, 242, 232), seed: 11), Grain("Paper Back", Color.FromBytes(196, 218, 232), seed: 23));
 
     private static Texture2D Grain(string name, Color color, int seed)
     {

@@ -23,8 +23,11 @@ public sealed class HeadlessOptions
     /// <summary>Start of the wall clock (UTC); the clock advances with each frame.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The local time zone of the run.</summary>
-    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Utc;
+    /// <summary>Five hours behind UTC: the local date differs from the UTC one for five hours a day, so a date taken in UTC where the local one is meant shows.</summary>
+    public static TimeZoneInfo DefaultTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("UTC-05:00", TimeSpan.FromHours(-5), "UTC-05:00", "UTC-05:00");
+
+    /// <summary>The local time zone of the run (<see cref="DefaultTimeZone"/> unless set).</summary>
+    public TimeZoneInfo TimeZone { get; init; } = DefaultTimeZone;
 
     /// <summary>Seed for the engine's random numbers.</summary>
     public int Seed { get; init; } = 1;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Crease.App.Tests.Driver;
 using Crease.App.Tests.Reliability;
 using GameComponents.LevelEditor;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.Editor;
 

@@ -1,5 +1,4 @@
 using Crease.App.Tests.Reliability;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.GameUi;
 
@@ -11,11 +10,21 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
-    [Fact]
-    public void Todays_puzzle_opens_from_the_play_row_and_its_win_counts_a_streak_of_one_and_leaves_the_saved_level_as_it_was()
+    /// <summary>Two zones where the local date is 1 January 2027 while the UTC date is the day after and the day before.</summary>
+    public static TheoryData<string, int, string> Zones => new()
     {
+        { "ten hours behind UTC, late evening", -10, "2027-01-02 08:00" },
+        { "fourteen hours ahead of UTC, early morning", 14, "2026-12-31 12:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Zones))]
+    public void Todays_puzzle_opens_from_the_play_row_and_its_win_counts_a_streak_of_one_and_leaves_the_saved_level_as_it_was(string zone, int offsetHours, string utcStart)
+    {
+        var timeZone = TimeZoneInfo.CreateCustomTimeZone(zone, TimeSpan.FromHours(offsetHours), zone, zone);
+        var start = DateTime.SpecifyKind(DateTime.Parse(utcStart, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
         using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 2 },
-            clockStart: new DateTime(2027, 1, 1, 10, 0, 0, DateTimeKind.Utc));
+            clockStart: start, timeZone: timeZone);
         game.Until(() => game.PlayingPaper is not null, "the saved level taking taps");
         game.Scene.Ui.Language.SetEnglish();
         var daily = game.Scene.Daily;

@@ -186,12 +186,14 @@ public sealed class DesktopServicesInSceneTests : IDisposable
         Assert.Equal(["app_open"], EventNames(file));
     }
 
-    /// <summary>A later launch may open with an app-open ad once one has loaded: the player waits for its close button and closes it.</summary>
+    /// <summary>A later launch opens with an app-open ad once one has loaded: the player waits for its close button and closes it.</summary>
+    /// <remarks>The ad's load is reported from the network's own thread, so it is waited for in real time; an ad that came only
+    /// after the player started folding would take the taps meant for the paper.</remarks>
     private static void DismissAppOpenAd(GameInProcess game)
     {
         bool AdOnScreen() => game.Scene.Requests.RequestHolds.Any(h => h.Value!.HoldsRequests);
-        if (!game.Host.StepUntil(AdOnScreen, maxFrames: 1200) || game.Scene.Ads.Presenter is not Crease.Services.Ads.CanvasAdPresenter ads)
-            return;
+        var ads = Assert.IsType<Crease.Services.Ads.CanvasAdPresenter>(game.Scene.Ads.Presenter);
+        game.UntilHandedBack(AdOnScreen, "the app-open ad of a later launch", 30);
         game.Until(() => ads.CloseButtonShown, "the ad's close button", 1200);
         game.Click((RectTransform)ads.CloseButton!.Transform);
         game.UntilHandedBack(() => !AdOnScreen(), "the ad closing"); // the network reports the close from its own thread

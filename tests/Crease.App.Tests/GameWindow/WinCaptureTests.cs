@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Crease.App.Tests.Rendering;
 using GameComponents.LevelView;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.GameWindow;
 

@@ -8,7 +8,6 @@ using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
 using Packs.DataManager;
-using Xunit.Abstractions;
 using static Packs.NotificationManager.NotificationDailySchedule;
 
 namespace Crease.App.Tests.Reliability;

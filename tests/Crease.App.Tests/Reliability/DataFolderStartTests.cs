@@ -82,11 +82,10 @@ public sealed class DataFolderStartTests : IDisposable
     }
 
     [OtherUserFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // the attribute skips it off Linux
     public void A_folder_without_write_permission_is_named_as_such()
     {
         // Root may write anywhere, so the game runs as an ordinary user here, as a player would.
-        if (OperatingSystem.IsWindows())
-            return;
         var folder = Directory.CreateDirectory(Path.Combine(_root, "locked")).FullName;
         File.SetUnixFileMode(_root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
@@ -122,7 +121,7 @@ public sealed class DataFolderStartTests : IDisposable
             using var game = GameInProcess.Start(data, content);
             return (game.Host.StepUntil(() => game.PlayingPaper is not null, 120), game.Problems.Exceptions.Count);
         });
-        var finished = await Task.WhenAny(start, Task.Delay(_timeout)) == start;
+        var finished = await Task.WhenAny(start, Task.Delay(_timeout, TestContext.Current.CancellationToken)) == start;
 
         Assert.True(finished, "the game did not start over FIFOs in its content");
         var (playing, exceptions) = await start;
@@ -160,7 +159,8 @@ public sealed class DataFolderStartTests : IDisposable
 /// <summary>A test that runs the game as an ordinary user: it needs root to switch users (as CI runs) and <c>runuser</c>.</summary>
 internal sealed class OtherUserFactAttribute : FactAttribute
 {
-    public OtherUserFactAttribute()
+    public OtherUserFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
             Skip = "needs root to run the game as another user (CI runs as root)";

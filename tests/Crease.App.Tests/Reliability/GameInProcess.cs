@@ -24,12 +24,12 @@ internal sealed class GameInProcess : IDisposable
 
     public ProblemSink Problems { get; } = new();
 
-    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC, the local zone; the host's default when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null)
+    /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC) in the local zone <paramref name="timeZone"/> (the host's defaults when null).</summary>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null)
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart });
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart, TimeZone = timeZone ?? HeadlessOptions.DefaultTimeZone });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         // Unless a test says otherwise, the game runs on a desktop with a session bus, a service manager and notify-send,
         // all recorded: nothing reaches this machine's desktop.

@@ -5,7 +5,6 @@ using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Reliability;
 using Packs.DataManager;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.Reliability;
 

@@ -357,7 +357,8 @@ public sealed partial class SavedProgressStartTests : IDisposable
 /// <summary>A theory that runs the game as an ordinary user: it needs root to switch users (as CI runs) and <c>runuser</c>.</summary>
 internal sealed class OtherUserTheoryAttribute : TheoryAttribute
 {
-    public OtherUserTheoryAttribute()
+    public OtherUserTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
             Skip = "needs root to run the game as another user (CI runs as root)";

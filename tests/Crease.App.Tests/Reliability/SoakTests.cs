@@ -5,7 +5,6 @@ using Crease.Game.Tests.Reliability;
 using Crease.Services.Ads;
 using GameComponents.AdsController;
 using Packs.AdsManager;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.Reliability;
 

@@ -2,7 +2,6 @@ using Crease.App.Tests.Rendering;
 using System.Diagnostics;
 using System.Numerics;
 using GameComponents.PaperView;
-using Xunit.Abstractions;
 using static Packs.NotificationManager.NotificationDailySchedule;
 
 namespace Crease.App.Tests.Reliability;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Crease.Engine;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.Rendering;
 

@@ -4,7 +4,8 @@ namespace Crease.App.Tests.Rendering;
 /// <remarks>Its figures depend on how busy the machine is, so it runs on request on a quiet machine, never as part of the suite.</remarks>
 internal sealed class MeasurementFactAttribute : FactAttribute
 {
-    public MeasurementFactAttribute()
+    public MeasurementFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         Skip = Environment.GetEnvironmentVariable("CREASE_MEASURE") is null
             ? "a measurement for docs/PERFORMANCE.md: run it with CREASE_MEASURE=1 on a quiet machine"

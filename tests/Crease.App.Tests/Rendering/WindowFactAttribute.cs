@@ -3,7 +3,8 @@ namespace Crease.App.Tests.Rendering;
 /// <summary>A test that opens a real window: skipped where there is no X display (run the tests under xvfb-run), except in CI, where it fails.</summary>
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!HasDisplay && !InCi)
             Skip = "needs a display: run under xvfb-run -a";
@@ -29,7 +30,8 @@ internal sealed class WindowFactAttribute : FactAttribute
 /// <summary>A table of cases that each open a real window: skipped without a display as <see cref="WindowFactAttribute"/> is.</summary>
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!WindowFactAttribute.HasDisplay && !WindowFactAttribute.InCi)
             Skip = "needs a display: run under xvfb-run -a";

@@ -37,7 +37,8 @@ public sealed class TwoLaunchesInSceneTests : IDisposable
         Assert.Equal("Level 2", second.Scene.Ui.LevelLabel.textView!.Text);
         // The session recorded at the closing pause reached the file in that pause's save pass.
         var sessions = second.Scene.Saved.Storage.GetData<List<NotificationDailySchedule.SessionData>?>(NotificationDailySchedule.SessionsKey, null) ?? [];
-        var last = Assert.Single(sessions, s => s.time == firstStart);
+        var localStart = TimeZoneInfo.ConvertTimeFromUtc(firstStart, Crease.Engine.Headless.HeadlessOptions.DefaultTimeZone);
+        var last = Assert.Single(sessions, s => s.time == localStart);
         Assert.InRange(last.length.TotalMinutes, 40, 41);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Crease.App.Tests.Rendering;
 using Crease.Engine;
 using Crease.Engine.Raylib;
-using Xunit.Abstractions;
 
 namespace Crease.App.Tests.UI;
 

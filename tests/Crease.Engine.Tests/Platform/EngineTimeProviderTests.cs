@@ -50,7 +50,7 @@ public sealed class EngineTimeProviderTests
         var time = host.Runtime.TimeProvider;
         var start = time.GetTimestamp();
         var utc = time.GetUtcNow();
-        var delay = Task.Delay(TimeSpan.FromSeconds(30), time);
+        var delay = Task.Delay(TimeSpan.FromSeconds(30), time, TestContext.Current.CancellationToken);
 
         host.Step(59);
         Assert.False(delay.IsCompleted);

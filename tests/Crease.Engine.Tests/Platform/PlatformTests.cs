@@ -25,8 +25,7 @@ public sealed class PlatformTests
     public void The_data_directory_comes_from_the_command_line_then_the_environment_then_the_user_folder(
         string? commandLine, string? env, string? xdg, string expected)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the per-user data folder tested here is the Linux one");
         var variables = new Dictionary<string, string?>
         {
             [DataDirectory.EnvironmentVariable] = env,

@@ -24,8 +24,7 @@ public sealed class SafeFilesTests : IDisposable
     [MemberData(nameof(Entries))]
     public async Task Only_regular_files_are_read_and_nothing_waits_on_a_writer(string which, FileEntryKind kind, DataFileStatus status)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs, devices and symbolic links are made the Linux way here");
         var path = Path.Combine(_root, "entry");
         var target = Path.Combine(_root, "target");
         switch (which)
@@ -56,7 +55,7 @@ public sealed class SafeFilesTests : IDisposable
         }
 
         var read = Task.Run(() => SafeFiles.Read(path, 1024));
-        var finished = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read;
+        var finished = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken)) == read;
 
         Assert.True(finished, $"reading a {which} did not return");
         Assert.Equal(kind, SafeFiles.KindOf(path));

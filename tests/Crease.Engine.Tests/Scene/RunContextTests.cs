@@ -58,7 +58,7 @@ public sealed class RunContextTests
             var thread = new Thread(() => Log.Info("from a thread"));
             thread.Start();
             thread.Join();
-            await Task.Run(() => Log.Info("from a task"));
+            await Task.Run(() => Log.Info("from a task"), TestContext.Current.CancellationToken);
             using var timer = new Timer(_ => Log.Info("from a timer"), null, 0, Timeout.Infinite);
             SpinWait.SpinUntil(() => inside.Messages.Count == 3, TimeSpan.FromSeconds(10));
         }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Xunit.Sdk;
+using Xunit.v3;
 
 namespace Crease.Game.Tests.Content;
 
@@ -16,11 +17,14 @@ internal sealed class LevelShardAttribute(int index, int of) : Attribute
 /// <summary>The shipped level files of the test class's <see cref="LevelShardAttribute"/> share (all of them without one), one case each.</summary>
 internal sealed class ShippedLevelFilesAttribute : DataAttribute
 {
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod)
+    public override ValueTask<IReadOnlyCollection<ITheoryDataRow>> GetData(MethodInfo testMethod, DisposalTracker disposalTracker)
     {
         var shard = testMethod.ReflectedType?.GetCustomAttribute<LevelShardAttribute>();
-        return Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName).OfType<string>()
+        IReadOnlyCollection<ITheoryDataRow> rows = [.. Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName).OfType<string>()
             .Where((_, i) => shard is null || i % shard.Of == shard.Index)
-            .Select(file => new object[] { file });
+            .Select(file => new TheoryDataRow(file))];
+        return new(rows);
     }
+
+    public override bool SupportsDiscoveryEnumeration() => true;
 }

@@ -32,17 +32,17 @@ public sealed class DailyStreakTests
     }
 
     [Theory]
-    [InlineData(-3, "2027-01-01", 1)]
-    [InlineData(-3, "", 1)]
-    [InlineData(4, "not a date", 1)]
-    [InlineData(-7, "2027-01-02", 0)]
-    public void Saved_values_out_of_shape_never_make_the_streak_negative(int savedStreak, string lastWon, int afterWinOnJanuarySecond)
+    [InlineData(-3, "2027-01-01", 1, 1, 0)]
+    [InlineData(-3, "", 1, 1, 0)]
+    [InlineData(4, "not a date", 1, 4, 0)]
+    [InlineData(-7, "2027-01-02", 0, 0, 0)]
+    public void Saved_values_out_of_shape_never_make_the_streak_negative(int savedStreak, string lastWon, int streakAfterWin, int bestAfterWin, int shownBefore)
     {
-        var after = DailyStreak.Win(new DailyStreakState(savedStreak, 0, lastWon), new DateOnly(2027, 1, 2));
+        var saved = new DailyStreakState(savedStreak, 0, lastWon);
+        var after = DailyStreak.Win(saved, new DateOnly(2027, 1, 2));
 
-        Assert.Equal(afterWinOnJanuarySecond, after.Streak);
-        Assert.True(after.Best >= 0);
-        Assert.True(DailyStreak.Shown(new DailyStreakState(savedStreak, 0, lastWon), new DateOnly(2027, 1, 2)) >= 0);
+        Assert.Equal((streakAfterWin, bestAfterWin), (after.Streak, after.Best));
+        Assert.Equal(shownBefore, DailyStreak.Shown(saved, new DateOnly(2027, 1, 2)));
     }
 
     [Theory]

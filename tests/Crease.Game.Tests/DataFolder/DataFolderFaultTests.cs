@@ -181,7 +181,7 @@ public sealed class DataFolderFaultTests : IDisposable
             }
         });
 
-        var finished = await Task.WhenAny(work, Task.Delay(_hang)) == work;
+        var finished = await Task.WhenAny(work, Task.Delay(_hang, TestContext.Current.CancellationToken)) == work;
         Assert.True(finished, $"{which}: the start did not finish within {_hang}");
         var (memoryOnly, level, logs) = await work;
         Assert.Equal(2, level);

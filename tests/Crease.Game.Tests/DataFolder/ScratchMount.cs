@@ -111,7 +111,8 @@ internal sealed class ScratchMount : IDisposable
 /// <summary>A test that needs a scratch tmpfs: skipped, with the reason, where mounting is refused.</summary>
 internal sealed class MountFactAttribute : FactAttribute
 {
-    public MountFactAttribute()
+    public MountFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (ScratchMount.RefusedReason is { } reason)
             Skip = reason;

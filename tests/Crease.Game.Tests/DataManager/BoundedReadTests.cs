@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Crease.Engine;
 using Packs.DataManager;
 using Packs.DataManager.BaseDataStorage;
-using Xunit.Abstractions;
 
 namespace Crease.Game.Tests.DataManager;
 

@@ -3,7 +3,6 @@ using Crease.Engine;
 using Crease.Game.Tests.Reliability;
 using Packs.DataManager;
 using Packs.DataManager.BaseDataStorage;
-using Xunit.Abstractions;
 
 namespace Crease.Game.Tests.DataManager;
 

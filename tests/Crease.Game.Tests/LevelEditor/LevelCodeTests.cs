@@ -8,7 +8,6 @@ using Crease.Content.Levels;
 using Crease.Game.Tests.Content;
 using GameComponents.LevelEditor;
 using GameComponents.LevelMaking;
-using Xunit.Abstractions;
 
 namespace Crease.Game.Tests.LevelEditor;
 

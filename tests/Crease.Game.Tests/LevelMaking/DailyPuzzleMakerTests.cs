@@ -3,7 +3,6 @@ using Crease.Content.Levels;
 using Crease.Engine;
 using Crease.Game.Tests.Content;
 using GameComponents.LevelMaking;
-using Xunit.Abstractions;
 
 namespace Crease.Game.Tests.LevelMaking;
 

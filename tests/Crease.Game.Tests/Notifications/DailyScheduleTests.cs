@@ -6,7 +6,7 @@ namespace Crease.Game.Tests.Notifications;
 
 public sealed class DailyScheduleTests : IDisposable
 {
-    private readonly NotificationRig _rig = new(start: new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc));
+    private readonly NotificationRig _rig = new(start: new DateTime(2026, 3, 2, 9, 0, 0));
 
     public void Dispose() => _rig.Dispose();
 
@@ -17,9 +17,8 @@ public sealed class DailyScheduleTests : IDisposable
     [Fact]
     public void A_first_launch_at_nine_paused_ten_minutes_later_schedules_tomorrow_nine_and_today_half_past_twelve()
     {
-        _rig.AddSchedule();
+        var schedule = _rig.AddSchedule();
         _rig.Jump(TimeSpan.FromMinutes(10));
-        _rig.Logs.Clear();
 
         _rig.Host.Pause();
 
@@ -34,21 +33,11 @@ public sealed class DailyScheduleTests : IDisposable
             Assert.Equal(DailyReminderSettings.ChannelId, n.ChannelId);
         });
 
-        var lines = _rig.Logs.Messages;
-        var sessions = _rig.StoredSessions;
-        string[] expected =
-        [
-            $"NT Add Data: {sessions[2].time}=>{sessions[2].length}",
-            .. sessions.Select(s => $"Session: {s.time}=>{s.length.TotalMinutes}"),
-            $"Top: {Tod("09:00")}=>{sessions[2].length}",
-            $"Top: {Tod("12:30")}=>{TimeSpan.FromMinutes(3)}",
-            $"Top: {Tod("20:30")}=>{TimeSpan.FromMinutes(3)}",
-            $"Start Schedule: {At("2026-03-03 09:00")}",
-            $"Start Schedule: {At("2026-03-02 12:30")}",
-        ];
-        Assert.Equal(expected, lines.Where(l => l.StartsWith("NT ", StringComparison.Ordinal) || l.StartsWith("Session: ", StringComparison.Ordinal)
-            || l.StartsWith("Top: ", StringComparison.Ordinal) || l.StartsWith("Start Schedule: ", StringComparison.Ordinal)));
+        Assert.Equal(new[] { (Tod("09:00"), TimeSpan.FromMinutes(10)), (Tod("12:30"), TimeSpan.FromMinutes(3)), (Tod("20:30"), TimeSpan.FromMinutes(3)) },
+            schedule.GetTopTimeOfDay().Select(t => (t.TimeOfDay, Rounded(t.Length))));
     }
+
+    private static TimeSpan Rounded(TimeSpan length) => TimeSpan.FromSeconds(Math.Round(length.TotalSeconds));
 
     [Fact]
     public void Later_pauses_of_a_launch_replace_its_session_with_the_length_so_far()
@@ -60,9 +49,8 @@ public sealed class DailyScheduleTests : IDisposable
         _rig.Jump(TimeSpan.FromMinutes(25));
         _rig.Host.Pause();
 
-        Assert.Equal(3, _rig.StoredSessions.Count);
+        Assert.Equal(new[] { Tod("12:30"), Tod("20:30"), Tod("09:00") }, _rig.StoredSessions.Select(s => s.time.TimeOfDay));
         Assert.Equal(35, _rig.StoredSessions[2].length.TotalMinutes, 0.01);
-        Assert.Contains(_rig.Logs.Messages, l => l.StartsWith("NT Replace Data: ", StringComparison.Ordinal));
         Assert.Equal(2, _rig.Service.Pending.Count);
     }
 
@@ -158,7 +146,7 @@ public sealed class DailyScheduleTests : IDisposable
     [InlineData("23:59:00", "2026-03-02")]
     public void A_time_less_than_an_hour_ahead_fires_tomorrow_and_a_later_one_today(string timeOfDay, string day)
     {
-        using var rig = new NotificationRig(start: new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc));
+        using var rig = new NotificationRig(start: new DateTime(2026, 3, 2, 10, 0, 0));
         rig.Seed(("2026-02-20 " + timeOfDay, 60));
         var schedule = rig.AddSchedule(s => s.noticePerDay = 1);
 
@@ -190,17 +178,14 @@ public sealed class DailyScheduleTests : IDisposable
         _rig.Jump(TimeSpan.FromMinutes(10));
         _rig.Host.Pause();
         _rig.Host.Resume();
-        _rig.Logs.Clear();
+        Assert.Equal(3, _rig.StoredSessions.Count);
 
         _rig.Instance.ResetNotice();
 
         Assert.Same(schedule, _rig.Instance.Instance);
         Assert.Null(schedule.CurrentSession);
-        var lines = _rig.Logs.Messages.Where(l => l.StartsWith("NT ", StringComparison.Ordinal) || l.StartsWith("Notification Data", StringComparison.Ordinal)).ToList();
-        Assert.Equal(3, lines.Count);
-        Assert.All(lines.Take(2), l => Assert.StartsWith("NT Add Data: ", l, StringComparison.Ordinal));
-        Assert.Equal("Notification Data Cleared!", lines[2]);
-        Assert.Equal(new[] { Tod("12:30"), Tod("20:30") }, _rig.StoredSessions.Select(s => s.time.TimeOfDay));
+        Assert.Equal(new[] { (Tod("12:30"), TimeSpan.FromMinutes(3)), (Tod("20:30"), TimeSpan.FromMinutes(3)) },
+            _rig.StoredSessions.Select(s => (s.time.TimeOfDay, s.length)));
         Assert.Equal(2, _rig.Service.Pending.Count); // already scheduled reminders stay
 
         _rig.Jump(TimeSpan.FromMinutes(10));

@@ -10,6 +10,7 @@ using static Packs.NotificationManager.NotificationDailySchedule;
 namespace Crease.Game.Tests.Notifications;
 
 /// <summary>One launch of the game's notification side: a headless run, the desktop notification service over a recording presenter, the reminder assets and a storage.</summary>
+/// <remarks>The run's local time zone is the headless host's, not UTC; <c>start</c> and every time the tests name are local wall times.</remarks>
 public sealed class NotificationRig : IDisposable
 {
     public NotificationRig(DateTime? start = null, string? dataDirectory = null, SessionSaveFile? file = null,
@@ -17,7 +18,7 @@ public sealed class NotificationRig : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
-            ClockStart = start ?? new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc),
+            ClockStart = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(start ?? new DateTime(2026, 3, 2, 9, 0, 0), DateTimeKind.Unspecified), HeadlessOptions.DefaultTimeZone),
             DataDirectory = dataDirectory,
             Language = language,
         });

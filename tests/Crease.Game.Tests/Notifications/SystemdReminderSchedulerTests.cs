@@ -180,7 +180,8 @@ public sealed class DesktopSchedulerLaunchTests
 /// <summary>A test that needs the user's service manager, a session bus and notify-send; skipped, with what is missing, elsewhere.</summary>
 internal sealed class UserServiceManagerFactAttribute : FactAttribute
 {
-    public UserServiceManagerFactAttribute()
+    public UserServiceManagerFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (SystemdReminderScheduler.FindMissing(new ProcessCommandRunner(), Environment.GetEnvironmentVariable) is { } missing)
             Skip = $"needs a user session bus with the user's service manager and notify-send: {missing}";

@@ -7,7 +7,6 @@ using GameComponents.LevelView;
 using GameComponents.PaperView;
 using Packs.DataManager;
 using Packs.TextLocalize;
-using Xunit.Abstractions;
 using static Packs.NotificationManager.NotificationDailySchedule;
 
 namespace Crease.Game.Tests.Reliability;

@@ -76,23 +76,33 @@ public sealed class ThemePresentationTests
         Assert.Equal(["background ", "back kraft back", "front kraft front"], heard);
     }
 
-    [Fact]
-    public void A_view_with_its_events_left_out_touches_nothing()
+    [Theory]
+    [InlineData(new string[0], new string[0])]
+    [InlineData(new[] { "front" }, new[] { "front paper front", "front kraft front" })]
+    [InlineData(new[] { "background", "back" }, new[] { "background ", "back paper back", "background ", "back kraft back" })]
+    public void A_view_hands_on_only_the_events_it_has_and_reads_the_theme_only_for_them(string[] kept, string[] expected)
     {
         using var rig = new ThemeRig();
-        rig.WithThemes(ThemeRig.Theme("paper", 0, preOwned: true));
+        var paper = ThemeRig.Theme("paper", 0, preOwned: true);
+        var kraft = ThemeRig.Theme("kraft", 0, preOwned: true);
+        rig.WithThemes(paper, kraft);
         rig.Storage.Calls.Clear();
+        var heard = new List<string>();
 
         new SceneObject("Theme View").AddComponent<ThemeView>(v =>
         {
             v.themeManager = rig.Manager;
-            v.actionGenerateBackground = null;
-            v.actionSetBackTexture = null;
-            v.actionSetFrontTexture = null;
+            v.actionGenerateBackground = kept.Contains("background") ? new() : null;
+            v.actionSetBackTexture = kept.Contains("back") ? new() : null;
+            v.actionSetFrontTexture = kept.Contains("front") ? new() : null;
+            v.actionGenerateBackground?.AddListener(b => heard.Add("background " + b?.Name));
+            v.actionSetBackTexture?.AddListener(t => heard.Add("back " + t?.Name));
+            v.actionSetFrontTexture?.AddListener(t => heard.Add("front " + t?.Name));
         });
-        rig.Manager.CurrentTheme = rig.Manager.themes[0];
+        rig.Manager.CurrentTheme = kraft;
 
-        Assert.DoesNotContain(rig.Storage.Calls, c => c.StartsWith("GetData", StringComparison.Ordinal));
+        Assert.Equal(expected, heard);
+        Assert.Equal(expected.Length, rig.Storage.Calls.Count(c => c == $"GetData({ThemeManager.CurrentThemeIdKey})"));
     }
 
     [Fact]
