@@ -156,12 +156,22 @@ internal static class PaperScene
         var directory = options.LevelsDirectory ?? options.Content("levels");
         if (!Directory.Exists(directory))
             return ([], []);
+        string[] paths;
+        try
+        {
+            paths = Directory.GetFiles(directory, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the levels folder {directory}: {ex.Message}");
+            return ([], []);
+        }
         var loaded = new List<(string, LevelFile)>();
         var refused = new List<string>();
-        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        foreach (var path in paths.Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(path);
-            var levels = LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, ReadContent(path))]);
+            var levels = ReadContent(path, name) is { } content ? LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, content)]) : [];
             if (levels.Count == 0)
                 refused.Add(name);
             loaded.AddRange(levels.Select(level => (name, level)));
@@ -169,17 +179,23 @@ internal static class PaperScene
         return (loaded, refused);
     }
 
-    // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.
-    private static byte[] ReadContent(string path)
+    // A file that cannot be read is refused with one line naming it and why.
+    private static byte[]? ReadContent(string path, string name)
     {
+        // The runtime reads file names as UTF-8 and puts U+FFFD for bytes that are not: such a name opens nothing.
+        if (name.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            Log.Error($"Cannot load level file {name}: its name is not UTF-8 text, so it cannot be opened; give it a name in UTF-8.");
+            return null;
+        }
         try
         {
             return SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot read level file {Path.GetFileName(path)}: {ex.Message}");
-            return [];
+            Log.Error($"Cannot load level file {name}: {ex.Message}");
+            return null;
         }
     }
 
