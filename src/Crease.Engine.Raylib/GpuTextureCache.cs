@@ -131,15 +131,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             .ToArray();
         if (wanted.Length < 2)
             return;
-        var images = new Raylib_cs.Image[wanted.Length];
-        Parallel.For(0, wanted.Length, i => images[i] = Decode(wanted[i].SourcePath!, wanted[i].Mipmaps));
-        for (var i = 0; i < wanted.Length; i++)
+        // In batches of at most MaxDecodedPixels (as their headers give them), each uploaded and freed before the next
+        // decodes: many large pictures at once never hold more than that in memory.
+        for (var start = 0; start < wanted.Length;)
         {
-            // An unreadable file is left to the usual path, which logs it and draws it as magenta.
-            if (images[i].Data != null && UploadDecoded(images[i], out var id))
-                _textures[wanted[i]] = Finish(wanted[i], id, mipmapsMade: images[i].Mipmaps > 1) with { LastDrawn = _frame };
+            var end = start;
+            long pixels = 0;
+            while (end < wanted.Length && (end == start || pixels + ((long)wanted[end].Width * wanted[end].Height) <= MaxDecodedPixels))
+            {
+                pixels += (long)wanted[end].Width * wanted[end].Height;
+                end++;
+            }
+            var batch = wanted[start..end];
+            var images = new Raylib_cs.Image[batch.Length];
+            Parallel.For(0, batch.Length, i => images[i] = Decode(batch[i].SourcePath!, batch[i].Mipmaps));
+            for (var i = 0; i < batch.Length; i++)
+            {
+                // An unreadable file is left to the usual path, which logs it and draws it as magenta.
+                if (images[i].Data != null && UploadDecoded(images[i], out var id))
+                    _textures[batch[i]] = Finish(batch[i], id, mipmapsMade: images[i].Mipmaps > 1) with { LastDrawn = _frame };
+            }
+            start = end;
         }
     }
+
+    /// <summary>Most pixels decoded side by side before they are uploaded: four of the largest pictures the game loads.</summary>
+    private const long MaxDecodedPixels = 4L * Texture2D.MaxSide * Texture2D.MaxSide;
 
     private Entry Upload(Texture2D texture)
     {

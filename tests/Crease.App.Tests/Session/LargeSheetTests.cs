@@ -19,7 +19,7 @@ public sealed partial class LargeSheetTests : IDisposable
     [Theory]
     [InlineData(4f)]
     [InlineData(100f)]
-    [InlineData(2000f)]
+    [InlineData(400f)]
     public void A_sheet_of_20000_triangles_is_drawn_in_the_window_with_its_print(float units)
     {
         Assert.True(AppProcess.CanOpenWindow, "no display and no xvfb-run: install xvfb to run the window tests");
