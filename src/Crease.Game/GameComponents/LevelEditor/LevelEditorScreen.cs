@@ -321,6 +321,9 @@ public class LevelEditorScreen : Packs.Popup.Popup
         _proving = Task.Run(() =>
         {
             var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
+            // A newer change came while this one waited for a thread: its own proof will say what counts.
+            if (Volatile.Read(ref _generation) != generation)
+                return;
             var description = sheet.ToDescription("Made level");
             var verdict = MadeLevelCheck.Derive(description, icon);
             // A level that is not publishable yet can still be tried, when it folds; without success rules any complete
