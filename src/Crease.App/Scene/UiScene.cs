@@ -59,7 +59,7 @@ internal static class UiScene
         popups.SceneObject.SetActive(false);
         var settings = BuildSettings(texts, saved, language, popups, out var rows);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
-        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition);
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition) { ControlsButton = rows.Controls };
     }
 
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
@@ -102,6 +102,18 @@ internal static class UiScene
         {
             var line = PaperCraftUi.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, PaperCraftUi.Ink);
             shown[i] = line.SceneObject;
+            // With the keyboard or a gamepad, the lines that say how to fold and unfold name its keys or buttons.
+            if (ui.Texts.Names.Contains(lines[i] + "-keys"))
+            {
+                var name = lines[i];
+                line.SceneObject.AddComponent<GameComponents.HelpText.InputDeviceText>(t =>
+                {
+                    t.localize = line.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>();
+                    t.pointerText = ui.Texts[name];
+                    t.keyboardText = ui.Texts[name + "-keys"];
+                    t.gamepadText = ui.Texts[name + "-pad"];
+                });
+            }
             // On the background: the colour each theme names for type there, as the title.
             line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
             {
@@ -217,9 +229,11 @@ internal static class UiScene
         var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
         var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -422), new Vector2(240, 60), PaperCraftUi.AccentColor);
+        // Beside Close, the map of keys and gamepad buttons (the focus area builds the card it opens).
+        var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, 24);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor);
         close.OnClick.Bind(popup, static p => p.Close());
-        rows = new SettingsRows(share, rate, reminders, note);
+        rows = new SettingsRows(share, rate, reminders, note, controls);
         return popup;
     }
 
@@ -263,7 +277,7 @@ internal static class UiScene
     }
 
     /// <summary>The settings rows that other areas bind: share, rate, the reminders' switch and the line under the statistics switch.</summary>
-    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote);
+    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote, Button Controls);
 
     /// <summary>The toasts, at the foot of the screen over the help lines' place (which the paper keeps clear of), on the banner while it shows.</summary>
     private static RectTransform BuildToasts(UiArea ui, BannerSpace banner)
@@ -344,4 +358,8 @@ internal sealed record UiArea(
     RectTransform PopupRoot,
     PopupEvent PopupEvent,
     ToastEvent ToastEvent,
-    SceneTransitionEffectEvent Transition);
+    SceneTransitionEffectEvent Transition)
+{
+    /// <summary>The settings' button that opens the map of keys and gamepad buttons.</summary>
+    public required Button ControlsButton { get; init; }
+}

@@ -70,8 +70,9 @@ public class TutorialHand : Component
         var paper = CurrentPaper.Of(levelGenerator);
         if (paper is not null && paper.FoldCount > 0)
             _doneForLevel = true;
+        // The hand teaches the click; a player on the keys or a gamepad has the focus and the help lines instead.
         if (_doneForLevel || paper is null || !paper.IsPlaying || !Exists(levelIndex) || levelIndex.Value != tutorialLevelIndex
-            || !TryFindTapPoint(paper, out var target))
+            || Input.LastDevice != InputDevice.Pointer || !TryFindTapPoint(paper, out var target))
         {
             SetShowing(false);
             return;
