@@ -38,7 +38,9 @@ internal static class Program
             Console.Error.WriteLine($"Crease: {dataFolder.Message}");
         var dataDirectory = dataFolder.DataDirectory;
 
-        Log.AddSink(new ConsoleLogSink());
+        // Detail for developers and tests (where each level's solution taps fall) only in a run from a source build.
+        var debugLines = DevelopmentRun.Detect();
+        Log.AddSink(new ConsoleLogSink { ShowDebug = debugLines });
         FileLogSink? fileLog = null;
         void OpenLog()
         {
@@ -49,7 +51,7 @@ internal static class Program
             fileLog = null;
             try
             {
-                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName));
+                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)) { WriteDebug = debugLines };
                 Log.AddSink(fileLog);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
