@@ -117,14 +117,10 @@ internal static class Program
             using var stop = new StopSignals();
             try
             {
-                void Built(BuiltScene s)
-                {
-                    scene = s;
-                    DataFolderWatch.Attach(dataFolder, OpenLog);
-                }
+                using var watch = new DataFolderWatch(dataFolder, OpenLog);
                 stats = options.Headless
-                    ? RunHeadless(runtime, options, sceneOptions, stop, Built)
-                    : RunWindow(runtime, options, sceneOptions, stop, Built, out ok);
+                    ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
+                    : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
             }
             catch (DamagedContentException ex)
             {
