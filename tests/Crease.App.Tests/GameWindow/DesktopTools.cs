@@ -26,8 +26,19 @@ internal static class DesktopTools
     /// <remarks>Two calls: the move reaches the game before the press, so the widget under the pointer has seen it arrive.</remarks>
     public static void Press(string window, int x, int y)
     {
-        Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Move(window, x, y);
         Run("xdotool", "mousedown", "1");
+    }
+
+    /// <summary>Moves the pointer over a point of the window (origin top-left), the button as it is: with it held, a drag.</summary>
+    public static void Move(string window, int x, int y)
+        => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Gives the window the keyboard and presses and releases <paramref name="key"/> (an xdotool key name) there.</summary>
+    public static void Key(string window, string key)
+    {
+        Run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "key", key);
     }
 
     /// <summary>Releases the left button where the pointer is.</summary>
