@@ -38,7 +38,9 @@ internal static class Program
             Console.Error.WriteLine($"Crease: {dataFolder.Message}");
         var dataDirectory = dataFolder.DataDirectory;
 
-        Log.AddSink(new ConsoleLogSink());
+        // Detail for developers and tests (where each level's solution taps fall) only in a run from a source build.
+        var debugLines = DevelopmentRun.Detect();
+        Log.AddSink(new ConsoleLogSink { ShowDebug = debugLines });
         FileLogSink? fileLog = null;
         void OpenLog()
         {
@@ -49,7 +51,7 @@ internal static class Program
             fileLog = null;
             try
             {
-                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName));
+                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)) { WriteDebug = debugLines };
                 Log.AddSink(fileLog);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -115,14 +117,10 @@ internal static class Program
             using var stop = new StopSignals();
             try
             {
-                void Built(BuiltScene s)
-                {
-                    scene = s;
-                    DataFolderWatch.Attach(dataFolder, OpenLog);
-                }
+                using var watch = new DataFolderWatch(dataFolder, OpenLog);
                 stats = options.Headless
-                    ? RunHeadless(runtime, options, sceneOptions, stop, Built)
-                    : RunWindow(runtime, options, sceneOptions, stop, Built, out ok);
+                    ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
+                    : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
             }
             catch (DamagedContentException ex)
             {

@@ -34,7 +34,18 @@ internal static class GameScene
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
         var notifications = NotificationsScene.Build(runtime, options, saved, ui);
         if (ads.Presenter is CanvasAdPresenter housePresenter)
+        {
             housePresenter.Shows = notifications.HouseAdShows;
+            // A house banner's "Open" opens what it speaks of: the themes' shop, or the settings with the reminders' switch.
+            var (shop, popupEvent, settings) = (themes.Shop, ui.PopupEvent, ui.Settings);
+            housePresenter.HouseAdOpened += ad =>
+            {
+                if (ad.Name == "themes")
+                    shop.Open();
+                else if (ad.Name == "reminders")
+                    popupEvent.ShowPopup(settings.SceneObject);
+            };
+        }
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
         // Popups give up the banner's room, so that none of their buttons lies under it.
         ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>

@@ -205,9 +205,12 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         (string, string) Lines() => (fold.Text, unfold.Text);
         var pointer = Lines();
         Assert.Contains("Click", pointer.Item1, StringComparison.Ordinal);
+        var hand = SceneQuery.All(game.Host.Runtime).First(o => o.Name == "Tutorial Hand");
+        game.Until(() => hand.ActiveSelf, "the tutorial hand showing where to click");
 
         Key(game, Engine.Key.Tab);
         game.Host.Step();
+        Assert.False(hand.ActiveSelf, "the hand that shows where to click stays for a player on the keys");
         var keys = Lines();
         Assert.Contains("Tab", keys.Item1, StringComparison.Ordinal);
         Assert.Contains("Backspace", keys.Item2, StringComparison.Ordinal);
@@ -221,6 +224,7 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         game.Tap(new Vector2(270, 900));
         game.Host.Step(2);
         Assert.Equal(pointer, Lines());
+        Assert.True(hand.ActiveSelf, "the hand does not come back for the pointer");
     }
 
     [Fact]
@@ -237,11 +241,39 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         Key(game, Engine.Key.Enter);
         var controls = game.Scene.Aids.Controls;
         game.Until(() => controls.TopPopup() is GameComponents.DesktopControls.PopupControls, "the map of keys and buttons opening");
+        // The focus follows into the popup just opened: its one button, Close.
+        game.Host.Step();
+        Assert.True(focus.Showing);
+        Assert.Equal("Close", focus.Current.Widget?.Name);
         foreach (var caption in new[] { "Tab, Shift+Tab, arrows", "D-pad, left stick", "Enter, Space", "Backspace, Z", "Start", "F11" })
             Assert.NotNull(game.FindText(caption));
 
         Key(game, Engine.Key.Escape);
         game.Until(() => controls.TopPopup() == game.Scene.Ui.Settings, "the map closing back to the settings");
+    }
+
+    [Fact]
+    public void The_share_sheet_over_the_game_is_worked_with_the_keys_and_closed_with_B()
+    {
+        using var game = Start(level: 3);
+        var focus = game.Scene.Focus;
+        var sheet = game.Scene.Analytics.ShareSheet;
+        Key(game, Engine.Key.Escape);
+        game.Until(() => game.Scene.Ui.Settings.Showing, "the settings opening");
+        Key(game, Engine.Key.Tab);
+        for (var i = 0; i < focus.Targets.Count && focus.Current.Widget?.Name != "Share"; i++)
+            Key(game, Engine.Key.Tab);
+        Key(game, Engine.Key.Enter);
+        game.Until(() => sheet.IsShowing, "the share sheet opening");
+        // Its buttons take presses once its entrance is over; the focus goes to them then, with no key pressed.
+        game.Until(() => focus.Showing && focus.Current.Widget is { } w && IsUnder(w, sheet.Root!), "the focus on the share sheet");
+
+        // The focus is on the sheet's own buttons now, not on the settings under it.
+        Assert.All(focus.Targets, t => Assert.True(IsUnder(t.Widget!, sheet.Root!), $"{t.Widget!.Name} is not on the share sheet"));
+        Assert.Contains(focus.Targets, t => t.Widget == sheet.ButtonFor(Crease.Services.Share.ShareTarget.Cancel)!.SceneObject);
+        Pad(game, GamepadButton.B);
+        game.Until(() => !sheet.IsShowing, "B closing the share sheet");
+        Assert.True(game.Scene.Ui.Settings.Showing, "the settings under the sheet went too");
     }
 
     private static bool IsUnder(SceneObject widget, SceneObject root)
