@@ -23,15 +23,22 @@ internal static class AdsScene
     /// <param name="settings">The network's settings, usually <see cref="AdsSettings.Load"/> of the content's settings file.</param>
     /// <param name="sessionIndex">The saved launch counter the controller reads.</param>
     /// <param name="onStartup">The scene's start-up event: it starts the ads and asks for the banner (which stays away in the first session).</param>
-    /// <param name="presenter">What draws the ads; a <see cref="CanvasAdPresenter"/> with the labels' default font when null.</param>
+    /// <param name="texts">The words of the house ads in the selected language (the UI's texts); English when null.</param>
+    /// <param name="shows">Whether a house ad has anything to say here and now (the notifications area's answer); all have when null.</param>
+    /// <param name="presenter">What draws the ads; a <see cref="CanvasAdPresenter"/> with the labels' default font, <paramref name="texts"/> and <paramref name="shows"/> when null.</param>
     /// <param name="time">The network's clock; the run's clock when null.</param>
     /// <param name="deltaTimeShowAds">Seconds between two interstitials; raised to <see cref="MinimumSecondsBetweenInterstitials"/> when shorter.</param>
-    public static AdsArea Build(AdsSettings settings, SavedDataIntObject sessionIndex, EditorEvent onStartup, IAdPresenter? presenter = null, TimeProvider? time = null, float deltaTimeShowAds = MinimumSecondsBetweenInterstitials)
+    public static AdsArea Build(AdsSettings settings, SavedDataIntObject sessionIndex, EditorEvent onStartup, Func<string, string?>? texts = null, Func<HouseAd, bool>? shows = null, IAdPresenter? presenter = null, TimeProvider? time = null, float deltaTimeShowAds = MinimumSecondsBetweenInterstitials)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sessionIndex);
         ArgumentNullException.ThrowIfNull(onStartup);
-        presenter ??= new CanvasAdPresenter(settings);
+        if (presenter is null)
+        {
+            var house = new CanvasAdPresenter(settings) { Shows = shows };
+            house.Texts.Lookup = texts;
+            presenter = house;
+        }
         var network = new SimulatedAdNetwork(settings, presenter, time);
         new SceneObject("Ads Network").AddComponent<AdNetworkLifetime>(l => l.network = network);
 
@@ -74,11 +81,12 @@ internal static class AdsScene
     /// <summary>Taps before coming back to the game may bring an app-open ad.</summary>
     public const int FocusAdTaps = 40;
 
-    /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it.</summary>
+    /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it, and has the popups under <paramref name="popupRoot"/> give up that room, so that none of their buttons lies under it.</summary>
     /// <remarks>Put the game's UI that sits at that edge under <see cref="BannerSpace.Clear"/>, anchored to it, and it rides on the banner's inner edge; with no banner the room is 0 tall.</remarks>
-    public static BannerSpace AddBannerSpace(RectTransform canvasRoot, Packs.AdsManager.AdsManager manager)
+    public static BannerSpace AddBannerSpace(RectTransform canvasRoot, RectTransform popupRoot, Packs.AdsManager.AdsManager manager)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(popupRoot);
         ArgumentNullException.ThrowIfNull(manager);
         var atTop = manager.bannerPosition is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
         var edge = atTop ? 1f : 0f;
@@ -105,6 +113,11 @@ internal static class AdsScene
         var clearWhileShown = RectTransform.NewObject("Clear Of Shown Banner", area);
         clearWhileShown.Stretch();
         clearWhileShown.SceneObject.AddComponent<BannerClearance>(c =>
+        {
+            c.bannerSpace = space;
+            c.adsManager = manager;
+        });
+        popupRoot.SceneObject.AddComponent<BannerClearance>(c =>
         {
             c.bannerSpace = space;
             c.adsManager = manager;

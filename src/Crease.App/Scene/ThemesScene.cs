@@ -59,7 +59,7 @@ internal static class ThemesScene
         var unlocked = t["toast-theme-unlocked"];
         manager.OnThemeUnlocked += () => ui.ToastEvent.InvokeEventShowToast(unlocked.GetText() ?? "");
 
-        var shopButton = PaperCraftUi.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), PaperCraftUi.SandColor, 28);
+        var shopButton = PaperCraftUi.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), PaperCraftUi.SandColor, ui.Press, 28);
         ((RectTransform)shopButton.Transform).Anchor(new System.Numerics.Vector2(0, 1));
         shopButton.OnClick.Bind(ui.PopupEvent, e => e.ShowPopup(shop.SceneObject));
 

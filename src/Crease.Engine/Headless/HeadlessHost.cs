@@ -54,7 +54,6 @@ public sealed class HeadlessHost : IDisposable
         }
         Clock = new ManualClock(Options.ClockStart, Options.TimeZone);
         UrlOpener = new RecordingUrlOpener();
-        Random.InitState(Options.Seed);
         Runtime = new EngineRuntime(new EngineOptions
         {
             DataDirectory = directory,
@@ -63,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = Options.Height,
             Application = new ApplicationState { SystemLanguage = Options.Language, UrlOpener = UrlOpener },
         });
+        Random.InitState(Options.Seed);
     }
 
     /// <summary>The settings of this run.</summary>

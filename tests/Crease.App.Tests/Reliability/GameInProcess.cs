@@ -25,7 +25,8 @@ internal sealed class GameInProcess : IDisposable
     public ProblemSink Problems { get; } = new();
 
     /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC) in the local zone <paramref name="timeZone"/> (the host's defaults when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null)
+    /// <remarks><paramref name="beforeScene"/>: what the test hands the run before the scene is built, as the window does (a text measurer, an audio backend).</remarks>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null, Action<EngineRuntime>? beforeScene = null)
     {
         var problems = new ProblemSink();
         Log.AddSink(problems);
@@ -38,6 +39,7 @@ internal sealed class GameInProcess : IDisposable
             DesktopCommands = sceneOptions.DesktopCommands ?? Crease.Services.Notifications.RecordingCommandRunner.Desktop(),
             DesktopEnvironment = sceneOptions.DesktopEnvironment ?? DesktopSession,
         };
+        beforeScene?.Invoke(host.Runtime);
         var scene = GameScene.Build(host.Runtime, sceneOptions);
         var game = new GameInProcess(host, scene);
         Log.RemoveSink(problems);

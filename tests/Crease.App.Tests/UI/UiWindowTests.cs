@@ -51,7 +51,7 @@ public sealed class UiWindowTests : IDisposable
         bool ok;
         try
         {
-            ok = Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, _ => BuildScene(fontPath)));
+            ok = Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, r => BuildScene(r, fontPath)));
         }
         finally
         {
@@ -69,9 +69,9 @@ public sealed class UiWindowTests : IDisposable
         AssertTextIsDrawn(shot);
     }
 
-    private void BuildScene(string fontPath)
+    private void BuildScene(EngineRuntime runtime, string fontPath)
     {
-        Label.DefaultFont = new Font(fontPath, 48);
+        runtime.Context.DefaultFont = new Font(fontPath, 48);
         var canvasRect = RectTransform.NewObject("Canvas");
         canvasRect.SceneObject.AddComponent<CanvasScaler>();
         canvasRect.SceneObject.AddComponent<Canvas>();

@@ -27,14 +27,13 @@ public sealed class NotificationRig : IDisposable
         Desktop = desktop;
         Scheduler = desktop is null ? null : new SystemdReminderScheduler(desktop, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null, null);
         Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter, Scheduler);
-        NotificationServices.Current = Service;
         // Most launches come after the player said yes; the permission flow's tests start from no answer.
         if (granted)
             Service.RequestAccess();
         Storage = SharedAsset.Create<MemoryStorage>("Storage", s => s.File = file ?? new SessionSaveFile());
         Channel = DailyReminderSettings.CreateChannel();
         Setting = DailyReminderSettings.CreateNotificationSetting();
-        Manager = DailyReminderSettings.CreateManager(Channel);
+        Manager = DailyReminderSettings.CreateManager(Channel, Service);
         Instance = SharedAsset.Create<NotificationDailyScheduleInstance>("ScheduleInstance");
     }
 

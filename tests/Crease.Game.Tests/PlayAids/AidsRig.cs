@@ -2,7 +2,6 @@ using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Paper;
-using Crease.Services.Vibration;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 using GameComponents.PlayAids;
@@ -30,7 +29,6 @@ internal sealed class AidsRig : IDisposable
     private AidsRig((Mesh Mesh, ListFoldLineData Data, Vector4 TilingAndOffset)[] levels)
     {
         Host = new HeadlessHost();
-        VibratorService.Current = new RecordingVibrator();
         Log.AddSink(Logs);
 
         var cameraObject = new SceneObject("Camera");
