@@ -41,11 +41,15 @@ internal sealed record CommandLine
                                levels, skip, rate, reminders, share, ad or goal (to look
                                at it)
           --language NAME      select a language by its name (English, German, Vietnamese...)
+          --theme ID           select a theme by its id (cream, kraft, night...), owned or
+                               not, to look at it
           --win-captures DIR   for each level won, write the frame in which the win is
                                found to DIR as a PNG named after the level's file (needs
                                a window; with --autoplay, one for every level played)
           --levels DIR         play the level files in DIR instead of the game's own
                                (each names an icon of the game's content)
+          --play-code CODE     prove the level a code holds and play it once the game has
+                               started (its win leaves the saved level where it was)
           --seed N             seed the game's random numbers
           --help               show this text
         """;
@@ -98,9 +102,13 @@ internal sealed record CommandLine
     public bool? SmoothEdges { get; init; }
 
     public string? Language { get; init; }
+
+    public string? Theme { get; init; }
     public string? WinCaptures { get; init; }
 
     public string? Levels { get; init; }
+
+    public string? PlayCode { get; init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -216,6 +224,12 @@ internal sealed record CommandLine
                         return Fail("--content needs a folder", out error);
                     result = result with { ContentDirectory = content };
                     break;
+                case "--theme":
+                    var theme = Value();
+                    if (string.IsNullOrWhiteSpace(theme))
+                        return Fail("--theme needs a theme's id such as night", out error);
+                    result = result with { Theme = theme };
+                    break;
                 case "--language":
                     var language = Value();
                     if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
@@ -233,6 +247,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(levels))
                         return Fail("--levels needs a folder of level files", out error);
                     result = result with { Levels = levels };
+                    break;
+                case "--play-code":
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code))
+                        return Fail("--play-code needs a level code", out error);
+                    result = result with { PlayCode = code };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

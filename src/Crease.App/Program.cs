@@ -96,6 +96,8 @@ internal static class Program
                 Popups = options.Popups,
                 WinCaptures = options.WinCaptures,
                 LevelsDirectory = options.Levels,
+                PlayCode = options.PlayCode,
+                Theme = options.Theme,
                 // An automated player leaves the desktop's scheduler and notifications alone.
                 DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
             };

@@ -55,15 +55,18 @@ public sealed class WindowOptions
 /// <remarks>
 /// Each iteration: the window's input and size reach the engine, the frame runs (drawing inside it), then
 /// the buffers swap and new events are polled. A frame that would show what the window already shows is not
-/// drawn (see <see cref="DrawGate"/>); once a frame changed nothing and no frame task waits for the next frame,
-/// the loop waits for input, or until the run has work due (<see cref="EngineRuntime.SecondsUntilDue"/>), at most
-/// <see cref="IdleTick"/>, instead of running frames. Time keeps counting real time across the wait. Closing
+/// drawn (see <see cref="DrawGate"/>); once a frame changed nothing (and no frame task has waited for the next frame
+/// since shortly after the last change or input), the loop waits for input, or until the run has work due
+/// (<see cref="EngineRuntime.SecondsUntilDue"/>), at most <see cref="IdleTick"/>, instead of running frames. Time keeps counting real time across the wait. Closing
 /// the window pauses the app, then quits; minimising pauses and restoring resumes; losing focus alone does neither.
 /// </remarks>
 public sealed class RaylibHost
 {
     /// <summary>The longest a still window goes without a frame: tasks waiting for a condition, and components that watch something in Update, are asked at least this often.</summary>
     public const double IdleTick = 0.1;
+
+    /// <summary>How long after the last drawn frame, or the last input, frames keep coming at the full rate while a frame task waits for the next frame.</summary>
+    private const double BusyGrace = 0.5;
 
     /// <summary>How often a waiting window looks for input: the first frame after a press comes this soon.</summary>
     private const double IdlePoll = 0.006;
@@ -156,6 +159,7 @@ public sealed class RaylibHost
         ScreenCapture.SetProvider(runtime, new RaylibScreenCapture());
         runtime.App.Clipboard = new RaylibClipboard();
         runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var gamepad = new RaylibGamepad();
         var vsync = runtime.App.VSyncCount > 0;
         var screenshotOk = true;
         try
@@ -165,6 +169,7 @@ public sealed class RaylibHost
             var last = clock.Elapsed.TotalSeconds;
             var minimised = false;
             bool focused = RL.IsWindowFocused();
+            var lastBusy = 0.0;
             long frames = 0;
             while (true)
             {
@@ -196,6 +201,7 @@ public sealed class RaylibHost
                 runtime.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 ReportPointer(runtime);
                 ReportKeys(runtime);
+                gamepad.Report(runtime);
 
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = frames == 0 ? 1.0 / 60.0 : now - last;
@@ -222,11 +228,19 @@ public sealed class RaylibHost
                     Stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
                 if (lastFrame)
                     break;
+                if (gate.Drew)
+                    lastBusy = now;
                 var due = runtime.SecondsUntilDue;
-                if (gate.Drew || due <= 0 || runtime.App.QuitRequested)
+                // Tasks that wait for the next frame keep frames coming for a moment after the last change (a few
+                // frames' wait before something moves); one that asks every frame for ever does not keep a still window awake.
+                if (gate.Drew || runtime.App.QuitRequested || (due <= 0 && now - lastBusy < BusyGrace))
+                {
                     WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);
-                else
-                    WaitForInput(runtime, clock, clock.Elapsed.TotalSeconds + Math.Min(due, IdleTick), focused, minimised);
+                }
+                else if (WaitForInput(runtime, clock, clock.Elapsed.TotalSeconds + (due > 0 ? Math.Min(due, IdleTick) : IdleTick), focused, minimised))
+                {
+                    lastBusy = clock.Elapsed.TotalSeconds;
+                }
             }
         }
         finally
@@ -278,17 +292,20 @@ public sealed class RaylibHost
 
     /// <summary>Sleeps in short steps, looking for input between them, until input arrives, the run has work queued from another thread, a stop is asked, or <paramref name="until"/>.</summary>
     /// <remarks>Raylib polls the window's events without waiting; looking a few hundred times a second costs next to nothing and keeps a press's frame within one frame's time.</remarks>
-    private void WaitForInput(EngineRuntime runtime, Stopwatch clock, double until, bool focused, bool minimised)
+    /// <returns>True when input arrived.</returns>
+    private bool WaitForInput(EngineRuntime runtime, Stopwatch clock, double until, bool focused, bool minimised)
     {
         while (true)
         {
             var remaining = until - clock.Elapsed.TotalSeconds;
             if (remaining <= 0)
-                return;
+                return false;
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(IdlePoll, remaining)));
             RL.PollInputEvents();
-            if (InputArrived(focused, minimised) || runtime.MainThread.Pending > 0 || runtime.App.QuitRequested || _options.StopRequested?.Invoke() == true)
-                return;
+            if (InputArrived(focused, minimised))
+                return true;
+            if (runtime.MainThread.Pending > 0 || runtime.App.QuitRequested || _options.StopRequested?.Invoke() == true)
+                return false;
         }
     }
 
@@ -316,7 +333,7 @@ public sealed class RaylibHost
         {
             if (!RL.IsGamepadAvailable(pad))
                 continue;
-            for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+            for (var button = Raylib_cs.GamepadButton.LeftFaceUp; button <= Raylib_cs.GamepadButton.RightThumb; button++)
             {
                 if (RL.IsGamepadButtonPressed(pad, button) || RL.IsGamepadButtonReleased(pad, button))
                     return true;
@@ -342,20 +359,32 @@ public sealed class RaylibHost
         [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Enter] = Key.Enter,
         [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space, [KeyboardKey.H] = Key.H,
         [KeyboardKey.R] = Key.R, [KeyboardKey.Z] = Key.Z, [KeyboardKey.F11] = Key.F11,
+        [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
     };
+
+    /// <summary>The engine's key for a Raylib key code: Tab with Shift held is <see cref="Key.BackTab"/>.</summary>
+    private static bool TryMapKey(int code, out Key key)
+    {
+        if (!_keys.TryGetValue((KeyboardKey)code, out key))
+            return false;
+        if (key == Key.Tab && (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift)))
+            key = Key.BackTab;
+        return true;
+    }
 
     /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
     private void ReportKeys(EngineRuntime runtime)
     {
         foreach (var code in _pendingKeys)
         {
-            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+            if (TryMapKey(code, out var key))
                 runtime.Keyboard.ReportKeyPress(key);
         }
         _pendingKeys.Clear();
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            if (_keys.TryGetValue((KeyboardKey)code, out var key))
+            if (TryMapKey(code, out var key))
                 runtime.Keyboard.ReportKeyPress(key);
         }
     }

@@ -69,7 +69,7 @@ internal static class DailyScene
     }
 
     /// <summary>The small icon copies the puzzle is made from, in ordinal order of their names (a copy that cannot be read is left out with an error line).</summary>
-    private static List<DailyIcon> LoadIcons(SceneOptions options)
+    internal static List<DailyIcon> LoadIcons(SceneOptions options)
     {
         var directory = options.Content("icons");
         if (!Directory.Exists(directory))

@@ -31,16 +31,18 @@ internal static class GameScene
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ui.PopupRoot, ads.Manager);
-        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager);
+        var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager, saved, paper);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
         var dailyPlay = DailyScene.BuildPlay(options, saved, paper);
         var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads, dailyPlay);
         var daily = DailyScene.Build(options, dailyPlay, saved, ui, aids);
+        var editor = EditorScene.Build(options, saved, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
         var popups = UiScene.Finish(ui, themes, requests, aids, goal, bannerSpace);
         var keys = PlayAidsScene.BuildKeys(paper, aids, popups, ui);
+        var focus = FocusScene.Build(options, ui, paper, keys);
         // The paper stays clear of the help and teaching lines and the banner's room below it, of the title, the play
         // buttons and the goal card above it, and of the toasts' place.
         var framing = PaperScene.AddFraming(paper, ads, keepAbove: [help], keepBelow: [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card], keepAboveShownOrNot: [popups.ToastPlace]);
@@ -59,6 +61,8 @@ internal static class GameScene
         {
             Daily = daily,
             Goal = goal,
+            Editor = editor,
+            Focus = focus,
             Keys = keys,
             Framing = framing,
         };
@@ -120,6 +124,12 @@ internal sealed record BuiltScene(
 
     /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
     public required GoalArea Goal { get; init; }
+
+    /// <summary>The editor, the kept levels and the play of codes.</summary>
+    public required EditorArea Editor { get; init; }
+
+    /// <summary>The focus the keyboard and the gamepad move.</summary>
+    public required GameComponents.DesktopControls.FocusNavigation Focus { get; init; }
 
     /// <summary>Ends what the scene started outside the engine: the analytics service's writer.</summary>
     public void Dispose() => Analytics.Service.Dispose();

@@ -44,7 +44,12 @@ internal static class PaperScene
         // While the won picture is lifted off the paper, its silhouette there reads as its soft, warm shadow.
         paperMaterial.Properties.SetColor("_SilhouetteColor", new Color(0.27f, 0.2f, 0.15f, 0.62f));
         var stripMaterial = new Material(Shader.FromFiles(shaders, "strip", transparent: true), "Fold Line") { RenderQueue = 3000 };
-        stripMaterial.Properties.SetColor("_Color", Color.FromBytes(92, 78, 66));
+        // The lines' two tones follow the theme's paper; a thin line is widened in the window.
+        camera.SceneObject.AddComponent<GameComponents.Accessibility.FoldLineLookView>(v =>
+        {
+            v.themeManager = themeManager;
+            v.material = stripMaterial;
+        });
         var iconMaterial = new Material(Shader.FromFiles(shaders, "icon", transparent: true), "Full Icon") { RenderQueue = 3100 };
         var strip = StripTemplate(templates, stripMaterial);
         var look = new LevelLook(camera, vibrateManager, themeManager, paperMaterial, iconMaterial, strip, sound, ui.ToastEvent, ui.Texts["wrong-order"], ui.Texts["level-complete"], PaperTextures.Make());
@@ -160,8 +165,8 @@ internal static class PaperScene
         var renderer = obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj.AddComponent<GameSplitLineView>(s =>
         {
-            s.width = 0.06f;
-            s.loopUnit = 0.22f;
+            s.width = GameComponents.Accessibility.LineLooks.FoldLine.Width;
+            s.loopUnit = GameComponents.Accessibility.LineLooks.FoldLine.LoopUnit;
             s.meshFilter = filter;
             s.meshRenderer = renderer;
         });

@@ -135,6 +135,11 @@ internal static class PlayAidsScene
         });
         reward.onRewardSuccess.Bind(hint, static h => h.GrantHint());
         NotReadyToast(scene, reward);
+        // Said as well as drawn: a line to fold next, or a spot to click to take back a fold that leads nowhere.
+        var toasts = scene.Ui.ToastEvent;
+        var foldNext = scene.Ui.Texts["hint-fold"];
+        var unfold = scene.Ui.Texts["hint-unfold"];
+        hint.onHintShown.Bind(toasts, (t, lineIndex) => t.InvokeEventShowToast((lineIndex < 0 ? unfold : foldNext).GetText() ?? ""));
         return hint;
     }
 
@@ -166,8 +171,9 @@ internal static class PlayAidsScene
 
     private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
     {
-        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 520);
-        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 206), new Vector2(420, 60));
+        // Room under the title for the tabs (won, made here, opened) and above the close button for the editor's two buttons.
+        var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 640);
+        Text(scene, card, "Title", "levels-title", 36, new Vector2(0, 266), new Vector2(420, 60));
         var viewport = RectTransform.NewObject("Viewport", card);
         viewport.SizeDelta = new Vector2(420, 300);
         viewport.AnchoredPosition = new Vector2(0, 10);
@@ -194,7 +200,7 @@ internal static class PlayAidsScene
             s.Vertical = true;
         });
         var empty = Text(scene, card, "Empty", "levels-empty", 28, new Vector2(0, 10), new Vector2(400, 120));
-        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -206), PaperCraftUi.QuietColor);
+        var close = CardButton(scene, card, "Close", "close", new Vector2(0, -258), PaperCraftUi.QuietColor);
 
         var tile = RectTransform.NewObject("Level Tile", scene.Templates.Transform);
         tile.SizeDelta = new Vector2(96, 112);
@@ -350,7 +356,7 @@ internal static class PlayAidsScene
         reward.onRewardFailedOpen.Bind(toasts, (t) => t.InvokeEventShowToast(text.GetText() ?? ""));
     }
 
-    private static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
+    internal static GameSplitLineView Strip(SceneObject parent, string name, Material material, float width, float loopUnit)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform);

@@ -36,8 +36,14 @@ internal sealed record SceneOptions
     /// <summary>Write a PNG of the frame in which each level is won to this folder; null for none.</summary>
     public string? WinCaptures { get; init; }
 
+    /// <summary>A level code to prove and play once the game has started; null for none.</summary>
+    public string? PlayCode { get; init; }
+
     /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
     public string? LevelsDirectory { get; init; }
+
+    /// <summary>The id of a theme to select at the start, owned or not, to look at it; null keeps the saved one.</summary>
+    public string? Theme { get; init; }
 
     /// <summary>Runs the desktop's programs for reminders (systemd-run, notify-send); the machine's own when null.</summary>
     public Crease.Services.Notifications.ICommandRunner? DesktopCommands { get; init; }

@@ -24,12 +24,21 @@ internal static class ThemesScene
             : [];
         if (themes.Length == 0)
             Log.Error($"No theme could be loaded from {description}; the paper keeps its plain look.");
-        return SharedAsset.Create<ThemeManager>("Theme Manager", m =>
+        var manager = SharedAsset.Create<ThemeManager>("Theme Manager", m =>
         {
             m.dataStore = new InterfaceObject<IDataStorage>(saved.Storage);
             m.themes = themes;
             m.levelIndex = saved.LevelIndex;
         });
+        // A theme asked for on the command line (to look at it) is selected as the player would.
+        if (options.Theme is { } themeId)
+        {
+            if (themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
+                manager.CurrentTheme = theme;
+            else
+                Log.Warning($"There is no theme {themeId}; the saved one stays.");
+        }
+        return manager;
     }
 
     /// <summary>The background, the shop and its button, the unlock offer and the controller that moves on after a win.</summary>

@@ -87,8 +87,8 @@ internal static class UiScene
         return new PopupsArea(manager, toastPlace);
     }
 
-    /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does.</summary>
-    public static RectTransform BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes)
+    /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does; they show on the first levels until the player has folded and unfolded.</summary>
+    public static RectTransform BuildHelpText(UiArea ui, BannerSpace banner, GameComponents.ThemeManager.ThemeManager themes, SavedDataArea saved, PaperArea paper)
     {
         var help = RectTransform.NewObject("Help Text", banner.ClearWhileShown);
         help.AnchorMin = new Vector2(0.5f, 0);
@@ -98,9 +98,11 @@ internal static class UiScene
         help.SizeDelta = new Vector2(500, 96);
         var canvas = help.SceneObject.AddComponent<Canvas>();
         string[] lines = ["help-goal", "help-fold", "help-unfold"];
+        var shown = new SceneObject[lines.Length];
         for (var i = 0; i < lines.Length; i++)
         {
             var line = PaperCraftUi.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, PaperCraftUi.Ink);
+            shown[i] = line.SceneObject;
             // On the background: the colour each theme names for type there, as the title.
             line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
             {
@@ -112,6 +114,19 @@ internal static class UiScene
         {
             h.canvas = canvas;
             h.popupEvent = ui.PopupEvent;
+        });
+        var learned = SharedAsset.Create<SavedDataBoolObject>("HelpLearned", s =>
+        {
+            s.sourceData = new Packs.InterfaceObject.InterfaceObject<IDataStorage>(saved.Storage);
+            s.dataKey = "HelpLearned";
+            s.defaultValue = false;
+        });
+        help.SceneObject.AddComponent<GameComponents.HelpText.HelpLinesLesson>(l =>
+        {
+            l.levelGenerator = paper.LevelGenerator;
+            l.levelIndex = saved.LevelIndex;
+            l.learned = learned;
+            l.lines = shown;
         });
         return help;
     }

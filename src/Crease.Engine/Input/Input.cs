@@ -34,8 +34,14 @@ public static class Input
     /// <summary>The mouse wheel's turn this frame (y positive: away from the player).</summary>
     public static Vector2 ScrollDelta => State.ScrollDelta;
 
+    /// <summary>What the player last pressed with (the pointer, the keyboard or a gamepad), for showing the matching help.</summary>
+    public static InputDevice LastDevice => EngineRuntime.Current.LastInputDevice;
+
     /// <summary>True in the frame the back action was asked for (Escape on the desktop, the back button on a phone).</summary>
     public static bool BackPressed => EngineRuntime.Current.Keyboard.BackPressed;
+
+    /// <summary>Asks for the back action in the next frame, as the back key does (a gamepad's back button, say).</summary>
+    public static void RequestBack() => EngineRuntime.Current.Keyboard.ReportBack();
 
     /// <summary>Raised at the start of a frame in which the back action was asked for, before any Update.</summary>
     /// <remarks>Subscribe when enabled and unsubscribe when disabled: the event belongs to the current run.</remarks>

@@ -30,4 +30,22 @@ public enum Key
 
     /// <summary>Function key 11.</summary>
     F11,
+
+    /// <summary>Tab: the next widget or line.</summary>
+    Tab,
+
+    /// <summary>Tab with Shift held: the widget or line before.</summary>
+    BackTab,
+
+    /// <summary>The left arrow.</summary>
+    Left,
+
+    /// <summary>The right arrow.</summary>
+    Right,
+
+    /// <summary>The up arrow.</summary>
+    Up,
+
+    /// <summary>The down arrow.</summary>
+    Down,
 }

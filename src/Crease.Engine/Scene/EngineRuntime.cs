@@ -120,6 +120,12 @@ public sealed class EngineRuntime
     /// <summary>The keys the engine gives meaning to (the back key), as the host reports them.</summary>
     public KeyboardState Keyboard { get; } = new();
 
+    /// <summary>The first connected gamepad, as the host reports it.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>What the player last pressed with: the pointer until a key or a gamepad button is pressed.</summary>
+    public InputDevice LastInputDevice { get; private set; }
+
     /// <summary>Actions queued from other threads.</summary>
     public MainThreadExecutor MainThread { get; } = new();
 
@@ -216,6 +222,13 @@ public sealed class EngineRuntime
             realDeltaSeconds = 0;
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Gamepad.BeginFrame();
+        if (Pointer.Down || Pointer.ScrollDelta != System.Numerics.Vector2.Zero)
+            LastInputDevice = InputDevice.Pointer;
+        else if (Keyboard.AnyKeyPressed || Keyboard.BackPressed)
+            LastInputDevice = InputDevice.Keyboard;
+        else if (Gamepad.AnyButtonPressed)
+            LastInputDevice = InputDevice.Gamepad;
         Time.Advance(realDeltaSeconds, IsPaused);
         TimeProvider.Fire();
         if (FrameTimeAdvanced is { } timeAdvanced)

@@ -100,6 +100,34 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Presses and releases <paramref name="target"/> as a click on it would, without the pointer (a key or a gamepad button standing in for it).</summary>
+    /// <remarks>The object's press, release and click handlers run in that order, in this frame; a pointer press already under way is left alone.</remarks>
+    public void Submit(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!EngineObject.Exists(target) || !target.ActiveInHierarchy)
+            return;
+        var centre = target.Transform is RectTransform rect ? Centre(rect) : _data.Position;
+        _data.PressPosition = centre;
+        _data.Delta = Vector2.Zero;
+        _data.Dragging = false;
+        _data.PressedObject = target;
+        _data.PressedGraphic = target.GetComponent<Graphic>();
+        _data.HoveredGraphic = _data.PressedGraphic;
+        Dispatch<IPointerDownHandler>(target, static (h, d) => h.OnPointerDown(d));
+        Dispatch<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
+        Dispatch<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+        _data.PressedObject = null;
+        _data.PressedGraphic = null;
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
     /// <summary>Turns this frame's pointer and keys into events.</summary>
     internal void Process(EngineRuntime runtime)
     {

@@ -225,9 +225,9 @@ internal sealed class HouseAdCard : Component
         _statusShown = state;
         var seconds = secondsLeft.ToString(CultureInfo.InvariantCulture);
         if (_format == AdFormat.Rewarded)
-            _status.Text = _watched ? _texts.Get("ad-reward-earned", "Reward earned! Tap × to go back") : _texts.Format("ad-keep-watching", "Keep watching for your reward: {0} s", seconds);
+            _status.Text = _watched ? _texts.Get("ad-reward-earned", "Reward earned! Click × to go back") : _texts.Format("ad-keep-watching", "Keep watching for your reward: {0} s", seconds);
         else
-            _status.Text = closable ? _texts.Get("ad-tap-to-close", "Tap × to get back to folding") : _texts.Format("ad-close-in", "You can close this in {0} s", seconds);
+            _status.Text = closable ? _texts.Get("ad-tap-to-close", "Click × to get back to folding") : _texts.Format("ad-close-in", "You can close this in {0} s", seconds);
     }
 
     private void Clear()

@@ -102,6 +102,15 @@ internal sealed class WindowGame
         return Desktop(() => DesktopTools.Press(window, x, y), $"pressing at ({x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)})");
     }
 
+    /// <summary>Presses and releases a key of the real keyboard (an xdotool key name: "Tab", "shift+Tab", "Return") in the window.</summary>
+    public IEnumerator Key(string key)
+    {
+        _window ??= DesktopTools.FindWindow(_title);
+        var window = _window;
+        yield return Desktop(() => DesktopTools.Key(window, key), $"pressing {key}");
+        yield return Frames(2);
+    }
+
     /// <summary>Releases the real pointer.</summary>
     public IEnumerator Release() => Desktop(DesktopTools.Release, "releasing the pointer");
 

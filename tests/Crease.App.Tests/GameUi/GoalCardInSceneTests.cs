@@ -49,7 +49,8 @@ public sealed class GoalCardInSceneTests : IDisposable
     [InlineData(1280, 800)]
     [InlineData(1366, 768)]
     [InlineData(1920, 1080)]
-    public void The_card_lies_clear_of_the_paper_flat_and_folded_with_the_banner_shown(int width, int height)
+    [InlineData(800, 600)]
+    public void The_card_lies_clear_of_the_paper_flat_and_folded_and_of_the_buttons_with_the_banner_shown(int width, int height)
     {
         using var game = GameInProcess.Start(_directory);
         game.Host.Resize(width, height);
@@ -68,6 +69,15 @@ public sealed class GoalCardInSceneTests : IDisposable
             var box = SceneQuery.ScreenRect(card);
             if (box.XMin < -0.5f || box.YMin < -0.5f || box.XMax > width + 0.5f || box.YMax > height + 0.5f)
                 problems.Add($"level {level + 1}: the card at {Show(box)} runs off the screen");
+            if (level == 0)
+            {
+                foreach (var button in game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Transform != card))
+                {
+                    var other = SceneQuery.ScreenRect((RectTransform)button.Transform);
+                    if (Overlaps(other, box))
+                        problems.Add($"the card at {Show(box)} lies over {button.Name} at {Show(other)}");
+                }
+            }
             var paper = game.PlayingPaper!;
             var taps = paper.SceneObject.GetComponentInParent<LevelInfo>()!.solutionTaps;
             // Each state of the solution at rest, from the flat sheet to the last fold before the win.

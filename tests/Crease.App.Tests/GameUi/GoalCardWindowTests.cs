@@ -26,6 +26,7 @@ public sealed class GoalCardWindowTests : IDisposable
         Assert.True(facts.ThumbnailMatch >= 0.8f, $"the card does not show the level's picture: {facts.ThumbnailMatch:P0} of its sampled points match");
         Assert.True(facts.Opened, "the click on the card did not open the enlarged picture");
         Assert.True(facts.EnlargedMatch >= 0.8f, $"the enlarged view does not show the level's picture: {facts.EnlargedMatch:P0} of its sampled points match");
+        Assert.True(facts.DrawnWhileGrowing >= 4, $"only {facts.DrawnWhileGrowing} frames were drawn while the picture grew");
         Assert.True(facts.EnlargedHeight > 250, $"the enlarged picture is only {facts.EnlargedHeight:0} px high");
         Assert.True(facts.Dimmed, "the screen beside the enlarged card is not dimmed");
         Assert.True(facts.Closed, "a second click did not close the enlarged picture");
@@ -53,7 +54,10 @@ public sealed class GoalCardWindowTests : IDisposable
         facts.FoldCounts.Add(paper.FoldCount);
         yield return game.Until(() => goal.View.Showing, "the enlarged picture opening");
         facts.Opened = goal.View.Showing;
+        // The growth is motion: the window draws its steps, not only its end.
+        var drawnBefore = game.Host.DrawnFrames;
         yield return game.Until(() => !goal.View.Growing, "the enlarged picture growing");
+        facts.DrawnWhileGrowing = game.Host.DrawnFrames - drawnBefore;
         yield return WindowGame.Frames(3);
         yield return Wait.EndOfFrame;
         shot = Screenshot.Capture();
@@ -139,6 +143,7 @@ public sealed class GoalCardWindowTests : IDisposable
         public float EnlargedHeight { get; set; }
         public bool Dimmed { get; set; }
         public bool Closed { get; set; }
+        public long DrawnWhileGrowing { get; set; }
         public List<int> FoldCounts { get; } = [];
     }
 }

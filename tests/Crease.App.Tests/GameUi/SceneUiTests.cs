@@ -106,7 +106,7 @@ public sealed class SceneUiTests : IDisposable
         var canvas = help.canvas!;
         _game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.French);
         Assert.True(canvas.Enabled);
-        Assert.Equal("Touchez au-delà d'une ligne pointillée pour plier le papier.", help.Transform.Find("help-fold")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.Equal("Cliquez au-delà d'une ligne pointillée pour plier le papier.", help.Transform.Find("help-fold")!.SceneObject.GetComponent<Label>()!.Text);
 
         Tap(_game.Scene.Ui.SettingsButton);
         Assert.False(canvas.Enabled);

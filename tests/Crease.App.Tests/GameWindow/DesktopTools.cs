@@ -15,20 +15,23 @@ internal static class DesktopTools
     public static string FindWindow(int processId) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim());
 
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
+    /// <remarks>One xdotool call: the move and the press reach the game in the same poll of its events, where the press
+    /// takes the new place; the release follows a tenth of a second later, a few frames even on a loaded machine, as a
+    /// press and release inside one frame would be lost (input pacing, not a wait for a state: the caller waits for
+    /// what the click does).</remarks>
     public static void Click(string window, int x, int y)
-    {
-        Press(window, x, y, settle: TimeSpan.FromMilliseconds(100));
-        // Input pacing, not a wait for a state: a press and release inside one frame would be lost.
-        Thread.Sleep(120);
-        Release();
-    }
+        => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
-    /// <summary>Moves the pointer over a point of the window (origin top-left), waits <paramref name="settle"/>, and presses the left button.</summary>
-    public static void Press(string window, int x, int y, TimeSpan settle = default)
+    /// <summary>Moves the pointer over a point of the window (origin top-left) and presses the left button, in one call.</summary>
+    public static void Press(string window, int x, int y)
+        => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+
+    /// <summary>Gives the window the keyboard and presses and releases <paramref name="key"/> (an xdotool key name) there.</summary>
+    public static void Key(string window, string key)
     {
-        Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(settle);
-        Run("xdotool", "mousedown", "1");
+        Run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "key", key);
     }
 
     /// <summary>Releases the left button where the pointer is.</summary>

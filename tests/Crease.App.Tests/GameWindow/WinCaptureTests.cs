@@ -9,8 +9,10 @@ namespace Crease.App.Tests.GameWindow;
 /// <summary>Every shipped level, solved in the real window, shows its icon whole on the paper in the frame it is won.</summary>
 public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>Games played side by side, each over a run of consecutive levels, to keep the test short.</summary>
-    private const int Shards = 6;
+    /// <summary>Games played side by side, each over a run of consecutive levels, to keep the test short: a game takes
+    /// about a core while it plays (a level takes about 5 s with its animations), so a dozen leave room for the tests
+    /// that run beside them.</summary>
+    private const int Shards = 12;
 
     /// <summary>Share of the icon's inked pixels that must show the icon's colour in the capture.</summary>
     private const double Needed = 0.8;
@@ -42,7 +44,7 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
     {
         var levels = ShippedLevels();
         Assert.NotEmpty(levels);
-        // Six windows of their own, on a display of their own: on the shared one they would lie over the windows
+        // Windows of their own, on a display of their own: on the shared one they would lie over the windows
         // that the other window tests click and capture.
         using var display = PrivateDisplay.Start();
         // With CREASE_SHOTS set to a folder, the captures stay there for a person to look at.

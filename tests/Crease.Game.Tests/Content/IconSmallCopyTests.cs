@@ -42,11 +42,15 @@ public sealed class IconSmallCopyTests
         Assert.Null(IconPixels.Decode(whole[..(whole.Length / 2)], out var fault));
         Assert.NotNull(fault);
     }
+}
 
-    public static TheoryData<string> LevelFiles => ShippedLevelTests.LevelFiles;
+/// <summary>Each shipped level gets the same verdict from its icon's small copy as from its PNG; split in four, see <see cref="LevelShardAttribute"/>.</summary>
+public abstract class IconSmallCopyLevelTests
+{
+    public const int Shards = 4;
 
     [Theory]
-    [MemberData(nameof(LevelFiles))]
+    [ShippedLevelFiles]
     public void A_shipped_level_gets_the_same_verdict_and_orders_from_its_icons_small_copy_as_from_its_png(string file)
     {
         var level = LevelFile.Load(file, File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, file)), out var loadFault)!;
@@ -61,4 +65,16 @@ public sealed class IconSmallCopyTests
         Assert.Equal(fullProof.Accepted, smallProof.Accepted);
         Assert.Equal(fullProof.WrongOrderExample is null, smallProof.WrongOrderExample is null);
     }
+
+    [LevelShard(0, Shards)]
+    public sealed class First : IconSmallCopyLevelTests;
+
+    [LevelShard(1, Shards)]
+    public sealed class Second : IconSmallCopyLevelTests;
+
+    [LevelShard(2, Shards)]
+    public sealed class Third : IconSmallCopyLevelTests;
+
+    [LevelShard(3, Shards)]
+    public sealed class Fourth : IconSmallCopyLevelTests;
 }

@@ -19,12 +19,15 @@ public sealed class ShippedLevelTests
         Assert.Equal(files.Select(Path.GetFileName),
             Directory.GetFiles(ContentFixture.Paths.LevelSources, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName));
     }
+}
 
-    public static TheoryData<string> LevelFiles =>
-        [.. Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileName).OfType<string>()];
+/// <summary>No fold order tears a shipped level, proven over every order a player can tap; split in four, see <see cref="LevelShardAttribute"/>.</summary>
+public abstract class ShippedLevelOrderTests
+{
+    public const int Shards = 4;
 
     [Theory]
-    [MemberData(nameof(LevelFiles))]
+    [ShippedLevelFiles]
     public void No_order_a_player_can_tap_tears_a_shipped_level(string file)
     {
         var level = LevelFile.Load(file, File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, file)), out var fault);
@@ -35,4 +38,16 @@ public sealed class ShippedLevelTests
         Assert.False(proof.BoundHit);
         Assert.True(proof.Tear is null, $"the fold order [{string.Join(", ", proof.Tear ?? [])}] tears {file}");
     }
+
+    [LevelShard(0, Shards)]
+    public sealed class First : ShippedLevelOrderTests;
+
+    [LevelShard(1, Shards)]
+    public sealed class Second : ShippedLevelOrderTests;
+
+    [LevelShard(2, Shards)]
+    public sealed class Third : ShippedLevelOrderTests;
+
+    [LevelShard(3, Shards)]
+    public sealed class Fourth : ShippedLevelOrderTests;
 }

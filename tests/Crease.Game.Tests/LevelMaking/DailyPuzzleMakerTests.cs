@@ -21,16 +21,14 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
 
         var failed = puzzles.Where(p => p.Level is null).Select(p => p.Date).ToList();
         Assert.True(failed.Count == 0, $"no puzzle on {string.Join(", ", failed)}");
-        foreach (var puzzle in puzzles)
-        {
-            // The check the game ran, once more from the level alone: nothing at fault, and a wrong order shows.
-            var (faults, proof) = LevelChecker.Inspect(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture);
-            Assert.True(faults.Count == 0, $"{puzzle.Date}: {string.Join("; ", faults)}");
-            Assert.Null(LevelChecker.OrderNeverMatters(proof!));
-            Assert.Empty(DesignRules.Check(puzzle.Level!, _icons.Value.Single(i => i.FileName == puzzle.Level!.Icon).Picture, proof!));
-            Assert.InRange(puzzle.Level!.AllSplitLines.Count, 3, 6);
-        }
-        // Every thirtieth day is also played through the game's own paper view, tap by tap, as the tool's check does.
+        // The check the game ran, once more from the level alone: nothing at fault, and a wrong order shows. The days
+        // share nothing, so they are checked side by side.
+        var problems = new string?[puzzles.Length];
+        Parallel.For(0, puzzles.Length, i => problems[i] = Problems(puzzles[i]));
+        var wrong = problems.Where(p => p is not null).ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        // Every thirtieth day is also played through the game's own paper view, tap by tap, as the tool's check does
+        // (one game run at a time in this flow).
         foreach (var puzzle in puzzles.Where((_, i) => i % 30 == 0))
         {
             var played = new HeadlessPlayCheck().Play(puzzle.Level!).ToList();
@@ -42,6 +40,23 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
         var retries = puzzles.Sum(p => p.Retries.Count);
         output.WriteLine($"365 days in {clock.Elapsed.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores; {retries} retries in all, at most {puzzles.Max(p => p.Retries.Count)} on one day");
         output.WriteLine($"lines: {string.Join(", ", puzzles.GroupBy(p => p.Level!.AllSplitLines.Count).OrderBy(g => g.Key).Select(g => $"{g.Key} x{g.Count()}"))}");
+    }
+
+    /// <summary>What is wrong with one day's puzzle, or null.</summary>
+    private static string? Problems(DailyPuzzle puzzle)
+    {
+        var level = puzzle.Level!;
+        var picture = _icons.Value.Single(i => i.FileName == level.Icon).Picture;
+        var (faults, proof) = LevelChecker.Inspect(level, picture);
+        if (faults.Count > 0)
+            return $"{puzzle.Date}: {string.Join("; ", faults)}";
+        if (LevelChecker.OrderNeverMatters(proof!) is { } never)
+            return $"{puzzle.Date}: {never}";
+        if (DesignRules.Check(level, picture, proof!) is { Count: > 0 } broken)
+            return $"{puzzle.Date}: {string.Join("; ", broken)}";
+        if (level.AllSplitLines.Count is < 3 or > 6)
+            return $"{puzzle.Date}: {level.AllSplitLines.Count} lines, not 3 to 6";
+        return null;
     }
 
     [Fact]

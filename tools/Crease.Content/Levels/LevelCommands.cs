@@ -278,20 +278,32 @@ public static partial class LevelCommands
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
         Directory.CreateDirectory(outputFolder);
-        var written = 0;
-        foreach (var file in Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal))
+        var files = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal)
+            .Where(file => filters.Count == 0 || filters.Any(f => Path.GetFileName(file).Contains(f, StringComparison.OrdinalIgnoreCase)))
+            .ToArray();
+        // Each level's strip is drawn on its own (they share nothing), side by side; the report keeps the files' order.
+        var results = new (string? Target, string? Fault)[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
-            var fileName = Path.GetFileName(file);
-            if (filters.Count > 0 && !filters.Any(f => fileName.Contains(f, StringComparison.OrdinalIgnoreCase)))
-                continue;
-            var level = LevelFile.Load(fileName, File.ReadAllBytes(file), out var fault);
+            var fileName = Path.GetFileName(files[i]);
+            var level = LevelFile.Load(fileName, File.ReadAllBytes(files[i]), out var fault);
             if (level is null)
+            {
+                results[i] = (null, fault);
+                return;
+            }
+            var target = Path.Combine(outputFolder, Path.ChangeExtension(fileName, ".png"));
+            File.WriteAllBytes(target, LevelPreview.Render(level, LoadIcon(paths, level.Icon)));
+            results[i] = (target, null);
+        });
+        var written = 0;
+        foreach (var (target, fault) in results)
+        {
+            if (target is null)
             {
                 errors.WriteLine($"{fault} (skipped)");
                 continue;
             }
-            var target = Path.Combine(outputFolder, Path.ChangeExtension(fileName, ".png"));
-            File.WriteAllBytes(target, LevelPreview.Render(level, LoadIcon(paths, level.Icon)));
             output.WriteLine(target);
             written++;
         }

@@ -36,12 +36,31 @@ public static class ThemeCommands
             File.WriteAllBytes(Path.Combine(directory, names.Back), ThemeRenderer.Png(back));
             File.WriteAllBytes(Path.Combine(directory, names.Background), ThemeRenderer.Png(background));
             File.WriteAllBytes(Path.Combine(directory, names.Avatar), ThemeRenderer.Png(avatar));
-            description.Themes.Add(new ThemeFileEntry { Id = look.Id, LevelRequire = look.LevelRequire, PreOwned = look.PreOwned, Files = names, TextOnBackground = TitleColor(background) });
+            description.Themes.Add(new ThemeFileEntry { Id = look.Id, LevelRequire = look.LevelRequire, PreOwned = look.PreOwned, Files = names, TextOnBackground = TitleColor(background), PaperFront = MeanColor(front), PaperBack = MeanColor(back) });
             log.WriteLine($"{look.Id}: level {look.LevelRequire}{(look.PreOwned ? ", pre-owned" : "")}");
         }
         File.WriteAllText(Path.Combine(directory, DescriptionFile), JsonSerializer.Serialize(description, ThemeFileJsonContext.Default.ThemeFile) + "\n");
         log.WriteLine($"{ThemeCatalog.All.Count} themes written to {directory}");
         return 0;
+    }
+
+    /// <summary>The mean colour of <paramref name="bitmap"/>, as "#RRGGBB": the paper's colour that its fold lines are drawn to stand out from.</summary>
+    public static string MeanColor(SkiaSharp.SKBitmap bitmap)
+    {
+        ArgumentNullException.ThrowIfNull(bitmap);
+        double r = 0, g = 0, b = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var pixel = bitmap.GetPixel(x, y);
+                r += pixel.Red;
+                g += pixel.Green;
+                b += pixel.Blue;
+            }
+        }
+        var count = (double)bitmap.Width * bitmap.Height;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{(int)Math.Round(r / count):X2}{(int)Math.Round(g / count):X2}{(int)Math.Round(b / count):X2}");
     }
 
     /// <summary>The palette's colour for type that stands out more on the top band of <paramref name="background"/>, where the level's title lies, as "#RRGGBB".</summary>

@@ -23,7 +23,8 @@ public partial class PaperView
     /// <summary>How far the paper sways at most in the nudge, in world units.</summary>
     public const float NudgeDistance = 0.04f;
 
-    private static readonly WaitSeconds _wrongOrderPause = Wait.Seconds(0.4);
+    /// <summary>How long a wrong order's picture stays to be seen before the paper shakes and unfolds, in seconds; a press skips the rest.</summary>
+    public const double WrongOrderHoldSeconds = 1.2;
 
     private WaitUntil? _tapOrUndo;
 
@@ -33,6 +34,16 @@ public partial class PaperView
 
     /// <summary>True while the play loop waits for a tap: no fold, undo or wrong-order shake is running.</summary>
     public bool IsWaitingForTap => _waitingForTap && IsPlaying;
+
+    /// <summary>Leaves the wrongly folded picture on screen for <see cref="WrongOrderHoldSeconds"/>, or until a new press.</summary>
+    /// <remarks>The press that made the last fold lies a fold's length back: only a press from the next frame on skips.</remarks>
+    private static IEnumerator IeHoldWrongOrder()
+    {
+        var until = Time.GameTime + WrongOrderHoldSeconds;
+        yield return null;
+        while (Time.GameTime < until && !IsPress)
+            yield return null;
+    }
 
     /// <summary>True in the frame the primary pointer went down.</summary>
     private static bool IsPress => Input.GetMouseButtonDown(0);
@@ -70,6 +81,7 @@ public partial class PaperView
     private IEnumerator IeUpdate(ListFoldLineData data)
     {
         _undoRequest = UndoRequest.None;
+        _foldRequest = -1;
         UpdateShowLine(data);
         while (true)
         {
@@ -80,20 +92,34 @@ public partial class PaperView
                 yield return null;
                 continue;
             }
-            if (!TapToPaper())
+            if (_foldRequest < 0 && !TapToPaper())
             {
                 _waitingForTap = true;
                 // A wait for a condition, not for the next frame: a still window may then wait for input.
-                yield return _tapOrUndo ??= Wait.Until(() => _undoRequest != UndoRequest.None || TapToPaper());
+                yield return _tapOrUndo ??= Wait.Until(() => _undoRequest != UndoRequest.None || _foldRequest >= 0 || TapToPaper());
                 continue;
             }
             _waitingForTap = false;
 
             var isClickToFold = false;
-            var tapPoint = Transform.InverseTransformPoint(MouseWorldPosition);
             var center = GetVertexPositionCenterOfIcon();
+            var asked = _foldRequest >= 0;
+            var requested = TakeFoldRequest(center);
+            if (requested.Line >= 0)
+            {
+                isClickToFold = true;
+                yield return IeFoldPaper(requested.Line, requested.Sign, _showingLinesIndex);
+            }
+            else if (asked)
+            {
+                // The line asked for went (a fold or an unfold came first): nothing to do.
+                yield return null;
+                continue;
+            }
+            var tapPoint = isClickToFold ? default : Transform.InverseTransformPoint(MouseWorldPosition);
             _tapLines.Clear();
-            _tapLines.AddRange(_showingLinesIndex);
+            if (!isClickToFold)
+                _tapLines.AddRange(_showingLinesIndex);
             var lines = _tapLines.Count > 0 ? ListFoldLineData?.AllSplitLines : null;
             if (lines is not null)
             {
@@ -141,7 +167,7 @@ public partial class PaperView
                 yield break;
             }
 
-            yield return _wrongOrderPause;
+            yield return IeHoldWrongOrder();
             onWrongOrder?.Invoke();
             yield return IeVibrate();
             yield return IeUndoAll();

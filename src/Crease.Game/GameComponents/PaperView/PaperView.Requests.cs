@@ -6,6 +6,7 @@ namespace GameComponents.PaperView;
 public partial class PaperView
 {
     private UndoRequest _undoRequest;
+    private int _foldRequest = -1;
 
     private enum UndoRequest
     {
@@ -30,6 +31,27 @@ public partial class PaperView
         point1 = _originalVertices[line.indexPoint1];
         point2 = _originalVertices[line.indexPoint2];
         return true;
+    }
+
+    /// <summary>Asks the play loop to fold <paramref name="lineIndex"/>, as a tap beyond that line does, when it next waits for a tap (the keyboard's and the gamepad's fold).</summary>
+    /// <returns>False when the line is not showing or the level is over.</returns>
+    public bool RequestFold(int lineIndex)
+    {
+        if (!IsPlaying || !_showingLinesIndex.Contains(lineIndex))
+            return false;
+        _foldRequest = lineIndex;
+        return true;
+    }
+
+    /// <summary>The fold asked for through <see cref="RequestFold"/>, taken: its line and fold sign (the icon centre's side), or -1 when none is asked or the line cannot fold.</summary>
+    private (int Line, float Sign) TakeFoldRequest(Vector3 center)
+    {
+        var line = _foldRequest;
+        _foldRequest = -1;
+        if (line < 0 || !_showingLinesIndex.Contains(line) || !TryGetLinePoints(line, out var a, out var b))
+            return (-1, 0);
+        var sign = MathUtility.SignOfPointWithLine(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(center.X, center.Y));
+        return sign == 0 ? (-1, 0) : (line, sign);
     }
 
     /// <summary>Asks the play loop to unfold the newest fold, as a tap beside every line does, when it next waits for a tap.</summary>

@@ -28,6 +28,14 @@ public class LevelListItem : PoolerPack.ObjPooler
         Active();
     }
 
+    /// <summary>Shows kept level <paramref name="index"/> with its picture and its best time to win (a dash while it is not won).</summary>
+    public void SetupMade(int index, Texture2D? levelPicture, double? bestSeconds)
+    {
+        Setup(index, levelPicture);
+        if (Exists(numberLabel))
+            numberLabel.Text = bestSeconds is { } best ? TimeSpan.FromSeconds(Math.Round(best)).ToString(best >= 3600 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture) : "–";
+    }
+
     /// <summary>The tile's click.</summary>
     public void Choose()
     {

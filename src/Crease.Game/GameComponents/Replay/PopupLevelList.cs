@@ -1,8 +1,9 @@
+using GameComponents.LevelEditor;
 using GameComponents.PaperView;
 
 namespace GameComponents.Replay;
 
-/// <summary>The list of the levels won so far, in a scroll view; choosing one replays it.</summary>
+/// <summary>The list of the levels won so far, in a scroll view, choosing one replays it; beside it, the levels made here and the codes opened, each with its best time.</summary>
 /// <remarks>
 /// The tiles are made under <see cref="content"/> each time the popup opens and destroyed when it closes, so
 /// a closed list holds nothing: the list grows with every level won, and is open only now and then.
@@ -20,17 +21,57 @@ public class PopupLevelList : Packs.Popup.Popup
     /// <summary>Shown instead of the tiles while no level has been won.</summary>
     public SceneObject? emptyNote;
 
+    /// <summary>The levels made here and opened from codes, for the other two tabs.</summary>
+    public MadeLevels? madeLevels;
+
+    /// <summary>Plays a made or opened level.</summary>
+    public MadeLevelPlay? madeLevelPlay;
+
+    /// <summary>The picture of an icon, for the tiles of made levels.</summary>
+    public Func<string, Texture2D?>? iconTexture;
+
+    /// <summary>Raised with the tab shown (0 won, 1 made here, 2 opened).</summary>
+    public EditorEvent<int> onTabShown = new();
+
     /// <summary>The tiles showing now, in level order.</summary>
     public List<LevelListItem> Items { get; } = [];
 
-    /// <summary>A tile's choice: replays the level and closes the list.</summary>
+    /// <summary>The tab showing: 0 the levels won, 1 those made here, 2 those opened from codes.</summary>
+    public int Tab { get; private set; }
+
+    /// <summary>A tile's choice: replays the level (or plays the made one) and closes the list.</summary>
     public void Choose(int levelIndex)
     {
+        if (Tab > 0)
+        {
+            var kept = Kept();
+            if (levelIndex >= 0 && levelIndex < kept.Count && Exists(madeLevelPlay))
+            {
+                Close();
+                madeLevelPlay.OpenCode(kept[levelIndex].Code);
+            }
+            return;
+        }
         if (Exists(levelReplay) && levelReplay.Replay(levelIndex))
             Close();
     }
 
-    protected override void OnOpen() => Refill();
+    /// <summary>Shows one tab: 0 the levels won, 1 those made here, 2 those opened.</summary>
+    public void ShowTab(int tab)
+    {
+        Tab = Math.Clamp(tab, 0, 2);
+        Refill();
+        onTabShown.Invoke(Tab);
+    }
+
+    protected override void OnOpen()
+    {
+        Refill();
+        onTabShown.Invoke(Tab);
+    }
+
+    private IReadOnlyList<MadeLevelEntry> Kept()
+        => Exists(madeLevels) ? madeLevels.Of(Tab == 1 ? MadeLevelOrigin.Made : MadeLevelOrigin.Opened) : [];
 
     protected override void OnClose() => Clear();
 
@@ -38,7 +79,8 @@ public class PopupLevelList : Packs.Popup.Popup
     public void Refill()
     {
         Clear();
-        var count = Exists(levelReplay) ? levelReplay.WonLevelCount : 0;
+        var kept = Tab > 0 ? Kept() : [];
+        var count = Tab > 0 ? kept.Count : Exists(levelReplay) ? levelReplay.WonLevelCount : 0;
         if (Exists(emptyNote))
             emptyNote.SetActive(count == 0);
         if (!Exists(itemTemplate) || content is null || !Exists(content.SceneObject))
@@ -48,7 +90,10 @@ public class PopupLevelList : Packs.Popup.Popup
             var item = Instantiate(itemTemplate, content);
             item.list = this;
             item.Transform.SetAsLastSibling();
-            item.Setup(i, Picture(levelReplay!.GetWonLevel(i)));
+            if (Tab > 0)
+                item.SetupMade(i, iconTexture?.Invoke(kept[i].Icon), kept[i].BestSeconds);
+            else
+                item.Setup(i, Picture(levelReplay!.GetWonLevel(i)));
             Items.Add(item);
         }
     }

@@ -26,4 +26,10 @@ public interface ITheme
 
     /// <summary>The colour of type drawn straight on the background (the level's title); null for the palette's ink.</summary>
     Color? TextOnBackground => null;
+
+    /// <summary>The mean colour of the paper's front, which the fold lines are drawn to stand out from; null when unknown.</summary>
+    Color? PaperFront => null;
+
+    /// <summary>The mean colour of the paper's back; null when unknown.</summary>
+    Color? PaperBack => null;
 }

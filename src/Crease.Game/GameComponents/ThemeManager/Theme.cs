@@ -13,6 +13,12 @@ public class Theme : SharedAsset, ITheme
     /// <summary>The colour of type drawn straight on the background; null for the palette's ink.</summary>
     public Color? textOnBackground;
 
+    /// <summary>The mean colour of the front picture; null when unknown.</summary>
+    public Color? paperFront;
+
+    /// <summary>The mean colour of the back picture; null when unknown.</summary>
+    public Color? paperBack;
+
     public virtual string Id => Name;
 
     public virtual int LevelRequire => levelRequire;
@@ -29,4 +35,10 @@ public class Theme : SharedAsset, ITheme
 
     /// <inheritdoc/>
     public virtual Color? TextOnBackground => textOnBackground;
+
+    /// <inheritdoc/>
+    public virtual Color? PaperFront => paperFront;
+
+    /// <inheritdoc/>
+    public virtual Color? PaperBack => paperBack;
 }

@@ -77,6 +77,8 @@ public static class ThemeLibrary
             t.backTexture = back;
             t.frontTexture = front;
             t.textOnBackground = TextColor(entry);
+            t.paperFront = PaperColor(entry.Id, "paperFront", entry.PaperFront);
+            t.paperBack = PaperColor(entry.Id, "paperBack", entry.PaperBack);
         });
     }
 
@@ -106,6 +108,21 @@ public static class ThemeLibrary
         catch (FormatException)
         {
             Log.Warning($"Theme {entry.Id}: \"{entry.TextOnBackground}\" is not a colour; its title keeps the palette's ink.");
+            return null;
+        }
+    }
+
+    private static Color? PaperColor(string id, string field, string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        try
+        {
+            return Color.FromHex(text);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"Theme {id}: {field} \"{text}\" is not a colour; the fold lines take the usual paper's tones.");
             return null;
         }
     }
