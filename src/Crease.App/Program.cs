@@ -14,6 +14,8 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        // This process is one game run: every line it logs, from the first, belongs to it.
+        using var run = RunContext.Enter(new RunContext());
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -40,14 +40,12 @@ internal static class GameScene
         var daily = DailyScene.Build(options, dailyPlay, saved, ui, aids);
         var editor = EditorScene.Build(options, saved, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
-        var popups = UiScene.Finish(ui, themes, requests, aids, goal, bannerSpace);
+        var popups = UiScene.Finish(ui, themes, requests, aids, goal, editor, bannerSpace);
         var keys = PlayAidsScene.BuildKeys(paper, aids, popups, ui);
         var focus = FocusScene.Build(options, ui, paper, keys);
         // The paper stays clear of the help and teaching lines and the banner's room below it, of the title, the play
         // buttons and the goal card above it, and of the toasts' place.
-        var framing = PaperScene.AddFraming(paper, ads, keepAbove: [help], keepBelow: [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card], keepAboveShownOrNot: [popups.ToastPlace]);
-        // Last, so that what it starts (the ads) finds the whole scene in place.
-        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
+        var framing = PaperScene.AddFraming(paper, saved, ads, keepAbove: [help], keepBelow: [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card], keepAboveShownOrNot: [popups.ToastPlace]);
         if (options.Open is { } screen)
             StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager, goal);
         if (options.Popups > 0)
@@ -57,7 +55,7 @@ internal static class GameScene
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups.Manager, autoplay)
+        var scene = new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups.Manager, autoplay)
         {
             Daily = daily,
             Goal = goal,
@@ -66,6 +64,15 @@ internal static class GameScene
             Keys = keys,
             Framing = framing,
         };
+        AddStartup(scene, onStartup);
+        return scene;
+    }
+
+    /// <summary>The start-up event's sender; it takes the whole scene, so what it starts (the ads) finds every area in place.</summary>
+    private static void AddStartup(BuiltScene scene, EditorEvent onStartup)
+    {
+        _ = scene;
+        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>

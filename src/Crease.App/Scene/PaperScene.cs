@@ -84,12 +84,6 @@ internal static class PaperScene
             g.levelGeneratorEvent = generatorEvent;
         });
 
-        generatorObject.AddComponent<LevelAnnouncer>(a =>
-        {
-            a.levelGenerator = generator;
-            a.targetCamera = camera;
-            a.levelIndex = saved.LevelIndex;
-        });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
             a.levelIndex = saved.LevelIndex;
@@ -102,17 +96,18 @@ internal static class PaperScene
         };
     }
 
-    /// <summary>Keeps the level's paper in view and clear of the UI around it; made once every piece of that UI is in place.</summary>
+    /// <summary>Keeps the level's paper in view and clear of the UI around it; made once every piece of that UI is in place. The level's announcer comes right after it, so the taps it logs are where the framed paper lies.</summary>
     /// <param name="paper">The camera rig it moves and the generator whose level it frames.</param>
+    /// <param name="saved">The saved level index the announcer names.</param>
     /// <param name="ads">The banner's room, which the paper keeps clear of while it shows.</param>
     /// <param name="keepAbove">What the paper stays above (the help and teaching lines).</param>
     /// <param name="keepBelow">What the paper stays below (the title, the play buttons, the goal card).</param>
     /// <param name="keepAboveShownOrNot">What the paper stays above whether it shows or not (the toasts' place).</param>
-    public static LevelFraming AddFraming(PaperArea paper, AdsArea ads, RectTransform[] keepAbove, RectTransform[] keepBelow, RectTransform[] keepAboveShownOrNot)
+    public static LevelFraming AddFraming(PaperArea paper, SavedDataArea saved, AdsArea ads, RectTransform[] keepAbove, RectTransform[] keepBelow, RectTransform[] keepAboveShownOrNot)
     {
         var camera = paper.MainCamera;
         var generator = paper.LevelGenerator;
-        return camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
+        var framing = camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
         {
             f.targetCamera = camera;
             f.levelGenerator = generator;
@@ -122,6 +117,13 @@ internal static class PaperScene
             f.keepAboveShownOrNot = keepAboveShownOrNot;
             f.adsManager = ads.Manager;
         });
+        generator.SceneObject.AddComponent<LevelAnnouncer>(a =>
+        {
+            a.levelGenerator = generator;
+            a.targetCamera = camera;
+            a.levelIndex = saved.LevelIndex;
+        });
+        return framing;
     }
 
     /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>

@@ -69,11 +69,12 @@ internal static class UiScene
     /// <param name="requests">Built before: the rating request and the reminder invitation are in place, and what requests wait for.</param>
     /// <param name="aids">Built before: the skip card and the level list are in place.</param>
     /// <param name="goal">Built before: the goal's enlarged view is in place.</param>
+    /// <param name="editor">Built before: the level editor's screen is in place.</param>
     /// <param name="banner">The banner's room: the toasts stand on it while the banner shows.</param>
     /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
-    public static PopupsArea Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, GoalArea goal, BannerSpace banner)
+    public static PopupsArea Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, GoalArea goal, EditorArea editor, BannerSpace banner)
     {
-        _ = (themes, aids, goal);
+        _ = (themes, aids, goal, editor);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m =>
         {
             m.popupEvent = ui.PopupEvent;

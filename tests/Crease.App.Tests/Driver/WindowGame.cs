@@ -201,6 +201,8 @@ internal sealed class WindowGame
 
     private void RunHere(string dataDirectory, SceneOptions options, Func<WindowGame, IEnumerator> script, long maxFrames)
     {
+        // The window's run: its log and the runtime below share this context.
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try

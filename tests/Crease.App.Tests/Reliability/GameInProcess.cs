@@ -28,6 +28,8 @@ internal sealed class GameInProcess : IDisposable
     /// <remarks><paramref name="beforeScene"/>: what the test hands the run before the scene is built, as the window does (a text measurer, an audio backend).</remarks>
     public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null, Action<EngineRuntime>? beforeScene = null)
     {
+        // The game's run: what is logged while it starts reaches the problem sink.
+        RunContext.Enter(new RunContext());
         var problems = new ProblemSink();
         Log.AddSink(problems);
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart, TimeZone = timeZone ?? HeadlessOptions.DefaultTimeZone });

@@ -29,6 +29,7 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: install it to run the window tests");
         var fontPath = FindFont();
         var shot = Path.Combine(_directory, "ui.png");
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data"), ScreenWidth = Width, ScreenHeight = Height });
