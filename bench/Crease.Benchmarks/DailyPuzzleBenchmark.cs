@@ -21,7 +21,7 @@ public class DailyPuzzleBenchmark
     public void Setup()
     {
         var icons = Path.Combine(FindRoot(), "content", "icons");
-        _icons = DailyIcon.FromSmallCopies(Directory.GetFiles(icons, "*" + IconPixels.FileEnding)
+        _icons = DailyIcon.FromPixelCopies(Directory.GetFiles(icons, "*" + IconPixels.FileEnding)
             .Select(f => new KeyValuePair<string, byte[]>(Path.GetFileName(f), File.ReadAllBytes(f))));
     }
 

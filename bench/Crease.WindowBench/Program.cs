@@ -9,10 +9,14 @@ namespace Crease.WindowBench;
 /// <summary>
 /// Runs the bare scene and the game in turn (bare, game, bare, game...) in the window, each case as many rounds as asked,
 /// and prints the game's figures as ratios to the bare scene's of the same round: frame median and 95th percentile while
-/// folding the largest level, with 1, 4 and 8 popups stacked, on a 20,000-triangle sheet, the start-up to the first
-/// interactive frame, and the peak resident memory.
+/// folding the largest level, with 1, 4 and 8 popups stacked (the game drawing every frame, as the bare scene does), on a
+/// 20,000-triangle sheet (checked to be on screen in a screenshot of the game's last frame), the share of a core a still
+/// screen takes, the start-up to the first interactive frame, and the peak resident memory.
 /// </summary>
-/// <remarks>Run it on a display (a virtual X server on a machine without one); it starts the built programs directly.</remarks>
+/// <remarks>
+/// Run it on a display (a virtual X server on a machine without one); it starts the built programs directly.
+/// <c>--threads N</c> gives both programs N rasteriser threads of the software GL (<c>LP_NUM_THREADS</c>), as a small laptop has.
+/// </remarks>
 internal static partial class Program
 {
     private const int SkipFrames = 60;
@@ -24,6 +28,7 @@ internal static partial class Program
         var seconds = 12.0;
         string[] only = [];
         var extra = new List<string>();
+        string? threads = null;
         var app = Path.Combine(root, "src/Crease.App/bin/Release/net10.0/Crease.dll");
         for (var i = 0; i < args.Length; i++)
         {
@@ -44,8 +49,11 @@ internal static partial class Program
                 case "--game-arg" when i + 1 < args.Length:
                     extra.Add(args[++i]);
                     break;
+                case "--threads" when i + 1 < args.Length:
+                    threads = args[++i];
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,startup] [--app GAME.dll] [--game-arg ARG]...");
+                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,idle,startup] [--threads N] [--app GAME.dll] [--game-arg ARG]...");
                     return 2;
             }
         }
@@ -67,23 +75,26 @@ internal static partial class Program
         [
             new("fold", FormattableString.Invariant($"folding the largest level (index {largest})"), bareFrames,
                 ["--level", largest.ToString(CultureInfo.InvariantCulture), "--fold-loop", "--seconds", run, "--stats", "--stats-skip", steady]),
-            new("popups-1", "1 popup open", bareFrames, ["--popups", "1", "--seconds", run, "--stats", "--stats-skip", steady]),
-            new("popups-4", "4 popups stacked", bareFrames, ["--popups", "4", "--seconds", run, "--stats", "--stats-skip", steady]),
-            new("popups-8", "8 popups stacked", bareFrames, ["--popups", "8", "--seconds", run, "--stats", "--stats-skip", steady]),
+            new("popups-1", "1 popup open", bareFrames, ["--popups", "1", "--draw-every-frame", "--seconds", run, "--stats", "--stats-skip", steady]),
+            new("popups-4", "4 popups stacked", bareFrames, ["--popups", "4", "--draw-every-frame", "--seconds", run, "--stats", "--stats-skip", steady]),
+            new("popups-8", "8 popups stacked", bareFrames, ["--popups", "8", "--draw-every-frame", "--seconds", run, "--stats", "--stats-skip", steady]),
             new("sheet", "folding a 20,000-triangle sheet", bareFrames,
-                ["--content", sheetContent, "--level", sheetLevel.ToString(CultureInfo.InvariantCulture), "--fold-loop", "--seconds", run, "--stats", "--stats-skip", steady]),
+                ["--content", sheetContent, "--level", sheetLevel.ToString(CultureInfo.InvariantCulture), "--fold-loop", "--seconds", run, "--stats", "--stats-skip", steady, "--screenshot", SheetShot]),
+            new("idle", "a still screen (level 11, untouched): share of a core", ["--seconds", run], ["--level", "10", "--seconds", run]),
             new("startup", "start-up to the first interactive frame; peak resident memory", ["--frames", "30"], ["--frames", "60"]),
         ];
         if (only.Length > 0)
             cases = [.. cases.Where(c => only.Contains(c.Name))];
-        Console.WriteLine(FormattableString.Invariant($"{rounds} rounds of {seconds} s a run, the first {SkipFrames} frames of each left out; bare and game in turn"));
+        Console.WriteLine(FormattableString.Invariant($"{rounds} rounds of {seconds} s a run, the first {SkipFrames} frames of each left out; bare and game in turn; rasteriser threads: {threads ?? "the GL's own choice"}; load average at the start: {LoadAverage()}"));
         var results = cases.ToDictionary(c => c.Name, _ => new List<(Sample Bare, Sample Game)>());
         for (var round = 1; round <= rounds; round++)
         {
             foreach (var c in cases)
             {
-                var a = Run(bare, c.BareArgs);
-                var b = Run(app, [.. c.GameArgs, .. extra]);
+                var a = Run(bare, c.BareArgs, threads);
+                var b = Run(app, [.. c.GameArgs, .. extra], threads);
+                if (c.Name == "sheet")
+                    b = b with { SheetOnScreen = SheetShown(SheetShot, b.Paper) };
                 results[c.Name].Add((a, b));
                 Console.WriteLine(FormattableString.Invariant($"round {round} {c.Name}: bare {a}; game {b}"));
             }
@@ -94,6 +105,12 @@ internal static partial class Program
         foreach (var c in cases)
         {
             var pairs = results[c.Name];
+            if (c.Name == "idle")
+            {
+                Console.WriteLine(FormattableString.Invariant(
+                    $"| {c.Label} | {Median(pairs, p => p.Bare.CpuShare):P1} | {Median(pairs, p => p.Game.CpuShare):P1} | {Ratios(pairs, s => s.CpuShare)} | |"));
+                continue;
+            }
             if (c.Name == "startup")
             {
                 Console.WriteLine(Row("start-up to the first interactive frame", pairs, s => s.StartupMs, "ms"));
@@ -104,6 +121,8 @@ internal static partial class Program
                 $"| {c.Label} | {Median(pairs, p => p.Bare.Median):F2} / {Median(pairs, p => p.Bare.P95):F2} ms | {Median(pairs, p => p.Game.Median):F2} / {Median(pairs, p => p.Game.P95):F2} ms | {Ratios(pairs, s => s.Median)} | {Ratios(pairs, s => s.P95)} |"));
             if (c.Name is "fold" or "sheet")
                 Console.WriteLine(Row($"{c.Label}: peak resident memory", pairs, s => s.PeakRssMb, "MB"));
+            if (c.Name == "sheet")
+                Console.WriteLine($"| {c.Label}: paper on screen in the last frame | | {pairs.Count(p => p.Game.SheetOnScreen == true)} of {pairs.Count} runs | | |");
         }
         return 0;
     }
@@ -130,10 +149,12 @@ internal static partial class Program
         return FormattableString.Invariant($"{Middle(ratios):F2}x ({ratios[0]:F2} to {ratios[^1]:F2})");
     }
 
-    private static Sample Run(string program, IReadOnlyList<string> args)
+    private static Sample Run(string program, IReadOnlyList<string> args, string? threads)
     {
         var data = Directory.CreateTempSubdirectory("crease-bench-");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (threads is not null)
+            info.Environment["LP_NUM_THREADS"] = threads;
         info.ArgumentList.Add(program);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
@@ -150,21 +171,104 @@ internal static partial class Program
         process.BeginErrorReadLine();
         // The high-water mark only grows: the last reading before the process ends is its peak, give or take a tenth of a second.
         double peak = 0;
+        // The share of a core from the fifth second to the last reading: past the start-up and the level's entrance.
+        var clock = Stopwatch.StartNew();
+        (double Seconds, double Cpu)? from = null, to = null;
         while (!process.WaitForExit(100))
+        {
             peak = Math.Max(peak, PeakRssMb(process.Id));
+            if (CpuSeconds(process.Id) is { } cpu && clock.Elapsed.TotalSeconds >= 5)
+            {
+                from ??= (clock.Elapsed.TotalSeconds, cpu);
+                to = (clock.Elapsed.TotalSeconds, cpu);
+            }
+        }
         process.WaitForExit();
+        var share = from is { } f && to is { } t && t.Seconds > f.Seconds + 1 ? (t.Cpu - f.Cpu) / (t.Seconds - f.Seconds) : double.NaN;
         data.Delete(recursive: true);
         string text;
         lock (output)
             text = output.ToString();
         var stats = StatsLine().Match(text);
         var startup = StartupLine().Match(text);
+        var paper = PaperLine().Match(text);
         return new Sample(
             stats.Success ? double.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
             stats.Success ? double.Parse(stats.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN,
             startup.Success ? double.Parse(startup.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
             peak,
-            process.ExitCode);
+            process.ExitCode)
+        {
+            CpuShare = share,
+            Paper = paper.Success ? [.. Enumerable.Range(1, 4).Select(g => int.Parse(paper.Groups[g].Value, CultureInfo.InvariantCulture))] : null,
+        };
+    }
+
+    /// <summary>Where the game writes the large sheet's last frame.</summary>
+    private static string SheetShot => Path.Combine(Path.GetTempPath(), "crease-bench-sheet.png");
+
+    /// <summary>True when the middle of the paper's rectangle (the part the sheet's two folds never move) shows the light paper, not the backdrop.</summary>
+    private static unsafe bool? SheetShown(string shot, int[]? paper)
+    {
+        if (paper is null || !File.Exists(shot))
+            return null;
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            if (image.Data == null)
+                return null;
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var (x0, y0, x1, y1) = (paper[0], paper[1], paper[2], paper[3]);
+            int light = 0, points = 0;
+            for (var i = 0; i < 5; i++)
+            {
+                for (var j = 0; j < 5; j++)
+                {
+                    var x = x0 + ((x1 - x0) * (4 + i) / 12);
+                    var y = y0 + ((y1 - y0) * (4 + j) / 12);
+                    if (x < 0 || y < 0 || x >= image.Width || y >= image.Height)
+                        continue;
+                    var at = ((y * image.Width) + x) * 4;
+                    points++;
+                    if (pixels[at] > 225 && pixels[at + 1] > 220 && pixels[at + 2] > 205)
+                        light++;
+                }
+            }
+            return points > 0 && light * 2 > points;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>User and system CPU seconds of a process so far.</summary>
+    private static double? CpuSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime are the 14th and 15th fields, counted from the process id.
+            return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double PeakRssMb(int pid)
@@ -295,11 +399,23 @@ internal static partial class Program
     [GeneratedRegex(@"First interactive frame after (\d+) ms")]
     private static partial Regex StartupLine();
 
+    [GeneratedRegex(@" paper: \((-?\d+),(-?\d+)\)-\((-?\d+),(-?\d+)\)")]
+    private static partial Regex PaperLine();
+
     private sealed record Case(string Name, string Label, string[] BareArgs, string[] GameArgs);
 
     private sealed record Sample(double Median, double P95, double StartupMs, double PeakRssMb, int ExitCode)
     {
+        /// <summary>The share of one core taken from the fifth second on.</summary>
+        public double CpuShare { get; init; } = double.NaN;
+
+        /// <summary>The paper's rectangle in the window (left, top, right, bottom), as the game announced it.</summary>
+        public int[]? Paper { get; init; }
+
+        /// <summary>For the large sheet: whether its last frame shows the paper.</summary>
+        public bool? SheetOnScreen { get; init; }
+
         public override string ToString()
-            => FormattableString.Invariant($"median {Median:F2} ms, p95 {P95:F2} ms, first frame {StartupMs:F0} ms, peak {PeakRssMb:F0} MB, exit {ExitCode}");
+            => FormattableString.Invariant($"median {Median:F2} ms, p95 {P95:F2} ms, first frame {StartupMs:F0} ms, peak {PeakRssMb:F0} MB, core {CpuShare:P1}, exit {ExitCode}{(SheetOnScreen is { } shown ? (shown ? ", paper on screen" : ", NO PAPER ON SCREEN") : "")}");
     }
 }

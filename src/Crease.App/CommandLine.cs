@@ -232,7 +232,8 @@ internal sealed record CommandLine
                     break;
                 case "--language":
                     var language = Value();
-                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out _) || int.TryParse(language, out _))
+                    // One member name exactly: the parser would also take numbers and lists ("Vietnamese,German").
+                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out var named) || !Enum.IsDefined(named) || named.ToString() != language)
                         return Fail("--language needs a language name such as English or German", out error);
                     result = result with { Language = language };
                     break;

@@ -85,9 +85,15 @@ internal static class Program
                 Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
             if (options.Seed is { } seed)
                 Crease.Engine.Random.InitState(seed);
+            var contentDirectory = options.ContentDirectory ?? GameScene.FindContent();
+            if (ContentCheck.Problem(contentDirectory, options.ContentDirectory is not null, options.Levels) is { } contentProblem)
+            {
+                Console.Error.WriteLine($"Crease: {contentProblem.Message}");
+                return contentProblem.FromCommandLine ? 2 : 4;
+            }
             var sceneOptions = new SceneOptions
             {
-                ContentDirectory = options.ContentDirectory ?? GameScene.FindContent(),
+                ContentDirectory = contentDirectory,
                 StartLevel = options.Level,
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
@@ -119,6 +125,12 @@ internal static class Program
                 stats = options.Headless
                     ? RunHeadless(runtime, options, sceneOptions, stop, Built)
                     : RunWindow(runtime, options, sceneOptions, stop, Built, out ok);
+            }
+            catch (DamagedContentException ex)
+            {
+                Log.Error($"The game's content is damaged: {ex.Message}.");
+                Console.Error.WriteLine($"Crease: the game's content is damaged: {ex.Message}. Reinstalling the game puts it right.");
+                return 4;
             }
             finally
             {

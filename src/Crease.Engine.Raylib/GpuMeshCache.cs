@@ -1,9 +1,14 @@
 namespace Crease.Engine.Raylib;
 
 /// <summary>The GL buffers of every mesh drawn so far: made on first draw, updated in place, freed with the mesh.</summary>
+/// <remarks>The buffers of a mesh no frame has drawn for <see cref="GpuTextureCache.UnusedFrames"/> drawn frames are freed too
+/// (<see cref="FreeUnused"/>) and made again if it is drawn later: the levels a session has left keep none.</remarks>
 internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh?> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _unused = [];
+    private long _frame;
     private readonly HashSet<Mesh> _reported = new(ReferenceEqualityComparer.Instance);
     private ushort[] _indexScratch = new ushort[1024];
 
@@ -18,6 +23,7 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>The buffers of <paramref name="mesh"/>, up to date; null for a mesh that cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
+        _lastDrawn[mesh] = _frame;
         if (_meshes.TryGetValue(mesh, out var gpu) && gpu is not null && gpu.Fits(mesh))
         {
             gpu.Refresh(mesh);
@@ -36,6 +42,26 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>The buffers of <paramref name="mesh"/> as they are, without updating them; null when it has none.</summary>
     public GpuMesh? Find(Mesh mesh) => _meshes.GetValueOrDefault(mesh);
 
+    /// <summary>Counts a drawn frame; now and then frees the buffers of meshes no frame has drawn for a while.</summary>
+    public void FreeUnused()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+            return;
+        foreach (var (mesh, last) in _lastDrawn)
+        {
+            if (_frame - last > GpuTextureCache.UnusedFrames)
+                _unused.Add(mesh);
+        }
+        foreach (var mesh in _unused)
+        {
+            _lastDrawn.Remove(mesh);
+            if (_meshes.Remove(mesh, out var gpu))
+                gpu?.Dispose();
+        }
+        _unused.Clear();
+    }
+
     public void Dispose()
     {
         Mesh.Destroyed -= OnMeshDestroyed;
@@ -48,6 +74,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (_meshes.Remove(mesh, out var gpu))
             gpu?.Dispose();
+        _lastDrawn.Remove(mesh);
         _reported.Remove(mesh);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,7 +9,10 @@ namespace Crease.Engine.Raylib;
 /// <remarks>
 /// Rows are stored bottom row first, so UV (0, 0) samples a picture's bottom-left corner as the engine's meshes
 /// expect. (Raylib's own 2D drawing expects the top row first: give it a negative source height to draw one of
-/// these textures upright.) A PNG that cannot be read logs an error once and draws as magenta.
+/// these textures upright.) A PNG that cannot be read logs an error once and draws as magenta. A texture read from
+/// a file that has not been drawn for <see cref="UnusedFrames"/> drawn frames is freed (<see cref="FreeUnused"/>) and
+/// read again if it is drawn later: each level brings its own picture, and a long session would otherwise keep every
+/// one it has shown.
 /// </remarks>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -20,7 +25,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private const int Linear = 0x2601;
     private const int LinearMipmapLinear = 0x2703;
 
+    /// <summary>Drawn frames after which a texture read from a file and not drawn since is freed.</summary>
+    public const int UnusedFrames = 600;
+
     private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _unused = [];
+    private long _frame;
     private uint _white;
     private uint _missing;
 
@@ -31,8 +41,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (texture is null || texture.IsDestroyed)
             return White;
-        if (_textures.TryGetValue(texture, out var entry))
+        ref var found = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref found))
         {
+            found.LastDrawn = _frame;
+            var entry = found;
             if (entry.Version == texture.Version && entry.WrapMode == texture.WrapMode)
                 return entry.Id;
             if (entry.Owned && texture.Pixels is { } pixels && entry.Version != texture.Version)
@@ -47,9 +60,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             _textures[texture] = entry with { Version = texture.Version, WrapMode = texture.WrapMode };
             return entry.Id;
         }
-        var created = Upload(texture);
+        var created = Upload(texture) with { LastDrawn = _frame };
         _textures[texture] = created;
         return created.Id;
+    }
+
+    /// <summary>Textures that have GL copies now.</summary>
+    public int Count => _textures.Count;
+
+    /// <summary>Counts a drawn frame; now and then frees the GL copies of textures read from files that no frame has drawn for <see cref="UnusedFrames"/> frames.</summary>
+    public void FreeUnused()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+            return;
+        foreach (var (texture, entry) in _textures)
+        {
+            // Only a texture read from a file can be read again; one made from pixels keeps its only copy here.
+            if (entry.Owned && texture.SourcePath is not null && texture.Pixels is null && _frame - entry.LastDrawn > UnusedFrames)
+                _unused.Add(texture);
+        }
+        foreach (var texture in _unused)
+        {
+            if (_textures.Remove(texture, out var entry))
+                Rlgl.UnloadTexture(entry.Id);
+        }
+        _unused.Clear();
     }
 
     /// <summary>The Raylib texture for <paramref name="texture"/> (bottom row first), for Raylib's own drawing.</summary>
@@ -95,15 +131,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             .ToArray();
         if (wanted.Length < 2)
             return;
-        var images = new Raylib_cs.Image[wanted.Length];
-        Parallel.For(0, wanted.Length, i => images[i] = Decode(wanted[i].SourcePath!, wanted[i].Mipmaps));
-        for (var i = 0; i < wanted.Length; i++)
+        // In batches of at most MaxDecodedPixels (as their headers give them), each uploaded and freed before the next
+        // decodes: many large pictures at once never hold more than that in memory.
+        for (var start = 0; start < wanted.Length;)
         {
-            // An unreadable file is left to the usual path, which logs it and draws it as magenta.
-            if (images[i].Data != null && UploadDecoded(images[i], out var id))
-                _textures[wanted[i]] = Finish(wanted[i], id, mipmapsMade: images[i].Mipmaps > 1);
+            var end = start;
+            long pixels = 0;
+            while (end < wanted.Length && (end == start || pixels + ((long)wanted[end].Width * wanted[end].Height) <= MaxDecodedPixels))
+            {
+                pixels += (long)wanted[end].Width * wanted[end].Height;
+                end++;
+            }
+            var batch = wanted[start..end];
+            var images = new Raylib_cs.Image[batch.Length];
+            Parallel.For(0, batch.Length, i => images[i] = Decode(batch[i].SourcePath!, batch[i].Mipmaps));
+            for (var i = 0; i < batch.Length; i++)
+            {
+                // An unreadable file is left to the usual path, which logs it and draws it as magenta.
+                if (images[i].Data != null && UploadDecoded(images[i], out var id))
+                    _textures[batch[i]] = Finish(batch[i], id, mipmapsMade: images[i].Mipmaps > 1) with { LastDrawn = _frame };
+            }
+            start = end;
         }
     }
+
+    /// <summary>Most pixels decoded side by side before they are uploaded: four of the largest pictures the game loads.</summary>
+    private const long MaxDecodedPixels = 4L * Texture2D.MaxSide * Texture2D.MaxSide;
 
     private Entry Upload(Texture2D texture)
     {
@@ -165,6 +218,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!SafeFiles.IsRegularFile(path))
             return default;
+        try
+        {
+            // The header again: the file may have changed since its texture was made.
+            Texture2D.PngSize(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return default;
+        }
         var image = RL.LoadImage(path);
         if (image.Data == null)
             return image;
@@ -214,5 +276,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Rlgl.UnloadTexture(entry.Id);
     }
 
-    private readonly record struct Entry(uint Id, int Version, TextureWrapMode WrapMode, bool Owned, bool Mipmaps);
+    private record struct Entry(uint Id, int Version, TextureWrapMode WrapMode, bool Owned, bool Mipmaps)
+    {
+        /// <summary>The drawn frame that last asked for the texture.</summary>
+        public long LastDrawn { get; set; }
+    }
 }

@@ -8,6 +8,20 @@ namespace Crease.Engine.Raylib;
 internal sealed unsafe class RaylibFontCache : IDisposable
 {
     private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> _fonts = [];
+    private readonly Dictionary<string, bool> _checked = new(StringComparer.Ordinal);
+
+    /// <summary>True when the font file may be handed to the native loader: a regular file that <see cref="FontFileCheck"/> finds whole. Checked once per file; a damaged one is named in a warning.</summary>
+    public bool IsUsable(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (_checked.TryGetValue(font.Path, out var usable))
+            return usable;
+        var problem = SafeFiles.IsRegularFile(font.Path) ? FontFileCheck.Problem(font.Path) : "it is missing or not a regular file";
+        if (problem is not null)
+            Log.Warning($"Font {font.Path} cannot be used ({problem}); text uses the built-in font.");
+        _checked[font.Path] = problem is null;
+        return problem is null;
+    }
 
     /// <summary>The Raylib font for <paramref name="font"/>, loading it on first use.</summary>
     public Raylib_cs.Font Get(Font font)
@@ -16,7 +30,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         var key = (font.Path, font.Size);
         if (_fonts.TryGetValue(key, out var loaded))
             return loaded;
-        loaded = SafeFiles.IsRegularFile(font.Path)
+        loaded = IsUsable(font)
             ? RL.LoadFontEx(font.Path, font.Size, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
             : default;
         if (!RL.IsFontValid(loaded) || loaded.GlyphCount == 0)

@@ -264,6 +264,16 @@ public sealed class RaylibHost
             Log.Warning($"No window icon at {path}; the window keeps the desktop's default one.");
             return;
         }
+        try
+        {
+            // The header first: a picture far larger than an icon would unpack into gigabytes.
+            Texture2D.PngSize(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window icon {path} could not be used ({ex.Message}); the window keeps the desktop's default one.");
+            return;
+        }
         var image = RL.LoadImage(path);
         if (!RL.IsImageValid(image))
         {

@@ -55,6 +55,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         DrawWorld();
         DrawCanvases(runtime);
+        Textures.FreeUnused();
+        _meshes.FreeUnused();
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ internal sealed class UiFonts(RaylibFontCache metrics) : ITextMeasurer, IDisposa
         var key = (font.Path, Math.Clamp(pixelSize, 8, 256));
         if (_atlases.TryGetValue(key, out var loaded))
             return loaded;
-        var result = SafeFiles.IsRegularFile(font.Path)
+        var result = metrics.IsUsable(font)
             ? RL.LoadFontEx(font.Path, key.Item2, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
             : default;
         if (!RL.IsFontValid(result) || result.GlyphCount == 0)

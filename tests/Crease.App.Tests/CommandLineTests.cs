@@ -54,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--win-captures")]
     [InlineData("--levels")]
+    [InlineData("--language", "Vietnamese,ChineseTraditional")]
+    [InlineData("--language", "3")]
+    [InlineData("--language", "english")]
     [InlineData("--win-captures", "--autoplay")]
     [InlineData("--headless", "--autoplay", "--win-captures", "wins")]
     public void A_bad_option_or_value_is_refused_with_a_message(params string[] args)

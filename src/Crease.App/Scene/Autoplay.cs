@@ -18,6 +18,9 @@ internal sealed class Autoplay : Component
     /// <summary>How long a level may take from its first frame to the next level before autoplay gives up.</summary>
     private const double LevelTimeout = 20;
 
+    // Game seconds without a level on screen after which an automated run gives up: a win's fade and offer take a few.
+    private const double NoLevelTimeout = 10;
+
     /// <summary>The same with random taps, whose folds, undos and shakes take time of their own.</summary>
     private const double RestlessLevelTimeout = 120;
 
@@ -87,15 +90,24 @@ internal sealed class Autoplay : Component
 
     private IEnumerator IePlay()
     {
+        double? waitingSince = null;
         while (true)
         {
             var level = levelGenerator?.CurrentLevel;
             if (level is null || !Exists(level.SceneObject))
             {
+                // With no level that loads there is nothing to play: an automated run ends instead of waiting for ever.
+                waitingSince ??= Time.GameTime;
+                if (Time.GameTime - waitingSince > NoLevelTimeout)
+                {
+                    Fail(FormattableString.Invariant($"Autoplay: no level came up within {NoLevelTimeout} s; there is nothing to play."));
+                    yield break;
+                }
                 yield return null;
                 continue;
             }
             var started = Time.GameTime;
+            waitingSince = null;
             var timeout = randomTaps > 0 ? RestlessLevelTimeout : LevelTimeout;
             var paper = level.SceneObject.GetComponentInChildren<GamePaperView>();
             var info = level.SceneObject.GetComponent<LevelInfo>();

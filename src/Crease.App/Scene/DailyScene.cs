@@ -89,7 +89,7 @@ internal static class DailyScene
                 Log.Error($"Cannot read icon copy {Path.GetFileName(path)}: {ex.Message}");
             }
         }
-        return DailyIcon.FromSmallCopies(files);
+        return DailyIcon.FromPixelCopies(files);
     }
 }
 

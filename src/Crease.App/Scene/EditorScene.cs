@@ -19,8 +19,9 @@ internal static class EditorScene
     /// <summary>Builds the editor and what it needs.</summary>
     public static EditorArea Build(SceneOptions options, SavedDataArea saved, UiArea ui, PaperArea paper, PlayAidsArea aids)
     {
-        List<DailyIcon>? iconList = null;
-        Func<IReadOnlyList<DailyIcon>> icons = () => iconList ??= DailyScene.LoadIcons(options);
+        // Read on a worker thread the first time the editor or a code needs them (reading them all takes a while).
+        var shelf = new Lazy<List<DailyIcon>>(() => DailyScene.LoadIcons(options), LazyThreadSafetyMode.ExecutionAndPublication);
+        Func<IReadOnlyList<DailyIcon>> icons = () => shelf.Value;
         var textures = new Dictionary<string, Texture2D?>(StringComparer.Ordinal);
         Texture2D? IconTexture(string name)
         {
@@ -44,7 +45,7 @@ internal static class EditorScene
             p.makeTemplate = file => paper.MakeTemplate("made", file);
         });
 
-        var editor = BuildEditor(ui, icons, IconTexture, made, play);
+        var editor = BuildEditor(ui, icons, () => shelf.IsValueCreated, IconTexture, made, play);
         AddToLevelList(ui, aids.LevelList, editor, made, play, IconTexture);
 
         // The level label names the made level while it lasts, then the saved level again.
@@ -68,6 +69,8 @@ internal static class EditorScene
         editor.onPublished.Bind(toasts, (t, _) => t.InvokeEventShowToast(published.GetText() ?? ""));
         var copied = ui.Texts["toast-code-copied"];
         editor.onCopied.Bind(toasts, t => t.InvokeEventShowToast(copied.GetText() ?? ""));
+        var pinning = ui.Texts["editor-pin-hint"];
+        editor.onPinning.Bind(toasts, t => t.InvokeEventShowToast(pinning.GetText() ?? ""));
         var cannotTry = ui.Texts["editor-cannot-try"];
         editor.onCannotTry.Bind(toasts, t => t.InvokeEventShowToast(cannotTry.GetText() ?? ""));
 
@@ -83,7 +86,7 @@ internal static class EditorScene
         return new EditorArea(made, play, editor);
     }
 
-    private static LevelEditorScreen BuildEditor(UiArea ui, Func<IReadOnlyList<DailyIcon>> icons, Func<string, Texture2D?> iconTexture, MadeLevels made, MadeLevelPlay play)
+    private static LevelEditorScreen BuildEditor(UiArea ui, Func<IReadOnlyList<DailyIcon>> icons, Func<bool> iconsRead, Func<string, Texture2D?> iconTexture, MadeLevels made, MadeLevelPlay play)
     {
         var root = PaperCraftUi.Stretched("Level Editor Popup", ui.PopupRoot);
         var dimmer = PaperCraftUi.Backdrop(root);
@@ -143,7 +146,7 @@ internal static class EditorScene
         }
 
         Small("Lines", "editor-lines", -200, -208, 92).OnClick.Bind(screen, static s => s.UseLines());
-        Small("Pin", "editor-pin", -100, -208, 100).OnClick.Bind(screen, static s => s.UsePin());
+        Small("Pin", "editor-pin", -100, -208, 100).OnClick.Bind(screen, static s => s.FoldToPin());
         Small("Undo", "editor-undo", 0, -208, 92).OnClick.Bind(screen, static s => s.Undo());
         Small("Redo", "editor-redo", 100, -208, 92).OnClick.Bind(screen, static s => s.Redo());
         Small("Try", "editor-try", 200, -208, 92, PaperCraftUi.AccentColor).OnClick.Bind(screen, static s => s.Try());
@@ -179,10 +182,11 @@ internal static class EditorScene
         screen.madeLevels = made;
         screen.madeLevelPlay = play;
         screen.icons = icons;
+        screen.iconsRead = iconsRead;
         screen.iconTexture = iconTexture;
         // Every text the screen writes itself, asked for here so the scene names each one it shows.
         string[] written = ["editor-proving", "editor-orders", "editor-wrong-plain", "editor-wrong-not-plain", "editor-dead-ends", "editor-difficulty",
-            "editor-guess", "editor-ready", "editor-lines-hint", "editor-polygon-hint", "editor-pin-hint",
+            "editor-guess", "editor-ready", "editor-lines-hint", "editor-polygon-hint",
             .. Enum.GetValues<LevelFaultKind>().Where(k => k != LevelFaultKind.None).Select(k => "editor-fault-" + LevelEditorScreen.FaultName(k))];
         var lookup = written.ToDictionary(n => n, n => texts[n], StringComparer.Ordinal);
         screen.words = name => lookup.TryGetValue(name, out var text) ? text.GetText() : null;
@@ -232,6 +236,14 @@ internal static class EditorScene
             l.Close();
             play.OpenCode(code);
         });
+        Label Note(string name, string text)
+        {
+            var label = PaperCraftUi.Localized(card, name, texts[text], new Vector2(0, 10), new Vector2(400, 120), 28, PaperCraftUi.Ink);
+            label.SceneObject.SetActive(false);
+            return label;
+        }
+        list.emptyMadeNote = Note("Empty Made", "levels-made-empty").SceneObject;
+        list.emptyOpenedNote = Note("Empty Opened", "levels-opened-empty").SceneObject;
         list.madeLevels = made;
         list.madeLevelPlay = play;
         list.iconTexture = iconTexture;

@@ -11,9 +11,10 @@ internal static class GameScene
     /// <summary>Fills <paramref name="runtime"/> with the scene.</summary>
     /// <remarks>
     /// Built forward only: each area takes what it needs from the areas before it as parameters and nothing is
-    /// written into an earlier area's objects afterwards. The popup manager and the desktop keys need each other's
-    /// areas: <see cref="UiScene.Finish"/> comes once every popup is in place, and the keys that need its manager
-    /// after it.
+    /// written into an earlier area's objects afterwards. The popups and the keys need each other: the popup manager
+    /// registers the popups of every area (the play aids', the focus map's), and the desktop keys and the focus
+    /// navigation need that manager. <see cref="UiScene.Finish"/> is the binding step; it returns the
+    /// <see cref="PopupsArea"/> the keys and the navigation are then built from.
     /// </remarks>
     public static BuiltScene Build(EngineRuntime runtime, SceneOptions options)
     {
@@ -40,9 +41,10 @@ internal static class GameScene
         var daily = DailyScene.Build(options, dailyPlay, saved, ui, aids);
         var editor = EditorScene.Build(options, saved, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
-        var popups = UiScene.Finish(ui, themes, requests, aids, goal, editor, bannerSpace);
+        var focusLook = FocusScene.Build(options, ui);
+        var popups = UiScene.Finish(ui, themes, requests, aids, goal, editor, focusLook, bannerSpace);
         var keys = PlayAidsScene.BuildKeys(paper, aids, popups, ui);
-        var focus = FocusScene.Build(options, ui, paper, keys);
+        var focus = FocusScene.Bind(focusLook, keys, ui, paper);
         // The paper stays clear of the help and teaching lines and the banner's room below it, of the title, the play
         // buttons and the goal card above it, and of the toasts' place.
         var framing = PaperScene.AddFraming(paper, saved, ads, keepAbove: [help], keepBelow: [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card], keepAboveShownOrNot: [popups.ToastPlace]);

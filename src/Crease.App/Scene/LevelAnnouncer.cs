@@ -41,7 +41,7 @@ internal sealed class LevelAnnouncer : Component
         if (paper is null || info is null || !Exists(mesh))
             return;
         _announced = level;
-        var line = new StringBuilder(FormattableString.Invariant($"Level {(levelIndex?.Value ?? 0) + 1} '{info.levelName}' taps:"));
+        var line = new StringBuilder(FormattableString.Invariant($"Level {(long)(levelIndex?.Value ?? 0) + 1} '{info.levelName}' taps:"));
         foreach (var tap in info.solutionTaps)
         {
             var (x, y) = WindowPoint(paper.Transform.TransformPoint(new Vector3(tap, 0)));

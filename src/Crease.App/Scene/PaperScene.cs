@@ -180,30 +180,57 @@ internal static class PaperScene
         var directory = options.LevelsDirectory ?? options.Content("levels");
         if (!Directory.Exists(directory))
             return ([], []);
+        string[] paths;
+        try
+        {
+            paths = Directory.GetFiles(directory, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the levels folder {directory}: {ex.Message}");
+            return ([], []);
+        }
+        // Each file is read and checked on its own, side by side (each check is bounded, but a folder of damaged files
+        // would still add up on one core); the lines and the levels come out in file-name order.
+        var ordered = paths.Order(StringComparer.Ordinal).ToArray();
+        var results = new (LevelFile? Level, string? Fault)[ordered.Length];
+        Parallel.For(0, ordered.Length, i =>
+        {
+            var name = Path.GetFileName(ordered[i]);
+            var read = ReadContent(ordered[i], name);
+            results[i] = read.Content is { } content
+                ? (LevelFile.Load(name, content, out var fault), fault is null ? null : "Cannot load level file " + fault)
+                : (null, read.Fault);
+        });
         var loaded = new List<(string, LevelFile)>();
         var refused = new List<string>();
-        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        for (var i = 0; i < ordered.Length; i++)
         {
-            var name = Path.GetFileName(path);
-            var levels = LevelFile.LoadAll([new KeyValuePair<string, byte[]>(name, ReadContent(path))]);
-            if (levels.Count == 0)
-                refused.Add(name);
-            loaded.AddRange(levels.Select(level => (name, level)));
+            var name = Path.GetFileName(ordered[i]);
+            if (results[i].Level is { } level)
+            {
+                loaded.Add((name, level));
+                continue;
+            }
+            Log.Error(results[i].Fault ?? $"Cannot load level file {name}");
+            refused.Add(name);
         }
         return (loaded, refused);
     }
 
-    // A file that cannot be read reaches the level loader empty, which refuses it with a line naming it.
-    private static byte[] ReadContent(string path)
+    // A file that cannot be read is refused with one line naming it and why.
+    private static (byte[]? Content, string? Fault) ReadContent(string path, string name)
     {
+        // The runtime reads file names as UTF-8 and puts U+FFFD for bytes that are not: such a name opens nothing.
+        if (name.Contains('\uFFFD', StringComparison.Ordinal))
+            return (null, $"Cannot load level file {name}: its name is not UTF-8 text, so it cannot be opened; give it a name in UTF-8.");
         try
         {
-            return SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength);
+            return (SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength), null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot read level file {Path.GetFileName(path)}: {ex.Message}");
-            return [];
+            return (null, $"Cannot load level file {name}: {ex.Message}");
         }
     }
 

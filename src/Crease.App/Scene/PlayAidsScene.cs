@@ -259,9 +259,10 @@ internal static class PlayAidsScene
         hand.AnchorMin = hand.AnchorMax = Vector2.Zero;
         hand.Pivot = new Vector2(0.43f, 0.94f); // the fingertip of the picture
         hand.SizeDelta = new Vector2(110, 110);
+        var picture = UiPicture(path);
         hand.SceneObject.AddComponent<Image>(i =>
         {
-            i.Texture = Texture2D.FromPng(path);
+            i.Texture = picture;
             i.RaycastTarget = false;
         });
         scene.Ui.Canvas.SceneObject.AddComponent<TutorialHand>(t =>
@@ -321,10 +322,26 @@ internal static class PlayAidsScene
         var path = options.Content("ui", file + ".png");
         return rect.SceneObject.AddComponent<Image>(i =>
         {
-            i.Texture = SafeFiles.IsRegularFile(path) ? Texture2D.FromPng(path) : null;
+            i.Texture = UiPicture(path);
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
+    }
+
+    /// <summary>The picture at <paramref name="path"/>, or none (with a warning) when it is missing, not a PNG or too large: the widget then shows its text alone.</summary>
+    private static Texture2D? UiPicture(string path)
+    {
+        if (!SafeFiles.IsRegularFile(path))
+            return null;
+        try
+        {
+            return Texture2D.FromPng(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot load the picture {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>A popup's dimmed backdrop and its centred card; the popup component goes on <paramref name="root"/>.</summary>

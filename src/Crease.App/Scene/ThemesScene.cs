@@ -19,8 +19,8 @@ internal static class ThemesScene
         var directory = options.Content("themes");
         var description = Path.Combine(directory, "themes.json");
         var background = new Material(Shader.FromFiles(options.Content("shaders"), "unlit"), "Background");
-        var themes = SafeFiles.IsRegularFile(description)
-            ? ThemeLibrary.Load(SafeFiles.ReadAllText(description, SafeFiles.MaxSettingsLength), name => Texture(directory, name), background, templates.Transform)
+        var themes = SafeFiles.IsRegularFile(description) && ReadDescription(description) is { } text
+            ? ThemeLibrary.Load(text, name => Texture(directory, name), background, templates.Transform)
             : [];
         if (themes.Length == 0)
             Log.Error($"No theme could be loaded from {description}; the paper keeps its plain look.");
@@ -83,6 +83,19 @@ internal static class ThemesScene
         });
         paper.LevelGeneratorEvent.onGameWin.Bind(controller, static (c, level) => c.CallOnGameWin(level));
         return new ThemesArea(shop, shopButton, offer, controller);
+    }
+
+    private static string? ReadDescription(string path)
+    {
+        try
+        {
+            return SafeFiles.ReadAllText(path, SafeFiles.MaxSettingsLength);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the themes' description {path}: {e.Message}");
+            return null;
+        }
     }
 
     private static Texture2D? Texture(string directory, string name)

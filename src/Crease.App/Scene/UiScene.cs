@@ -60,7 +60,7 @@ internal static class UiScene
         popups.SceneObject.SetActive(false);
         var settings = BuildSettings(texts, saved, language, popups, press, out var rows);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
-        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition) { Press = press };
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition) { Press = press, ControlsButton = rows.Controls };
     }
 
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
@@ -70,11 +70,12 @@ internal static class UiScene
     /// <param name="aids">Built before: the skip card and the level list are in place.</param>
     /// <param name="goal">Built before: the goal's enlarged view is in place.</param>
     /// <param name="editor">Built before: the level editor's screen is in place.</param>
+    /// <param name="focus">Built before: the map of keys and gamepad buttons is in place.</param>
     /// <param name="banner">The banner's room: the toasts stand on it while the banner shows.</param>
     /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
-    public static PopupsArea Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, GoalArea goal, EditorArea editor, BannerSpace banner)
+    public static PopupsArea Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, GoalArea goal, EditorArea editor, FocusArea focus, BannerSpace banner)
     {
-        _ = (themes, aids, goal, editor);
+        _ = (themes, aids, goal, editor, focus);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m =>
         {
             m.popupEvent = ui.PopupEvent;
@@ -104,6 +105,18 @@ internal static class UiScene
         {
             var line = PaperCraftUi.Localized(help, lines[i], ui.Texts[lines[i]], new Vector2(0, 32 - i * 32), new Vector2(500, 30), 19, PaperCraftUi.Ink);
             shown[i] = line.SceneObject;
+            // With the keyboard or a gamepad, the lines that say how to fold and unfold name its keys or buttons.
+            if (ui.Texts.Names.Contains(lines[i] + "-keys"))
+            {
+                var name = lines[i];
+                line.SceneObject.AddComponent<GameComponents.HelpText.InputDeviceText>(t =>
+                {
+                    t.localize = line.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>();
+                    t.pointerText = ui.Texts[name];
+                    t.keyboardText = ui.Texts[name + "-keys"];
+                    t.gamepadText = ui.Texts[name + "-pad"];
+                });
+            }
             // On the background: the colour each theme names for type there, as the title.
             line.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
             {
@@ -219,9 +232,11 @@ internal static class UiScene
         var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
         var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(0, -422), new Vector2(240, 60), PaperCraftUi.AccentColor, press);
+        // Beside Close, the map of keys and gamepad buttons (the focus area builds the card it opens).
+        var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, press, 24);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor, press);
         close.OnClick.Bind(popup, static p => p.Close());
-        rows = new SettingsRows(share, rate, reminders, note);
+        rows = new SettingsRows(share, rate, reminders, note, controls);
         return popup;
     }
 
@@ -265,7 +280,7 @@ internal static class UiScene
     }
 
     /// <summary>The settings rows that other areas bind: share, rate, the reminders' switch and the line under the statistics switch.</summary>
-    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote);
+    private sealed record SettingsRows(Button Share, Button Rate, RectTransform Reminders, Label PrivacyNote, Button Controls);
 
     /// <summary>The toasts, at the foot of the screen over the help lines' place (which the paper keeps clear of), on the banner while it shows.</summary>
     private static RectTransform BuildToasts(UiArea ui, BannerSpace banner)
@@ -350,6 +365,9 @@ internal sealed record UiArea(
 {
     /// <summary>The press sound and the squeeze every button carries, from the sound area.</summary>
     public required ButtonTemplateElement[] Press { get; init; }
+
+    /// <summary>The settings' button that opens the map of keys and gamepad buttons.</summary>
+    public required Button ControlsButton { get; init; }
 }
 
 /// <summary>What finishing the UI made: the popup manager, started once every popup was in place, and the place where every toast shows (for the paper to keep clear of).</summary>

@@ -30,13 +30,43 @@ public sealed class Shader : EngineObject
     /// <remarks>Such a mesh draws after the other opaque meshes of its render queue, so that its edges blend over them.</remarks>
     public bool BlendsEdges { get; init; }
 
+    /// <summary>Longest shader stage that is read: the game's own are a few kilobytes.</summary>
+    public const long MaxSourceLength = 256 * 1024;
+
     /// <summary>A shader from "NAME.vert" and "NAME.frag" in <paramref name="directory"/>.</summary>
+    /// <exception cref="DamagedContentException">A stage is missing, cannot be read, is empty, is longer than <see cref="MaxSourceLength"/> or is not text.</exception>
     public static Shader FromFiles(string directory, string name, bool transparent = false, bool blendsEdges = false)
-        => new(name, SafeFiles.ReadAllText(Path.Combine(directory, name + ".vert")), SafeFiles.ReadAllText(Path.Combine(directory, name + ".frag")))
+        => new(name, ReadStage(Path.Combine(directory, name + ".vert")), ReadStage(Path.Combine(directory, name + ".frag")))
         {
             Transparent = transparent,
             BlendsEdges = blendsEdges,
         };
+
+    private static string ReadStage(string path)
+    {
+        var read = SafeFiles.Read(path, MaxSourceLength);
+        var problem = read.Status switch
+        {
+            DataFileStatus.Missing => "it is missing",
+            DataFileStatus.TooLarge => $"it is too large ({read.Error})",
+            DataFileStatus.Unreadable => $"it cannot be read ({read.Error})",
+            _ => read.Content!.Length == 0 ? "it is empty" : null,
+        };
+        if (problem is null)
+        {
+            try
+            {
+                var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(read.Content!);
+                if (!text.Contains('\0'))
+                    return text;
+            }
+            catch (ArgumentException)
+            {
+            }
+            problem = "it is not text";
+        }
+        throw new DamagedContentException($"the shader {path} cannot be used: {problem}");
+    }
 
     /// <summary>The number standing for a property name; the same name always gives the same number.</summary>
     public static int PropertyToID(string name)

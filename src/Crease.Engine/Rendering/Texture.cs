@@ -52,9 +52,20 @@ public sealed class Texture2D : EngineObject
     /// <summary>Width over height.</summary>
     public float Aspect => Height == 0 ? 1 : (float)Width / Height;
 
+    /// <summary>Widest and tallest picture the game loads: its own are at most 540 x 960.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>A texture from a PNG file; the size is read from the file's header.</summary>
-    /// <exception cref="InvalidDataException">The file is not a PNG.</exception>
+    /// <exception cref="InvalidDataException">The file is not a PNG, or is wider or taller than <see cref="MaxSide"/>.</exception>
     public static Texture2D FromPng(string path, string? name = null)
+    {
+        var (width, height) = PngSize(path);
+        return new Texture2D(name ?? Path.GetFileNameWithoutExtension(path), width, height, Path.GetFullPath(path), null);
+    }
+
+    /// <summary>The size a PNG file's header gives, checked before anything decodes the file.</summary>
+    /// <exception cref="InvalidDataException">The file is not a PNG, has no pixels, or is wider or taller than <see cref="MaxSide"/>.</exception>
+    public static (int Width, int Height) PngSize(string path)
     {
         Span<byte> header = stackalloc byte[24];
         using (var stream = SafeFiles.OpenRead(path))
@@ -69,7 +80,10 @@ public sealed class Texture2D : EngineObject
         var height = BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
         if (width <= 0 || height <= 0)
             throw new InvalidDataException($"{path} has no pixels.");
-        return new Texture2D(name ?? Path.GetFileNameWithoutExtension(path), width, height, Path.GetFullPath(path), null);
+        // Refused before anything decodes it: a small file can unpack into gigabytes.
+        if (width > MaxSide || height > MaxSide)
+            throw new InvalidDataException(FormattableString.Invariant($"{path} is {width} x {height} pixels, more than the {MaxSide} x {MaxSide} the game draws."));
+        return (width, height);
     }
 
     /// <summary>A texture from RGBA bytes, bottom row first.</summary>

@@ -102,6 +102,29 @@ internal sealed class WindowGame
         return Desktop(() => DesktopTools.Press(window, x, y), $"pressing at ({x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)})");
     }
 
+    /// <summary>Moves the real pointer to a screen point (a drag while it is pressed).</summary>
+    public IEnumerator MoveTo(Vector2 screenPoint)
+    {
+        _window ??= DesktopTools.FindWindow(_title);
+        var (x, y) = WindowPixel(screenPoint);
+        var window = _window;
+        return Desktop(() => DesktopTools.Move(window, x, y), $"moving to ({x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)})");
+    }
+
+    /// <summary>Drags the real pointer from one screen point to another in a few steps, a frame or two each, as a hand does.</summary>
+    public IEnumerator Drag(Vector2 from, Vector2 to)
+    {
+        yield return Press(from);
+        yield return Frames(2);
+        for (var t = 0.25f; t <= 1; t += 0.25f)
+        {
+            yield return MoveTo(Vector2.Lerp(from, to, t));
+            yield return Frames(2);
+        }
+        yield return Release();
+        yield return Frames(2);
+    }
+
     /// <summary>Presses and releases a key of the real keyboard (an xdotool key name: "Tab", "shift+Tab", "Return") in the window.</summary>
     public IEnumerator Key(string key)
     {

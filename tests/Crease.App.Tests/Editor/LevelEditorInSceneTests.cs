@@ -131,6 +131,66 @@ public sealed class LevelEditorInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.Equal(0, started.Scene.Saved.LevelIndex.Value);
     }
 
+    [Fact]
+    public void A_sheet_drawn_corner_by_corner_is_tried_in_the_play_screen_and_its_order_pinned_by_folding_it()
+    {
+        using var game = GameInProcess.Start(_maker, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 2 });
+        game.Until(() => game.PlayingPaper is not null, "the saved level taking taps");
+        game.Scene.Ui.Language.SetEnglish();
+        var editor = game.Scene.Editor.Editor;
+        game.Click("Levels Button");
+        game.Click("Make Level Button");
+        game.Until(() => editor.Showing, "the editor");
+        WaitForProof(game, editor);
+
+        // Corners clicked near grid points snap to them; a click on the first closes the sheet.
+        game.Click("Sheet polygon Button");
+        Assert.Equal(EditorTool.Polygon, editor.Tool);
+        foreach (var corner in new[] { new Vector2(1.1f, 0.1f), new Vector2(6.9f, 0), new Vector2(7, 8.1f), new Vector2(4, 8.4f), new Vector2(1, 8), new Vector2(0.9f, 0.1f) })
+            Click(game, corner);
+        Assert.Equal(EditorTool.Lines, editor.Tool);
+        Assert.Equal([new(1, 0), new(7, 0), new(7, 8), new(4, 8.5f), new(1, 8)], editor.Current.Outline.Select(p => new Vector2((float)p.X, (float)p.Y)).ToArray());
+        Assert.True(editor.Current.IconMax.X - editor.Current.IconMin.X >= 2, "the picture's square is too small to read");
+
+        Drag(game, new Vector2(2.5f, 0), new Vector2(2.5f, 8));
+        Drag(game, new Vector2(1.1f, 2.5f), new Vector2(6.9f, 2.5f));
+        WaitForProof(game, editor);
+        Assert.True(editor.Verdict!.Publishable, $"{editor.Verdict.Fault}: {editor.Verdict.Detail}");
+        var drawn = editor.Current.Lines;
+
+        // A trial in the real play screen, won, brings the editor back; the saved level never moved.
+        game.Click("Try Button");
+        Assert.False(editor.Showing);
+        game.Until(() => game.Scene.Editor.Play.IsPlaying && game.PlayingPaper is not null, "the trial on screen");
+        game.Wait(1);
+        game.PlaySolution();
+        game.Until(() => editor.Showing, "the editor back after the trial's win", 900);
+        Assert.Equal(2, game.Scene.Saved.LevelIndex.Value);
+        Assert.Equal(drawn, editor.Current.Lines);
+
+        // Pinning: the level plays with any order winning; folding the bottom flap first makes it the first line.
+        WaitForProof(game, editor);
+        game.Click("Pin Button");
+        game.Until(() => game.Scene.Editor.Play.IsPlaying && game.PlayingPaper is not null, "the level to fold on screen");
+        game.Wait(1);
+        var paper = game.PlayingPaper!;
+        game.Tap(game.PaperPoint(new Vector2(4, 1)));
+        game.Until(() => paper.FoldCount == 1, "the bottom flap folded");
+        game.Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.1);
+        game.Tap(game.PaperPoint(new Vector2(1.5f, 6)));
+        game.Until(() => editor.Showing, "the editor back with the order pinned", 900);
+        Assert.Equal([drawn[1], drawn[0]], editor.Current.Lines.ToArray());
+        WaitForProof(game, editor);
+        Assert.True(editor.Verdict!.Publishable, $"{editor.Verdict.Fault}: {editor.Verdict.Detail}");
+        Assert.Equal([0, 1], editor.Verdict.Level!.SampleSuccessFoldSteps);
+
+        // The pin is one step: undone, the lines are in their drawn order again.
+        game.Click("Undo Button");
+        Assert.Equal(drawn, editor.Current.Lines);
+        Assert.Equal(2, game.Scene.Saved.LevelIndex.Value);
+        Assert.Empty(game.Problems.Exceptions);
+    }
+
     /// <summary>Frames until the proof of the latest change is in, each timed: the proof runs beside them, not in them.</summary>
     private static List<double> WaitForProof(GameInProcess game, LevelEditorScreen editor)
     {
@@ -148,11 +208,19 @@ public sealed class LevelEditorInSceneTests(ITestOutputHelper output) : IDisposa
         return frames;
     }
 
+    /// <summary>The screen point over a paper point of the editor's sheet.</summary>
+    private static Vector2 SheetPoint(GameInProcess game, Vector2 p)
+    {
+        var sheet = SceneQuery.ScreenRect(game.Find("Editor Sheet"));
+        return new(sheet.X + ((p.X + 0.5f) / 9f * sheet.Width), sheet.Y + ((p.Y + 0.5f) / 9f * sheet.Height));
+    }
+
+    private static void Click(GameInProcess game, Vector2 p) => game.Tap(SheetPoint(game, p));
+
     /// <summary>Drags the pointer over the editor's sheet from one paper point to another, as a player's hand would.</summary>
     private static void Drag(GameInProcess game, Vector2 from, Vector2 to)
     {
-        var sheet = SceneQuery.ScreenRect(game.Find("Editor Sheet"));
-        Vector2 Screen(Vector2 p) => new(sheet.X + ((p.X + 0.5f) / 9f * sheet.Width), sheet.Y + ((p.Y + 0.5f) / 9f * sheet.Height));
+        Vector2 Screen(Vector2 p) => SheetPoint(game, p);
         game.Host.Press(Screen(from));
         game.Host.Step();
         for (var t = 0.25f; t <= 1; t += 0.25f)

@@ -76,7 +76,7 @@ public sealed class GoalCardWindowTests : IDisposable
         facts.FoldCounts.Add(paper.FoldCount);
     }
 
-    /// <summary>The small copy of the current level's icon (bottom row first), which the content tool ships beside it.</summary>
+    /// <summary>The pixel copy of the current level's icon (bottom row first), which the content tool ships beside it.</summary>
     private static IconPixels Pixels(WindowGame game)
     {
         var png = game.Scene.Paper.LevelGenerator.CurrentLevel!.SceneObject.GetComponent<PaperDataInitialize>()!.iconTexture!.SourcePath!;

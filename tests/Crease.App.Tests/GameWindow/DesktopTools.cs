@@ -27,6 +27,10 @@ internal static class DesktopTools
     public static void Press(string window, int x, int y)
         => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
 
+    /// <summary>Moves the pointer over a point of the window (origin top-left), the button as it is: with it held, a drag.</summary>
+    public static void Move(string window, int x, int y)
+        => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Gives the window the keyboard and presses and releases <paramref name="key"/> (an xdotool key name) there.</summary>
     public static void Key(string window, string key)
     {

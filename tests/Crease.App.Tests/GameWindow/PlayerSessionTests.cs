@@ -16,7 +16,7 @@ public sealed partial class PlayerSessionTests : IDisposable
     private static readonly (int X, int Y) _settingsButton = (474, 74);
     private static readonly (int X, int Y) _soundSwitch = (400, 155);
     private static readonly (int X, int Y) _vietnamese = (375, 575);
-    private static readonly (int X, int Y) _closeSettings = (270, 878);
+    private static readonly (int X, int Y) _closeSettings = (388, 878);
     private static readonly (int X, int Y) _themesButton = (92, 74);
 
     // Where the cards and the paper lie: what a click changes and a fade settles.

@@ -196,6 +196,54 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         Assert.True(game.Scene.Focus.Showing);
     }
 
+    [Fact]
+    public void The_help_lines_name_the_keys_or_the_buttons_of_what_the_player_last_pressed_with()
+    {
+        using var game = Start(level: 0);
+        var fold = game.Find("help-fold").SceneObject.GetComponent<Label>()!;
+        var unfold = game.Find("help-unfold").SceneObject.GetComponent<Label>()!;
+        (string, string) Lines() => (fold.Text, unfold.Text);
+        var pointer = Lines();
+        Assert.Contains("Click", pointer.Item1, StringComparison.Ordinal);
+
+        Key(game, Engine.Key.Tab);
+        game.Host.Step();
+        var keys = Lines();
+        Assert.Contains("Tab", keys.Item1, StringComparison.Ordinal);
+        Assert.Contains("Backspace", keys.Item2, StringComparison.Ordinal);
+
+        Pad(game, GamepadButton.DPadRight);
+        var pad = Lines();
+        Assert.Contains("A", pad.Item1, StringComparison.Ordinal);
+        Assert.Contains("B", pad.Item2, StringComparison.Ordinal);
+        Assert.NotEqual(keys, pad);
+
+        game.Tap(new Vector2(270, 900));
+        game.Host.Step(2);
+        Assert.Equal(pointer, Lines());
+    }
+
+    [Fact]
+    public void The_settings_open_the_map_of_keys_and_buttons_and_the_keys_close_it_again()
+    {
+        using var game = Start(level: 3);
+        var focus = game.Scene.Focus;
+        Key(game, Engine.Key.Escape);
+        game.Until(() => game.Scene.Ui.Settings.Showing, "the settings opening");
+        Key(game, Engine.Key.Tab);
+        for (var i = 0; i < focus.Targets.Count && focus.Current.Widget?.Name != "Controls"; i++)
+            Key(game, Engine.Key.Tab);
+        Assert.Equal("Controls", focus.Current.Widget?.Name);
+        Key(game, Engine.Key.Enter);
+        var controls = game.Scene.Keys;
+        game.Until(() => controls.TopPopup() is GameComponents.DesktopControls.PopupControls, "the map of keys and buttons opening");
+        foreach (var caption in new[] { "Tab, Shift+Tab, arrows", "D-pad, left stick", "Enter, Space", "Backspace, Z", "Start", "F11" })
+            Assert.NotNull(game.FindText(caption));
+
+        Key(game, Engine.Key.Escape);
+        game.Until(() => controls.TopPopup() == game.Scene.Ui.Settings, "the map closing back to the settings");
+    }
+
     private static bool IsUnder(SceneObject widget, SceneObject root)
     {
         for (var t = widget.Transform; t is not null; t = t.Parent)

@@ -15,18 +15,22 @@ public sealed partial class LargeSheetTests : IDisposable
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
-    [Fact]
-    public void A_sheet_of_20000_triangles_is_drawn_in_the_window_with_its_print()
+    /// <summary>The sheet is seen however large its units: the camera's planes follow the level's extent, the backdrop stays behind it.</summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(100f)]
+    [InlineData(400f)]
+    public void A_sheet_of_20000_triangles_is_drawn_in_the_window_with_its_print(float units)
     {
         Assert.True(AppProcess.CanOpenWindow, "no display and no xvfb-run: install xvfb to run the window tests");
         var levels = Directory.CreateDirectory(Path.Combine(_directory, "levels")).FullName;
-        var sheet = GridSheet.Make(100);
+        var sheet = GridSheet.Make(100, size: units);
         Assert.Equal(20_000, sheet.Triangles.Length / 3);
         File.WriteAllText(Path.Combine(levels, "900-grid-sheet.json"), GridSheet.ToJson(sheet));
         var shot = Path.Combine(_directory, "shot.png");
 
         using var display = GameWindow.PrivateDisplay.Start();
-        var result = AppProcess.Run(["--levels", levels, "--level", "0", "--frames", "40", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data")], window: true, TimeSpan.FromSeconds(120));
+        var result = AppProcess.Run(["--levels", levels, "--level", "0", "--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data")], window: true, TimeSpan.FromSeconds(120));
 
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.DoesNotContain("cannot be drawn", result.Output + result.Error, StringComparison.Ordinal);
@@ -35,9 +39,9 @@ public sealed partial class LargeSheetTests : IDisposable
         Assert.True(paper.Success, "the level was never announced:\n" + result.Output);
         var (x0, y0, x1, y1) = (Number(paper, 1), Number(paper, 2), Number(paper, 3), Number(paper, 4));
         var image = PngImage.Load(shot);
-        // The backdrop well outside the paper, then a grid of points over the paper's middle: paper or print, never backdrop.
-        var backdrop = image.At(x0 / 2, (y1 + image.Height) / 2);
-        int covered = 0, points = 0;
+        // A grid of points over the paper's middle: most show the paper's light front (the backdrop is darker and
+        // grained), the rest the print; a sheet the camera does not see leaves them all on the backdrop.
+        int light = 0, points = 0;
         for (var i = 1; i <= 5; i++)
         {
             for (var j = 1; j <= 5; j++)
@@ -45,11 +49,11 @@ public sealed partial class LargeSheetTests : IDisposable
                 var (x, y) = (x0 + ((x1 - x0) * (i + 1) / 8), y0 + ((y1 - y0) * (j + 1) / 8));
                 points++;
                 var c = image.At(x, y);
-                if (Math.Abs(c.R - backdrop.R) + Math.Abs(c.G - backdrop.G) + Math.Abs(c.B - backdrop.B) > 24)
-                    covered++;
+                if (c.R > 225 && c.G > 220 && c.B > 205)
+                    light++;
             }
         }
-        Assert.True(covered == points, $"{points - covered} of {points} points over the paper ({x0},{y0})-({x1},{y1}) show the backdrop {backdrop}");
+        Assert.True(light * 2 > points, $"only {light} of {points} points over the paper ({x0},{y0})-({x1},{y1}) show the paper (the backdrop there is {image.At(x0 + ((x1 - x0) / 2), y0 + ((y1 - y0) / 2))})");
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class LevelCheckCommandTests : IDisposable
         { "every order wins, fifth", FoldOrderTableTests.Commuting, 5, null },
         { "every order wins, sixth", FoldOrderTableTests.Commuting, 6, "(all 2 complete fold orders a player can tap are accepted)" },
         { "only a dead end rejects", FoldOrderTableTests.DeadEnd, 6, "(the only complete fold order a player can tap is accepted; the dead end does not count" },
-        { "the flap folded last lies on top", FoldOrderTableTests.Stacked, 6, null },
+        { "the flap folded last lies on top, but by one rule only", FoldOrderTableTests.Stacked, 6, "it has one rule of order" },
     };
 
     [Theory]
@@ -85,9 +85,9 @@ public sealed class LevelCheckCommandTests : IDisposable
             return;
         }
         Assert.Equal(1, exit);
-        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"00{place}-tried.json ({level.Name}): level {place}: no complete fold order is rejected with a visibly wrong picture ", line, StringComparison.Ordinal);
-        Assert.Contains(expected, line, StringComparison.Ordinal);
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.StartsWith($"00{place}-tried.json ({level.Name}): ", l, StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]

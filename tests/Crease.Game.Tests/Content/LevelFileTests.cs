@@ -13,15 +13,15 @@ public sealed class LevelFileTests
     [Fact]
     public void A_stored_level_loads_back_with_its_mesh_lines_and_conditions()
     {
-        var stored = File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, "030-map.json"));
+        var stored = File.ReadAllBytes(Path.Combine(ContentFixture.Paths.Levels, "006-gem.json"));
 
-        var level = LevelFile.Load("030-map.json", stored, out var fault);
+        var level = LevelFile.Load("006-gem.json", stored, out var fault);
 
         Assert.Null(fault);
         Assert.NotNull(level);
-        Assert.Equal("Map", level.Name);
+        Assert.Equal("Gem", level.Name);
         Assert.Equal(3, level.AllSplitLines.Count);
-        Assert.Equal([0], level.ConditionSuccess.Single(c => c.LineIndex == 1).RequireFoldedLineIndex);
+        Assert.Equal([0, 1], level.ConditionSuccess.Single(c => c.LineIndex == 2).RequireFoldedLineIndex);
         Assert.Equal([0, 1, 2], level.SampleSuccessFoldSteps);
         var mesh = level.CreateMesh();
         Assert.Equal(level.Vertices.Length, mesh.VertexCount);

@@ -27,7 +27,7 @@ public sealed class LevelCodeTests(ITestOutputHelper output)
             Icon = "cat-face.png",
             Paper = [[0, 0], [8, 0], [8, 8], [0, 8]],
             IconArea = [2, 2, 6, 6],
-            Lines = [[0, 1, 1, 0], [7, 8, 8, 7], [1.5, 0, 1.5, 8], [6.5, 0, 6.5, 8], [0, 1.5, 8, 1.5], [0, 6.5, 8, 6.5]],
+            Lines = [[0, 1, 1, 0], [7, 8, 8, 7], [2, 0, 2, 8], [6, 0, 6, 8], [0, 2, 8, 2], [0, 6, 8, 6]],
         };
         var verdict = MadeLevelCheck.Derive(drawn, _icons.Value.Single(i => i.FileName == drawn.Icon).Picture);
         Assert.True(verdict.Publishable, $"{verdict.Fault}: {verdict.Detail}");
@@ -83,9 +83,9 @@ public sealed class LevelCodeTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("001-first-fold.json")]
-    [InlineData("020-tree.json")]
-    [InlineData("077-pinwheel.json")]
-    [InlineData("100-grand-rhombus.json")]
+    [InlineData("011-tree.json")]
+    [InlineData("087-chapel.json")]
+    [InlineData("100-raccoon.json")]
     public void A_shipped_description_comes_back_exactly_whatever_its_decimals(string file)
     {
         var level = JsonSerializer.Deserialize(File.ReadAllBytes(Path.Combine(ContentFixture.Paths.LevelSources, file)), ContentJsonContext.Default.LevelDescription)!;

@@ -57,6 +57,9 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
             return $"{puzzle.Date}: {never}";
         if (DesignRules.Check(level, picture, proof!) is { Count: > 0 } broken)
             return $"{puzzle.Date}: {string.Join("; ", broken)}";
+        // A puzzle to think about: two rules at least, and the likeliest wrong order plainly wrong.
+        if (DesignRules.ThinkingFaults(LevelAnalysis.Of(level, picture, proof!)) is { Count: > 0 } easy)
+            return $"{puzzle.Date}: {string.Join("; ", easy)}";
         if (level.AllSplitLines.Count is < 3 or > 6)
             return $"{puzzle.Date}: {level.AllSplitLines.Count} lines, not 3 to 6";
         return null;
@@ -82,11 +85,12 @@ public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
         // Worked out once; a machine, runtime or culture that draws differently fails here.
         var puzzle = DailyPuzzleMaker.Make(new DateOnly(2027, 1, 1), _icons.Value);
 
-        Assert.Equal(2027010100UL, puzzle.Seed);
-        Assert.Equal("[[0,0],[7,0],[7,6.5],[3.5,8.5],[0,6.5]]", Numbers(puzzle.Description!.Paper));
-        Assert.Equal("[[0,6.5,1,6.5],[0,2,1,2],[5.5,0,5.5,1],[0,5.5,1,5.5],[1,0,1,1]]", Numbers(puzzle.Description.Lines));
-        Assert.Equal([1.5, 2, 5, 5.5], puzzle.Description.IconArea);
-        Assert.Equal("2:1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
+        Assert.Equal(2027010112UL, puzzle.Seed);
+        Assert.Equal("panda.png", puzzle.Description!.Icon);
+        Assert.Equal("[[0,0],[7,0],[7,8],[3.5,9.5],[0,8]]", Numbers(puzzle.Description.Paper));
+        Assert.Equal("[[2.5,0,3.5,1],[0,6.5,1,6.5],[0,2.5,1,2.5],[5,0,5,1]]", Numbers(puzzle.Description.Lines));
+        Assert.Equal([1, 2.5, 5, 6.5], puzzle.Description.IconArea);
+        Assert.Equal("2:1;3:1", string.Join(";", puzzle.Description.Success.Select(r => $"{r.Line}:{string.Join(",", r.After)}")));
     }
 
     [Fact]

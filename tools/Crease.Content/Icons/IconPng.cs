@@ -25,10 +25,10 @@ public static class IconPng
     }
 
     /// <summary>
-    /// Writes the small copy the game reads (<see cref="IconPixels.ShippedSide"/> pixels square, NAME.rgba) of
-    /// every icon PNG in the folder; returns the errors, one per picture that could not be read.
+    /// Writes the pixel copy the game reads (NAME.rgba, the PNG's pixels as they are) of every icon PNG in the
+    /// folder; returns the errors, one per picture that could not be read.
     /// </summary>
-    public static List<string> WriteSmallCopies(string folder, TextWriter log)
+    public static List<string> WritePixelCopies(string folder, TextWriter log)
     {
         ArgumentNullException.ThrowIfNull(log);
         var errors = new List<string>();
@@ -40,9 +40,9 @@ public static class IconPng
                 continue;
             }
             var target = Path.ChangeExtension(png, IconPixels.FileEnding);
-            var bytes = pixels.Shrink(IconPixels.ShippedSide).Encode();
+            var bytes = pixels.Encode();
             File.WriteAllBytes(target, bytes);
-            log.WriteLine($"small copy {Path.GetFileName(target)} ({bytes.Length} bytes)");
+            log.WriteLine($"pixel copy {Path.GetFileName(target)} ({bytes.Length} bytes)");
         }
         return errors;
     }

@@ -48,11 +48,63 @@ public static partial class DailyCommand
         return 0;
     }
 
-    /// <summary>The small icon copies the game makes its puzzle from, read as the game reads them.</summary>
+    /// <summary>
+    /// Makes the puzzles of <paramref name="days"/> days from a date, one after another as the game would on each
+    /// day, checks each as <c>levels check</c> checks a level from the sixth on, and prints a line a day and the
+    /// times; exits 1 when a day has no puzzle or its puzzle is at fault.
+    /// </summary>
+    public static int RunDays(ContentPaths paths, string dateText, int days, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!DateOnly.TryParseExact(dateText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var first) || days < 1)
+        {
+            errors.WriteLine($"'{dateText}' is not a date as yyyy-MM-dd, or {days} is not a number of days");
+            return 2;
+        }
+        var icons = LoadIcons(paths);
+        var times = new List<double>();
+        var failed = 0;
+        for (var d = 0; d < days; d++)
+        {
+            var date = first.AddDays(d);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var puzzle = DailyPuzzleMaker.Make(date, icons);
+            clock.Stop();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            var day = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            if (puzzle.Level is null)
+            {
+                failed++;
+                errors.WriteLine($"{day}: no puzzle");
+                continue;
+            }
+            var icon = icons.First(i => i.FileName == puzzle.Level.Icon).Picture;
+            var (faults, proof) = LevelChecker.Inspect(puzzle.Level, icon);
+            if (proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
+                faults.Add(lesson);
+            var analysis = proof is null ? null : LevelAnalysis.Of(puzzle.Level, icon, proof);
+            if (proof is not null && analysis is not null)
+            {
+                faults.AddRange(DesignRules.Check(puzzle.Level, icon, proof));
+                faults.AddRange(DesignRules.ThinkingFaults(analysis));
+            }
+            foreach (var fault in faults)
+                errors.WriteLine($"{day}: {fault}");
+            failed += faults.Count > 0 ? 1 : 0;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{day}  seed {puzzle.Seed}  {puzzle.Retries.Count,2} retries  {clock.Elapsed.TotalMilliseconds,6:0} ms  {puzzle.Level.AllSplitLines.Count} lines  {analysis?.Rules.Count ?? 0} rules  score {proof?.Difficulty ?? 0,4:0.0}  guess {analysis?.GuessChance ?? 0,4:0%}  {analysis?.Structure}"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{days - failed} of {days} days pass; made in {times.Average():0} ms on average, {times.Max():0} ms at most"));
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The icon pixel copies the game makes its puzzle from, read as the game reads them.</summary>
     public static List<DailyIcon> LoadIcons(ContentPaths paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        return DailyIcon.FromSmallCopies(Directory.GetFiles(paths.Icons, "*" + IconPixels.FileEnding)
+        return DailyIcon.FromPixelCopies(Directory.GetFiles(paths.Icons, "*" + IconPixels.FileEnding)
             .Select(f => new KeyValuePair<string, byte[]>(Path.GetFileName(f), File.ReadAllBytes(f))));
     }
 

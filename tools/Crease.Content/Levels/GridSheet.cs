@@ -13,12 +13,12 @@ public static class GridSheet
 {
     private static readonly JsonSerializerOptions _compact = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    /// <summary>The level: <paramref name="cells"/> squares a side, <paramref name="lines"/> fold lines (the first at x = 3).</summary>
-    public static LevelFile Make(int cells, int lines = 1)
+    /// <summary>The level: <paramref name="cells"/> squares a side, <paramref name="size"/> units a side, <paramref name="lines"/> fold lines (the first three quarters across).</summary>
+    public static LevelFile Make(int cells, int lines = 1, float size = 4)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cells, 4);
         ArgumentOutOfRangeException.ThrowIfLessThan(lines, 1);
-        const float size = 4;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         var vertices = new List<float[]>(cells * cells * 6);
         var uvs = new List<float[]>(cells * cells * 6);
         var lineEnds = new Dictionary<int, (int Bottom, int Top)>();

@@ -94,8 +94,8 @@ public sealed class HeadlessPlayCheck : ILevelPlayCheck
                 host.StepSeconds(PaperView.FoldDuration + 0.1);
                 folds.Add(paper.FoldedLines);
             }
-            // A wrong order pauses 0.4 s, shakes ten frames and unfolds each fold in 0.25 s.
-            host.StepSeconds(0.6 + (PaperView.FoldDuration * (taps.Count + 1)));
+            // A wrong order stays in sight for a while, pauses 0.4 s, shakes ten frames and unfolds each fold in 0.25 s.
+            host.StepSeconds(PaperView.WrongOrderHoldSeconds + 0.6 + (PaperView.FoldDuration * (taps.Count + 1)));
             settled = paper.FoldedLines;
             playing = paper.IsPlaying;
             paper.Clean();

@@ -24,10 +24,16 @@ public static partial class LevelCommands
         ArgumentNullException.ThrowIfNull(errors);
         var failed = 0;
         var sources = Directory.GetFiles(paths.LevelSources, "*.json").Order(StringComparer.Ordinal).ToList();
-        foreach (var source in sources)
+        var builds = new (List<string> Problems, LevelFile? Level)[sources.Count];
+        Parallel.For(0, sources.Count, i =>
         {
-            var fileName = Path.GetFileName(source);
-            var problems = BuildOne(paths, File.ReadAllBytes(source), fileName, out var level, sources.IndexOf(source));
+            var problems = BuildOne(paths, File.ReadAllBytes(sources[i]), Path.GetFileName(sources[i]), out var made, i);
+            builds[i] = (problems, made);
+        });
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var fileName = Path.GetFileName(sources[i]);
+            var (problems, level) = builds[i];
             if (level is null)
             {
                 failed++;
@@ -79,6 +85,8 @@ public static partial class LevelCommands
             faults.Add($"level {levelIndex + 1}: {lesson}");
         if (faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.Check(built, LoadIcon(paths, built.Icon), proof));
+        if (faults.Count == 0 && proof is not null && levelIndex >= FirstLevelThatRejects)
+            faults.AddRange(DesignRules.ThinkingFaults(LevelAnalysis.Of(built, LoadIcon(paths, built.Icon), proof)));
         if (TeachCheck.Fault(built, paths.Texts) is { } teach)
             faults.Add(teach);
         if (faults.Count > 0)
@@ -99,7 +107,7 @@ public static partial class LevelCommands
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-        var results = InspectAll(paths, errors, playLoop);
+        var results = InspectAll(paths, errors, playLoop, out var setFaults);
         if (results is null)
             return 1;
         var faulty = 0;
@@ -110,8 +118,10 @@ public static partial class LevelCommands
             foreach (var f in result.Faults)
                 errors.WriteLine(result.Level is null ? f : $"{result.FileName} ({result.Level.Name}): {f}");
         }
-        output.WriteLine($"{results.Count - faulty} of {results.Count} levels pass the check");
-        return faulty == 0 ? 0 : 1;
+        foreach (var f in setFaults)
+            errors.WriteLine($"the set of levels: {f}");
+        output.WriteLine($"{results.Count - faulty} of {results.Count} levels pass the check{(setFaults.Count > 0 ? $"; the set breaks {setFaults.Count} of its rules" : "")}");
+        return faulty == 0 && setFaults.Count == 0 ? 0 : 1;
     }
 
     /// <summary>
@@ -122,7 +132,7 @@ public static partial class LevelCommands
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-        var results = InspectAll(paths, errors, playLoop: null);
+        var results = InspectAll(paths, errors, playLoop: null, out var setFaults);
         if (results is null)
             return 1;
         var rows = results.Where(r => r.Level is not null && r.Proof is not null)
@@ -140,6 +150,13 @@ public static partial class LevelCommands
                 Difficulty = r.Proof.Difficulty,
                 IconPixels = Math.Round(IconSizeCheck.IconWidthPixels(r.Level), 1),
                 ShownFlat = LoadIcon(paths, r.Level.Icon) is { } icon ? Math.Round(EarlyPictureCheck.ShownFlat(r.Level, icon), 3) : 0,
+                Rules = r.Analysis!.Rules.Count,
+                Structure = r.Analysis.Structure,
+                Chores = r.Analysis.Chores.Count,
+                GuessChance = Math.Round(r.Analysis.GuessChance, 3),
+                Heuristics = [.. r.Analysis.WinningHeuristics],
+                SwapDifference = r.Analysis.SwapDifference is { } swap ? Math.Round(swap, 3) : null,
+                SwapOrder = r.Analysis.SwapOrder is { } swapped ? [.. swapped] : null,
                 Faults = r.Faults.Count,
             }).ToList();
         if (json)
@@ -148,18 +165,24 @@ public static partial class LevelCommands
         }
         else
         {
-            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6} {"icon px",7} {"flat",5}");
+            output.WriteLine($"{"level",-26} {"lines",5} {"flaps",5} {"orders",8} {"accepted",8} {"rejected",8} {"wrong",6} {"dead",6} {"score",6} {"icon px",7} {"flat",5} {"rules",5} {"guess",5} {"swap",5} {"chore",5} {"wins by",-8} structure");
             foreach (var row in rows)
                 output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0} {row.IconPixels,7:0} {row.ShownFlat,5:0%}"));
+                    $"{Path.GetFileNameWithoutExtension(row.File),-26} {row.Lines,5} {row.Flaps,5} {row.CompleteOrders,8} {row.Accepted,8} {row.Rejected,8} {row.RejectedWithWrongPicture,6} {row.DeadEnds,6} {row.Difficulty,6:0.0} {row.IconPixels,7:0} {row.ShownFlat,5:0%} {row.Rules,5} {row.GuessChance,5:0%} {(row.SwapDifference is { } d ? d.ToString("0%", System.Globalization.CultureInfo.InvariantCulture) : "-"),5} {row.Chores,5} {Heuristics(row.Heuristics),-8} {row.Structure}"));
         }
         foreach (var result in results)
         {
             foreach (var f in result.Faults)
                 errors.WriteLine(result.Level is null ? f : $"{result.FileName} ({result.Level.Name}): {f}");
         }
-        return results.All(r => r.Faults.Count == 0) ? 0 : 1;
+        foreach (var f in setFaults)
+            errors.WriteLine($"the set of levels: {f}");
+        return results.All(r => r.Faults.Count == 0) && setFaults.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>The rules of thumb that win a level, by their first letters: r reading order, b biggest flap first, s smallest flap first.</summary>
+    private static string Heuristics(List<string> names)
+        => names.Count == 0 ? "-" : string.Concat(names.Select(n => n.Split(' ')[0][0]));
 
     /// <summary>Widest bar of <c>levels curve</c>, in characters.</summary>
     private const int CurveWidth = 40;
@@ -196,7 +219,11 @@ public static partial class LevelCommands
     }
 
     private static List<LevelResult>? InspectAll(ContentPaths paths, TextWriter errors, ILevelPlayCheck? playLoop)
+        => InspectAll(paths, errors, playLoop, out _);
+
+    private static List<LevelResult>? InspectAll(ContentPaths paths, TextWriter errors, ILevelPlayCheck? playLoop, out List<string> setFaults)
     {
+        setFaults = [];
         ArgumentNullException.ThrowIfNull(paths);
         var files = Directory.GetFiles(paths.Levels, "*.json").Order(StringComparer.Ordinal).ToList();
         if (files.Count == 0)
@@ -211,22 +238,29 @@ public static partial class LevelCommands
             var level = LevelFile.Load(fileName, File.ReadAllBytes(files[i]), out var fault);
             if (level is null)
             {
-                results[i] = new LevelResult(fileName, null, [$"{fault} (skipped)"], null);
+                results[i] = new LevelResult(fileName, null, [$"{fault} (skipped)"], null, null);
                 return;
             }
-            var (faults, proof) = LevelChecker.Inspect(level, LoadIcon(paths, level.Icon));
+            var icon = LoadIcon(paths, level.Icon);
+            var (faults, proof) = LevelChecker.Inspect(level, icon);
             if (i >= FirstLevelThatRejects && proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
                 faults.Add($"level {i + 1}: {lesson}");
+            var analysis = proof is null ? null : LevelAnalysis.Of(level, icon, proof);
             if (proof is not null)
-                faults.AddRange(DesignRules.Check(level, LoadIcon(paths, level.Icon), proof));
+                faults.AddRange(DesignRules.Check(level, icon, proof));
+            if (i >= FirstLevelThatRejects && analysis is not null)
+                faults.AddRange(DesignRules.ThinkingFaults(analysis));
             if (TeachCheck.Fault(level, paths.Texts) is { } teach)
                 faults.Add(teach);
-            results[i] = new LevelResult(fileName, level, faults, proof);
+            results[i] = new LevelResult(fileName, level, faults, proof, analysis);
         });
         // Rules over the whole set: no level copies an earlier one.
         var loaded = results.Where(r => r.Level is not null).ToList();
         foreach (var (index, fault) in CopyCheck.Find([.. loaded.Select(r => (r.FileName, LevelShape.Of(r.Level!)))]))
             loaded[index].Faults.Add(fault);
+        // And the set holds many ideas and rises in thinking.
+        if (results.All(r => r.Analysis is not null))
+            setFaults.AddRange(LevelSetRules.Faults([.. results.Select(r => LevelSummary.Of(r.FileName, r.Analysis!, r.Proof!))], FirstLevelThatRejects));
         // The game's play loop runs in a headless host of its own, one level after another.
         if (playLoop is not null)
         {
@@ -239,13 +273,13 @@ public static partial class LevelCommands
         return [.. results];
     }
 
-    private sealed record LevelResult(string FileName, LevelFile? Level, List<string> Faults, OrderProof? Proof);
+    private sealed record LevelResult(string FileName, LevelFile? Level, List<string> Faults, OrderProof? Proof, LevelAnalysis? Analysis);
 
     /// <summary>
     /// Draws what the viewer sees of one level (the first file whose name contains <paramref name="filter"/>) after
     /// a fold order (the sample order when none is given), as the paper shader prints it, to a PNG.
     /// </summary>
-    public static int Picture(ContentPaths paths, string filter, string target, IReadOnlyList<int>? order, TextWriter output, TextWriter errors)
+    public static int Picture(ContentPaths paths, string filter, string target, IReadOnlyList<int>? order, TextWriter output, TextWriter errors, string? theme = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(output);
@@ -264,9 +298,29 @@ public static partial class LevelCommands
             if (!play.Fold(line))
                 errors.WriteLine($"line {line} folds nothing");
         }
-        var picture = PaperPicture.Take(play, level, new PaperPrint(level), LoadIcon(paths, level.Icon), 96);
-        File.WriteAllBytes(target, PictureImage.ToPng(picture));
+        var palette = theme is null ? PaperPalette.Default : PaperPalette.Themes.FirstOrDefault(p => p.Theme == theme);
+        if (palette is null)
+        {
+            errors.WriteLine($"no theme '{theme}'; the themes are {string.Join(", ", PaperPalette.Themes.Select(p => p.Theme))}");
+            return 1;
+        }
+        var icon = LoadIcon(paths, level.Icon);
+        var picture = PaperPicture.Take(play, level, new PaperPrint(level), icon, 96);
+        File.WriteAllBytes(target, PictureImage.ToPng(picture, palette));
         output.WriteLine(target);
+        if (icon is not null && order is { Count: > 0 })
+        {
+            // The judgement the check makes of this order, at the check's own resolution.
+            var resolution = PaperPicture.JudgedResolution(level);
+            var sample = new PaperPlay(level);
+            foreach (var line in level.SampleSuccessFoldSteps)
+                sample.Fold(line);
+            var difference = PictureJudgement.Compare(
+                PaperPicture.Take(sample, level, new PaperPrint(level), icon, resolution),
+                PaperPicture.Take(play, level, new PaperPrint(level), icon, resolution));
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"differs from the sample order's picture in {difference.Least * 100:0.#}% (the {difference.LeastTheme} theme) to {difference.Most * 100:0.#}% of the ink: {(difference.LooksRight ? "the same picture" : difference.PlainlyWrong ? "plainly another picture" : difference.LooksWrong ? "another picture" : "the same picture in some theme and another in others")}"));
+        }
         return 0;
     }
 

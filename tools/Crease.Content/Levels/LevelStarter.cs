@@ -52,15 +52,17 @@ public static class LevelStarter
           "paper": [[0, 0], [4, 0], [4, 4], [0, 4]],
           // Where the picture lies once the sheet is folded in the right order: [x0, y0, x1, y1], square. Its
           // centre is what every fold keeps still: a fold turns the paper beyond its line, seen from there.
-          "iconArea": [0, 1, 2, 3],
+          "iconArea": [1, 1, 3, 3],
           // The fold lines, [x1, y1, x2, y2]: any two points on each line. A line's number is its place here, from 0.
-          "lines": [[0, 2, 2, 0], [2, 0, 2, 4]],
+          "lines": [[1, 0, 1, 4], [3, 0, 3, 4], [0, 3, 4, 3]],
           // Show conditions: line "line" shows only once every line in "after" is folded. Each must change what a
           // player can do, or the check refuses it.
           "show": [],
           // Success conditions: line "line" counts only when folded after every line in "after". Each must change
           // which orders win, or the check refuses it.
-          "success": [{ "line": 1, "after": [0] }],
+          // From the sixth level on a level needs two rules at least (here: line 2 after lines 0 and 1, so the top
+          // flap lies over both side flaps), and the order with one rule's two lines swapped must look plainly wrong.
+          "success": [{ "line": 2, "after": [0, 1] }],
           // Optional: a help text in content/texts/ (teach-order, teach-show, teach-fold-over, teach-shape) that the
           // game shows the first time a player reaches this level, for the first level of a new idea.
           // "teach": "teach-order",

@@ -10,13 +10,27 @@ public static class PictureImage
     public static byte[] ToPng(PaperPicture picture, int pixelsPerCell = 4)
     {
         using var bitmap = ToBitmap(picture, pixelsPerCell, new SKColor(0x3C, 0x46, 0x50));
+        return Encode(bitmap);
+    }
+
+    /// <summary>The picture as PNG bytes in a theme's colours, its background where there is no paper.</summary>
+    public static byte[] ToPng(PaperPicture picture, PaperPalette palette, int pixelsPerCell = 4)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        var b = palette.Background * 255;
+        using var bitmap = ToBitmap(picture, pixelsPerCell, new SKColor((byte)b.X, (byte)b.Y, (byte)b.Z), palette);
+        return Encode(bitmap);
+    }
+
+    private static byte[] Encode(SKBitmap bitmap)
+    {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
 
     /// <summary>The picture as a bitmap, top row first, one square of <paramref name="pixelsPerCell"/> pixels a cell, <paramref name="none"/> where there is no paper.</summary>
-    public static SKBitmap ToBitmap(PaperPicture picture, int pixelsPerCell, SKColor none)
+    public static SKBitmap ToBitmap(PaperPicture picture, int pixelsPerCell, SKColor none, PaperPalette? palette = null)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var bitmap = new SKBitmap(picture.Columns * pixelsPerCell, picture.Rows * pixelsPerCell);
@@ -24,8 +38,8 @@ public static class PictureImage
         {
             for (var column = 0; column < picture.Columns; column++)
             {
-                var (side, c) = picture.CellAt(column, row);
-                var colour = side == 0 ? none : new SKColor((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255));
+                var (side, c) = picture.CellAt(column, row, palette);
+                var colour = side == 0 ? none : new SKColor((byte)Math.Clamp(c.X * 255, 0, 255), (byte)Math.Clamp(c.Y * 255, 0, 255), (byte)Math.Clamp(c.Z * 255, 0, 255));
                 for (var y = 0; y < pixelsPerCell; y++)
                 {
                     for (var x = 0; x < pixelsPerCell; x++)

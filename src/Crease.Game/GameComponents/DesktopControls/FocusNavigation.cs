@@ -34,6 +34,7 @@ public class FocusNavigation : Component
 
     private readonly List<FocusTarget> _targets = [];
     private readonly List<Component> _scratch = [];
+    private readonly List<int> _lines = [];
     private SceneObject? _scope;
     private bool _scopeIsPlay;
     private FocusTarget _focus = FocusTarget.None;
@@ -50,6 +51,13 @@ public class FocusNavigation : Component
 
     protected override void Update()
     {
+        // A player on the pointer pays nothing here: the targets are looked at only while the focus shows or a key or button asks for it.
+        if (!Showing && !Keyboard.AnyKeyPressed && !Gamepad.AnyButtonPressed)
+        {
+            if (Exists(highlight) && highlight.Showing)
+                highlight.Hide();
+            return;
+        }
         var overlay = OverlayCanvas();
         var popup = overlay is null && Exists(desktopControls) ? desktopControls.TopPopup() : null;
         var scope = overlay?.SceneObject ?? popup?.SceneObject;
@@ -214,7 +222,8 @@ public class FocusNavigation : Component
         {
             if (CurrentPaper.Of(levelGenerator) is { IsPlaying: true } paper)
             {
-                foreach (var line in paper.ShowingLines)
+                paper.GetShowingLines(_lines);
+                foreach (var line in _lines)
                     _targets.Add(new FocusTarget(line, null));
             }
             if (Exists(canvas))

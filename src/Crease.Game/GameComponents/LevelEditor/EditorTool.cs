@@ -8,7 +8,4 @@ public enum EditorTool
 
     /// <summary>Each click adds a corner of a new sheet; a click on the first corner closes it.</summary>
     Polygon,
-
-    /// <summary>Each click on a line folds it next: the order clicked becomes the sample order.</summary>
-    Pin,
 }

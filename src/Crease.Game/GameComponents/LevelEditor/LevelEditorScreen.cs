@@ -11,8 +11,8 @@ namespace GameComponents.LevelEditor;
 /// </summary>
 /// <remarks>
 /// The success rules are found from the proof as the daily puzzle finds its own (<see cref="MadeLevelCheck.Derive"/>):
-/// the sample order folds the lines in the order they are listed, which the designer pins by clicking the lines
-/// in the order they should fold. A result that comes back after a newer change is dropped.
+/// the sample order folds the lines in the order they are listed, which the designer pins by folding the level in
+/// the play screen in the order they want (<see cref="FoldToPin"/>). A result that comes back after a newer change is dropped.
 /// </remarks>
 public class LevelEditorScreen : Packs.Popup.Popup
 {
@@ -42,8 +42,11 @@ public class LevelEditorScreen : Packs.Popup.Popup
     public MadeLevels? madeLevels;
     public MadeLevelPlay? madeLevelPlay;
 
-    /// <summary>The icons the editor offers, in order.</summary>
+    /// <summary>The icons the editor offers, in order; the first call reads them, so it is made on a worker thread.</summary>
     public Func<IReadOnlyList<DailyIcon>>? icons;
+
+    /// <summary>True once the icons were read, so that the main thread may ask for them without waiting.</summary>
+    public Func<bool>? iconsRead;
 
     /// <summary>The picture of an icon for the small preview.</summary>
     public Func<string, Texture2D?>? iconTexture;
@@ -60,18 +63,20 @@ public class LevelEditorScreen : Packs.Popup.Popup
     /// <summary>Raised when a trial could not start: the sheet does not fold into a level yet.</summary>
     public EditorEvent onCannotTry = new();
 
+    /// <summary>Raised when the designer is to fold the lines in the order they should fold.</summary>
+    public EditorEvent onPinning = new();
+
     private EditorHistory? _history;
     private Texture2D? _texture;
     private byte[]? _pixels;
-    private int _iconIndex;
     private List<Point2>? _polygon;
-    private readonly List<int> _pinned = [];
     private Point2? _pressed;
     private Point2? _dragTo;
     private IReadOnlyList<int>? _shownOrder;
     private int _generation;
     private Task? _proving;
     private LevelFile? _tryLevel;
+    private LevelFile? _pinLevel;
 
     /// <summary>The level as it stands.</summary>
     public EditorSheet Current => History.Current;
@@ -91,10 +96,15 @@ public class LevelEditorScreen : Packs.Popup.Popup
     /// <summary>How many proofs have finished, for the tests.</summary>
     public int ProofsDone { get; private set; }
 
+    private bool IconsRead => iconsRead?.Invoke() ?? true;
+
     private EditorHistory History => _history ??= new EditorHistory(EditorShapes.Sheet(EditorShapes.Names[0], FirstIcon()));
 
     protected override void OnOpen()
     {
+        // Opened again from the level list while a trial plays: the trial ends here.
+        if (Exists(madeLevelPlay))
+            madeLevelPlay.EndTrial();
         if (_history is null)
             Changed();
         else
@@ -122,11 +132,14 @@ public class LevelEditorScreen : Packs.Popup.Popup
     /// <summary>The next icon of the game's list (or the one before, for a negative step).</summary>
     public void NextIcon(int step)
     {
-        var list = icons?.Invoke() ?? [];
+        var list = IconsRead ? icons?.Invoke() ?? [] : [];
         if (list.Count == 0)
             return;
-        _iconIndex = (((_iconIndex + step) % list.Count) + list.Count) % list.Count;
-        Do(Current with { Icon = list[_iconIndex].FileName });
+        var at = 0;
+        while (at < list.Count && list[at].FileName != Current.Icon)
+            at++;
+        at = (((at % list.Count) + step) % list.Count + list.Count) % list.Count;
+        Do(Current with { Icon = list[at].FileName });
     }
 
     /// <summary>Presses on the sheet draw fold lines.</summary>
@@ -138,14 +151,27 @@ public class LevelEditorScreen : Packs.Popup.Popup
         Redraw();
     }
 
-    /// <summary>Clicks on the lines pin the order they fold in.</summary>
-    public void UsePin()
+    /// <summary>
+    /// Pins the sample order by folding it: the level, without success rules (so any complete order wins), plays in
+    /// the real play screen; once the designer has folded every line, the lines take the order they were folded
+    /// in, and the editor comes back.
+    /// </summary>
+    public void FoldToPin()
     {
-        Tool = EditorTool.Pin;
-        _polygon = null;
-        _pinned.Clear();
-        Refresh();
-        Redraw();
+        if (_pinLevel is not { } level || !Exists(madeLevelPlay))
+        {
+            onCannotTry.Invoke();
+            return;
+        }
+        var sheet = Current;
+        Close();
+        onPinning.Invoke();
+        madeLevelPlay.Try(level, order =>
+        {
+            if (order is { } folded && folded.Count == sheet.Lines.Length && folded.Distinct().Count() == folded.Count && Current == sheet)
+                Do(sheet with { Lines = [.. folded.Select(i => sheet.Lines[i])] });
+            Open();
+        });
     }
 
     public void Undo()
@@ -170,7 +196,7 @@ public class LevelEditorScreen : Packs.Popup.Popup
             return;
         }
         Close();
-        madeLevelPlay.Try(level, Open);
+        madeLevelPlay.Try(level, _ => Open());
     }
 
     /// <summary>Keeps a publishable level under "Made here" and shows its code.</summary>
@@ -246,9 +272,6 @@ public class LevelEditorScreen : Packs.Popup.Popup
             case EditorTool.Polygon:
                 AddCorner(GridPoint(p.Value));
                 break;
-            case EditorTool.Pin:
-                PinLineAt(p.Value);
-                break;
         }
     }
 
@@ -277,27 +300,6 @@ public class LevelEditorScreen : Packs.Popup.Popup
         Redraw();
     }
 
-    private void PinLineAt(Point2 p)
-    {
-        var lines = Current.Lines;
-        var near = Enumerable.Range(0, lines.Length).Where(i => !_pinned.Contains(i))
-            .Select(i => (Index: i, Distance: Math.Abs(new FoldLine(lines[i].A, lines[i].B).SignedDistance(p))))
-            .Where(c => c.Distance < SnapReach * 2).OrderBy(c => c.Distance).ToList();
-        if (near.Count == 0)
-            return;
-        var nearest = near[0];
-        _pinned.Add(nearest.Index);
-        if (_pinned.Count < lines.Length)
-        {
-            Redraw();
-            return;
-        }
-        var order = _pinned.ToList();
-        _pinned.Clear();
-        Tool = EditorTool.Lines;
-        Do(Current with { Lines = [.. order.Select(i => lines[i])] });
-    }
-
     private void Do(EditorSheet next)
     {
         History.Do(next);
@@ -311,30 +313,42 @@ public class LevelEditorScreen : Packs.Popup.Popup
         _shownOrder = null;
         Verdict = null;
         _tryLevel = null;
+        _pinLevel = null;
         var generation = ++_generation;
         var sheet = Current;
-        var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
         var executor = MainThreadExecutor.Current;
+        var redraw = !IconsRead;
         _proving = Task.Run(() =>
         {
+            var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
             var description = sheet.ToDescription("Made level");
             var verdict = MadeLevelCheck.Derive(description, icon);
-            // A level that is not publishable yet can still be tried, when it folds.
-            var trial = verdict.Level ?? (verdict.Fault is LevelFaultKind.DoesNotBuild or LevelFaultKind.TooFewLines && sheet.Lines.Length == 0
-                ? null : LevelBuilder.Build(verdict.Description, maxCutPasses: DailyPuzzleMaker.MaxCutPasses).Level);
-            executor.Enqueue(() => OnProven(generation, verdict, trial));
+            // A level that is not publishable yet can still be tried, when it folds; without success rules any complete
+            // order wins, which is how the designer pins the order by folding it.
+            LevelFile? Build(LevelDescription d) => sheet.Lines.Length == 0 ? null : LevelBuilder.Build(d, maxCutPasses: DailyPuzzleMaker.MaxCutPasses).Level;
+            var free = sheet.ToDescription("Made level");
+            var pin = Build(free);
+            var trial = verdict.Level ?? (verdict.Description.Success.Count > 0 ? Build(verdict.Description) : pin);
+            executor.Enqueue(() =>
+            {
+                // The icons were read meanwhile: the sheet gets its picture.
+                if (redraw)
+                    Redraw();
+                OnProven(generation, verdict, trial, pin);
+            });
         });
         Redraw();
         Refresh();
     }
 
-    private void OnProven(int generation, LevelVerdict verdict, LevelFile? trial)
+    private void OnProven(int generation, LevelVerdict verdict, LevelFile? trial, LevelFile? pin)
     {
         if (generation != _generation || IsDestroyed)
             return;
         _proving = null;
         Verdict = verdict;
         _tryLevel = trial;
+        _pinLevel = pin;
         ProofsDone++;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Editor proof: {Current.Lines.Length} lines, {verdict.Proof?.CompleteOrders ?? 0} orders, {verdict.Proof?.Accepted ?? 0} accepted, {verdict.Fault}."));
@@ -363,7 +377,6 @@ public class LevelEditorScreen : Packs.Popup.Popup
         SetText(hintLabel, Tool switch
         {
             EditorTool.Polygon => Word("editor-polygon-hint"),
-            EditorTool.Pin => Word("editor-pin-hint"),
             _ => Word("editor-lines-hint"),
         });
         if (Exists(showOrderButton))
@@ -419,7 +432,7 @@ public class LevelEditorScreen : Packs.Popup.Popup
             var size = rect.SizeDelta;
             ((RectTransform)label.Transform).AnchoredPosition = new System.Numerics.Vector2(
                 (float)(((middle.X + EditorDrawing.Margin) / span) - 0.5) * size.X, (float)(((middle.Y + EditorDrawing.Margin) / span) - 0.5) * size.Y);
-            var number = _shownOrder is { } order ? order.ToList().IndexOf(i) : _pinned.Count > 0 ? _pinned.IndexOf(i) : i;
+            var number = _shownOrder is { } order ? order.ToList().IndexOf(i) : i;
             label.Text = number < 0 ? "" : (number + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -443,8 +456,8 @@ public class LevelEditorScreen : Packs.Popup.Popup
         if (!Exists(sheetImage))
             return;
         _pixels ??= new byte[PictureSize * PictureSize * 4];
-        var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == Current.Icon)?.Picture;
-        var shown = _shownOrder is { } order ? order.ToHashSet() : _pinned.Count > 0 ? _pinned.ToHashSet() : null;
+        var icon = IconsRead ? (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == Current.Icon)?.Picture : null;
+        var shown = _shownOrder?.ToHashSet();
         (Point2, Point2)? drag = _pressed is { } a && _dragTo is { } b ? (a, b) : null;
         EditorDrawing.Draw(_pixels, PictureSize, Current, icon, shown, _polygon, drag);
         if (_texture is null)
@@ -475,7 +488,7 @@ public class LevelEditorScreen : Packs.Popup.Popup
 
     private string FirstIcon()
     {
-        var list = icons?.Invoke() ?? [];
+        var list = IconsRead ? icons?.Invoke() ?? [] : [];
         return list.Count > 0 ? list[0].FileName : "anchor.png";
     }
 }

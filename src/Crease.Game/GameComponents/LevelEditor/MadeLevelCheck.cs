@@ -23,7 +23,7 @@ public static class MadeLevelCheck
             return new LevelVerdict(candidate, null, null, LevelFaultKind.TooFewLines, null, null);
         if (icon is not null)
         {
-            var (level, proof, _) = DailyPuzzleMaker.Prove(candidate, icon);
+            var (level, proof, _) = DailyPuzzleMaker.Prove(candidate, icon, thinking: false);
             if (level is not null)
                 return new LevelVerdict(candidate, level, proof, LevelFaultKind.None, null, null);
         }

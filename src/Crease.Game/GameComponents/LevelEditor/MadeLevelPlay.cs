@@ -39,7 +39,8 @@ public class MadeLevelPlay : Component
     private ILevelView? _playing;
     private Task? _opening;
     private string? _code;
-    private Action? _afterTrial;
+    private Action<IReadOnlyList<int>?>? _afterTrial;
+    private List<int>? _wonOrder;
     private double _startedAt;
     private GamePaperView? _paper;
 
@@ -67,28 +68,41 @@ public class MadeLevelPlay : Component
             Refuse(fault!);
             return;
         }
-        var iconList = icons?.Invoke() ?? [];
-        var icon = iconList.FirstOrDefault(i => i.FileName == description.Icon);
-        if (icon is null)
-        {
-            Refuse(new LevelCodeFault(LevelCodeFaultKind.UnknownIcon, $"the code names the picture '{description.Icon}', which this game does not have"));
-            return;
-        }
         onOpening.Invoke();
         var executor = MainThreadExecutor.Current;
+        // The icons are read (the first time) and the level proven on a worker thread: neither holds up a frame.
         _opening = Task.Run(() =>
         {
+            var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == description.Icon);
+            if (icon is null)
+            {
+                executor.Enqueue(() =>
+                {
+                    _opening = null;
+                    Refuse(new LevelCodeFault(LevelCodeFaultKind.UnknownIcon, $"the code names the picture '{description.Icon}', which this game does not have"));
+                });
+                return;
+            }
             var verdict = MadeLevelCheck.Prove(description, icon.Picture);
             executor.Enqueue(() => OnProven(text, verdict));
         });
     }
 
-    /// <summary>Plays a level the editor built, then calls <paramref name="after"/> once it is won or left.</summary>
-    public void Try(LevelFile level, Action? after)
+    /// <summary>Plays a level the editor built, then calls <paramref name="after"/> with the order that won it (nothing when it was left unwon).</summary>
+    public void Try(LevelFile level, Action<IReadOnlyList<int>?>? after)
     {
         ArgumentNullException.ThrowIfNull(level);
         _afterTrial = after;
         Play(level, null);
+    }
+
+    /// <summary>Leaves a trial without calling back: the editor was opened again meanwhile.</summary>
+    public void EndTrial()
+    {
+        if (_afterTrial is null || !IsPlaying)
+            return;
+        _afterTrial = null;
+        ReturnToSavedLevel();
     }
 
     /// <summary>Leaves the made level for the saved level, created afresh.</summary>
@@ -103,8 +117,10 @@ public class MadeLevelPlay : Component
         if (was)
             onEnded.Invoke();
         var after = _afterTrial;
+        var order = _wonOrder;
         _afterTrial = null;
-        after?.Invoke();
+        _wonOrder = null;
+        after?.Invoke(order);
     }
 
     private void Refuse(LevelCodeFault fault)
@@ -139,6 +155,7 @@ public class MadeLevelPlay : Component
         if (_template is null)
             return;
         _code = code;
+        _wonOrder = null;
         levelGenerator.GenerateLevel(_template, OnWon);
         _playing = levelGenerator.CurrentLevel;
         _startedAt = Time.RealTime;
@@ -152,6 +169,8 @@ public class MadeLevelPlay : Component
 
     private void OnPaperWon()
     {
+        if (_paper is not null)
+            _wonOrder = [.. _paper.FoldedLines];
         if (_code is { } code && IsPlaying)
             madeLevels?.RecordWin(code, Time.RealTime - _startedAt);
     }

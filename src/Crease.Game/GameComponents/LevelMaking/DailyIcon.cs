@@ -4,11 +4,11 @@ namespace GameComponents.LevelMaking;
 public sealed record DailyIcon(string FileName, IconPicture Picture)
 {
     /// <summary>
-    /// The icons from their small copies (file name and bytes of each NAME<see cref="IconPixels.FileEnding"/>), in
+    /// The icons from their pixel copies (file name and bytes of each NAME<see cref="IconPixels.FileEnding"/>), in
     /// ordinal order of the names, so every machine draws from the same list; a copy that does not read is
     /// left out with an error line.
     /// </summary>
-    public static List<DailyIcon> FromSmallCopies(IEnumerable<KeyValuePair<string, byte[]>> files)
+    public static List<DailyIcon> FromPixelCopies(IEnumerable<KeyValuePair<string, byte[]>> files)
     {
         ArgumentNullException.ThrowIfNull(files);
         var icons = new List<DailyIcon>();

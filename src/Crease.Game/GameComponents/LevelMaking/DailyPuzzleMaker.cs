@@ -18,7 +18,10 @@ namespace GameComponents.LevelMaking;
 public static class DailyPuzzleMaker
 {
     /// <summary>Candidates tried for one day before it goes without a puzzle.</summary>
-    public const int MaxAttempts = 64;
+    public const int MaxAttempts = 96;
+
+    /// <summary>Candidates drawn on one sheet size before the day tries the next size.</summary>
+    public const int AttemptsPerSize = 8;
 
     /// <summary>Most rounds of cutting the faces for the orders that tear them: a sheet that needs more is too slow to make on the spot.</summary>
     public const int MaxCutPasses = 4;
@@ -63,43 +66,71 @@ public static class DailyPuzzleMaker
         ArgumentNullException.ThrowIfNull(icons);
         var random = new DailyRandom(seed);
         var icon = random.Pick(icons);
-        var sheet = DailySheet.Draw(random, DailySheet.SizeOfDay(date));
-        var lines = DrawLines(random, sheet);
-        var description = new LevelDescription
+        // A size that gives no puzzle in its first attempts gives way to another, well apart in the list of sizes.
+        var size = (DailySheet.SizeOfDay(date) + ((int)(seed % 100) / AttemptsPerSize * 101)) % DailySheet.Sizes.Count;
+        var description = Candidate(random, icon.FileName, size, "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), DailyLineCounts);
+        return (description, icon.Picture);
+    }
+
+    /// <summary>How many lines a daily candidate draws, each count as likely as it appears here.</summary>
+    public static IReadOnlyList<int> DailyLineCounts { get; } = [3, 4, 4, 4, 5, 5, 6];
+
+    /// <summary>
+    /// A candidate description: a sheet of the given size (an index into <see cref="DailySheet.Sizes"/>) and a shape
+    /// drawn from the random numbers, with one of <paramref name="lineCounts"/> lines whose flaps land on the picture.
+    /// The content tool searches new levels with it too.
+    /// </summary>
+    public static LevelDescription Candidate(DailyRandom random, string icon, int size, string name, IReadOnlyList<int> lineCounts)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(lineCounts);
+        var sheet = DailySheet.Draw(random, size);
+        var lines = DrawLines(random, sheet, random.Pick(lineCounts));
+        return new LevelDescription
         {
-            Name = "Daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-            Icon = icon.FileName,
+            Name = name,
+            Icon = icon,
             Paper = [.. sheet.Outline.Select(p => new[] { p.X, p.Y })],
             IconArea = [sheet.IconMin.X, sheet.IconMin.Y, sheet.IconMax.X, sheet.IconMax.Y],
             Lines = [.. lines.Select(l => new[] { l.P1.X, l.P1.Y, l.P2.X, l.P2.Y })],
         };
-        return (description, icon.Picture);
     }
 
     /// <summary>
     /// Builds a candidate, finds its success rules and checks it in full; the level, its proof, or the reason it is refused.
     /// </summary>
-    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon)
+    /// <param name="description">The candidate; its success rules are set to the ones found.</param>
+    /// <param name="icon">Its picture.</param>
+    /// <param name="maxTriangles">Most triangles its folds may cut the paper into.</param>
+    /// <param name="thinking">Also hold it to the rules of a puzzle to think about (<see cref="DesignRules.ThinkingFaults"/>:
+    /// two rules at least, a plainly wrong swap), as a puzzle of the day and a shipped level from the sixth on are; a
+    /// level a player makes need not be.</param>
+    public static (LevelFile? Level, OrderProof? Proof, string? Reason) Prove(LevelDescription description, IconPicture icon, int maxTriangles = MaxTriangles, bool thinking = true)
     {
         ArgumentNullException.ThrowIfNull(description);
         var (level, errors) = LevelBuilder.Build(description, maxCutPasses: MaxCutPasses);
         if (level is null)
             return (null, null, "the builder refused it: " + errors.FirstOrDefault());
-        if (level.Triangles.Length / 3 > MaxTriangles)
-            return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {MaxTriangles}");
+        if (level.Triangles.Length / 3 > maxTriangles)
+            return (null, null, $"its folds cut the paper into {level.Triangles.Length / 3} triangles, more than {maxTriangles}");
         // The design rules that need no proof, first, so a candidate they refuse costs no proof.
         if ((IconSizeCheck.Fault(level) ?? EarlyPictureCheck.Fault(level, icon)) is { } early)
             return (null, null, early);
-        var rules = FindRules(level, icon);
+        var verdicts = new PictureVerdicts(level, icon);
+        var rules = FindRules(level, icon, verdicts);
         if (rules is null)
             return (null, null, "the order of its folds never changes the picture, or no tap reaches some line");
+        if (thinking && rules.Sum(r => r.After.Count) < 2)
+            return (null, null, "it has one rule of order; a puzzle needs at least two");
         description.Success = rules;
         level.ConditionSuccess = [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
-        var (faults, proof) = LevelChecker.Inspect(level, icon);
+        var (faults, proof) = LevelChecker.Inspect(level, icon, verdicts: verdicts);
         if (proof is not null && LevelChecker.OrderNeverMatters(proof) is { } lesson)
             faults.Add(lesson);
         if (faults.Count == 0 && proof is not null)
             faults.AddRange(DesignRules.Check(level, icon, proof));
+        if (thinking && faults.Count == 0 && proof is not null)
+            faults.AddRange(DesignRules.ThinkingFaults(LevelAnalysis.Of(level, icon, proof)));
         return faults.Count > 0 ? (null, proof, faults[0]) : (level, proof, null);
     }
 
@@ -113,7 +144,7 @@ public static class DailyPuzzleMaker
     /// order that shows the right picture, drops every rule that order breaks: none of them can hold. What is left
     /// when no such order remains is exactly the rules that hold, found in a few proofs rather than one a pair.
     /// </remarks>
-    private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon)
+    private static List<OrderRule>? FindRules(LevelFile level, IconPicture icon, PictureVerdicts verdicts)
     {
         var count = level.AllSplitLines.Count;
         var after = new SortedSet<int>[count];
@@ -123,7 +154,7 @@ public static class DailyPuzzleMaker
         {
             level.ConditionSuccess = [.. Enumerable.Range(0, count).Where(j => after[j].Count > 0)
                 .Select(j => new LevelFileCondition { LineIndex = j, RequireFoldedLineIndex = [.. after[j]] })];
-            var proof = OrderProof.Run(level, icon);
+            var proof = OrderProof.Run(level, icon, verdicts);
             if (proof.BoundHit || proof.Trapped is not null)
                 return null;
             if (proof.RejectedWithRightPicture is not { } right)
@@ -132,7 +163,7 @@ public static class DailyPuzzleMaker
                 var rules = Enumerable.Range(0, count)
                     .Select(j => new OrderRule { Line = j, After = [.. after[j].Where(i => !after[j].Any(k => after[k].Contains(i)))] })
                     .Where(r => r.After.Count > 0).ToList();
-                rules = WithoutIdleRules(level, icon, rules);
+                rules = WithoutIdleRules(level, icon, rules, verdicts);
                 level.ConditionSuccess = [];
                 return rules.Count > 0 ? rules : null;
             }
@@ -157,33 +188,32 @@ public static class DailyPuzzleMaker
     /// because the later line folds no paper before the earlier one): each is dropped when the proof without it
     /// comes to the same outcomes.
     /// </summary>
-    private static List<OrderRule> WithoutIdleRules(LevelFile level, IconPicture icon, List<OrderRule> rules)
+    private static List<OrderRule> WithoutIdleRules(LevelFile level, IconPicture icon, List<OrderRule> rules, PictureVerdicts verdicts)
     {
         static List<LevelFileCondition> Conditions(IEnumerable<OrderRule> rules)
             => [.. rules.Select(r => new LevelFileCondition { LineIndex = r.Line, RequireFoldedLineIndex = [.. r.After] })];
         level.ConditionSuccess = Conditions(rules);
-        var outcomes = OrderProof.Run(level, icon).Outcomes;
+        var outcomes = OrderProof.Run(level, icon, verdicts).Outcomes;
         for (var i = rules.Count - 1; i >= 0; i--)
         {
             var fewer = rules.Where((_, k) => k != i).ToList();
             level.ConditionSuccess = Conditions(fewer);
-            var proof = OrderProof.Run(level, icon);
+            var proof = OrderProof.Run(level, icon, verdicts);
             if (!proof.BoundHit && proof.Outcomes == outcomes)
                 rules = fewer;
         }
         return rules;
     }
 
-    /// <summary>Three to six lines (diagonals only among three or four; more when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
-    private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet)
+    /// <summary>The given number of lines (diagonals only among three or four; more, up to six, when their flaps would leave most of the picture showing), each cutting the sheet outside the picture and laying its flap over part of it.</summary>
+    private static List<FoldLine> DrawLines(DailyRandom random, DailySheet sheet, int count)
     {
-        var count = random.Pick<int>([3, 3, 3, 4, 4, 4, 5, 6]);
         // Many diagonals crossing cut the sheet into many pieces, each order's proof the slower: five or six
         // lines keep to the rows and columns.
         var candidates = sheet.CandidateLines(diagonals: count <= 4);
         var chosen = new List<FoldLine>();
         // Up to the count drawn, then on (to six) while the flaps leave most of the picture showing on the flat sheet.
-        for (var tries = 0; tries < 64 && candidates.Count > 0 && chosen.Count < 6
+        for (var tries = 0; tries < 64 && candidates.Count > 0 && chosen.Count < Math.Max(6, count)
             && (chosen.Count < count || sheet.FlapCover(chosen) < MinFlapCover); tries++)
         {
             var line = random.Pick(candidates);

@@ -8,6 +8,12 @@ public sealed class DailySheet
 {
     private const double Half = 0.5;
 
+    /// <summary>
+    /// Least share of the picture a line's flap must lie over: a flap over less makes a wrong order that changes too
+    /// little of the picture to see at a glance.
+    /// </summary>
+    public const double MinLineCover = 0.3;
+
     private DailySheet(List<Point2> outline, Point2 iconMin, Point2 iconMax)
     {
         Outline = outline;
@@ -127,7 +133,8 @@ public sealed class DailySheet
 
     /// <summary>
     /// Lines across the sheet along the grid's rows, columns and (when asked) diagonals, every half unit, that keep the
-    /// whole picture on one side, have paper beyond them and lay that paper over at least a tenth of the picture.
+    /// whole picture on one side, have paper beyond them and lay that paper over at least <see cref="MinLineCover"/>
+    /// of the picture.
     /// </summary>
     /// <param name="diagonals">Whether diagonal lines may be among them.</param>
     public List<FoldLine> CandidateLines(bool diagonals = true)
@@ -204,7 +211,7 @@ public sealed class DailySheet
         foreach (var (a, n) in new[] { (IconMin, new Point2(1, 0)), (IconMin, new Point2(0, 1)), (IconMax, new Point2(-1, 0)), (IconMax, new Point2(0, -1)) })
             cover = Clip(cover, p => Point2.Dot(p - a, n));
         var area = cover.Count >= 3 ? Math.Abs(Polygon.SignedArea(cover)) : 0;
-        if (area >= 0.1 * (IconMax.X - IconMin.X) * (IconMax.Y - IconMin.Y))
+        if (area >= MinLineCover * (IconMax.X - IconMin.X) * (IconMax.Y - IconMin.Y))
             result.Add(line);
     }
 

@@ -39,8 +39,8 @@ public static class DecorationCheck
 
     private static bool Same(LevelFile variant, IconPicture? icon, OrderProof proof)
     {
-        // The print and the sample order stay as built: only what the condition decides may change.
-        var other = OrderProof.Run(variant, icon);
+        // The pictures are judged once for the level and its variants, where the print stays the same.
+        var other = OrderProof.Run(variant, icon, proof.Verdicts);
         return !other.BoundHit && other.Outcomes == proof.Outcomes;
     }
 

@@ -5,15 +5,13 @@ namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// An icon's pixels as straight RGBA bytes, bottom row first: what the level check needs of a picture, in a
-/// form the game reads without a picture decoder. The content tool stores each icon's small copy this way
-/// (<see cref="Encode"/>), and the game reads it back (<see cref="Decode"/>).
+/// form the game reads without a picture decoder. The content tool stores a copy of each icon's PNG this way,
+/// pixel for pixel (<see cref="Encode"/>), and the game reads it back (<see cref="Decode"/>), so the game judges
+/// the pictures it makes on the very pixels the player sees.
 /// </summary>
 public sealed class IconPixels
 {
-    /// <summary>Side of the small copy the content tool ships for the game, in pixels.</summary>
-    public const int ShippedSide = 64;
-
-    /// <summary>Ending of a shipped small copy's file name, beside the icon's PNG.</summary>
+    /// <summary>Ending of a shipped pixel copy's file name, beside the icon's PNG.</summary>
     public const string FileEnding = ".rgba";
 
     private readonly byte[] _rgba;

@@ -23,7 +23,11 @@ public static class LevelChecker
         => Inspect(level, icon, playLoop).Faults;
 
     /// <summary>The faults found and, when the level folds cleanly, the proof over every order.</summary>
-    public static (List<string> Faults, OrderProof? Proof) Inspect(LevelFile level, IconPicture? icon, ILevelPlayCheck? playLoop = null)
+    /// <param name="level">The level to check.</param>
+    /// <param name="icon">The level's picture, or nothing when it cannot be read.</param>
+    /// <param name="playLoop">Plays the level through the game's play loop, when the game has one to offer.</param>
+    /// <param name="verdicts">Pictures judged by an earlier proof over the same sheet, print and icon, if any.</param>
+    public static (List<string> Faults, OrderProof? Proof) Inspect(LevelFile level, IconPicture? icon, ILevelPlayCheck? playLoop = null, PictureVerdicts? verdicts = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var faults = new List<string>();
@@ -47,7 +51,7 @@ public static class LevelChecker
             faults.Add($"the icon '{level.Icon}' cannot be read");
         else
             CheckIconAssembled(level, folded, icon, faults);
-        var proof = OrderProof.Run(level, icon);
+        var proof = OrderProof.Run(level, icon, verdicts);
         AddProofFaults(level, proof, faults);
         return (faults, proof);
     }

@@ -25,17 +25,20 @@ public sealed class OrderProof
     private readonly PaperPrint _print;
     private readonly IconPicture? _icon;
     private readonly Dictionary<(uint Folded, ulong Paper, bool Accepted), Tally> _memo = [];
-    private readonly Dictionary<ulong, PaperPicture> _pictures = [];
+    private readonly PictureVerdicts _verdicts;
     private readonly Dictionary<ulong, List<int>> _tappable = [];
     private readonly (Vector2 Min, Vector2 Max) _view;
+    private readonly int _resolution;
     private PaperPicture _samplePicture = null!;
     private ulong _sampleKey;
 
-    private OrderProof(LevelFile level, IconPicture? icon)
+    private OrderProof(LevelFile level, IconPicture? icon, PictureVerdicts? verdicts)
     {
         _level = level;
         _icon = icon;
+        _verdicts = verdicts is not null && verdicts.Fits(level, icon) ? verdicts : new PictureVerdicts(level, icon);
         _print = new PaperPrint(level);
+        _resolution = PaperPicture.JudgedResolution(level);
         var positions = level.GetPositions();
         _view = (new Vector2(positions.Min(p => p.X), positions.Min(p => p.Y)) - Vector2.One,
             new Vector2(positions.Max(p => p.X), positions.Max(p => p.Y)) + Vector2.One);
@@ -108,11 +111,17 @@ public sealed class OrderProof
         }
     }
 
+    /// <summary>The verdicts on the finished papers this proof judged, to hand to a proof over a variant of the level.</summary>
+    public PictureVerdicts Verdicts => _verdicts;
+
     /// <summary>Works the proof out for one level (its sample order must fold cleanly; the checker sees to that first).</summary>
-    public static OrderProof Run(LevelFile level, IconPicture? icon)
+    /// <param name="level">The level.</param>
+    /// <param name="icon">Its picture.</param>
+    /// <param name="verdicts">Verdicts an earlier proof over the same sheet, print and icon reached; used only when they fit.</param>
+    public static OrderProof Run(LevelFile level, IconPicture? icon, PictureVerdicts? verdicts = null)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var proof = new OrderProof(level, icon);
+        var proof = new OrderProof(level, icon, verdicts);
         proof.RunAll();
         return proof;
     }
@@ -131,7 +140,13 @@ public sealed class OrderProof
             stacked.UnionWith(moved);
         }
         _sampleKey = PaperKey(sample);
-        _samplePicture = Picture(sample, _sampleKey);
+        if (_icon is not null && (_verdicts.Sample is null || _verdicts.SampleKey != _sampleKey))
+        {
+            _verdicts.Known.Clear();
+            _verdicts.Sample = PaperPicture.Take(sample, _level, _print, _icon, _resolution);
+            _verdicts.SampleKey = _sampleKey;
+        }
+        _samplePicture = _verdicts.Sample!;
 
         var tally = Explore(new PaperPlay(_level), accepted: true);
         CompleteOrders = tally.Complete;
@@ -165,18 +180,18 @@ public sealed class OrderProof
         if (showing.Count == 0)
         {
             var won = accepted && state.IsWin();
-            var right = paper == _sampleKey || !Picture(state, paper).LooksDifferent(_samplePicture);
+            var difference = Judge(state, paper);
             tally = new Tally { Complete = 1, Outcome = Mix(Mix(1, won ? 1UL : 0UL), paper) };
             if (won)
             {
                 tally.Accepted = 1;
-                if (!right)
+                if (!difference.LooksRight)
                     tally.AcceptedWrongExample = [];
             }
             else
             {
                 tally.Rejected = 1;
-                if (right)
+                if (!difference.LooksWrong)
                     tally.RejectedRightExample = [];
                 else
                 {
@@ -282,14 +297,26 @@ public sealed class OrderProof
         return sum / 2;
     }
 
-    private PaperPicture Picture(PaperPlay state, ulong key)
+    /// <summary>How the finished paper's picture compares with the sample order's; worked out once per paper, and only the verdict kept.</summary>
+    private PictureDifference Judge(PaperPlay state, ulong key)
     {
-        if (!_pictures.TryGetValue(key, out var picture))
+        // Without the icon there is no picture to judge (the builder only asks for tears, and the checker
+        // reports an icon it cannot read on its own).
+        if (key == _sampleKey || _icon is null)
+            return default;
+        if (!_verdicts.Known.TryGetValue(key, out var verdict))
         {
-            picture = PaperPicture.Take(state, _level, _print, _icon);
-            _pictures[key] = picture;
+            verdict = PictureJudgement.Compare(_samplePicture, PaperPicture.Take(state, _level, _print, _icon, _resolution));
+            _verdicts.Known[key] = verdict;
         }
-        return picture;
+        return verdict;
+    }
+
+    /// <summary>How the picture after a complete order compares with the sample order's, judged as the proof judges it.</summary>
+    public PictureDifference Judge(PaperPlay state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return Judge(state, PaperKey(state));
     }
 
     private static uint FoldedMask(IReadOnlyList<int> history)

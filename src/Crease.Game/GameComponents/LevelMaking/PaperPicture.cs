@@ -5,15 +5,14 @@ namespace GameComponents.LevelMaking;
 
 /// <summary>
 /// What the viewer sees of a folded paper, cell by cell over a fixed frame of the paper's plane: the layer
-/// nearest the viewer, its side, and the colour the paper shader's print logic (<see cref="PaperPrint"/>) gives it.
+/// nearest the viewer, its side, and what the paper shader's print logic (<see cref="PaperPrint"/>) prints
+/// there (the icon's colour and how much of it). The colour a cell shows depends on the theme's paper
+/// (<see cref="ColourAt"/>); <see cref="PictureJudgement"/> compares two pictures in every theme's colours.
 /// </summary>
 public sealed class PaperPicture
 {
-    /// <summary>A cell whose printed colour differs from another's by more than this in some channel looks different.</summary>
-    public const float VisibleDifference = 0.2f;
-
-    private static readonly Vector3 _front = new(0.96f, 0.94f, 0.88f);
-    private static readonly Vector3 _back = new(0.86f, 0.80f, 0.69f);
+    /// <summary>Cells across the icon's width that a judged picture is taken at, at least.</summary>
+    public const int CellsAcrossIcon = 40;
 
     private readonly Cell[] _cells;
 
@@ -30,6 +29,27 @@ public sealed class PaperPicture
 
     /// <summary>Cells that show paper.</summary>
     public int PaperCells => _cells.Count(c => c.Side != 0);
+
+    /// <summary>Number of cells in the picture.</summary>
+    public int CellCount => _cells.Length;
+
+    /// <summary>
+    /// The resolution a level's pictures are judged at: at least <see cref="CellsAcrossIcon"/> cells across the
+    /// icon and 64 along the frame's longer side, at most 128, so a small picture on a large sheet is still seen
+    /// in detail.
+    /// </summary>
+    public static int JudgedResolution(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var (min, max) = FrameFor(level);
+        var positions = level.GetPositions();
+        var sheet = MathF.Max(positions.Max(p => p.X) - positions.Min(p => p.X), positions.Max(p => p.Y) - positions.Min(p => p.Y));
+        var tiling = level.GetTilingAndOffset();
+        // Icon coordinates are UV times the tiling, and the longer side of the sheet spans one UV.
+        var iconWidth = sheet / MathF.Max(MathF.Abs(tiling.X), 1e-6f);
+        var frame = MathF.Max(max.X - min.X, max.Y - min.Y);
+        return Math.Clamp((int)MathF.Ceiling(CellsAcrossIcon * frame / MathF.Max(iconWidth, 1e-6f)), 64, 128);
+    }
 
     /// <summary>The frame every picture of a level is taken over: the flat paper's bounds and a margin round them.</summary>
     public static (Vector2 Min, Vector2 Max) FrameFor(LevelFile level)
@@ -83,33 +103,30 @@ public sealed class PaperPicture
         return (showsFront ? 1 : 2, ink, iconUv);
     }
 
-    /// <summary>Number of cells where the two pictures look different: paper in one and not the other, or another colour.</summary>
-    public int Differences(PaperPicture other)
+    /// <summary>What one cell shows: paper side (0 none, 1 front, 2 back) and the colour printed there in a theme's colours; row 0 is the frame's bottom.</summary>
+    public (int Side, Vector3 Colour) CellAt(int column, int row, PaperPalette? palette = null)
     {
-        ArgumentNullException.ThrowIfNull(other);
-        if (other.Columns != Columns || other.Rows != Rows)
-            return _cells.Length;
-        var count = 0;
-        for (var i = 0; i < _cells.Length; i++)
-        {
-            var (a, b) = (_cells[i], other._cells[i]);
-            if ((a.Side == 0) != (b.Side == 0))
-                count++;
-            else if (a.Side != 0 && Vector3.Abs(a.Colour - b.Colour) is var d && MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > VisibleDifference)
-                count++;
-        }
-        return count;
+        var index = (row * Columns) + column;
+        return (_cells[index].Side, ColourAt(index, palette ?? PaperPalette.Default));
     }
 
-    /// <summary>True when the two pictures differ in more than <paramref name="share"/> of the paper's cells.</summary>
-    public bool LooksDifferent(PaperPicture other, double share = 0.01)
-        => Differences(other) > share * Math.Max(PaperCells, other.PaperCells);
+    /// <summary>Paper side of cell <paramref name="index"/> (0 none, 1 front, 2 back); cells run row by row from the frame's bottom.</summary>
+    public int SideAt(int index) => _cells[index].Side;
 
-    /// <summary>What one cell shows: paper side (0 none, 1 front, 2 back) and the colour printed there; row 0 is the frame's bottom.</summary>
-    public (int Side, Vector3 Colour) CellAt(int column, int row)
+    /// <summary>
+    /// The colour cell <paramref name="index"/> shows in a theme, as the paper shader draws it: the icon mixed into the
+    /// side's paper by the printed ink, the back dimmed a little; the background where there is no paper.
+    /// </summary>
+    public Vector3 ColourAt(int index, PaperPalette palette)
     {
-        var cell = _cells[(row * Columns) + column];
-        return (cell.Side, cell.Colour);
+        ArgumentNullException.ThrowIfNull(palette);
+        var cell = _cells[index];
+        return cell.Side switch
+        {
+            0 => palette.Background,
+            1 => Vector3.Lerp(palette.Front, cell.Icon, cell.Ink),
+            _ => Vector3.Lerp(palette.Back, cell.Icon, cell.Ink) * PaperPalette.BackShade,
+        };
     }
 
     private static Cell Look(TopLayer finder, PaperPlay play, PaperPrint print, IconPicture? icon, Vector2 point)
@@ -117,15 +134,15 @@ public sealed class PaperPicture
         if (finder.Find(point) is not { } top)
             return default;
         var showsFront = !play.ShowsBack(top.Triangle);
-        var paper = showsFront ? _front : _back;
+        var side = showsFront ? (byte)1 : (byte)2;
         var (ink, iconUv) = print.Ink(top.Triangle, top.FlatUv, showsFront, icon);
         if (ink <= 0)
-            return new Cell(showsFront ? (byte)1 : (byte)2, paper);
+            return new Cell(side, 0, Vector3.Zero);
         var colour = icon?.Sample(iconUv) is { } c ? new Vector3(c.X, c.Y, c.Z) : Vector3.Zero;
-        return new Cell(showsFront ? (byte)1 : (byte)2, Vector3.Lerp(paper, colour, Math.Clamp(ink, 0, 1)));
+        return new Cell(side, Math.Clamp(ink, 0, 1), colour);
     }
 
-    private readonly record struct Cell(byte Side, Vector3 Colour);
+    private readonly record struct Cell(byte Side, float Ink, Vector3 Icon);
 
     /// <summary>Finds the triangle nearest the viewer at a point of the plane, and the point's flat paper UV on it.</summary>
     private sealed class TopLayer

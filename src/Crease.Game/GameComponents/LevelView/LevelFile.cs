@@ -173,10 +173,20 @@ public sealed class LevelFile
             if ((uint)line.IndexPoint1 >= (uint)Vertices.Length || (uint)line.IndexPoint2 >= (uint)Vertices.Length)
                 return $"fold line {i} names vertices {line.IndexPoint1} and {line.IndexPoint2} but the mesh has {Vertices.Length} vertices";
         }
+        if (Triangles.Length / 3 > MaxTriangles)
+            return $"it has {Triangles.Length / 3} triangles, more than a level may have ({MaxTriangles})";
+        if (SheetProblem() is { } sheetProblem)
+            return sheetProblem;
         if (ConditionProblem(ConditionShowLine, "conditionShowLine") is { } showProblem)
             return showProblem;
         if (ConditionProblem(ConditionSuccess, "conditionSuccess") is { } successProblem)
             return successProblem;
+        if (LoopProblem(ConditionShowLine, "shows only once it is folded itself") is { } showLoop)
+            return showLoop;
+        if (LoopProblem(ConditionSuccess, "must be folded before itself") is { } successLoop)
+            return successLoop;
+        if (SampleSuccessFoldSteps.Length == 0)
+            return "it has no sample solution (sampleSuccessFoldSteps is empty)";
         var seen = new HashSet<int>();
         foreach (var step in SampleSuccessFoldSteps)
         {
@@ -195,8 +205,91 @@ public sealed class LevelFile
         return CapacityProblem();
     }
 
+    /// <summary>Most triangles a level may have: the largest sheet made to measure the game has 20,000.</summary>
+    public const int MaxTriangles = 65536;
+
+    // Triangle tests the rim may take: a clean sheet of the largest size takes a few hundred thousand.
+    private const long MaxRimWork = 20_000_000;
+
+    /// <summary>Narrowest and widest sheet, in paper units, that the camera frames: the game's own are 2 to 12 units.</summary>
+    public const float MinSheetSize = 0.01f;
+
+    /// <summary>Widest sheet, in paper units.</summary>
+    public const float MaxSheetSize = 1000f;
+
+    // A sheet the camera can frame, crossed by fold lines that each run between two of its corners, no two alike.
+    private string? SheetProblem()
+    {
+        if (AllSplitLines.Count == 0)
+            return "it has no fold lines";
+        var corners = new HashSet<Vector2>();
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var index in Triangles)
+        {
+            var corner = new Vector2(Vertices[index][0], Vertices[index][1]);
+            corners.Add(corner);
+            min = Vector2.Min(min, corner);
+            max = Vector2.Max(max, corner);
+        }
+        var size = max - min;
+        if (MathF.Max(size.X, size.Y) > MaxSheetSize || MathF.Min(size.X, size.Y) < MinSheetSize)
+            return string.Create(CultureInfo.InvariantCulture, $"its sheet is {size.X:G3} x {size.Y:G3} units; a sheet is {MinSheetSize} to {MaxSheetSize} units wide and tall");
+        var lines = new Dictionary<(Vector2, Vector2), int>();
+        for (var i = 0; i < AllSplitLines.Count; i++)
+        {
+            var line = AllSplitLines[i];
+            var a = new Vector2(Vertices[line.IndexPoint1][0], Vertices[line.IndexPoint1][1]);
+            var b = new Vector2(Vertices[line.IndexPoint2][0], Vertices[line.IndexPoint2][1]);
+            if (a == b)
+                return $"fold line {i} has zero length (both its ends are at {a.X.ToString(CultureInfo.InvariantCulture)}, {a.Y.ToString(CultureInfo.InvariantCulture)})";
+            if (!corners.Contains(a) || !corners.Contains(b))
+                return $"fold line {i} ends outside the sheet (an end is no corner of its triangles)";
+            var key = a.X < b.X || (a.X == b.X && a.Y < b.Y) ? (a, b) : (b, a);
+            if (!lines.TryAdd(key, i))
+                return $"fold lines {lines[key]} and {i} are the same line";
+        }
+        return null;
+    }
+
+    // A line that needs itself, directly or through other lines, never shows or can never be folded in a right order.
+    private string? LoopProblem(List<LevelFileCondition> conditions, string what)
+    {
+        var requires = new List<int>?[AllSplitLines.Count];
+        foreach (var condition in conditions)
+            (requires[condition.LineIndex] ??= []).AddRange(condition.RequireFoldedLineIndex);
+        var state = new byte[requires.Length];
+        for (var root = 0; root < requires.Length; root++)
+        {
+            if (state[root] != 0)
+                continue;
+            var stack = new Stack<(int Line, int Next)>();
+            stack.Push((root, 0));
+            state[root] = 1;
+            while (stack.Count > 0)
+            {
+                var (line, next) = stack.Pop();
+                if (requires[line] is not { } needed || next >= needed.Count)
+                {
+                    state[line] = 2;
+                    continue;
+                }
+                stack.Push((line, next + 1));
+                var other = needed[next];
+                if (state[other] == 1)
+                    return $"line {other} {what}";
+                if (state[other] == 0)
+                {
+                    state[other] = 1;
+                    stack.Push((other, 0));
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>What the paper cannot draw of an otherwise sound level, or nothing: more fold lines or rim edges than the paper shader holds.</summary>
-    /// <remarks>The triangles are not bounded: a sheet of any size is drawn.</remarks>
+    /// <remarks>The rim test is close to linear in the triangles; their number is bounded by <see cref="MaxTriangles"/>.</remarks>
     public string? CapacityProblem()
     {
         if (AllSplitLines.Count > PaperShaderLimits.MaxFoldLines)
@@ -205,7 +298,8 @@ public sealed class LevelFile
         var corners = new Vector2[Triangles.Length / 3 * 3];
         for (var k = 0; k < corners.Length; k++)
             corners[k] = uvs[Triangles[k]];
-        var rim = PaperOutline.RimEdges(corners).Count;
+        if (PaperOutline.RimEdges(corners, MaxRimWork) is not { Count: var rim })
+            return "its triangles lie heaped over one another: the sheet's rim cannot be found within the work a level may take";
         if (rim > PaperShaderLimits.MaxOutlineEdges)
             return $"the sheet's rim has {rim} straight edges, more than the paper can draw ({PaperShaderLimits.MaxOutlineEdges})";
         return null;

@@ -169,16 +169,28 @@ public class LevelFraming : Component
         var halfHeight = screen.Y / (2 * pixelsPerUnit);
         var cameraY = centre.Y - (middle / screen.Y - 0.5f) * 2 * halfHeight;
         var camera = targetCamera!;
+        float distance;
         if (camera.Orthographic)
         {
             camera.OrthographicSize = halfHeight;
-            camera.Transform.Position = new Vector3(centre.X, cameraY, centre.Z - 10);
+            distance = 10;
         }
         else
         {
-            var distance = halfHeight / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-            camera.Transform.Position = new Vector3(centre.X, cameraY, centre.Z - distance);
+            distance = halfHeight / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         }
+        camera.Transform.Position = new Vector3(centre.X, cameraY, centre.Z - distance);
+        SetClipPlanes(camera, distance, MathF.Max(MathF.Max(size.X, size.Y), size.Z));
+    }
+
+    /// <summary>Near and far planes around the paper, whatever its size: a flap swings up to the paper's extent towards the
+    /// camera while it folds, and the backdrop lies behind the paper inside the far plane (see <see cref="ThemeManager.BackgroundFraming"/>).</summary>
+    /// <remarks>Planes that follow the level keep every sheet the loader accepts in view, and the depth buffer's precision on the paper's layers.</remarks>
+    private static void SetClipPlanes(Camera camera, float distance, float extent)
+    {
+        var reach = (1.1f * extent) + 0.5f;
+        camera.NearClipPlane = MathF.Max(0.02f * distance, distance - reach);
+        camera.FarClipPlane = distance + (2 * reach);
     }
 
     /// <summary>What the paper keeps clear of, on the screen as it is now, with the banner's room as the game wants it.</summary>

@@ -33,6 +33,14 @@ public partial class PaperView
         return true;
     }
 
+    /// <summary>Puts the showing lines, in showing order, into <paramref name="lines"/> (emptied first), without making a new list.</summary>
+    public void GetShowingLines(List<int> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Clear();
+        lines.AddRange(_showingLinesIndex);
+    }
+
     /// <summary>Asks the play loop to fold <paramref name="lineIndex"/>, as a tap beyond that line does, when it next waits for a tap (the keyboard's and the gamepad's fold).</summary>
     /// <returns>False when the line is not showing or the level is over.</returns>
     public bool RequestFold(int lineIndex)

@@ -21,6 +21,11 @@ public class PopupLevelList : Packs.Popup.Popup
     /// <summary>Shown instead of the tiles while no level has been won.</summary>
     public SceneObject? emptyNote;
 
+    /// <summary>Shown instead of the tiles of the levels made here, and of those opened, while there are none.</summary>
+    public SceneObject? emptyMadeNote;
+
+    public SceneObject? emptyOpenedNote;
+
     /// <summary>The levels made here and opened from codes, for the other two tabs.</summary>
     public MadeLevels? madeLevels;
 
@@ -82,7 +87,11 @@ public class PopupLevelList : Packs.Popup.Popup
         var kept = Tab > 0 ? Kept() : [];
         var count = Tab > 0 ? kept.Count : Exists(levelReplay) ? levelReplay.WonLevelCount : 0;
         if (Exists(emptyNote))
-            emptyNote.SetActive(count == 0);
+            emptyNote.SetActive(count == 0 && Tab == 0);
+        if (Exists(emptyMadeNote))
+            emptyMadeNote.SetActive(count == 0 && Tab == 1);
+        if (Exists(emptyOpenedNote))
+            emptyOpenedNote.SetActive(count == 0 && Tab == 2);
         if (!Exists(itemTemplate) || content is null || !Exists(content.SceneObject))
             return;
         for (var i = 0; i < count; i++)

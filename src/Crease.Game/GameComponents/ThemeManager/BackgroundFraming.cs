@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GameComponents.ThemeManager;
 
-/// <summary>Keeps its object, a child of the camera, far in front of it and just large enough for a background to fill the view.</summary>
+/// <summary>Keeps its object, a child of the camera, just inside its far plane and just large enough for a background to fill the view.</summary>
 /// <remarks>
 /// Backgrounds are one unit high and <see cref="backgroundAspect"/> wide; the object is scaled evenly so
 /// that such a picture covers the whole view whatever the window's shape, cropping rather than stretching.
@@ -11,8 +11,8 @@ public class BackgroundFraming : Component
 {
     public Camera? targetCamera;
 
-    /// <summary>Distance in front of the camera, inside its far plane and behind everything else.</summary>
-    public float distance = 60;
+    /// <summary>Where the backdrop lies, as a share of the camera's far plane: behind everything else (the level's framing sets the far plane beyond the paper) and never clipped.</summary>
+    private const float FarShare = 0.95f;
 
     /// <summary>Width over height of the backgrounds.</summary>
     public float backgroundAspect = 9f / 16f;
@@ -21,6 +21,7 @@ public class BackgroundFraming : Component
     {
         if (!Exists(targetCamera))
             return;
+        var distance = targetCamera.FarClipPlane * FarShare;
         var viewHeight = targetCamera.Orthographic
             ? 2 * targetCamera.OrthographicSize
             : 2 * distance * MathF.Tan(targetCamera.FieldOfView * MathF.PI / 360f);

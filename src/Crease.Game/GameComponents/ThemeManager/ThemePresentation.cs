@@ -20,16 +20,12 @@ public static class ThemePresentation
     }
 
     /// <summary>Creates the background holder in front of <paramref name="camera"/>, kept filling its view, with a theme view that replaces the background at every selection.</summary>
-    public static BackgroundGenerator CreateBackground(Camera camera, ThemeManager themeManager, float distance = 60)
+    public static BackgroundGenerator CreateBackground(Camera camera, ThemeManager themeManager)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var holder = new SceneObject("Backgrounds");
         holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
-        holder.AddComponent<BackgroundFraming>(f =>
-        {
-            f.targetCamera = camera;
-            f.distance = distance;
-        });
+        holder.AddComponent<BackgroundFraming>(f => f.targetCamera = camera);
         var generator = holder.AddComponent<BackgroundGenerator>();
         holder.AddComponent<ThemeView>(v =>
         {
