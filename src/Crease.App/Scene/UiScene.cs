@@ -231,7 +231,7 @@ internal static class UiScene
         var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
-        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
+        var note = PaperCraftUi.Caption(card, "Privacy Note", new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
         // Beside Close, the map of keys and gamepad buttons (the focus area builds the card it opens).
         var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, press, 24);
         var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor, press);
