@@ -115,14 +115,10 @@ internal static class Program
         using var stop = new StopSignals();
         try
         {
-            void Built(BuiltScene s)
-            {
-                scene = s;
-                DataFolderWatch.Attach(dataFolder, log.Reopen);
-            }
+            using var watch = new DataFolderWatch(dataFolder, log.Reopen);
             stats = options.Headless
-                ? RunHeadless(runtime, options, sceneOptions, stop, Built)
-                : RunWindow(runtime, options, sceneOptions, stop, Built, out ok);
+                ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
+                : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
         }
         catch (DamagedContentException ex)
         {
@@ -213,10 +209,13 @@ internal static class Program
         private readonly string? _dataDirectory;
         private FileLogSink? _file;
 
+        // Detail for developers and tests (where each level's solution taps fall) only in a run from a source build.
+        private readonly bool _debugLines = DevelopmentRun.Detect();
+
         public GameLog(string? dataDirectory)
         {
             _dataDirectory = dataDirectory;
-            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new ConsoleLogSink { ShowDebug = _debugLines });
             Reopen();
         }
 
@@ -230,7 +229,7 @@ internal static class Program
             _file = null;
             try
             {
-                _file = new FileLogSink(Path.Combine(_dataDirectory, DataFolder.LogFileName));
+                _file = new FileLogSink(Path.Combine(_dataDirectory, DataFolder.LogFileName)) { WriteDebug = _debugLines };
                 Log.AddSink(_file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

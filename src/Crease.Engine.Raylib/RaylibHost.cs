@@ -74,7 +74,7 @@ public sealed class RaylibHost
     private const int MinWidth = 240;
     private const int MinHeight = 320;
     private readonly WindowOptions _options;
-    private readonly List<int> _pendingKeys = [];
+    private readonly List<Key> _pendingKeys = [];
     private readonly float[] _axes = new float[4 * 6];
     private DrawGate? _gate;
 
@@ -324,9 +324,11 @@ public sealed class RaylibHost
     {
         var arrived = false;
         // The key queue empties at every poll: keep what it held for the next frame.
+        // Mapped now, while Shift is as it was at the press (Shift+Tab).
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            _pendingKeys.Add(code);
+            if (TryMapKey(code, out var key))
+                _pendingKeys.Add(key);
             arrived = true;
         }
         if (arrived || RL.WindowShouldClose() || RL.IsWindowResized() || (bool)RL.IsWindowFocused() != focused || (bool)RL.IsWindowMinimized() != minimised)
@@ -386,11 +388,8 @@ public sealed class RaylibHost
     /// <summary>Reports the keys pressed since the last frame, from Raylib's queue, which keeps a press released within the same frame.</summary>
     private void ReportKeys(EngineRuntime runtime)
     {
-        foreach (var code in _pendingKeys)
-        {
-            if (TryMapKey(code, out var key))
-                runtime.Keyboard.ReportKeyPress(key);
-        }
+        foreach (var key in _pendingKeys)
+            runtime.Keyboard.ReportKeyPress(key);
         _pendingKeys.Clear();
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {

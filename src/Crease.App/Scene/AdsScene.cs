@@ -81,6 +81,26 @@ internal static class AdsScene
     /// <summary>Taps before coming back to the game may bring an app-open ad.</summary>
     public const int FocusAdTaps = 40;
 
+    /// <summary>The binding step between the ads and the themes: a house banner's "Open" opens what it speaks of, the themes' shop (which itself needs the ads manager) or the settings with the reminders' switch.</summary>
+    /// <returns>What the banner opens, as bound; null when the ads are not the house ads drawn on the canvas.</returns>
+    public static HouseAdTargets? BindHouseAdOpen(AdsArea ads, ThemesArea themes, UiArea ui)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(themes);
+        ArgumentNullException.ThrowIfNull(ui);
+        if (ads.Presenter is not CanvasAdPresenter house)
+            return null;
+        var targets = new HouseAdTargets(themes.Shop, ui.PopupEvent, ui.Settings);
+        house.HouseAdOpened += ad =>
+        {
+            if (ad.Name == "themes")
+                targets.Shop.Open();
+            else if (ad.Name == "reminders")
+                targets.PopupEvent.ShowPopup(targets.Settings.SceneObject);
+        };
+        return targets;
+    }
+
     /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it, and has the popups under <paramref name="popupRoot"/> give up that room, so that none of their buttons lies under it.</summary>
     /// <remarks>Put the game's UI that sits at that edge under <see cref="BannerSpace.Clear"/>, anchored to it, and it rides on the banner's inner edge; with no banner the room is 0 tall.</remarks>
     public static BannerSpace AddBannerSpace(RectTransform canvasRoot, RectTransform popupRoot, Packs.AdsManager.AdsManager manager)
@@ -148,3 +168,6 @@ internal sealed record AdsArea(SimulatedAdNetwork Network, IAdPresenter Presente
 /// <param name="ClearWhileShown">The canvas less the banner's strip while the banner shows, the whole canvas while it does not: UI anchored to its edge rides on the banner only while there is one.</param>
 /// <param name="Manager">Whose banner it is.</param>
 internal sealed record BannerSpace(BannerSizeViewUI View, RectTransform Space, RectTransform Clear, RectTransform ClearWhileShown, Packs.AdsManager.AdsManager Manager);
+
+/// <summary>What a house banner's "Open" leads to: the themes' shop, and the settings (shown through the popup channel) with the reminders' switch.</summary>
+internal sealed record HouseAdTargets(GameComponents.Popups.PopupShop Shop, Packs.Popup.PopupEvent PopupEvent, Packs.Popup.PopupSetting Settings);

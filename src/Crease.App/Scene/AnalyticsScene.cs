@@ -57,9 +57,17 @@ internal static class AnalyticsScene
         var toasts = ui.ToastEvent;
         var (copied, picture, copyFailed, saveFailed, noBrowser) = (texts["toast-link-copied"], texts["toast-picture-saved"], texts["toast-copy-failed"], texts["toast-save-failed"], texts["toast-browser-failed"]);
         var (opened, noBrowserCopied) = (texts["toast-store-opened"], texts["toast-browser-failed-copied"]);
+        // The picture shared is the one the player made last: the frame of their last win.
+        var finished = SharedAsset.Create<FinishedPicture>("Finished Picture");
+        new SceneObject("Finished Picture Capture").AddComponent<FinishedPictureCapture>(c =>
+        {
+            c.levelGenerator = paper.LevelGenerator;
+            c.picture = finished;
+        });
         var share = SharedAsset.Create<ShareConfig>("Share Config", s =>
         {
             s.storePage = store;
+            s.finishedPicture = finished;
             s.shareSheet = new DesktopShareSheet(sheet, new WindowClipboard(), options.PicturesDirectory is { } pictures ? () => pictures : null);
             s.onShared.Bind(controller, static a => a.LogShare());
             // Every way a share ends shows, so that nothing the player chose happens out of sight.

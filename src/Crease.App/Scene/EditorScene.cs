@@ -45,6 +45,7 @@ internal static class EditorScene
             p.makeTemplate = file => paper.MakeTemplate("made", file);
         });
 
+        aids.Skip.madeLevelPlay = play;
         var editor = BuildEditor(ui, icons, () => shelf.IsValueCreated, IconTexture, made, play);
         AddToLevelList(ui, aids.LevelList, editor, made, play, IconTexture);
 

@@ -31,6 +31,7 @@ internal static class GameScene
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
+        AdsScene.BindHouseAdOpen(ads, themes, ui);
         var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ui.PopupRoot, ads.Manager);
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager, saved, paper);
         TeachingScene.Build(ui, help, saved, paper, themeManager);

@@ -7,7 +7,7 @@ using GamePaperView = GameComponents.PaperView.PaperView;
 
 namespace Crease.App.Scene;
 
-/// <summary>Writes one log line when a level appears: its number and name, where its solution taps fall in the window and where its paper lies.</summary>
+/// <summary>Writes one debug log line when a level appears: its number and name, where its solution taps fall in the window and where its paper lies.</summary>
 /// <remarks>Window points have their origin at the top-left, as desktop automation tools expect; they let a
 /// scripted player or a test click the real window.</remarks>
 internal sealed class LevelAnnouncer : Component
@@ -50,7 +50,7 @@ internal sealed class LevelAnnouncer : Component
         var (x0, y0) = WindowPoint(paper.Transform.TransformPoint(mesh.Bounds.Min));
         var (x1, y1) = WindowPoint(paper.Transform.TransformPoint(mesh.Bounds.Max));
         line.Append(CultureInfo.InvariantCulture, $" paper: ({Math.Min(x0, x1)},{Math.Min(y0, y1)})-({Math.Max(x0, x1)},{Math.Max(y0, y1)})");
-        Log.Info(line.ToString());
+        Log.Debug(line.ToString());
     }
 
     private (int X, int Y) WindowPoint(Vector3 world)

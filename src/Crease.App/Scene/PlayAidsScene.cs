@@ -47,9 +47,19 @@ internal static class PlayAidsScene
         var hint = BuildHint(scene, hud, ads.Manager, ads.Controller);
         var restart = hud.SceneObject.AddComponent<RestartLevel>(r => r.levelGenerator = paper.LevelGenerator);
         CornerButton(scene, hud, "Restart", "restart", left: true, slot: 0).OnClick.Bind(restart, static r => r.Restart());
-        var list = BuildLevelList(scene, replay);
+        // A skip passes a level without winning it: the list names it as skipped until a replay wins it.
+        var skippedText = SharedAsset.Create<Packs.DataManager.SavedDataStringObject>("SkippedLevels", s =>
+        {
+            s.sourceData = new InterfaceObject<Packs.DataManager.IDataStorage>(scene.Saved.Storage);
+            s.dataKey = "SkippedLevels";
+            s.defaultValue = "";
+        });
+        var skipped = SharedAsset.Create<SkippedLevels>("Skipped Levels", s => s.saved = skippedText);
+        replay.onReplayWon.Bind(skipped, static (s, index) => s.Remove(index));
+        var list = BuildLevelList(scene, replay, skipped);
         CornerButton(scene, hud, "Levels", "levels", left: true, slot: 1).OnClick.Bind(list, static p => p.Open());
         var skip = BuildSkip(scene, hud, ads.Manager, replay, dailyPuzzle);
+        skip.onLevelSkipped.Bind(skipped, static (s, index) => s.Add(index));
         var skipButton = CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1);
         skipButton.OnClick.Bind(skip, static s => s.AskSkip());
         VideoBadge(scene, skipButton);
@@ -169,7 +179,7 @@ internal static class PlayAidsScene
         });
     }
 
-    private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay)
+    private static PopupLevelList BuildLevelList(Inputs scene, LevelReplay replay, SkippedLevels skipped)
     {
         // Room under the title for the tabs (won, made here, opened) and above the close button for the editor's two buttons.
         var card = PopupCard(scene, "Level List Popup", out var root, out var dimmer, 640);
@@ -226,11 +236,16 @@ internal static class PlayAidsScene
             l.Alignment = Alignment.MiddleCenter;
             l.Color = PaperCraftUi.Ink;
         });
+        var mark = Text(scene, tile, "Skipped", "level-skipped", 20, new Vector2(0, 12), new Vector2(90, 72));
+        mark.Color = PaperCraftUi.MutedColor;
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
         var tileButton = WithTemplates(tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage), scene.Ui.Press);
         var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
         {
             t.numberLabel = numberLabel;
             t.picture = pictureImage;
+            t.skippedMark = mark.SceneObject;
         });
         tileButton.OnClick.Bind(item, static t => t.Choose());
 
@@ -238,6 +253,7 @@ internal static class PlayAidsScene
         {
             p.dimmer = dimmer;
             p.levelReplay = replay;
+            p.skippedLevels = skipped;
             p.content = content;
             p.itemTemplate = item;
             p.emptyNote = empty.SceneObject;
@@ -272,6 +288,7 @@ internal static class PlayAidsScene
             t.targetCamera = scene.Paper.MainCamera;
             t.canvas = scene.Ui.Canvas;
             t.hand = hand;
+            t.popupEvent = scene.Ui.PopupEvent;
         });
     }
 

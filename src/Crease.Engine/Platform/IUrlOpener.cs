@@ -10,9 +10,17 @@ public interface IUrlOpener
 }
 
 /// <summary>Hands web addresses to the desktop's opener ("xdg-open", "open" or the Windows shell), as one argument, never through a shell.</summary>
-/// <remarks>Where the opener is not installed (no "xdg-open" on the search path) nothing is started and <see cref="Open"/> says so.</remarks>
+/// <remarks>
+/// Where the opener is not installed (no "xdg-open" on the search path) nothing is started and <see cref="Open"/> says
+/// so. An opener that ends with a failure (xdg-open's exit code 3, "no method available", when the desktop has no
+/// browser) is a failure too: <see cref="Open"/> waits up to <see cref="ExitWait"/> for it to end, and one still
+/// running then is taken as handing the address on (a browser it started in its place).
+/// </remarks>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
+    /// <summary>How long <see cref="Open"/> waits for the opener to end and say whether it opened the address.</summary>
+    public static TimeSpan ExitWait { get; } = TimeSpan.FromSeconds(2);
+
     private readonly Func<string, string?> _environment;
 
     /// <summary>An opener that looks for the desktop's program on the process's search path.</summary>
@@ -70,7 +78,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
                 start.ArgumentList.Add(uri.AbsoluteUri);
             }
             using var process = Process.Start(start);
-            return process is not null || OperatingSystem.IsWindows();
+            if (process is null)
+                return OperatingSystem.IsWindows();
+            if (OperatingSystem.IsWindows() || !process.WaitForExit(ExitWait) || process.ExitCode == 0)
+                return true;
+            Log.Warning($"Could not open '{url}': {Path.GetFileName(start.FileName)} ended with exit code {process.ExitCode}.");
+            return false;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -5,6 +5,9 @@ namespace Crease.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for the game's developers and its tests (where a level's solution taps fall); the console shows it only when asked.</summary>
+    Debug,
+
     /// <summary>Normal progress.</summary>
     Information,
 
@@ -28,6 +31,9 @@ public static class Log
 {
     /// <summary>Logs a line at information level.</summary>
     public static void Info(string message) => Write(LogLevel.Information, message);
+
+    /// <summary>Logs a line at debug level.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     /// <summary>Logs a line at warning level.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -106,20 +112,26 @@ internal sealed class LogSinks
 /// <summary>Writes log lines to standard error (warnings and errors) and standard output (information).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>True to print debug lines too (on standard output, as information); they are left out otherwise.</summary>
+    public bool ShowDebug { get; init; }
+
     /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Information)
+        if (level == LogLevel.Debug && !ShowDebug)
+            return;
+        if (level is LogLevel.Information or LogLevel.Debug)
             Console.Out.WriteLine(message);
         else
             Console.Error.WriteLine($"[{level}] {message}");
     }
 }
 
-/// <summary>Writes log lines to a file, replaced at each start and bounded within a run.</summary>
+/// <summary>Writes log lines to a file, made anew at each start (the previous run's kept beside it) and bounded within a run.</summary>
 /// <remarks>
-/// The file is made anew (an old one, or a link in its place, is removed first, so a write never follows a
-/// link out of the folder) and must be a regular file. A file that would grow past its size bound is moved
+/// The file is made anew: an old regular file is moved aside as the first of the moved-aside files
+/// ("crease.1.log", the older ones shifted up), so the previous run's log is there to read after a start; a
+/// link in its place is removed, so a write never follows a link out of the folder. The file must be a regular file. A file that would grow past its size bound is moved
 /// aside first ("crease.log" becomes "crease.1.log", the older ones shifted up, the oldest beyond the number
 /// kept deleted), so a run that lasts for days never fills the disk its saves need. While the file cannot be
 /// written (a full disk, say) lines are dropped; the sink tries again after <see cref="RetryInterval"/> and,
@@ -170,7 +182,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _now = now;
         _maxBytes = maxBytes;
         _rotatedFiles = rotatedFiles;
+        if (rotatedFiles > 0 && SafeFiles.KindOf(path) == FileEntryKind.Regular)
+            KeepPrevious();
         _stream = SafeFiles.CreateNew(path);
+    }
+
+    /// <summary>Moves the file a previous run left aside, as the first moved-aside file; where that fails it is replaced as before.</summary>
+    private void KeepPrevious()
+    {
+        try
+        {
+            ShiftRotated();
+            File.Move(_path, RotatedPath(1), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The new run's log matters more than the old one's.
+        }
+    }
+
+    /// <summary>Makes room for a new first moved-aside file: the oldest goes, the others move up one.</summary>
+    private void ShiftRotated()
+    {
+        SafeFiles.RemoveForReplace(RotatedPath(_rotatedFiles));
+        for (var i = _rotatedFiles - 1; i >= 1; i--)
+        {
+            if (SafeFiles.KindOf(RotatedPath(i)) is FileEntryKind.Regular or FileEntryKind.Link)
+                File.Move(RotatedPath(i), RotatedPath(i + 1), overwrite: true);
+        }
     }
 
     /// <summary>The path of the <paramref name="index"/>-th moved-aside file: "crease.log" becomes "crease.1.log".</summary>
@@ -180,9 +219,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines dropped since the last write that worked.</summary>
     public long LostLines => _lost;
 
+    /// <summary>True to write debug lines too; they are left out otherwise.</summary>
+    public bool WriteDebug { get; init; }
+
     /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !WriteDebug)
+            return;
         var now = _now();
         if (_lost > 0 && now < _retryAt)
         {
@@ -236,12 +280,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (_rotatedFiles > 0)
             {
-                SafeFiles.RemoveForReplace(RotatedPath(_rotatedFiles));
-                for (var i = _rotatedFiles - 1; i >= 1; i--)
-                {
-                    if (SafeFiles.KindOf(RotatedPath(i)) is FileEntryKind.Regular or FileEntryKind.Link)
-                        File.Move(RotatedPath(i), RotatedPath(i + 1), overwrite: true);
-                }
+                ShiftRotated();
                 // The new file is made first, so that a failure leaves the old one in use.
                 var temporary = AtomicFile.TemporaryPath(_path);
                 var next = SafeFiles.CreateNew(temporary);

@@ -97,6 +97,9 @@ public sealed class CanvasAdPresenter : IAdPresenter
 
     private HouseAdBanner? Banner => EngineObject.Exists(_banner) ? _banner : null;
 
+    /// <summary>The player opened a house banner: the game shows what the ad speaks of (its <see cref="HouseAd.Name"/>). Main thread.</summary>
+    public event Action<HouseAd>? HouseAdOpened;
+
     /// <inheritdoc/>
     public bool ShowFullScreen(AdFormat format, Action onWatchedToEnd, Action onClosed)
     {
@@ -120,7 +123,12 @@ public sealed class CanvasAdPresenter : IAdPresenter
         if (!ReferenceEquals(owner, _lastBannerOwner) || _bannerAd is null || !(Shows?.Invoke(_bannerAd) ?? true))
             _bannerAd = NextAd(ref _nextBannerAd);
         _bannerOwner = _lastBannerOwner = owner;
-        banner.Show(position, size, _bannerAd, onClicked, Texts);
+        var ad = _bannerAd;
+        banner.Show(position, size, ad, () =>
+        {
+            onClicked();
+            HouseAdOpened?.Invoke(ad);
+        }, Texts);
     }
 
     /// <inheritdoc/>

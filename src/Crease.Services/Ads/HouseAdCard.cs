@@ -158,6 +158,17 @@ internal sealed class HouseAdCard : Component
         closed?.Invoke();
     }
 
+    // The card owns the back key while it shows: Escape closes it once its close button shows, as a click on that button does.
+    protected override void OnEnable() => Input.BackButtonPressed += OnBack;
+
+    protected override void OnDisable() => Input.BackButtonPressed -= OnBack;
+
+    private void OnBack()
+    {
+        if (Closable)
+            Close();
+    }
+
     protected override void Update()
     {
         if (!IsShowing)

@@ -12,7 +12,9 @@ namespace Crease.Services.Notifications;
 /// does not fire today. A one-off reminder fires at its date and time only.</para>
 /// <para>The timer's service runs <c>notify-send</c> with the title, the text and the icon as separate arguments:
 /// every program here is started with its arguments as a list, never through a shell, so the texts are never
-/// read as code. Stopping a transient timer and its service removes them; "reset-failed" clears what a failed
+/// read as code. The service manager itself expands "$NAME" and "${NAME}" in a service's command line, so every
+/// "$" of the command it runs is doubled ("$$" stands for one "$"). A reminder without a title is refused: the
+/// notification service would refuse it at the time it comes. Stopping a transient timer and its service removes them; "reset-failed" clears what a failed
 /// run left. The service stays loaded while its timer lasts, so a day whose notification failed does not stop the next.</para>
 /// <para>The scheduler is there only when <c>systemd-run</c>, <c>systemctl</c> and <c>notify-send</c> are installed,
 /// a user session bus is reachable and the user's service manager answers.</para>
@@ -84,11 +86,11 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
         return expressions;
     }
 
-    /// <summary>The program and arguments that hand <paramref name="notification"/> to the service manager, or null when the scheduler is not there.</summary>
+    /// <summary>The program and arguments that hand <paramref name="notification"/> to the service manager, or null when the scheduler is not there or the reminder has no title.</summary>
     public (string Program, IReadOnlyList<string> Arguments)? BuildCommand(ScheduledNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        if (!IsAvailable)
+        if (!IsAvailable || string.IsNullOrWhiteSpace(notification.Title))
             return null;
         var daily = notification.RepeatInterval == TimeSpan.FromDays(1);
         var unit = UnitName(notification.Id, notification.FireTime);
@@ -102,16 +104,20 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
         foreach (var calendar in CalendarFor(notification.FireTime, daily, _now()))
             arguments.Add("--on-calendar=" + calendar);
         arguments.Add("--");
-        arguments.Add(_notifySend!);
-        arguments.Add("--app-name=" + FreedesktopNotificationPresenter.AppName);
+        // From here on the service's own command line, which the service manager expands: each "$" doubled.
+        arguments.Add(Literal(_notifySend!));
+        arguments.Add(Literal("--app-name=" + FreedesktopNotificationPresenter.AppName));
         arguments.Add("--urgency=normal");
         if ((IconPath(notification.LargeIcon) ?? IconPath(notification.SmallIcon)) is { } icon)
-            arguments.Add("--icon=" + icon);
+            arguments.Add(Literal("--icon=" + icon));
         arguments.Add("--");
-        arguments.Add(notification.Title);
-        arguments.Add(notification.Body);
+        arguments.Add(Literal(notification.Title));
+        arguments.Add(Literal(notification.Body ?? ""));
         return (_systemdRun!, arguments);
     }
+
+    /// <summary><paramref name="text"/> as the service manager reads it back from a service's command line: "$" doubled.</summary>
+    public static string Literal(string text) => text.Replace("$", "$$", StringComparison.Ordinal);
 
     /// <inheritdoc/>
     public bool Schedule(ScheduledNotification notification)
@@ -120,6 +126,11 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
         if (notification.RepeatInterval is { } interval && interval != TimeSpan.FromDays(1))
         {
             // The service manager's calendar repeats by the day; other intervals stay with the running game.
+            return false;
+        }
+        if (string.IsNullOrWhiteSpace(notification.Title))
+        {
+            Log.Warning($"Reminder {notification.Id} has no title; it is not handed to the service manager.");
             return false;
         }
         if (BuildCommand(notification) is not { } command)

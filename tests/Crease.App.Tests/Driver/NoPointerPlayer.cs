@@ -13,6 +13,7 @@ internal static class NoPointerPlayer
     public enum Press
     {
         Next,
+        Previous,
         Up,
         Down,
         Left,
@@ -29,18 +30,36 @@ internal static class NoPointerPlayer
     {
         if (focus.Showing && focus.Current.Line == line)
             return Press.Confirm;
-        if (device == InputDevice.Keyboard || !focus.Showing)
+        if (!focus.Showing)
             return device == InputDevice.Keyboard ? Press.Next : Press.Down;
-        var from = focus.ScreenCentre(focus.Current);
-        var to = focus.ScreenCentre(new FocusTarget(line, null));
-        var d = to - from;
+        if (device == InputDevice.Keyboard)
+        {
+            // The shorter way round the Tab order: Shift+Tab when the line lies behind.
+            var targets = focus.Targets;
+            var from = IndexOf(targets, focus.Current);
+            var to = IndexOf(targets, new FocusTarget(line, null));
+            var forwards = ((to - from) % targets.Count + targets.Count) % targets.Count;
+            return forwards <= targets.Count - forwards ? Press.Next : Press.Previous;
+        }
+        var d = focus.ScreenCentre(new FocusTarget(line, null)) - focus.ScreenCentre(focus.Current);
         return MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Press.Right : Press.Left) : (d.Y > 0 ? Press.Up : Press.Down);
+    }
+
+    private static int IndexOf(IReadOnlyList<FocusTarget> targets, FocusTarget target)
+    {
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] == target)
+                return i;
+        }
+        return 0;
     }
 
     /// <summary>The key a press is on the keyboard.</summary>
     public static Key KeyOf(Press press) => press switch
     {
         Press.Next => Key.Tab,
+        Press.Previous => Key.BackTab,
         Press.Up => Key.Up,
         Press.Down => Key.Down,
         Press.Left => Key.Left,

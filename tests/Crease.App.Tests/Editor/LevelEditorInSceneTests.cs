@@ -127,8 +127,15 @@ public sealed class LevelEditorInSceneTests(ITestOutputHelper output) : IDisposa
         }
 
         using var started = GameInProcess.Start(_maker, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", PlayCode = code });
-        started.UntilHandedBack(() => started.Scene.Editor.Play.IsPlaying, "the code given at start on screen", 30);
+        started.Scene.Ui.Language.SetEnglish();
+        started.UntilHandedBack(() => started.Scene.Editor.Play.IsPlaying && started.PlayingPaper is not null, "the code given at start on screen", 30);
         Assert.Equal(0, started.Scene.Saved.LevelIndex.Value);
+        // Skipping a shared level goes back to the saved level; it skips nothing of the player's progress.
+        started.Scene.Aids.Skip.AskSkip();
+        started.Scene.Aids.Skip.ConfirmSkip();
+        started.Until(() => !started.Scene.Editor.Play.IsPlaying && started.PlayingPaper is not null, "the saved level back");
+        Assert.Equal(0, started.Scene.Saved.LevelIndex.Value);
+        Assert.Equal("Level 1", started.Scene.Ui.LevelLabel.textView!.Text);
     }
 
     [Fact]

@@ -61,9 +61,10 @@ public sealed class PlayLessonsInSceneTests : IDisposable
     [Fact]
     public void A_wrong_order_stays_in_sight_for_over_a_second_unless_a_click_skips_it_and_the_hint_then_says_to_unfold()
     {
-        // "Overlap": the flap of line 1 must come after line 0's.
-        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = 5 });
+        var (levelIndex, wrongOrder) = WrongOrderLevel();
+        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", StartLevel = levelIndex });
         game.Until(() => game.PlayingPaper is not null, "the level taking taps");
+        game.Host.Step(1);
         var paper = game.PlayingPaper!;
         double? wrongAt = null;
         paper.onWrongOrder.AddListener(() => wrongAt = Time.GameTime);
@@ -72,26 +73,61 @@ public sealed class PlayLessonsInSceneTests : IDisposable
         Assert.Equal("Hint: fold along the glowing line next.", ShownToast(game));
         game.Until(() => ShownToast(game) is null, "the hint's toast hiding");
 
-        Fold(game, paper, new Vector2(1, 4.25f), 1);
+        Fold(game, paper, wrongOrder[0], 1);
         game.Until(() => paper.IsWaitingForTap, "the paper at rest");
         game.Scene.Aids.Hint.RequestHint();
         Assert.Equal("Hint: that fold leads nowhere. Click the glowing spot to unfold it.", ShownToast(game));
 
-        Fold(game, paper, new Vector2(1, 0.75f), 2);
-        var foldedAt = Time.GameTime;
+        var foldedAt = FoldTheRest(game, paper, wrongOrder);
         game.Until(() => wrongAt is not null, "the wrong order's shake", 300);
         Assert.InRange(wrongAt!.Value - foldedAt, PaperView.WrongOrderHoldSeconds - 0.1, PaperView.WrongOrderHoldSeconds + 0.2);
         game.Until(() => paper.FoldCount == 0 && paper.IsWaitingForTap, "the paper unfolded");
 
         wrongAt = null;
-        Fold(game, paper, new Vector2(1, 4.25f), 1);
+        Fold(game, paper, wrongOrder[0], 1);
         game.Until(() => paper.IsWaitingForTap, "the paper at rest");
-        Fold(game, paper, new Vector2(1, 0.75f), 2);
-        foldedAt = Time.GameTime;
+        foldedAt = FoldTheRest(game, paper, wrongOrder);
         game.Wait(0.2);
         game.Tap(new Vector2(5, Screen.Height / 2f));
         game.Until(() => wrongAt is not null, "the shake after the click", 30);
         Assert.InRange(wrongAt!.Value - foldedAt, 0.2, 0.5);
+    }
+
+    /// <summary>Folds the taps after the first of <paramref name="order"/>, each once the paper is at rest; the game time the last fold came to rest.</summary>
+    private static double FoldTheRest(GameInProcess game, PaperView paper, IReadOnlyList<Vector2> order)
+    {
+        for (var i = 1; i < order.Count; i++)
+        {
+            if (i > 1)
+                game.Until(() => paper.IsWaitingForTap, "the paper at rest");
+            Fold(game, paper, order[i], i + 1);
+        }
+        return Time.GameTime;
+    }
+
+    /// <summary>
+    /// The first shipped level whose lines all show from the start and one of which must wait for another: its
+    /// solution's taps with that line's moved to the front, a wrong order every line of which can be folded.
+    /// </summary>
+    private static (int LevelIndex, List<Vector2> Taps) WrongOrderLevel()
+    {
+        var files = Directory.GetFiles(Path.Combine(Crease.Game.Tests.Reliability.ProofRun.ContentDirectory(), "levels"), "*.json").Order(StringComparer.Ordinal).ToList();
+        for (var index = 0; index < files.Count; index++)
+        {
+            var level = GameComponents.LevelView.LevelFile.Load(Path.GetFileName(files[index]), File.ReadAllBytes(files[index]), out _);
+            if (level is null || level.ConditionShowLine.Count > 0 || level.ConditionSuccess.Count == 0 || level.SampleSuccessFoldSteps.Length < 2)
+                continue;
+            var later = level.ConditionSuccess[0].LineIndex;
+            var step = Array.IndexOf(level.SampleSuccessFoldSteps, later);
+            if (step <= 0)
+                continue;
+            var taps = level.SampleTapPoints.Select(t => new Vector2(t[0], t[1])).ToList();
+            var first = taps[step];
+            taps.RemoveAt(step);
+            taps.Insert(0, first);
+            return (index, taps);
+        }
+        throw new InvalidOperationException("No shipped level has a line that must wait for another.");
     }
 
     /// <summary>Taps <paramref name="tap"/> on the paper and waits until the fold has come to rest (when it counts).</summary>

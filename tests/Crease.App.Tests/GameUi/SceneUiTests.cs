@@ -142,6 +142,25 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_a_full_screen_ad_once_its_close_button_shows_and_not_before_nor_the_settings_behind_it()
+    {
+        var presenter = (CanvasAdPresenter)_game.Scene.Ads.Presenter;
+        Assert.True(_game.Host.StepUntilHandedBack(() => _game.Scene.Ads.Manager.InterstitialReady(), 30));
+        _game.Scene.Ads.Manager.ShowInterstitial(null, null, null);
+        Assert.True(_game.Host.StepUntilHandedBack(() => presenter.ShowingFormat == AdFormat.Interstitial));
+
+        // At once, before its close button shows: nothing, neither the ad nor the settings behind it.
+        PressEscape();
+        Assert.Equal(AdFormat.Interstitial, presenter.ShowingFormat);
+        Assert.False(_game.Scene.Ui.Settings.Showing, "Escape opened the settings behind the ad");
+        Assert.True(_game.Host.StepUntil(() => presenter.CloseButtonShown, 3000));
+        PressEscape();
+
+        Assert.True(_game.Host.StepUntilHandedBack(() => presenter.ShowingFormat is null));
+        Assert.False(_game.Scene.Ui.Settings.Showing, "the Escape that closed the ad also opened the settings");
+    }
+
+    [Fact]
     public void The_theme_offer_of_a_win_waits_until_the_interstitial_of_the_same_win_has_closed()
     {
         _game.Scene.Saved.SessionIndex.Value = 3;
@@ -170,9 +189,15 @@ public sealed class SceneUiTests : IDisposable
     }
 
     [Fact]
-    public void Saving_the_picture_from_the_share_sheet_says_where_it_went_in_the_chosen_language()
+    public void Saving_the_picture_from_the_share_sheet_saves_the_last_won_picture_and_says_where_it_went_in_the_chosen_language()
     {
-        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
+        // The screen at the win, then the screen as it is later (with the settings over it).
+        byte[] won = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3];
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture(won));
+        var level = _game.Scene.Paper.LevelGenerator.CurrentLevel;
+        _game.PlaySolution();
+        _game.Until(() => _game.Scene.Paper.LevelGenerator.CurrentLevel != level && _game.PlayingPaper is not null, "the next level", 900);
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 9, 9, 9]));
         _game.Scene.Ui.Language.SetLanguage(Crease.Engine.Language.German);
         Tap(_game.Scene.Ui.SettingsButton);
         Tap(_game.Scene.Ui.ShareButton);
@@ -186,6 +211,22 @@ public sealed class SceneUiTests : IDisposable
 
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(_directory, "Pictures")));
         Assert.Equal(["Bild gespeichert unter " + saved], ShownToasts());
+        Assert.Equal(won, File.ReadAllBytes(saved));
+    }
+
+    [Fact]
+    public void Before_any_win_there_is_no_picture_to_save_not_even_one_of_the_settings()
+    {
+        Crease.Engine.ScreenCapture.SetProvider(_game.Host.Runtime, new Crease.Game.Tests.ShareRate.FakeScreenCapture([0x89, 0x50, 0x4E, 0x47, 9, 9, 9]));
+        Tap(_game.Scene.Ui.SettingsButton);
+        Tap(_game.Scene.Ui.ShareButton);
+        var save = _game.Scene.Analytics.ShareSheet.ButtonFor(Crease.Services.Share.ShareTarget.SavePicture)!;
+        Assert.True(_game.Scene.Analytics.ShareSheet.IsShowing);
+
+        Assert.False(save.Interactable);
+        Tap(save);
+        _game.Host.Step(5);
+        Assert.False(Directory.Exists(Path.Combine(_directory, "Pictures")) && Directory.GetFiles(Path.Combine(_directory, "Pictures")).Length > 0, "a picture of the settings was saved");
     }
 
     [Fact]

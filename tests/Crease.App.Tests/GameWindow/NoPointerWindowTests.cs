@@ -64,6 +64,7 @@ public sealed class NoPointerWindowTests : IDisposable
     private static string KeyName(NoPointerPlayer.Press press) => press switch
     {
         NoPointerPlayer.Press.Next => "Tab",
+        NoPointerPlayer.Press.Previous => "shift+Tab",
         NoPointerPlayer.Press.Up => "Up",
         NoPointerPlayer.Press.Down => "Down",
         NoPointerPlayer.Press.Left => "Left",

@@ -107,13 +107,15 @@ internal sealed class GameInProcess : IDisposable
     public void PlaySolution()
     {
         Until(() => PlayingPaper is not null, "the level taking taps", 300);
+        // A level made outside a frame is framed by the camera in the next one: the taps aim at the paper as drawn.
+        Host.Step(1);
         var paper = PlayingPaper!;
         var taps = paper.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()!.solutionTaps;
         foreach (var (tap, index) in taps.Select((t, i) => (t, i)))
         {
             var point = PaperPoint(tap);
             Tap(point);
-            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length} (a tap at {point}, over {EventSystem.Current.Raycast(point)?.SceneObject.Name ?? "no UI"})", 120);
+            Until(() => paper.FoldCount > index || !paper.IsPlaying, $"fold {index + 1} of {taps.Length} (a tap at {point}, over {EventSystem.Current.Raycast(point)?.SceneObject.Name ?? "no UI"}, the paper {(paper.IsWaitingForTap ? "waiting for taps" : "busy")}, {Scene.Popups.GetShowingPopup.Count} popups showing)", 120);
             Wait(GameComponents.PaperView.PaperView.FoldDuration + 0.05);
         }
     }

@@ -205,9 +205,12 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         (string, string) Lines() => (fold.Text, unfold.Text);
         var pointer = Lines();
         Assert.Contains("Click", pointer.Item1, StringComparison.Ordinal);
+        var hand = SceneQuery.All(game.Host.Runtime).First(o => o.Name == "Tutorial Hand");
+        game.Until(() => hand.ActiveSelf, "the tutorial hand showing where to click");
 
         Key(game, Engine.Key.Tab);
         game.Host.Step();
+        Assert.False(hand.ActiveSelf, "the hand that shows where to click stays for a player on the keys");
         var keys = Lines();
         Assert.Contains("Tab", keys.Item1, StringComparison.Ordinal);
         Assert.Contains("Backspace", keys.Item2, StringComparison.Ordinal);
@@ -221,6 +224,7 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         game.Tap(new Vector2(270, 900));
         game.Host.Step(2);
         Assert.Equal(pointer, Lines());
+        Assert.True(hand.ActiveSelf, "the hand does not come back for the pointer");
     }
 
     [Fact]

@@ -48,17 +48,55 @@ public sealed class LogSinkFailureTests : IDisposable
     }
 
     [Fact]
-    public void The_file_sink_makes_its_file_anew_and_refuses_a_directory()
+    public void The_file_sink_makes_its_file_anew_keeps_the_previous_runs_beside_it_and_refuses_a_directory()
     {
         var path = Path.Combine(_root, "crease.log");
-        File.WriteAllText(path, "an old run's lines\n");
+        File.WriteAllText(path, "the run before last\n");
+        using (var sink = new FileLogSink(path))
+            sink.Write(LogLevel.Warning, "the last run");
         using (var sink = new FileLogSink(path))
             sink.Write(LogLevel.Warning, "this run");
         Directory.CreateDirectory(Path.Combine(_root, "folder.log"));
 
-        Assert.DoesNotContain("an old run", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("the last run", File.ReadAllText(path), StringComparison.Ordinal);
         Assert.Contains("Warning     this run", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains("the last run", File.ReadAllText(Path.Combine(_root, "crease.1.log")), StringComparison.Ordinal);
+        Assert.Equal("the run before last\n", File.ReadAllText(Path.Combine(_root, "crease.2.log")));
         Assert.Throws<IOException>(() => new FileLogSink(Path.Combine(_root, "folder.log")));
+    }
+
+    [Fact]
+    public void A_link_left_where_the_log_goes_is_removed_not_followed_nor_kept()
+    {
+        var path = Path.Combine(_root, "crease.log");
+        var outside = Path.Combine(_root, "outside.txt");
+        File.WriteAllText(outside, "precious");
+        File.CreateSymbolicLink(path, outside);
+
+        using (var sink = new FileLogSink(path))
+            sink.Write(LogLevel.Information, "this run");
+
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.False(File.Exists(Path.Combine(_root, "crease.1.log")));
+        Assert.Contains("this run", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Debug_lines_reach_the_file_only_when_asked_for()
+    {
+        var quiet = Path.Combine(_root, "quiet.log");
+        var detailed = Path.Combine(_root, "detailed.log");
+        using (var sink = new FileLogSink(quiet))
+        {
+            sink.Write(LogLevel.Debug, "where the taps fall");
+            sink.Write(LogLevel.Information, "a level began");
+        }
+        using (var sink = new FileLogSink(detailed) { WriteDebug = true })
+            sink.Write(LogLevel.Debug, "where the taps fall");
+
+        Assert.DoesNotContain("taps", File.ReadAllText(quiet), StringComparison.Ordinal);
+        Assert.Contains("a level began", File.ReadAllText(quiet), StringComparison.Ordinal);
+        Assert.Contains("Debug       where the taps fall", File.ReadAllText(detailed), StringComparison.Ordinal);
     }
 
     public static TheoryData<string> InTheWay => new() { "nothing", "a directory at crease.1.log", "a link at crease.2.log" };

@@ -12,7 +12,7 @@ public sealed class AdsManagerRewardedInterstitialTests
         rig.Network.RewardedInterstitialLoads[^1].Fail("No ad to show.");
         rig.Seconds(60);
 
-        Assert.Contains((LogLevel.Error, "Code 3: No ad to show."), rig.Logs.Entries);
+        Assert.Contains((LogLevel.Information, "Code 3: No ad to show."), rig.Logs.Entries);
         Assert.Single(rig.Network.RewardedInterstitialLoads);
         rig.Manager.ShowRewardedInterstitialAd(_ => Assert.Fail("no ad, no reward"));
     }

@@ -49,7 +49,8 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
                     "--user", "--unit=crease-reminder-1001-1230", "--description=Crease reminder at 12:30",
                     "--timer-property=AccuracySec=1min", "--on-calendar=*-*-* 12:30:00", "--",
                     "/usr/bin/notify-send", "--app-name=Crease", "--urgency=normal", "--icon=" + Path.Combine(icons, "icon_large_0.png"), "--",
-                    title, "Body\nline",
+                    // The service manager reads "$" in its command line as the start of a variable: doubled, it stays one "$".
+                    "It's \"time\"; $$(rm -rf ~) `x`", "Body\nline",
                 ],
                 run.Arguments);
             Assert.Equal(["crease-reminder-1001-1230"], desktop.Timers);
@@ -58,6 +59,37 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
         {
             Directory.Delete(icons, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("Fold at ${HOME}", "Fold at $${HOME}")]
+    [InlineData("$HOME and $USER", "$$HOME and $$USER")]
+    [InlineData("Only 1$ today", "Only 1$$ today")]
+    [InlineData("$$", "$$$$")]
+    [InlineData("No dollar, 100% paper", "No dollar, 100% paper")]
+    public void A_dollar_in_a_reminders_texts_reaches_the_notification_as_written(string text, string handedOver)
+    {
+        var desktop = RecordingCommandRunner.Desktop();
+        var scheduler = new SystemdReminderScheduler(desktop, Bus(true), null, () => _nine);
+
+        Assert.True(scheduler.Schedule(new ScheduledNotification(1001, "daily", text, text, "", "", new DateTime(2026, 3, 2, 12, 30, 0), TimeSpan.FromDays(1))));
+
+        var run = Assert.Single(desktop.Runs, r => r.Program == "systemd-run");
+        Assert.Equal([handedOver, handedOver], run.Arguments.TakeLast(2));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_reminder_without_a_title_is_refused_and_no_timer_is_made(string title)
+    {
+        var desktop = RecordingCommandRunner.Desktop();
+        var scheduler = new SystemdReminderScheduler(desktop, Bus(true), null, () => _nine);
+
+        Assert.False(scheduler.Schedule(new ScheduledNotification(1001, "daily", title, "Time to fold", "", "", new DateTime(2026, 3, 2, 12, 30, 0), TimeSpan.FromDays(1))));
+
+        Assert.DoesNotContain(desktop.Runs, r => r.Program == "systemd-run");
+        Assert.Empty(desktop.Timers);
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public sealed class PlayLoopTests
     }
 
     [Fact]
-    public void A_wrong_order_pauses_shakes_and_unfolds_everything_back_to_the_starting_lines()
+    public void A_wrong_order_holds_its_picture_shakes_and_unfolds_everything_back_to_the_starting_lines()
     {
         using var scene = PaperScene.Start(TestLevel.TwoLines());
         var origin = scene.Paper.Transform.Position;
@@ -156,11 +156,12 @@ public sealed class PlayLoopTests
 
         scene.TapAndSettle(0, 0.8f);
         scene.Tap(0.8f, 0);
-        scene.Host.StepSeconds(0.25); // the last fold ends; the pause begins
+        scene.Host.StepSeconds(0.25); // the last fold ends; the wrong picture is held for the player to see
         Assert.Equal([50, 50], scene.Vibrator.Durations);
+        scene.Host.StepSeconds(GameComponents.PaperView.PaperView.WrongOrderHoldSeconds - 0.1);
         Assert.Equal(0, wrongOrders);
 
-        scene.Host.StepSeconds(0.4);
+        scene.Host.StepSeconds(0.2);
         Assert.Equal([50, 50, 200], scene.Vibrator.Durations);
         Assert.Equal(1, wrongOrders); // with the buzz, for the scene's sound
         var offsets = new List<float>();

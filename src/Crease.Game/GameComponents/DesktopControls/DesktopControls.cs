@@ -32,7 +32,8 @@ public class DesktopControls : Component
             Screen.FullScreen = !Screen.FullScreen;
         if (Input.BackPressed)
         {
-            if (!overlayShowed)
+            // An overlay that came up since the last frame (an ad shown from another thread's callback) owns the key too.
+            if (!overlayShowed && !_overlayShowed)
                 Back();
             return;
         }

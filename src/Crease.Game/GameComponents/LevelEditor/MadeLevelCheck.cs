@@ -53,9 +53,10 @@ public static class MadeLevelCheck
             return Refused(LevelFaultKind.Tears, tear);
         if (proof.Trapped is { } trapped)
             return Refused(LevelFaultKind.Trapped, trapped);
-        // The rules of a good level before the order's verdicts: a picture too small to read is the first thing to mend,
-        // and the daily maker finds no success rules for such a level, so every order would seem to be at fault.
-        if (faults.Count == 0 && icon is not null && DesignRules.Check(level, icon, proof) is [var design, ..])
+        // The rules of a good level before the order's verdicts: a picture too small to read, or one the flat sheet
+        // already shows, is the first thing to mend, and the daily maker finds no success rules for such a level, so
+        // every order would seem to be at fault.
+        if (icon is not null && DesignRules.Check(level, icon, proof) is [var design, ..])
             return new LevelVerdict(description, null, proof, LevelFaultKind.Design, design, null);
         if (proof.AcceptedWithWrongPicture is { } accepted)
             return Refused(LevelFaultKind.AcceptedShowsOtherPicture, accepted);

@@ -8,15 +8,28 @@ public class LevelListItem : PoolerPack.ObjPooler
     public Label? numberLabel;
     public Image? picture;
 
+    /// <summary>Shown in place of the picture for a level that was skipped, not won.</summary>
+    public SceneObject? skippedMark;
+
     /// <summary>The list that made the tile.</summary>
     public PopupLevelList? list;
 
     /// <summary>The level index the tile stands for.</summary>
     public int LevelIndex { get; private set; } = -1;
 
+    /// <summary>Shows level <paramref name="levelIndex"/> (numbered from 1 for the player) as skipped: its mark instead of its picture, which the player has not made.</summary>
+    public void SetupSkipped(int levelIndex)
+    {
+        Setup(levelIndex, null);
+        if (Exists(skippedMark))
+            skippedMark.SetActive(true);
+    }
+
     /// <summary>Shows level <paramref name="levelIndex"/> (numbered from 1 for the player) with its picture.</summary>
     public void Setup(int levelIndex, Texture2D? levelPicture)
     {
+        if (Exists(skippedMark))
+            skippedMark.SetActive(false);
         LevelIndex = levelIndex;
         if (Exists(numberLabel))
             numberLabel.Text = (levelIndex + 1).ToString(CultureInfo.InvariantCulture);

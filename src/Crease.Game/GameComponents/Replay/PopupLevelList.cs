@@ -12,6 +12,9 @@ public class PopupLevelList : Packs.Popup.Popup
 {
     public LevelReplay? levelReplay;
 
+    /// <summary>The levels passed by a skip: listed, but as skipped, without the picture the player has not made.</summary>
+    public SkipLevel.SkippedLevels? skippedLevels;
+
     /// <summary>The scroll view's content, which lays the tiles out.</summary>
     public RectTransform? content;
 
@@ -101,6 +104,8 @@ public class PopupLevelList : Packs.Popup.Popup
             item.Transform.SetAsLastSibling();
             if (Tab > 0)
                 item.SetupMade(i, iconTexture?.Invoke(kept[i].Icon), kept[i].BestSeconds);
+            else if (Exists(skippedLevels) && skippedLevels.Contains(i))
+                item.SetupSkipped(i);
             else
                 item.Setup(i, Picture(levelReplay!.GetWonLevel(i)));
             Items.Add(item);

@@ -7,8 +7,8 @@ namespace GameComponents.SkipLevel;
 /// <summary>The skip button: asks for a confirmation, and once the rewarded ad is watched moves past the level.</summary>
 /// <remarks>
 /// The skip applies only to the level that was showing when the player asked: if that level was won or left
-/// while the popup was open, the reward skips nothing. Skipping a replayed level returns to the saved level
-/// without touching the saved progress.
+/// while the popup was open, the reward skips nothing. Skipping a replayed level (today's puzzle, a made level)
+/// returns to the saved level without touching the saved progress.
 /// </remarks>
 public class SkipLevel : Component
 {
@@ -18,6 +18,9 @@ public class SkipLevel : Component
 
     /// <summary>Today's puzzle: skipping it goes back to the saved level, as skipping a replay does.</summary>
     public Daily.DailyPuzzlePlay? dailyPuzzle;
+
+    /// <summary>A made level, a shared code's or a trial: skipping it goes back to the saved level (or the editor) too.</summary>
+    public LevelEditor.MadeLevelPlay? madeLevelPlay;
     public PopupSkipLevel? confirmPopup;
 
     /// <summary>Raised after a skip with the saved index of the level skipped (for analytics).</summary>
@@ -57,6 +60,11 @@ public class SkipLevel : Component
         if (Exists(dailyPuzzle) && dailyPuzzle.IsPlaying)
         {
             dailyPuzzle.ReturnToSavedLevel();
+            return;
+        }
+        if (Exists(madeLevelPlay) && madeLevelPlay.IsPlaying)
+        {
+            madeLevelPlay.ReturnToSavedLevel();
             return;
         }
         var skipped = Exists(levelIndex) ? levelIndex.Value : 0;

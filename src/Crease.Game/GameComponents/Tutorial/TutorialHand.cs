@@ -10,7 +10,8 @@ namespace GameComponents.Tutorial;
 /// It shows only while the saved level index is <see cref="tutorialLevelIndex"/> and the level in play has not
 /// been folded yet; after the first fold it stays hidden for that level. The hand never takes the pointer, so
 /// the player's tap goes through to the paper. Its position follows the camera, so a resized window keeps it on
-/// the line.
+/// the line. It hides while a popup or an overlay (a full-screen ad, the share sheet) covers the paper, and on a
+/// level played outside the saved progress (today's puzzle, a replay), which is not the first level.
 /// </remarks>
 public class TutorialHand : Component
 {
@@ -26,6 +27,9 @@ public class TutorialHand : Component
 
     /// <summary>The saved level index on which the tutorial runs.</summary>
     public int tutorialLevelIndex;
+
+    /// <summary>The popups' channel: the hand hides while one shows.</summary>
+    public Packs.Popup.PopupEvent? popupEvent;
 
     /// <summary>Where each glide starts, in canvas units from the tap point.</summary>
     public Vector2 startOffset = new(110, -150);
@@ -70,8 +74,9 @@ public class TutorialHand : Component
         var paper = CurrentPaper.Of(levelGenerator);
         if (paper is not null && paper.FoldCount > 0)
             _doneForLevel = true;
+        // The hand teaches the click; a player on the keys or a gamepad has the focus and the help lines instead.
         if (_doneForLevel || paper is null || !paper.IsPlaying || !Exists(levelIndex) || levelIndex.Value != tutorialLevelIndex
-            || !TryFindTapPoint(paper, out var target))
+            || Input.LastDevice != InputDevice.Pointer || !IsSavedLevel(level) || Covered() || !TryFindTapPoint(paper, out var target))
         {
             SetShowing(false);
             return;
@@ -79,6 +84,32 @@ public class TutorialHand : Component
         TapPoint = target;
         SetShowing(true);
         Animate(target);
+    }
+
+    /// <summary>True when <paramref name="level"/> is the saved level's own, not a level played beside the progress.</summary>
+    private bool IsSavedLevel(ILevelView? level)
+    {
+        var template = Exists(levelGenerator) ? levelGenerator.levelStore.Value?.GetLevel(tutorialLevelIndex) : null;
+        if (level is null || template is null || !Exists(level.SceneObject) || !Exists(template.SceneObject))
+            return false;
+        var name = level.SceneObject.GetComponent<LevelInfo>()?.fileName;
+        var saved = template.SceneObject.GetComponent<LevelInfo>()?.fileName;
+        // Levels that do not name their files cannot be told apart: the one in play is taken for the saved one.
+        return string.IsNullOrEmpty(name) || string.IsNullOrEmpty(saved) || name == saved;
+    }
+
+    /// <summary>True while a popup shows, or a root canvas that owns the back key (a full-screen ad, the share sheet) is drawn.</summary>
+    private bool Covered()
+    {
+        if (Exists(popupEvent) && Exists(popupEvent.PopupManager) && popupEvent.PopupManager.GetShowingPopup.Count > 0)
+            return true;
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].OwnsBackKey && canvases[i].IsRootCanvas)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The canvas point over the tap that folds the first line of a winning order.</summary>

@@ -62,7 +62,8 @@ internal sealed class AppOpenSlot(AdsManager owner, AdLoadQueue queue) : AdSlot(
     {
         if (error is not null || ad is null)
         {
-            Log.Error("Failed to load the ad. (reason: " + (error?.Message ?? "no ad") + ")");
+            // The network having no ad to give is the ordinary run of things, not a fault.
+            Log.Write(error?.Code == AdError.NoFill ? LogLevel.Information : LogLevel.Error, "Failed to load the ad. (reason: " + (error?.Message ?? "no ad") + ")");
             RetryLater(Load);
             return;
         }

@@ -21,7 +21,7 @@ internal sealed class RewardedInterstitialSlot(AdsManager owner, AdLoadQueue que
     {
         if (error is not null || ad is null)
         {
-            Log.Error(error?.Description ?? "The rewarded interstitial loaded without an ad.");
+            Log.Write(error?.Code == AdError.NoFill ? LogLevel.Information : LogLevel.Error, error?.Description ?? "The rewarded interstitial loaded without an ad.");
             return;
         }
         _ad = ad;

@@ -39,6 +39,9 @@ public sealed class ShareConfig : SharedAsset
     /// <summary>The game's store page, whose link is shared.</summary>
     public IStorePage? storePage;
 
+    /// <summary>The player's last finished picture; when set, it is the picture shared instead of a capture of the screen (which shows the settings the share was asked from).</summary>
+    public FinishedPicture? finishedPicture;
+
     private ShareConfigHelper? _shareConfigHelper;
 
     /// <summary>Shares the store link.</summary>
@@ -48,7 +51,7 @@ public sealed class ShareConfig : SharedAsset
             shareSheet!.Show(request);
     }
 
-    /// <summary>Shares the store link with a picture of the screen, taken once the current frame has been drawn.</summary>
+    /// <summary>Shares the store link with the player's last finished picture when <see cref="finishedPicture"/> is set, else with a picture of the screen, taken once the current frame has been drawn.</summary>
     public void ShareWithScreenShoot()
     {
         if (!EngineObject.Exists(_shareConfigHelper))
@@ -59,11 +62,13 @@ public sealed class ShareConfig : SharedAsset
     private IEnumerator IeShareWithScreenShoot()
     {
         yield return Wait.EndOfFrame;
-        var picture = ScreenCapture.CaptureScreenshotAsPng();
+        var picture = finishedPicture is null ? ScreenCapture.CaptureScreenshotAsPng() : finishedPicture.Png;
         var request = NewRequest();
         if (request is null)
             yield break;
-        if (picture is null)
+        if (picture is null && finishedPicture is not null)
+            Log.Info("No level is finished yet; the link is shared without a picture.");
+        else if (picture is null)
             Log.Warning("The screen could not be captured; the link is shared without a picture.");
         else
             request.AddFile(ScreenshotFileName, picture);
