@@ -20,14 +20,17 @@ public sealed class HeadlessOptions
     /// <summary>The device language.</summary>
     public Language Language { get; init; } = Language.English;
 
-    /// <summary>Start of the wall clock (UTC); the clock advances with each frame.</summary>
+    /// <summary>Start of the wall clock (UTC) when no <see cref="WallClock"/> is given; the clock advances with each frame.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Five hours behind UTC: the local date differs from the UTC one for five hours a day, so a date taken in UTC where the local one is meant shows.</summary>
     public static TimeZoneInfo DefaultTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("UTC-05:00", TimeSpan.FromHours(-5), "UTC-05:00", "UTC-05:00");
 
-    /// <summary>The local time zone of the run (<see cref="DefaultTimeZone"/> unless set).</summary>
+    /// <summary>The local time zone of the run (<see cref="DefaultTimeZone"/> unless set) when no <see cref="WallClock"/> is given.</summary>
     public TimeZoneInfo TimeZone { get; init; } = DefaultTimeZone;
+
+    /// <summary>Where the run's date and local zone start from; each frame's step adds to it. A test that jumps the date gives a provider it advances itself (a <c>FakeTimeProvider</c>); when null, <see cref="ClockStart"/> in <see cref="TimeZone"/>.</summary>
+    public TimeProvider? WallClock { get; init; }
 
     /// <summary>Seed for the engine's random numbers.</summary>
     public int Seed { get; init; } = 1;
@@ -41,7 +44,7 @@ public sealed class HeadlessOptions
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _temporaryDirectory;
-    private readonly ManualClock? _clock;
+    private readonly HeadlessWallClock? _clock;
     private readonly RecordingUrlOpener? _urlOpener;
     private Vector2 _pointer;
     private bool _held;
@@ -57,7 +60,7 @@ public sealed class HeadlessHost : IDisposable
             Directory.CreateDirectory(_temporaryDirectory);
             directory = _temporaryDirectory;
         }
-        _clock = new ManualClock(Options.ClockStart, Options.TimeZone);
+        _clock = new HeadlessWallClock(Options.WallClock ?? HeadlessWallClock.At(Options.ClockStart, Options.TimeZone));
         _urlOpener = new RecordingUrlOpener();
         Runtime = new EngineRuntime(new EngineOptions
         {
@@ -83,10 +86,6 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The engine run.</summary>
     public EngineRuntime Runtime { get; }
-
-    /// <summary>The wall clock, advanced by each frame's step; tests may move it further.</summary>
-    /// <exception cref="InvalidOperationException">The host runs a runtime that reads a clock of its own.</exception>
-    public ManualClock Clock => _clock ?? throw new InvalidOperationException("This run reads a wall clock of its own.");
 
     /// <summary>The addresses the game asked to open.</summary>
     /// <exception cref="InvalidOperationException">The host runs a runtime that opens addresses its own way.</exception>

@@ -20,6 +20,9 @@ internal sealed class GameInProcess : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The wall clock the run started from; advancing it jumps the date, as a night between two frames does.</summary>
+    public required Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; init; }
+
     public BuiltScene Scene { get; }
 
     public ProblemSink Problems { get; } = new();
@@ -32,7 +35,9 @@ internal sealed class GameInProcess : IDisposable
         RunContext.Enter(new RunContext());
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart, TimeZone = timeZone ?? HeadlessOptions.DefaultTimeZone });
+        var wallClock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(DateTime.SpecifyKind(clockStart ?? new HeadlessOptions().ClockStart, DateTimeKind.Utc)));
+        wallClock.SetLocalTimeZone(timeZone ?? HeadlessOptions.DefaultTimeZone);
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, WallClock = wallClock });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         // Unless a test says otherwise, the game runs on a desktop with a session bus, a service manager and notify-send,
         // all recorded: nothing reaches this machine's desktop.
@@ -43,7 +48,7 @@ internal sealed class GameInProcess : IDisposable
         };
         beforeScene?.Invoke(host.Runtime);
         var scene = GameScene.Build(host.Runtime, sceneOptions);
-        var game = new GameInProcess(host, scene);
+        var game = new GameInProcess(host, scene) { WallClock = wallClock };
         Log.RemoveSink(problems);
         Log.AddSink(game.Problems);
         game.Problems.Take(problems);

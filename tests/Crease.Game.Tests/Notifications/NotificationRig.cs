@@ -18,7 +18,7 @@ public sealed class NotificationRig : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
-            ClockStart = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(start ?? new DateTime(2026, 3, 2, 9, 0, 0), DateTimeKind.Unspecified), HeadlessOptions.DefaultTimeZone),
+            WallClock = WallClockAt(start ?? new DateTime(2026, 3, 2, 9, 0, 0)),
             DataDirectory = dataDirectory,
             Language = language,
         });
@@ -38,6 +38,17 @@ public sealed class NotificationRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The wall clock the run starts from, in the headless host's zone; <see cref="Jump"/> advances it.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; private set; } = null!;
+
+    private Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClockAt(DateTime localStart)
+    {
+        var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(localStart, DateTimeKind.Unspecified), HeadlessOptions.DefaultTimeZone);
+        WallClock = new(new DateTimeOffset(utc, TimeSpan.Zero));
+        WallClock.SetLocalTimeZone(HeadlessOptions.DefaultTimeZone);
+        return WallClock;
+    }
 
     public MemoryLogSink Logs { get; } = new();
 
@@ -110,7 +121,7 @@ public sealed class NotificationRig : IDisposable
     /// <summary>Moves the wall clock on without running frames for the time between, as a long stay does.</summary>
     public void Jump(TimeSpan span)
     {
-        Host.Clock.Advance(span);
+        WallClock.Advance(span);
         Host.Step();
     }
 
