@@ -6,12 +6,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels"],
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels", "--play-code", "AWNg-_x"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, SizeGiven = true, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels" },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, SizeGiven = true, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels", PlayCode = "AWNg-_x" },
             options);
     }
 
@@ -31,6 +31,8 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--play-code")]
+    [InlineData("--play-code", "")]
     [InlineData("--popups", "0")]
     [InlineData("--popups", "9")]
     [InlineData("--popups")]

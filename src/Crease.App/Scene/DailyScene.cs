@@ -37,13 +37,21 @@ internal static class DailyScene
     {
         var button = PlayAidsScene.RowButton(options, ui, aids.LeftButtons.ParentRect!, "Daily", "daily", left: true, slot: 2);
         button.OnClick.Bind(play, static p => p.Open());
-        var badge = PaperCraftUi.Caption(button.Transform, "Daily Streak", new Vector2(22, -24), new Vector2(40, 28), 22, PaperCraftUi.Ink);
-        badge.SceneObject.SetActive(false);
-        play.onStreakShown.Bind(badge, static (label, streak) =>
+        // The streak on a round pill inside the button's lower right: orange while today's puzzle is still to fold,
+        // green once it is done.
+        var pill = PaperCraftUi.Box(button.Transform, "Daily Streak Pill", new Vector2(16, -16), new Vector2(30, 30));
+        var pillImage = pill.SceneObject.AddComponent<Image>(i =>
         {
-            label.Text = streak.ToString(CultureInfo.InvariantCulture);
-            label.SceneObject.SetActive(streak > 0);
+            i.Color = PaperCraftUi.AccentColor;
+            i.CornerRadius = 15;
+            i.RaycastTarget = false;
         });
+        var badge = PaperCraftUi.Caption(pill, "Daily Streak", Vector2.Zero, new Vector2(30, 30), 19, PaperCraftUi.CardColor);
+        badge.RaycastTarget = false;
+        pill.SceneObject.SetActive(false);
+        play.onStreakShown.Bind(pill, static (p, streak) => p.SceneObject.SetActive(streak > 0));
+        play.onStreakShown.Bind(badge, static (label, streak) => label.Text = streak.ToString(CultureInfo.InvariantCulture));
+        play.onDoneTodayShown.Bind(pillImage, static (image, done) => image.Color = done ? PaperCraftUi.InUseColor : PaperCraftUi.AccentColor);
 
         // The level label names the daily puzzle while it lasts (in every language chosen meanwhile), then the
         // saved level again.
@@ -63,6 +71,8 @@ internal static class DailyScene
         play.onStreakGrew.Bind(toasts, (t, streak) => t.InvokeEventShowToast((grew.GetText() ?? "").Replace("{0}", streak.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
         var making = ui.Texts["daily-making"];
         play.onMaking.Bind(toasts, t => t.InvokeEventShowToast(making.GetText() ?? ""));
+        var done = ui.Texts["daily-done"];
+        play.onAlreadyDone.Bind(toasts, t => t.InvokeEventShowToast(done.GetText() ?? ""));
         var none = ui.Texts["daily-none"];
         play.onNoPuzzle.Bind(toasts, t => t.InvokeEventShowToast(none.GetText() ?? ""));
         return new DailyArea(play, button, badge);

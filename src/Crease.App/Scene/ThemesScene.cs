@@ -51,7 +51,7 @@ internal static class ThemesScene
         var texts = new ThemePopupTexts
         {
             Title = t["shop"], Close = t["close"], InUse = t["theme-in-use"], Use = t["theme-use"], Unlock = t["theme-unlock"],
-            Level = t["level"], LockedToast = t["toast-unlock-at-level"], RewardNotReadyToast = t["toast-video-not-ready"],
+            Level = t["theme-opens-at"], LockedToast = t["toast-unlock-at-level"], RewardNotReadyToast = t["toast-video-not-ready"],
             OfferTitle = t["theme-offer-title"], OfferBody = t["theme-offer-body"], OfferAccept = t["theme-offer-accept"], OfferDecline = t["no-thanks"],
         };
         // The title lies straight on the background: its colour follows the theme.

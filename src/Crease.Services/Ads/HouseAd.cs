@@ -12,7 +12,7 @@ public sealed record HouseAd(string Name, string Headline, string Body, string B
     /// <summary>The game's own features, shown in turn.</summary>
     public static IReadOnlyList<HouseAd> Catalog { get; } =
     [
-        new("themes", "New paper themes", "Win levels to unlock fresh papers and backgrounds, then pick your favourite in the shop.", "Unlock them as you win levels", HouseAdArt.Themes),
+        new("themes", "New paper themes", "Each new level you reach opens a fresh paper and background: unlock it with a short video, then pick your favourite in the shop.", "New levels open new papers", HouseAdArt.Themes),
         new("reminders", "Daily reminders", "A gentle nudge at the time of day you like to fold. Say yes when the game asks.", "A nudge at your folding time", HouseAdArt.Reminders),
     ];
 

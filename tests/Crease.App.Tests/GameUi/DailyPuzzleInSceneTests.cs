@@ -67,8 +67,29 @@ public sealed class DailyPuzzleInSceneTests(ITestOutputHelper output) : IDisposa
         Assert.Equal("2027-01-01", saved.DailyLastWon.Value);
         Assert.True(daily.StreakBadge.SceneObject.ActiveInHierarchy);
         Assert.Equal("1", daily.StreakBadge.Text);
+        // The streak sits inside its round button, on the green of a puzzle done today.
+        var (button, pill) = (Box(daily.Button.Transform), Box(daily.StreakBadge.Transform.Parent!));
+        var centre = new System.Numerics.Vector2((button.Left + button.Right) / 2, (button.Low + button.High) / 2);
+        var radius = (button.Right - button.Left) / 2;
+        foreach (var corner in new[] { (pill.Left, pill.Low), (pill.Right, pill.Low), (pill.Left, pill.High), (pill.Right, pill.High) })
+            Assert.True(System.Numerics.Vector2.Distance(new(corner.Item1, corner.Item2), centre) <= radius * 1.45f, $"the streak's pill ({pill}) lies outside its button ({button})");
+        Assert.Equal(GameComponents.Popups.PaperCraftUi.InUseColor, daily.StreakBadge.Transform.Parent!.SceneObject.GetComponent<Crease.Engine.Image>()!.Color);
+        Assert.True(daily.Play.DoneToday);
+
+        // Asked again the same day: no second puzzle, and it says so.
+        game.Click("Daily Button");
+        game.Host.Step(2);
+        Assert.False(daily.Play.IsPlaying);
+        Assert.NotNull(game.FindText("Today's puzzle is folded. A new one comes tomorrow."));
         // The house ad network may log a failed load meanwhile; nothing of the puzzle's own may go wrong.
         Assert.Empty(game.Problems.Exceptions);
         Assert.DoesNotContain(game.Problems.Errors, e => e.Contains("Daily", StringComparison.Ordinal));
+    }
+
+    private static (float Left, float Right, float Low, float High) Box(Crease.Engine.Transform transform)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((Crease.Engine.RectTransform)transform).GetWorldCorners(corners);
+        return (Math.Min(corners[0].X, corners[2].X), Math.Max(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y), Math.Max(corners[0].Y, corners[2].Y));
     }
 }

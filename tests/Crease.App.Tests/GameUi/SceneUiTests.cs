@@ -63,7 +63,8 @@ public sealed class SceneUiTests : IDisposable
         _game.Host.Step();
 
         Assert.Equal(GameComponents.ThemeManager.ThemeStatus.CanBuy, manager.GetThemeStatus(kraft));
-        Assert.Equal(_game.Scene.Ui.LevelLabel.textView!.Text, badge);
+        // The badge names the level as the title does when it is reached: "At level 4" and "Level 4".
+        Assert.Equal("At l" + _game.Scene.Ui.LevelLabel.textView!.Text[1..], badge);
     }
 
     [Fact]
@@ -125,7 +126,10 @@ public sealed class SceneUiTests : IDisposable
         var toast = _game.Scene.Ui.Root.SceneObject.GetComponentsInChildren<ToastView.ToastMessageView>().Single(t => t.SceneObject.ActiveInHierarchy);
         var order = DrawOrder(_game.Scene.Ui.Root);
         Assert.True(order.IndexOf(toast.Transform) > order.IndexOf(Child(Shop.Transform, "Sheet")), "the toast is drawn under the shop");
-        Assert.Contains(ThemePopups.ShownLevel(locked.Theme!), toast.textView!.Text, StringComparison.Ordinal);
+        // What unlocks it: reaching the level, then a video; the pill says from which level.
+        var level = ThemePopups.ShownLevel(locked.Theme!);
+        Assert.Equal($"Reach level {level}, then watch a short video to unlock this theme.", toast.textView!.Text);
+        Assert.Equal($"At level {level}", locked.groupLocked!.GetComponentInChildren<Label>()!.Text);
     }
 
     [Fact]

@@ -30,6 +30,10 @@ public sealed class WindowPlacementTests : IDisposable
         Session(window =>
         {
             Assert.Equal((540, 960), Geometry(window).Size);
+            // The game's own title and icon, as the desktop's task bar reads them.
+            var properties = Run("xprop", "-len", "8", "-id", window, "WM_NAME", "_NET_WM_ICON");
+            Assert.Contains("WM_NAME(STRING) = \"Crease\"", properties, StringComparison.Ordinal);
+            Assert.Contains("Icon (256 x 256)", properties, StringComparison.Ordinal);
             Tool("windowsize", window, "700", "800");
             Tool("windowmove", window, "100", "50");
             WaitForGeometry(window, (100, 50, 700, 800));
@@ -124,16 +128,18 @@ public sealed class WindowPlacementTests : IDisposable
         return ((values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]), (values["WIDTH"], values["HEIGHT"]));
     }
 
-    private static string Tool(params string[] args)
+    private static string Tool(params string[] args) => Run("xdotool", args);
+
+    private static string Run(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         PrivateDisplay.Apply(start);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
+        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
         return output;
     }
 }

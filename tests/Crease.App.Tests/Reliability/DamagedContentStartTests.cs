@@ -165,6 +165,7 @@ public sealed partial class DamagedContentStartTests : IDisposable
         { "a font cut short", "Font {content}/fonts/Nunito-ExtraBold.ttf cannot be used (its table '" },
         { "an icon of 16384 x 16384 pixels", "is 16384 x 16384 pixels" },
         { "a sound that is no sound", "Cannot load sound {content}/sounds/fold.wav" },
+        { "a shader that does not compile", "Shader 'paper' does not compile or link; renderers using it are not drawn." },
     };
 
     [WindowTheory]
@@ -229,6 +230,9 @@ public sealed partial class DamagedContentStartTests : IDisposable
                 break;
             case "an empty shader":
                 File.WriteAllBytes(Path.Combine(content, "shaders", "strip.frag"), []);
+                break;
+            case "a shader that does not compile":
+                File.WriteAllText(Path.Combine(content, "shaders", "paper.frag"), "this is no shader { }");
                 break;
             case "an oversized shader":
                 File.WriteAllText(Path.Combine(content, "shaders", "paper.frag"), new string('/', 300 * 1024));

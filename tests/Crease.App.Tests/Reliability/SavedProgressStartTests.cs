@@ -204,6 +204,8 @@ public sealed partial class SavedProgressStartTests : IDisposable
             var count = log.Count(l => l.Contains(line, StringComparison.Ordinal));
             Assert.True(count < saves / 4, $"\"{line}\" logged {count} times over {saves} save passes");
         }
+        var lengthened = log.Count(l => l.Contains("NT Replace Data:", StringComparison.Ordinal));
+        Assert.True(lengthened <= saves, $"the session was lengthened {lengthened} times over {saves} save passes");
     }
 
     private static string Seeded(string folder)

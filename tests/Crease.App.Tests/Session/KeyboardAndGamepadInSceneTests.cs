@@ -241,6 +241,10 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         Key(game, Engine.Key.Enter);
         var controls = game.Scene.Keys;
         game.Until(() => controls.TopPopup() is GameComponents.DesktopControls.PopupControls, "the map of keys and buttons opening");
+        // The focus follows into the popup just opened: its one button, Close.
+        game.Host.Step();
+        Assert.True(focus.Showing);
+        Assert.Equal("Close", focus.Current.Widget?.Name);
         foreach (var caption in new[] { "Tab, Shift+Tab, arrows", "D-pad, left stick", "Enter, Space", "Backspace, Z", "Start", "F11" })
             Assert.NotNull(game.FindText(caption));
 

@@ -55,7 +55,7 @@ public sealed partial class GameTextsTests : IDisposable
     [Theory]
     [InlineData("level", Language.English, "Level {0}")]
     [InlineData("level", Language.Vietnamese, "Màn {0}")]
-    [InlineData("toast-unlock-at-level", Language.German, "Freigeschaltet ab Level {0}")]
+    [InlineData("toast-unlock-at-level", Language.German, "Erreiche Level {0} und sieh dir dann ein kurzes Video an, um dieses Thema freizuschalten.")]
     [InlineData("level-complete", Language.French, "Bravo\u00a0!")] // French punctuation keeps to its word
     [InlineData("cancel", Language.Japanese, "Cancel")] // a language the game does not ship falls back to English
     public void Texts_read_as_written(string file, Language language, string expected)

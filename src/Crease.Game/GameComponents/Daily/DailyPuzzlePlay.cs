@@ -46,6 +46,14 @@ public class DailyPuzzlePlay : Component
     /// <summary>Raised when the game is back on the saved level after the daily puzzle.</summary>
     public EditorEvent onDailyEnded = new();
 
+    /// <summary>Raised with true when today's puzzle is done (won today), false when it is still to do: at the start, after a win, and when the day turns while the game runs.</summary>
+    public EditorEvent<bool> onDoneTodayShown = new();
+
+    /// <summary>Raised when the player asks for today's puzzle after winning it today: there is no second one today.</summary>
+    public EditorEvent onAlreadyDone = new();
+
+    private bool? _doneShown;
+
     private DailyPuzzle? _puzzle;
     private ILevelView? _template;
     private ILevelView? _playing;
@@ -72,15 +80,29 @@ public class DailyPuzzlePlay : Component
     /// <summary>The streak as it stands today.</summary>
     public int ShownStreak => DailyStreak.Shown(State, Today);
 
+    /// <summary>True when today's puzzle was won today.</summary>
+    public bool DoneToday => DailyStreak.ParseDate(State.LastWon) == Today;
+
     private static DateOnly Today => DateOnly.FromDateTime(Time.Now);
 
-    protected override void Start() => onStreakShown.Invoke(ShownStreak);
+    protected override void Start()
+    {
+        onStreakShown.Invoke(ShownStreak);
+        ShowDone();
+    }
 
-    /// <summary>Opens today's puzzle: at once when it is made, else once the worker has made it.</summary>
+    protected override void Update() => ShowDone();
+
+    /// <summary>Opens today's puzzle: at once when it is made, else once the worker has made it; once it is won today, says so instead.</summary>
     public void Open()
     {
         if (IsPlaying || _making is not null)
             return;
+        if (DoneToday)
+        {
+            onAlreadyDone.Invoke();
+            return;
+        }
         var today = Today;
         if (_puzzle is { } made && made.Date == today)
         {
@@ -152,6 +174,17 @@ public class DailyPuzzlePlay : Component
         onStreakShown.Invoke(ShownStreak);
         if (after.Grew)
             onStreakGrew.Invoke(after.Streak);
+        ShowDone();
         ReturnToSavedLevel();
+    }
+
+    /// <summary>Tells the scene whether today's puzzle is done, when that changed (a win, or midnight passing).</summary>
+    private void ShowDone()
+    {
+        var done = DoneToday;
+        if (_doneShown == done)
+            return;
+        _doneShown = done;
+        onDoneTodayShown.Invoke(done);
     }
 }

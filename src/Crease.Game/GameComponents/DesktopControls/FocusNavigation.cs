@@ -61,13 +61,17 @@ public class FocusNavigation : Component
         var overlay = OverlayCanvas();
         var popup = overlay is null && Exists(desktopControls) ? desktopControls.TopPopup() : null;
         var scope = overlay?.SceneObject ?? popup?.SceneObject;
-        if (scope != _scope || (scope is null) != _scopeIsPlay)
+        var scopeChanged = scope != _scope || (scope is null) != _scopeIsPlay;
+        if (scopeChanged)
         {
             _scope = scope;
             _scopeIsPlay = scope is null;
             _focus = FocusTarget.None;
         }
         Collect(scope);
+        // A popup opened (or closed) under a player on the keys: the focus goes straight to its first target.
+        if (scopeChanged && _shown && _targets.Count > 0)
+            _focus = _targets[0];
         if (_focus.Exists && !_targets.Contains(_focus))
         {
             // A folded line leaves the focus on the first line still showing; a widget gone leaves none.

@@ -321,6 +321,9 @@ public class LevelEditorScreen : Packs.Popup.Popup
         _proving = Task.Run(() =>
         {
             var icon = (icons?.Invoke() ?? []).FirstOrDefault(i => i.FileName == sheet.Icon)?.Picture;
+            // A newer change came while this one waited for a thread: its own proof will say what counts.
+            if (Volatile.Read(ref _generation) != generation)
+                return;
             var description = sheet.ToDescription("Made level");
             var verdict = MadeLevelCheck.Derive(description, icon);
             // A level that is not publishable yet can still be tried, when it folds; without success rules any complete
@@ -430,8 +433,11 @@ public class LevelEditorScreen : Packs.Popup.Popup
             var middle = Middle(lines[i])!.Value;
             var span = EditorShapes.Extent + (2 * EditorDrawing.Margin);
             var size = rect.SizeDelta;
+            // Beside the line, not on it: a little way along its normal.
+            var fold = new FoldLine(lines[i].A, lines[i].B);
+            var beside = new System.Numerics.Vector2((float)-fold.Direction.Y, (float)fold.Direction.X) * 14;
             ((RectTransform)label.Transform).AnchoredPosition = new System.Numerics.Vector2(
-                (float)(((middle.X + EditorDrawing.Margin) / span) - 0.5) * size.X, (float)(((middle.Y + EditorDrawing.Margin) / span) - 0.5) * size.Y);
+                (float)(((middle.X + EditorDrawing.Margin) / span) - 0.5) * size.X, (float)(((middle.Y + EditorDrawing.Margin) / span) - 0.5) * size.Y) + beside;
             var number = _shownOrder is { } order ? order.ToList().IndexOf(i) : i;
             label.Text = number < 0 ? "" : (number + 1).ToString(CultureInfo.InvariantCulture);
         }

@@ -31,6 +31,7 @@ public class NotificationDailySchedule : Component
     private static readonly TimeSpan _sameSession = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan _day = TimeSpan.FromHours(24);
     private static readonly TimeSpan _hour = TimeSpan.FromHours(1);
+    private static readonly TimeSpan _sameLength = TimeSpan.FromSeconds(1);
 
     public InterfaceObject<IDataStorage> dataStore = new();
     public NotificationManager? notificationManager;
@@ -103,8 +104,11 @@ public class NotificationDailySchedule : Component
                 continue;
             var longest = Math.Max((long)existing.length.TotalMilliseconds, (long)record.length.TotalMilliseconds);
             record.length = TimeSpan.FromMilliseconds(longest);
+            var changed = record.time != existing.time || (record.length - existing.length).Duration() >= _sameLength;
             sessions[i] = record;
-            Log.Info($"NT Replace Data: {record.time}=>{record.length}");
+            // A pause records the launch twice (before its save and in its own hook): the second, a moment later, says nothing.
+            if (changed)
+                Log.Info($"NT Replace Data: {record.time}=>{record.length}");
             return;
         }
         sessions.Add(record);
