@@ -41,6 +41,9 @@ public sealed class WindowOptions
     /// <summary>Draw every frame, changed or not (to measure the cost of drawing a still screen); by default a frame that would show what the window already shows is not drawn.</summary>
     public bool DrawEveryFrame { get; init; }
 
+    /// <summary>True (the default) when a still window waits for input instead of running frames; false keeps frames coming at the set rate (undrawn while nothing changes), for a driver that counts frames.</summary>
+    public bool WaitWhenStill { get; init; } = true;
+
     /// <summary>A PNG shown as the window's icon (in the desktop's task bar and window list); null for none.</summary>
     public string? IconPath { get; init; }
 
@@ -233,7 +236,7 @@ public sealed class RaylibHost
                 var due = runtime.SecondsUntilDue;
                 // Tasks that wait for the next frame keep frames coming for a moment after the last change (a few
                 // frames' wait before something moves); one that asks every frame for ever does not keep a still window awake.
-                if (gate.Drew || runtime.App.QuitRequested || (due <= 0 && now - lastBusy < BusyGrace))
+                if (gate.Drew || runtime.App.QuitRequested || !_options.WaitWhenStill || (due <= 0 && now - lastBusy < BusyGrace))
                 {
                     WaitForNextFrame(clock, now, runtime.App.TargetFrameRate);
                 }

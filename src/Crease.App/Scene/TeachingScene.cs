@@ -26,7 +26,10 @@ internal static class TeachingScene
         });
         string[] names = [.. ui.Texts.Names.Where(n => n.StartsWith(TextPrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
         var first = names.Length > 0 ? ui.Texts[names[0]] : SharedAsset.Create<Packs.TextLocalize.TextLocalizeData>("teach");
-        var label = PaperCraftUi.Localized(help, "Teaching Line", first, new Vector2(0, 72), new Vector2(500, 34), 21, PaperCraftUi.Ink);
+        // Room for two lines: a long sentence (in Vietnamese, say) wraps at its full size instead of shrinking.
+        var label = PaperCraftUi.Localized(help, "Teaching Line", first, new Vector2(0, 83), new Vector2(500, 56), 21, PaperCraftUi.Ink);
+        label.MinFontScale = 0.9f;
+        label.LineSpacing = 1.1f;
         label.SceneObject.AddComponent<GameComponents.ThemeManager.ThemeColorView>(v =>
         {
             v.themeManager = themes;

@@ -231,7 +231,8 @@ internal static class UiScene
         var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
-        var note = PaperCraftUi.Caption(card, "Privacy Note", new Vector2(0, -350), new Vector2(430, 60), 16, PaperCraftUi.Ink);
+        var note = PaperCraftUi.Caption(card, "Privacy Note", new Vector2(0, -354), new Vector2(440, 72), 19, PaperCraftUi.Ink);
+        note.LineSpacing = 1.1f;
         // Beside Close, the map of keys and gamepad buttons (the focus area builds the card it opens).
         var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, press, 24);
         var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor, press);
@@ -265,7 +266,10 @@ internal static class UiScene
         if (value is null)
         {
             var unavailable = PaperCraftUi.Box(toggle, "Unavailable", Vector2.Zero, new Vector2(150, 54));
-            PaperCraftUi.Localized(unavailable, "Caption", texts["not-available-here"], Vector2.Zero, new Vector2(146, 54), 17, PaperCraftUi.Ink).RaycastTarget = false;
+            // Two lines at a readable size rather than one squeezed small; larger text makes it larger still.
+            var caption = PaperCraftUi.Localized(unavailable, "Caption", texts["not-available-here"], Vector2.Zero, new Vector2(146, 54), 20, PaperCraftUi.Ink);
+            caption.RaycastTarget = false;
+            caption.LineSpacing = 1.05f;
             on.SceneObject.SetActive(false);
             off.SceneObject.SetActive(false);
             return toggle;

@@ -62,7 +62,7 @@ public sealed class CanvasSharePresenter : ISharePresenter
         _title!.Text = string.IsNullOrWhiteSpace(content.Subject) ? Texts.Get("share", "Share") : content.Subject;
         foreach (var (target, name, english) in _captions)
             Caption(target).Text = Texts.Get(name, english);
-        _link!.Text = content.Text;
+        _link!.Text = LinkLines(content.Text);
         _savePicture!.Interactable = content.HasPicture;
         _choose = choose;
         _root!.SetActive(true);
@@ -88,6 +88,15 @@ public sealed class CanvasSharePresenter : ISharePresenter
     private Label Caption(ShareTarget target) => ButtonFor(target)!.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!;
 
     private void OnBack() => Pick(ShareTarget.Cancel);
+
+    /// <summary>A web address as shown on the sheet: a line of its own for the address's path and for each part of its query, so it never breaks inside a word.</summary>
+    public static string LinkLines(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!Uri.TryCreate(text, UriKind.Absolute, out _))
+            return text;
+        return text.Replace("?", "\n?", StringComparison.Ordinal).Replace("&", "\n&", StringComparison.Ordinal);
+    }
 
     private void Pick(ShareTarget target)
     {
@@ -133,7 +142,7 @@ public sealed class CanvasSharePresenter : ISharePresenter
         });
 
         _title = Text(Box(card, "Title", new Vector2(0, 185), new Vector2(400, 48)), 32, _ink);
-        _link = Text(Box(card, "Link", new Vector2(0, 118), new Vector2(400, 72)), 17, _mutedInk);
+        _link = Text(Box(card, "Link", new Vector2(0, 118), new Vector2(420, 72)), 16, _mutedInk);
 
         AddButton(card, ShareTarget.CopyLink, "Copy link", new Vector2(0, 20), _accent, Color.White);
         _savePicture = AddButton(card, ShareTarget.SavePicture, "Save picture", new Vector2(0, -70), _quiet, _ink);

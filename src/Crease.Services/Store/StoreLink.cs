@@ -5,7 +5,7 @@ namespace Crease.Services.Store;
 /// <summary>The web address of the game's store page, used for sharing and rating alike.</summary>
 /// <remarks>
 /// The address is "https://" + host + "/store/apps/details?id=" + app identifier +
-/// "&amp;referrer=utm_source=in_app_share". The host must be a plain DNS name and the identifier a package
+/// "&amp;referrer=utm_source%3Din_app_share" (the referrer's own "utm_source=in_app_share", encoded as a query value). The host must be a plain DNS name and the identifier a package
 /// name (dot-separated words of letters, digits and underscores, each starting with a letter), so nothing
 /// from the settings or the build can turn it into another kind of address.
 /// </remarks>
@@ -15,7 +15,7 @@ public static partial class StoreLink
     public const string PathAndQuery = "/store/apps/details?id=";
 
     /// <summary>The referrer that follows the app identifier.</summary>
-    public const string Referrer = "&referrer=utm_source=in_app_share";
+    public const string Referrer = "&referrer=utm_source%3Din_app_share";
 
     /// <summary>The store page of <paramref name="applicationId"/> on <paramref name="host"/>, or null when either is not of the allowed form.</summary>
     public static string? Build(string? host, string? applicationId)

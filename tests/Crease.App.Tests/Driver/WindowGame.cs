@@ -63,14 +63,15 @@ internal sealed class WindowGame
         => PlayingPaper?.SceneObject.GetComponentInParent<GameComponents.LevelView.LevelInfo>()?.solutionTaps ?? [];
 
     /// <summary>Builds the game over <paramref name="dataDirectory"/> in a <paramref name="width"/> x <paramref name="height"/> window and runs <paramref name="script"/> once the first level takes taps.</summary>
-    public static WindowGame Run(string dataDirectory, Func<WindowGame, IEnumerator> script, int width = 540, int height = 960, SceneOptions? options = null, long maxFrames = 3600)
+    /// <remarks>Frames keep coming at the full rate while the screen is still (scripts count frames), unless <paramref name="waitWhenStill"/>, as the game's own window does.</remarks>
+    public static WindowGame Run(string dataDirectory, Func<WindowGame, IEnumerator> script, int width = 540, int height = 960, SceneOptions? options = null, long maxFrames = 3600, bool waitWhenStill = false)
     {
         Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
         var game = new WindowGame("Crease scene " + Guid.NewGuid().ToString("N")[..8], width, height);
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = ProofRun.ContentDirectory() };
         WindowThread.Invoke(() =>
         {
-            game.RunHere(dataDirectory, sceneOptions, script, maxFrames);
+            game.RunHere(dataDirectory, sceneOptions, script, maxFrames, waitWhenStill);
             return true;
         });
         Assert.True(game._failures.Count == 0, string.Join(Environment.NewLine, game._failures.Concat(game.Errors)));
@@ -222,7 +223,7 @@ internal sealed class WindowGame
         yield return null;
     }
 
-    private void RunHere(string dataDirectory, SceneOptions options, Func<WindowGame, IEnumerator> script, long maxFrames)
+    private void RunHere(string dataDirectory, SceneOptions options, Func<WindowGame, IEnumerator> script, long maxFrames, bool waitWhenStill)
     {
         // The window's run: its log and the runtime below share this context.
         using var run = RunContext.Enter(new RunContext());
@@ -231,7 +232,7 @@ internal sealed class WindowGame
         try
         {
             var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory, ScreenWidth = Width, ScreenHeight = Height });
-            var host = Host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames });
+            var host = Host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = maxFrames, WaitWhenStill = waitWhenStill });
             var finished = false;
             var opened = host.Run(runtime, rt =>
             {

@@ -209,6 +209,11 @@ public sealed class SceneUiTests : IDisposable
         Assert.True(sheet.IsShowing);
         var save = sheet.ButtonFor(Crease.Services.Share.ShareTarget.SavePicture)!;
         Assert.Equal("Bild speichern", save.GetComponentInChildren<Label>()!.Text);
+        // The link reads in whole parts, one to a line, at its full size; its referrer is encoded as a query value.
+        var link = _game.Find("Link").SceneObject.GetComponent<Label>()!;
+        Assert.Equal(["https://store.crease.example/store/apps/details", "?id=" + Crease.Engine.Application.Identifier, "&referrer=utm_source%3Din_app_share"], link.Text.Split('\n'));
+        _game.Host.Step(1);
+        Assert.True(link.Fits && link.DrawnFontSize == link.FontSize, $"the link is drawn at {link.DrawnFontSize} of {link.FontSize}");
 
         Tap(save);
         Assert.True(_game.Host.StepUntilHandedBack(() => ShownToasts().Count > 0));

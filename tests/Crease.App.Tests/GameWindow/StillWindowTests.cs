@@ -111,7 +111,7 @@ public sealed class StillWindowTests : IDisposable
                 yield return WindowGame.Frames(40);
                 recording = false;
             }
-            WindowGame.Run(_directory, Script, options: _pastTheTutorial);
+            WindowGame.Run(_directory, Script, options: _pastTheTutorial, waitWhenStill: true);
 
             var same = 0;
             var changed = 0;
@@ -156,7 +156,7 @@ public sealed class StillWindowTests : IDisposable
                 wallSeconds = wall.Elapsed.TotalSeconds;
                 timerLate = firedAt - 1.5;
             }
-            WindowGame.Run(_directory, Script, options: _pastTheTutorial);
+            WindowGame.Run(_directory, Script, options: _pastTheTutorial, waitWhenStill: true);
 
             Assert.True(framesWhileStill < (3 / Crease.Engine.Raylib.RaylibHost.IdleTick) + 20, $"{framesWhileStill} frames ran in 3 s of a still screen");
             Assert.True(drawnWhileStill <= 2, $"{drawnWhileStill} frames were drawn in 3 s of a still screen");

@@ -252,6 +252,30 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         game.Until(() => controls.TopPopup() == game.Scene.Ui.Settings, "the map closing back to the settings");
     }
 
+    [Fact]
+    public void The_share_sheet_over_the_game_is_worked_with_the_keys_and_closed_with_B()
+    {
+        using var game = Start(level: 3);
+        var focus = game.Scene.Focus;
+        var sheet = game.Scene.Analytics.ShareSheet;
+        Key(game, Engine.Key.Escape);
+        game.Until(() => game.Scene.Ui.Settings.Showing, "the settings opening");
+        Key(game, Engine.Key.Tab);
+        for (var i = 0; i < focus.Targets.Count && focus.Current.Widget?.Name != "Share"; i++)
+            Key(game, Engine.Key.Tab);
+        Key(game, Engine.Key.Enter);
+        game.Until(() => sheet.IsShowing, "the share sheet opening");
+        // Its buttons take presses once its entrance is over; the focus goes to them then, with no key pressed.
+        game.Until(() => focus.Showing && focus.Current.Widget is { } w && IsUnder(w, sheet.Root!), "the focus on the share sheet");
+
+        // The focus is on the sheet's own buttons now, not on the settings under it.
+        Assert.All(focus.Targets, t => Assert.True(IsUnder(t.Widget!, sheet.Root!), $"{t.Widget!.Name} is not on the share sheet"));
+        Assert.Contains(focus.Targets, t => t.Widget == sheet.ButtonFor(Crease.Services.Share.ShareTarget.Cancel)!.SceneObject);
+        Pad(game, GamepadButton.B);
+        game.Until(() => !sheet.IsShowing, "B closing the share sheet");
+        Assert.True(game.Scene.Ui.Settings.Showing, "the settings under the sheet went too");
+    }
+
     private static bool IsUnder(SceneObject widget, SceneObject root)
     {
         for (var t = widget.Transform; t is not null; t = t.Parent)

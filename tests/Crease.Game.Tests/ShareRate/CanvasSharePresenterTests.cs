@@ -31,7 +31,9 @@ public sealed class CanvasSharePresenterTests : IDisposable
 
         Assert.True(_presenter.IsShowing);
         Assert.Equal("Fold with me", Text("Title"));
-        Assert.Equal(_rig.StorePage.Link, Text("Link"));
+        // The link as shown: its path and each part of its query on a line of its own.
+        Assert.Equal(_rig.StorePage.Link, Text("Link").Replace("\n", "", StringComparison.Ordinal));
+        Assert.Equal(3, Text("Link").Split('\n').Length);
         Assert.False(_presenter.ButtonFor(ShareTarget.SavePicture)!.Interactable);
 
         _rig.Host.Tap(Center(_presenter.ButtonFor(ShareTarget.CopyLink)!));

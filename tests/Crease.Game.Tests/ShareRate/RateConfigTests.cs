@@ -18,7 +18,7 @@ public sealed class RateConfigTests : IDisposable
 
         _rig.Rate.OpenRateLink();
 
-        Assert.Equal([$"https://store.crease.example/store/apps/details?id={identifier}&referrer=utm_source=in_app_share"], _rig.Host.UrlOpener.Opened);
+        Assert.Equal([$"https://store.crease.example/store/apps/details?id={identifier}&referrer=utm_source%3Din_app_share"], _rig.Host.UrlOpener.Opened);
         Assert.Equal(1, _rig.OpenedCount);
         Assert.Equal(["open_rate_link"], _rig.SentEvents);
     }

@@ -17,7 +17,7 @@ public sealed class ShareConfigTests : IDisposable
         _rig.Share.Share();
 
         Assert.Equal(
-            new ShareSheetContent("Fold with me", "https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share", HasPicture: false),
+            new ShareSheetContent("Fold with me", "https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", HasPicture: false),
             _rig.Presenter.Showing);
     }
 

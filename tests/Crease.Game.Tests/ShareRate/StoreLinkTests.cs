@@ -10,8 +10,8 @@ public sealed class StoreLinkTests
     private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
 
     [Theory]
-    [InlineData("store.crease.example", "com.crease.paperfold", "https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share")]
-    [InlineData("Apps.Example.COM", "org.other_studio.Game2", "https://apps.example.com/store/apps/details?id=org.other_studio.Game2&referrer=utm_source=in_app_share")]
+    [InlineData("store.crease.example", "com.crease.paperfold", "https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share")]
+    [InlineData("Apps.Example.COM", "org.other_studio.Game2", "https://apps.example.com/store/apps/details?id=org.other_studio.Game2&referrer=utm_source%3Din_app_share")]
     [InlineData("", "com.crease.paperfold", null)]
     [InlineData("evil.example/path", "com.crease.paperfold", null)]
     [InlineData("user@store.example", "com.crease.paperfold", null)]
@@ -28,14 +28,14 @@ public sealed class StoreLinkTests
         => Assert.Equal(expected, StoreLink.Build(host, applicationId));
 
     [Theory]
-    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share", true)]
-    [InlineData("http://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share", false)]
-    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share#x", false)]
-    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&x=1&referrer=utm_source=in_app_share", false)]
-    [InlineData("https://store.crease.example:444/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share", false)]
-    [InlineData("https://a@store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source=in_app_share", false)]
-    [InlineData("https://store.crease.example/store/apps/other?id=com.crease.paperfold&referrer=utm_source=in_app_share", false)]
-    [InlineData("https://store.crease.example/store/apps/details?id=&referrer=utm_source=in_app_share", false)]
+    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", true)]
+    [InlineData("http://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", false)]
+    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share#x", false)]
+    [InlineData("https://store.crease.example/store/apps/details?id=com.crease.paperfold&x=1&referrer=utm_source%3Din_app_share", false)]
+    [InlineData("https://store.crease.example:444/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", false)]
+    [InlineData("https://a@store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", false)]
+    [InlineData("https://store.crease.example/store/apps/other?id=com.crease.paperfold&referrer=utm_source%3Din_app_share", false)]
+    [InlineData("https://store.crease.example/store/apps/details?id=&referrer=utm_source%3Din_app_share", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("", false)]
     [InlineData(null, false)]

@@ -51,8 +51,10 @@ public class FocusNavigation : Component
 
     protected override void Update()
     {
-        // A player on the pointer pays nothing here: the targets are looked at only while the focus shows or a key or button asks for it.
-        if (!Showing && !Keyboard.AnyKeyPressed && !Gamepad.AnyButtonPressed)
+        // A player on the pointer pays nothing here: the targets are looked at only while the keys or a gamepad are in use.
+        if (Input.LastDevice == InputDevice.Pointer)
+            _shown = false;
+        if (!_shown && !Keyboard.AnyKeyPressed && !Gamepad.AnyButtonPressed)
         {
             if (Exists(highlight) && highlight.Showing)
                 highlight.Hide();
@@ -69,8 +71,9 @@ public class FocusNavigation : Component
             _focus = FocusTarget.None;
         }
         Collect(scope);
-        // A popup opened (or closed) under a player on the keys: the focus goes straight to its first target.
-        if (scopeChanged && _shown && _targets.Count > 0)
+        // A popup opened (or closed) under a player on the keys: the focus goes straight to its first target,
+        // as soon as it has one (a sheet may come up a frame or two after the press that asked for it).
+        if (_shown && !_focus.Exists && _targets.Count > 0)
             _focus = _targets[0];
         if (_focus.Exists && !_targets.Contains(_focus))
         {
