@@ -4,6 +4,9 @@ namespace Crease.Game.Tests.Notifications;
 
 public sealed class FreedesktopNotificationPresenterTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly Crease.Engine.RunContext.Scope _run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
+
     private sealed class ScriptedRunner(params string[] installed) : ICommandRunner
     {
         public List<(string Program, IReadOnlyList<string> Arguments)> Runs { get; } = [];
