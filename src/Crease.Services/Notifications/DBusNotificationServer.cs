@@ -5,35 +5,42 @@ namespace Crease.Services.Notifications;
 /// <summary>The desktop's notification service (<c>org.freedesktop.Notifications</c>) reached over the session bus.</summary>
 /// <remarks>
 /// The texts travel as D-Bus string values, written by the protocol library: nothing is quoted by hand and no
-/// program is started. Every call waits at most three seconds, so a bus that hangs never holds the game up.
+/// program is started. Every call waits at most its timeout (three seconds unless told), so a bus that hangs never
+/// holds the game up.
 /// </remarks>
 public sealed class DBusNotificationServer : IDisposable
 {
     private const string Destination = "org.freedesktop.Notifications";
     private const string ObjectPath = "/org/freedesktop/Notifications";
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(3);
+    /// <summary>How long a call waits for its answer unless told otherwise.</summary>
+    public static TimeSpan DefaultTimeout { get; } = TimeSpan.FromSeconds(3);
 
     private readonly DBusConnection _connection;
+    private readonly TimeSpan _timeout;
 
-    private DBusNotificationServer(DBusConnection connection, string name)
+    private DBusNotificationServer(DBusConnection connection, string name, TimeSpan timeout)
     {
         _connection = connection;
         Name = name;
+        _timeout = timeout;
     }
 
     /// <summary>The server's own name, as it answered.</summary>
     public string Name { get; }
 
     /// <summary>Connects to the bus at <paramref name="address"/> and asks the notification service who it is; null when there is no bus there or no service on it.</summary>
-    public static DBusNotificationServer? Find(string address)
+    /// <param name="address">The bus's address, as <c>DBUS_SESSION_BUS_ADDRESS</c> gives it.</param>
+    /// <param name="timeout">How long each call waits; <see cref="DefaultTimeout"/> when null.</param>
+    public static DBusNotificationServer? Find(string address, TimeSpan? timeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
+        var wait = timeout ?? DefaultTimeout;
         var connection = new DBusConnection(address);
         try
         {
-            Wait(connection.ConnectAsync().AsTask());
-            var name = Wait(connection.CallMethodAsync(ServerInformation(connection), static (Message m, object? _) => m.GetBodyReader().ReadString()));
-            return new DBusNotificationServer(connection, name);
+            connection.ConnectAsync().AsTask().WaitAsync(wait).GetAwaiter().GetResult();
+            var name = connection.CallMethodAsync(ServerInformation(connection), static (Message m, object? _) => m.GetBodyReader().ReadString()).WaitAsync(wait).GetAwaiter().GetResult();
+            return new DBusNotificationServer(connection, name, wait);
         }
         catch (Exception ex) when (ex is DBusExceptionBase or TimeoutException or IOException or System.Net.Sockets.SocketException or InvalidOperationException or ArgumentException)
         {
@@ -52,7 +59,7 @@ public sealed class DBusNotificationServer : IDisposable
     {
         try
         {
-            Wait(_connection.CallMethodAsync(NotifyMessage(appName, icon, title, body, urgency), static (Message m, object? _) => m.GetBodyReader().ReadUInt32()));
+            _connection.CallMethodAsync(NotifyMessage(appName, icon, title, body, urgency), static (Message m, object? _) => m.GetBodyReader().ReadUInt32()).WaitAsync(_timeout).GetAwaiter().GetResult();
             return true;
         }
         catch (Exception ex) when (ex is DBusExceptionBase or TimeoutException or IOException or System.Net.Sockets.SocketException or InvalidOperationException)
@@ -90,7 +97,4 @@ public sealed class DBusNotificationServer : IDisposable
         return writer.CreateMessage();
     }
 
-    private static void Wait(Task task) => task.WaitAsync(_timeout).GetAwaiter().GetResult();
-
-    private static T Wait<T>(Task<T> task) => task.WaitAsync(_timeout).GetAwaiter().GetResult();
 }

@@ -44,12 +44,15 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
         _showInBackground = showInBackground;
     }
 
+    /// <summary>How long a call over the session bus waits for its answer.</summary>
+    public TimeSpan BusTimeout { get; init; } = DBusNotificationServer.DefaultTimeout;
+
     /// <inheritdoc/>
     public bool Probe()
     {
         _notifySend = _runner.FindProgram("notify-send");
         _server?.Dispose();
-        _server = SessionBusAddress() is { } address ? DBusNotificationServer.Find(address) : null;
+        _server = SessionBusAddress() is { } address ? DBusNotificationServer.Find(address, BusTimeout) : null;
         return _server is not null || (_notifySend is not null && SessionBusAddress() is not null);
     }
 

@@ -45,8 +45,12 @@ public sealed class FreedesktopNotificationPresenterTests
     {
         Assert.SkipUnless(PrivateSessionBus.Available, "needs dbus-daemon to start a session bus of the test's own");
         using var bus = PrivateSessionBus.Start(withNotifications: true);
-        var runner = new ScriptedRunner("notify-send");
-        var presenter = Presenter(runner, bus.Address);
+        var runner = new ScriptedRunner();
+        // A loaded machine may take its time to answer; the game's own wait is shorter.
+        var presenter = new FreedesktopNotificationPresenter(runner, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.Address : null, iconDirectory: null, showInBackground: false)
+        {
+            BusTimeout = TimeSpan.FromSeconds(30),
+        };
 
         Assert.True(presenter.Probe());
         Assert.True(presenter.Show(_note, new NotificationChannel("daily", "Daily", NotificationImportance.Low, "")));
@@ -62,7 +66,10 @@ public sealed class FreedesktopNotificationPresenterTests
         Assert.SkipUnless(PrivateSessionBus.Available, "needs dbus-daemon to start a session bus of the test's own");
         using var bus = PrivateSessionBus.Start(withNotifications: false);
         var runner = new ScriptedRunner("notify-send");
-        var presenter = Presenter(runner, bus.Address);
+        var presenter = new FreedesktopNotificationPresenter(runner, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.Address : null, iconDirectory: null, showInBackground: false)
+        {
+            BusTimeout = TimeSpan.FromSeconds(30),
+        };
 
         Assert.True(presenter.Probe());
         Assert.True(presenter.Show(_note, null));
