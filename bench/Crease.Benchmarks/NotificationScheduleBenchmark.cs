@@ -26,7 +26,6 @@ public class NotificationScheduleBenchmark
     {
         _host = new HeadlessHost();
         _service = DesktopNotificationService.ForRun(_host.Runtime, new RecordingNotificationPresenter());
-        NotificationServices.Current = _service;
         // The player said yes: only then does a pause schedule.
         _service.RequestAccess();
         var storage = SharedAsset.Create<BenchStorage>("Storage");
@@ -37,7 +36,7 @@ public class NotificationScheduleBenchmark
             .ToList());
         var channel = DailyReminderSettings.CreateChannel();
         var setting = DailyReminderSettings.CreateNotificationSetting();
-        var manager = DailyReminderSettings.CreateManager(channel);
+        var manager = DailyReminderSettings.CreateManager(channel, _service);
         _schedule = new SceneObject("Schedule").AddComponent<NotificationDailySchedule>(s =>
         {
             s.dataStore = new(storage);
@@ -52,7 +51,6 @@ public class NotificationScheduleBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        NotificationServices.Current = null;
         _host.Dispose();
     }
 

@@ -5,54 +5,8 @@ namespace Crease.App;
 /// <summary>The game's command-line options.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = """
-        usage: Crease [options]
-          --data-dir DIR       keep save files, preferences and the log in DIR
-                               (default: $CREASE_DATA_DIR, else the per-user data folder)
-          --headless           run the frame loop without a window
-          --frames N           quit after N frames
-          --seconds S          quit after S seconds of real time
-          --size WxH           window (or headless screen) size in pixels, e.g. 540x960
-          --screenshot FILE    write the last frame to FILE as a PNG before quitting (needs a window)
-          --stats              print the count, median and 95th percentile of frame times at exit
-          --stats-skip N       leave the first N frames out of those figures
-          --draw-every-frame   draw every frame, even one that shows what the window shows
-                               (by default a still window waits for input and draws nothing;
-                               to measure what a frame costs to draw)
-          --level N            start at level N (counted from 0), saving it as the current level
-          --autoplay           solve each level by tapping its solution through the pointer
-          --autoplay-levels K  with --autoplay: quit after K wins
-          --autoplay-random-taps N
-                               with --autoplay: after each fold, up to N taps at random
-                               screen points, then take back what they did
-          --autoplay-leave-rate R
-                               with --autoplay: leave the app and come back (which saves)
-                               after this share of folds, 0 to 1
-          --fold-loop          fold the level's solution but its last fold, unfold it, and
-                               again, through the pointer, never winning (to measure frames
-                               while folding; with --level)
-          --popups N           open N popups (1 to 8) over one another once the game has
-                               started (to measure or look at a stack of them)
-          --smooth-edges on|off
-                               draw with or without multisampling this run, whatever the
-                               setting says
-          --content DIR        load the game's content (levels, pictures, shaders...) from DIR
-          --open SCREEN        open a screen once the game has started: settings, shop, offer,
-                               levels, skip, rate, reminders, share, ad or goal (to look
-                               at it)
-          --language NAME      select a language by its name (English, German, Vietnamese...)
-          --theme ID           select a theme by its id (cream, kraft, night...), owned or
-                               not, to look at it
-          --win-captures DIR   for each level won, write the frame in which the win is
-                               found to DIR as a PNG named after the level's file (needs
-                               a window; with --autoplay, one for every level played)
-          --levels DIR         play the level files in DIR instead of the game's own
-                               (each names an icon of the game's content)
-          --play-code CODE     prove the level a code holds and play it once the game has
-                               started (its win leaves the saved level where it was)
-          --seed N             seed the game's random numbers
-          --help               show this text
-        """;
+    /// <summary>The help text, made from the table of options.</summary>
+    public static string Usage => MakeUsage();
 
     public string? DataDirectory { get; init; }
 
@@ -110,159 +64,90 @@ internal sealed record CommandLine
 
     public string? PlayCode { get; init; }
 
+    /// <summary>One option: its name, the value it takes (null for a switch), its lines in the help, how it sets the options, and what a refused value is told.</summary>
+    /// <remarks><c>Apply</c> returns null to refuse the value; a value option gets null when none follows it.</remarks>
+    private sealed record Option(string Name, string? Value, string Help, Func<CommandLine, string?, CommandLine?> Apply, string Fault = "");
+
+    /// <summary>Every option, in the order the help lists them: parsing and <see cref="Usage"/> both come from here.</summary>
+    private static readonly Option[] _options =
+    [
+        new("--data-dir", "DIR", "keep save files, preferences and the log in DIR\n(default: $CREASE_DATA_DIR, else the per-user data folder)",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDirectory = v }, "--data-dir needs a folder"),
+        new("--headless", null, "run the frame loop without a window", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "quit after N frames",
+            (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? o with { Frames = n } : null,
+            "--frames needs a whole number of at least 1"),
+        new("--seconds", "S", "quit after S seconds of real time",
+            (o, v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && !double.IsInfinity(n) ? o with { Seconds = n } : null,
+            "--seconds needs a number of seconds above 0"),
+        new("--size", "WxH", "window (or headless screen) size in pixels, e.g. 540x960", ParseSize,
+            "--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384"),
+        new("--screenshot", "FILE", "write the last frame to FILE as a PNG before quitting (needs a window)",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Screenshot = v }, "--screenshot needs a file name"),
+        new("--stats", null, "print the count, median and 95th percentile of frame times at exit", (o, _) => o with { Stats = true }),
+        new("--stats-skip", "N", "leave the first N frames out of those figures",
+            (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? o with { StatsSkip = n } : null,
+            "--stats-skip needs a whole number of frames"),
+        new("--draw-every-frame", null, "draw every frame, even one that shows what the window shows\n(by default a still window waits for input and draws nothing;\nto measure what a frame costs to draw)",
+            (o, _) => o with { DrawEveryFrame = true }),
+        new("--level", "N", "start at level N (counted from 0), saving it as the current level",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? o with { Level = n } : null,
+            "--level needs a level number of 0 or more"),
+        new("--autoplay", null, "solve each level by tapping its solution through the pointer", (o, _) => o with { Autoplay = true }),
+        new("--autoplay-levels", "K", "with --autoplay: quit after K wins",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? o with { AutoplayLevels = n } : null,
+            "--autoplay-levels needs a whole number of at least 1"),
+        new("--autoplay-random-taps", "N", "with --autoplay: after each fold, up to N taps at random\nscreen points, then take back what they did",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100 ? o with { AutoplayRandomTaps = n } : null,
+            "--autoplay-random-taps needs a whole number from 0 to 100"),
+        new("--autoplay-leave-rate", "R", "with --autoplay: leave the app and come back (which saves)\nafter this share of folds, 0 to 1",
+            (o, v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r is >= 0 and <= 1 ? o with { AutoplayLeaveRate = r } : null,
+            "--autoplay-leave-rate needs a number from 0 to 1"),
+        new("--fold-loop", null, "fold the level's solution but its last fold, unfold it, and\nagain, through the pointer, never winning (to measure frames\nwhile folding; with --level)",
+            (o, _) => o with { FoldLoop = true }),
+        new("--popups", "N", "open N popups (1 to 8) over one another once the game has\nstarted (to measure or look at a stack of them)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= Scene.PopupStack.Most ? o with { Popups = n } : null,
+            $"--popups needs a whole number from 1 to {Scene.PopupStack.Most}"),
+        new("--smooth-edges", "on|off", "draw with or without multisampling this run, whatever the\nsetting says",
+            (o, v) => v is "on" or "off" ? o with { SmoothEdges = v == "on" } : null, "--smooth-edges needs on or off"),
+        new("--content", "DIR", "load the game's content (levels, pictures, shaders...) from DIR",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ContentDirectory = v }, "--content needs a folder"),
+        new("--open", "SCREEN", "open a screen once the game has started, to look at it:\n" + string.Join(", ", Scene.StartScreen.Names),
+            (o, v) => v is not null && Scene.StartScreen.Names.Contains(v) ? o with { Open = v } : null,
+            "--open needs one of " + string.Join(", ", Scene.StartScreen.Names)),
+        new("--language", "NAME", "select a language by its name (English, German, Vietnamese...)", ParseLanguage,
+            "--language needs a language name such as English or German"),
+        new("--theme", "ID", "select a theme by its id (cream, kraft, night...), owned or\nnot, to look at it",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Theme = v }, "--theme needs a theme's id such as night"),
+        new("--win-captures", "DIR", "for each level won, write the frame in which the win is\nfound to DIR as a PNG named after the level's file (needs\na window; with --autoplay, one for every level played)",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { WinCaptures = v }, "--win-captures needs a folder"),
+        new("--levels", "DIR", "play the level files in DIR instead of the game's own\n(each names an icon of the game's content)",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Levels = v }, "--levels needs a folder of level files"),
+        new("--play-code", "CODE", "prove the level a code holds and play it once the game has\nstarted (its win leaves the saved level where it was)",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { PlayCode = v }, "--play-code needs a level code"),
+        new("--seed", "N", "seed the game's random numbers",
+            (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? o with { Seed = n } : null,
+            "--seed needs a whole number"),
+        new("--help", null, "show this text (also -h)", (o, _) => o with { Help = true }),
+    ];
+
     /// <summary>Parses the arguments; on failure returns null and a message naming the fault.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(args);
         error = null;
         var result = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    result = result with { Help = true };
-                    break;
-                case "--headless":
-                    result = result with { Headless = true };
-                    break;
-                case "--stats":
-                    result = result with { Stats = true };
-                    break;
-                case "--draw-every-frame":
-                    result = result with { DrawEveryFrame = true };
-                    break;
-                case "--stats-skip":
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
-                        return Fail("--stats-skip needs a whole number of frames", out error);
-                    result = result with { StatsSkip = skip };
-                    break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
-                        return Fail("--data-dir needs a folder", out error);
-                    result = result with { DataDirectory = dir };
-                    break;
-                case "--frames":
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail("--frames needs a whole number of at least 1", out error);
-                    result = result with { Frames = frames };
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))
-                        return Fail("--seconds needs a number of seconds above 0", out error);
-                    result = result with { Seconds = seconds };
-                    break;
-                case "--size":
-                    var size = Value();
-                    var parts = size?.Split('x', 'X');
-                    if (parts is not { Length: 2 }
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                        || w < 64 || h < 64 || w > 16384 || h > 16384)
-                        return Fail("--size needs WIDTHxHEIGHT in pixels, each between 64 and 16384", out error);
-                    result = result with { Width = w, Height = h, SizeGiven = true };
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file))
-                        return Fail("--screenshot needs a file name", out error);
-                    result = result with { Screenshot = file };
-                    break;
-                case "--level":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-                        return Fail("--level needs a level number of 0 or more", out error);
-                    result = result with { Level = level };
-                    break;
-                case "--autoplay":
-                    result = result with { Autoplay = true };
-                    break;
-                case "--autoplay-levels":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var wins) || wins < 1)
-                        return Fail("--autoplay-levels needs a whole number of at least 1", out error);
-                    result = result with { AutoplayLevels = wins };
-                    break;
-                case "--autoplay-random-taps":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var randomTaps) || randomTaps > 100)
-                        return Fail("--autoplay-random-taps needs a whole number from 0 to 100", out error);
-                    result = result with { AutoplayRandomTaps = randomTaps };
-                    break;
-                case "--autoplay-leave-rate":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var leaveRate) || !(leaveRate is >= 0 and <= 1))
-                        return Fail("--autoplay-leave-rate needs a number from 0 to 1", out error);
-                    result = result with { AutoplayLeaveRate = leaveRate };
-                    break;
-                case "--open":
-                    var screen = Value();
-                    if (screen is null || !Scene.StartScreen.Names.Contains(screen))
-                        return Fail("--open needs one of " + string.Join(", ", Scene.StartScreen.Names), out error);
-                    result = result with { Open = screen };
-                    break;
-                case "--fold-loop":
-                    result = result with { FoldLoop = true };
-                    break;
-                case "--popups":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var popups) || popups is < 1 or > Scene.PopupStack.Most)
-                        return Fail($"--popups needs a whole number from 1 to {Scene.PopupStack.Most}", out error);
-                    result = result with { Popups = popups };
-                    break;
-                case "--smooth-edges":
-                    var smooth = Value();
-                    if (smooth is not ("on" or "off"))
-                        return Fail("--smooth-edges needs on or off", out error);
-                    result = result with { SmoothEdges = smooth == "on" };
-                    break;
-                case "--content":
-                    var content = Value();
-                    if (string.IsNullOrWhiteSpace(content))
-                        return Fail("--content needs a folder", out error);
-                    result = result with { ContentDirectory = content };
-                    break;
-                case "--theme":
-                    var theme = Value();
-                    if (string.IsNullOrWhiteSpace(theme))
-                        return Fail("--theme needs a theme's id such as night", out error);
-                    result = result with { Theme = theme };
-                    break;
-                case "--language":
-                    var language = Value();
-                    // One member name exactly: the parser would also take numbers and lists ("Vietnamese,German").
-                    if (!Enum.TryParse<Crease.Engine.Language>(language, ignoreCase: false, out var named) || !Enum.IsDefined(named) || named.ToString() != language)
-                        return Fail("--language needs a language name such as English or German", out error);
-                    result = result with { Language = language };
-                    break;
-                case "--win-captures":
-                    var captures = Value();
-                    if (string.IsNullOrWhiteSpace(captures))
-                        return Fail("--win-captures needs a folder", out error);
-                    result = result with { WinCaptures = captures };
-                    break;
-                case "--levels":
-                    var levels = Value();
-                    if (string.IsNullOrWhiteSpace(levels))
-                        return Fail("--levels needs a folder of level files", out error);
-                    result = result with { Levels = levels };
-                    break;
-                case "--play-code":
-                    var code = Value();
-                    if (string.IsNullOrWhiteSpace(code))
-                        return Fail("--play-code needs a level code", out error);
-                    result = result with { PlayCode = code };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        return Fail("--seed needs a whole number", out error);
-                    result = result with { Seed = seed };
-                    break;
-                default:
-                    return Fail($"unknown option '{arg}'", out error);
-            }
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            if (Array.Find(_options, o => o.Name == arg) is not { } option)
+                return Fail($"unknown option '{arg}'", out error);
+            string? value = null;
+            if (option.Value is not null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                value = args[++i];
+            if (option.Apply(result, value) is not { } applied)
+                return Fail(option.Fault, out error);
+            result = applied;
         }
         if ((result.AutoplayLevels is not null || result.AutoplayRandomTaps > 0 || result.AutoplayLeaveRate > 0) && !result.Autoplay)
             return Fail("--autoplay-levels, --autoplay-random-taps and --autoplay-leave-rate go with --autoplay", out error);
@@ -273,6 +158,49 @@ internal sealed record CommandLine
         if (result.Headless && result.WinCaptures is not null)
             return Fail("--win-captures needs a window; it cannot be used with --headless", out error);
         return result;
+    }
+
+    private static CommandLine? ParseSize(CommandLine options, string? value)
+    {
+        var parts = value?.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 64 || h < 64 || w > 16384 || h > 16384)
+            return null;
+        return options with { Width = w, Height = h, SizeGiven = true };
+    }
+
+    private static CommandLine? ParseLanguage(CommandLine options, string? value)
+    {
+        // One member name exactly: the parser would also take numbers and lists ("Vietnamese,German").
+        if (!Enum.TryParse<Crease.Engine.Language>(value, ignoreCase: false, out var named) || !Enum.IsDefined(named) || named.ToString() != value)
+            return null;
+        return options with { Language = value };
+    }
+
+    /// <summary>The help: each option with its value, and its lines beside it (under it when the name is long).</summary>
+    private static string MakeUsage()
+    {
+        const int column = 21;
+        var text = new System.Text.StringBuilder("usage: Crease [options]\n");
+        foreach (var option in _options)
+        {
+            var name = option.Value is null ? option.Name : option.Name + " " + option.Value;
+            var lines = option.Help.Split('\n');
+            if (name.Length < column - 1)
+            {
+                text.Append("  ").Append(name.PadRight(column)).Append(lines[0]).Append('\n');
+                lines = lines[1..];
+            }
+            else
+            {
+                text.Append("  ").Append(name).Append('\n');
+            }
+            foreach (var line in lines)
+                text.Append(' ', column + 2).Append(line).Append('\n');
+        }
+        return text.ToString();
     }
 
     private static CommandLine? Fail(string message, out string error)

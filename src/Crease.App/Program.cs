@@ -14,132 +14,125 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        // This process is one game run: every line it logs, from the first, belongs to it.
+        using var run = RunContext.Enter(new RunContext());
         var options = CommandLine.Parse(args, out var error);
-        if (options is null)
+        if (options is null || options.Help)
+            return ShowUsage(error);
+        using var dataFolder = DataFolder.Take(DataDirectory.Resolve(options.DataDirectory));
+        if (!Report(dataFolder))
+            return 3;
+        using var log = new GameLog(dataFolder.DataDirectory);
+        var runtime = StartRun(options, dataFolder);
+        var contentDirectory = options.ContentDirectory ?? GameScene.FindContent();
+        if (ContentCheck.Problem(contentDirectory, options.ContentDirectory is not null, options.Levels) is { } contentProblem)
         {
-            Console.Error.WriteLine($"Crease: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine($"Crease: {contentProblem.Message}");
+            return contentProblem.FromCommandLine ? 2 : 4;
         }
-        if (options.Help)
+        if (options.Language is { } language)
+            Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Crease.Engine.Language>(language);
+        return Play(runtime, options, SceneOptionsFor(options, contentDirectory), dataFolder, log);
+    }
+
+    /// <summary>The help on standard output, or the fault and the help on standard error.</summary>
+    private static int ShowUsage(string? error)
+    {
+        if (error is null)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        Console.Error.WriteLine($"Crease: {error}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
 
-        var dataFolderPath = DataDirectory.Resolve(options.DataDirectory);
-        using var dataFolder = DataFolder.Take(dataFolderPath);
-        if (dataFolder.State == DataFolderState.InUse)
-        {
+    /// <summary>Names a data folder that cannot be used on standard error; false when another copy of the game holds it.</summary>
+    private static bool Report(DataFolder dataFolder)
+    {
+        if (dataFolder.State is DataFolderState.InUse or DataFolderState.Unusable)
             Console.Error.WriteLine($"Crease: {dataFolder.Message}");
-            return 3;
-        }
-        if (dataFolder.State == DataFolderState.Unusable)
-            Console.Error.WriteLine($"Crease: {dataFolder.Message}");
+        return dataFolder.State != DataFolderState.InUse;
+    }
+
+    /// <summary>The engine run over the data folder, with the machine's language and the options' size and seed.</summary>
+    private static EngineRuntime StartRun(CommandLine options, DataFolder dataFolder)
+    {
         var dataDirectory = dataFolder.DataDirectory;
-
-        // Detail for developers and tests (where each level's solution taps fall) only in a run from a source build.
-        var debugLines = DevelopmentRun.Detect();
-        Log.AddSink(new ConsoleLogSink { ShowDebug = debugLines });
-        FileLogSink? fileLog = null;
-        void OpenLog()
+        var runtime = new EngineRuntime(new EngineOptions
         {
-            if (dataDirectory is null)
-                return;
-            if (fileLog is not null)
-                Log.RemoveSink(fileLog);
-            fileLog = null;
-            try
+            DataDirectory = dataDirectory,
+            ReadOnlyDataDirectory = dataFolder.ReadOnlyDirectory,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Application = new ApplicationState
             {
-                fileLog = new FileLogSink(Path.Combine(dataDirectory, DataFolder.LogFileName)) { WriteDebug = debugLines };
-                Log.AddSink(fileLog);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Crease: no log file in {dataDirectory} this time ({ex.Message}); the game goes on.");
-            }
-        }
-        OpenLog();
+                SystemLanguage = SystemLanguageDetector.FromEnvironment(),
+                IsDevelopmentBuild = DevelopmentRun.Detect(),
+                // An automated player taps "rate" and "share" too; it must not open browser tabs.
+                UrlOpener = options.Autoplay || options.FoldLoop || options.Popups > 0 ? new RecordingUrlOpener() : new DesktopUrlOpener(),
+            },
+        });
+        Log.Info(dataDirectory is null
+            ? $"Crease {runtime.App.Version} starting; data kept in memory ({dataFolder.Message})"
+            : $"Crease {runtime.App.Version} starting; data in {dataDirectory}");
+        if (runtime.App.IsDevelopmentBuild)
+            Log.Info("This is a development run (a source build): analytics events are marked as such.");
+        if (dataFolder.RemovedTemporaryFiles > 0)
+            Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
+        if (options.Seed is { } seed)
+            Crease.Engine.Random.InitState(seed);
+        return runtime;
+    }
+
+    /// <summary>What the command line asks of the scene.</summary>
+    private static SceneOptions SceneOptionsFor(CommandLine options, string contentDirectory) => new()
+    {
+        ContentDirectory = contentDirectory,
+        StartLevel = options.Level,
+        Autoplay = options.Autoplay,
+        AutoplayLevels = options.AutoplayLevels,
+        AutoplayRandomTaps = options.AutoplayRandomTaps,
+        AutoplayLeaveRate = options.AutoplayLeaveRate,
+        Open = options.Open,
+        FoldLoop = options.FoldLoop,
+        Popups = options.Popups,
+        WinCaptures = options.WinCaptures,
+        LevelsDirectory = options.Levels,
+        PlayCode = options.PlayCode,
+        Theme = options.Theme,
+        // An automated player leaves the desktop's scheduler and notifications alone.
+        DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
+    };
+
+    /// <summary>Builds the scene and runs it in the window or headless until the player or the options end it; the exit code.</summary>
+    private static int Play(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, DataFolder dataFolder, GameLog log)
+    {
+        var ok = true;
+        BuiltScene? scene = null;
+        FrameStats stats;
+        using var stop = new StopSignals();
         try
         {
-            var runtime = new EngineRuntime(new EngineOptions
-            {
-                DataDirectory = dataDirectory,
-                ReadOnlyDataDirectory = dataFolder.ReadOnlyDirectory,
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-                Application = new ApplicationState
-                {
-                    SystemLanguage = SystemLanguageDetector.FromEnvironment(),
-                    IsDevelopmentBuild = DevelopmentRun.Detect(),
-                    // An automated player taps "rate" and "share" too; it must not open browser tabs.
-                    UrlOpener = options.Autoplay || options.FoldLoop || options.Popups > 0 ? new RecordingUrlOpener() : new DesktopUrlOpener(),
-                },
-            });
-            Log.Info(dataDirectory is null
-                ? $"Crease {runtime.App.Version} starting; data kept in memory ({dataFolder.Message})"
-                : $"Crease {runtime.App.Version} starting; data in {dataDirectory}");
-            if (runtime.App.IsDevelopmentBuild)
-                Log.Info("This is a development run (a source build): analytics events are marked as such.");
-            if (dataFolder.RemovedTemporaryFiles > 0)
-                Log.Info($"Removed {dataFolder.RemovedTemporaryFiles} temporary files left by an earlier run.");
-            if (options.Seed is { } seed)
-                Crease.Engine.Random.InitState(seed);
-            var contentDirectory = options.ContentDirectory ?? GameScene.FindContent();
-            if (ContentCheck.Problem(contentDirectory, options.ContentDirectory is not null, options.Levels) is { } contentProblem)
-            {
-                Console.Error.WriteLine($"Crease: {contentProblem.Message}");
-                return contentProblem.FromCommandLine ? 2 : 4;
-            }
-            var sceneOptions = new SceneOptions
-            {
-                ContentDirectory = contentDirectory,
-                StartLevel = options.Level,
-                Autoplay = options.Autoplay,
-                AutoplayLevels = options.AutoplayLevels,
-                AutoplayRandomTaps = options.AutoplayRandomTaps,
-                AutoplayLeaveRate = options.AutoplayLeaveRate,
-                Open = options.Open,
-                FoldLoop = options.FoldLoop,
-                Popups = options.Popups,
-                WinCaptures = options.WinCaptures,
-                LevelsDirectory = options.Levels,
-                PlayCode = options.PlayCode,
-                Theme = options.Theme,
-                // An automated player leaves the desktop's scheduler and notifications alone.
-                DesktopCommands = options.Autoplay ? new Crease.Services.Notifications.RecordingCommandRunner() : null,
-            };
-            if (options.Language is { } language)
-                Packs.TextLocalize.CurrentLanguage.SelectedLanguage = Enum.Parse<Crease.Engine.Language>(language);
-            var ok = true;
-            BuiltScene? scene = null;
-            FrameStats stats;
-            using var stop = new StopSignals();
-            try
-            {
-                using var watch = new DataFolderWatch(dataFolder, OpenLog);
-                stats = options.Headless
-                    ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
-                    : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
-            }
-            catch (DamagedContentException ex)
-            {
-                Log.Error($"The game's content is damaged: {ex.Message}.");
-                Console.Error.WriteLine($"Crease: the game's content is damaged: {ex.Message}. Reinstalling the game puts it right.");
-                return 4;
-            }
-            finally
-            {
-                scene?.Dispose();
-            }
-            if (options.Stats)
-                Console.WriteLine(stats);
-            return ok && !Autoplay.FailedIn(runtime) ? 0 : 1;
+            using var watch = new DataFolderWatch(dataFolder, log.Reopen);
+            stats = options.Headless
+                ? RunHeadless(runtime, options, sceneOptions, stop, s => scene = s)
+                : RunWindow(runtime, options, sceneOptions, stop, s => scene = s, out ok);
+        }
+        catch (DamagedContentException ex)
+        {
+            Log.Error($"The game's content is damaged: {ex.Message}.");
+            Console.Error.WriteLine($"Crease: the game's content is damaged: {ex.Message}. Reinstalling the game puts it right.");
+            return 4;
         }
         finally
         {
-            Log.ClearSinks();
+            scene?.Dispose();
         }
+        if (options.Stats)
+            Console.WriteLine(stats);
+        return ok && !Autoplay.FailedIn(runtime) ? 0 : 1;
     }
 
     private static FrameStats RunWindow(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built, out bool ok)
@@ -175,38 +168,19 @@ internal static class Program
 
     private static FrameStats RunHeadless(EngineRuntime runtime, CommandLine options, SceneOptions sceneOptions, StopSignals stop, Action<BuiltScene> built)
     {
-        var stats = new FrameStats();
         var scene = GameScene.Build(runtime, sceneOptions);
         built(scene);
         FirstFrameTimer.Attach(scene);
-        const double step = 1.0 / 60.0;
-        var paced = options.Frames is null && options.Seconds is null && !options.Autoplay;
-        var clock = Stopwatch.StartNew();
-        long frames = 0;
-        try
+        using var host = new Crease.Engine.Headless.HeadlessHost(runtime);
+        return host.Run(new Crease.Engine.Headless.HeadlessRun
         {
-            while (!runtime.App.QuitRequested && !stop.Requested)
-            {
-                var start = clock.Elapsed.TotalMilliseconds;
-                runtime.RunFrame(step);
-                frames++;
-                if (frames > options.StatsSkip)
-                    stats.Add(clock.Elapsed.TotalMilliseconds - start);
-                if ((options.Frames is { } max && frames >= max) || (options.Seconds is { } s && clock.Elapsed.TotalSeconds >= s))
-                    break;
-                if (paced)
-                {
-                    var wait = start + step * 1000.0 - clock.Elapsed.TotalMilliseconds;
-                    if (wait > 0)
-                        Thread.Sleep(TimeSpan.FromMilliseconds(wait));
-                }
-            }
-        }
-        finally
-        {
-            runtime.Shutdown();
-        }
-        return stats;
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            // Left to run on its own, the game keeps a window's pace; counted or automated runs go as fast as they can.
+            Paced = options.Frames is null && options.Seconds is null && !options.Autoplay,
+            StatsSkip = options.StatsSkip,
+            StopRequested = () => stop.Requested,
+        });
     }
 
     /// <summary>Logs, once, how long after the process started the first frame was drawn in which the level takes taps.</summary>
@@ -227,6 +201,44 @@ internal static class Program
             Log.Info(FormattableString.Invariant($"First interactive frame after {elapsed.TotalMilliseconds:F0} ms (frame {Time.FrameCount})"));
             Destroy(SceneObject);
         }
+    }
+
+    /// <summary>The run's log: the console, and the log file in the data folder when there is one; the sinks go when disposed.</summary>
+    private sealed class GameLog : IDisposable
+    {
+        private readonly string? _dataDirectory;
+        private FileLogSink? _file;
+
+        // Detail for developers and tests (where each level's solution taps fall) only in a run from a source build.
+        private readonly bool _debugLines = DevelopmentRun.Detect();
+
+        public GameLog(string? dataDirectory)
+        {
+            _dataDirectory = dataDirectory;
+            Log.AddSink(new ConsoleLogSink { ShowDebug = _debugLines });
+            Reopen();
+        }
+
+        /// <summary>Opens the log file anew (after the data folder was moved or emptied, say); without one the game goes on.</summary>
+        public void Reopen()
+        {
+            if (_dataDirectory is null)
+                return;
+            if (_file is not null)
+                Log.RemoveSink(_file);
+            _file = null;
+            try
+            {
+                _file = new FileLogSink(Path.Combine(_dataDirectory, DataFolder.LogFileName)) { WriteDebug = _debugLines };
+                Log.AddSink(_file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Crease: no log file in {_dataDirectory} this time ({ex.Message}); the game goes on.");
+            }
+        }
+
+        public void Dispose() => Log.ClearSinks();
     }
 
     /// <summary>Turns Ctrl+C, a terminal hang-up and a polite kill (the desktop logging out, say) into a clean stop:

@@ -19,6 +19,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<Voice> _voices = [];
     private readonly List<Sound> _pausedByApp = [];
     private readonly bool _opened;
+    private RunContext? _run;
 
     private RaylibAudio()
     {
@@ -39,11 +40,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <inheritdoc/>
     public bool IsReady { get; }
 
-    /// <summary>Opens the sound device and makes it the engine's audio backend until disposed.</summary>
-    public static RaylibAudio Open()
+    /// <summary>Opens the sound device and makes it <paramref name="run"/>'s audio backend until disposed.</summary>
+    public static RaylibAudio Open(RunContext run)
     {
-        var audio = new RaylibAudio();
-        AudioDevice.Backend = audio;
+        ArgumentNullException.ThrowIfNull(run);
+        var audio = new RaylibAudio { _run = run };
+        run.Audio = audio;
         return audio;
     }
 
@@ -128,8 +130,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Frees every sound and closes the device.</summary>
     public void Dispose()
     {
-        if (ReferenceEquals(AudioDevice.Backend, this))
-            AudioDevice.Backend = null;
+        if (_run is not null && ReferenceEquals(_run.Audio, this))
+            _run.Audio = null;
         if (!_opened)
             return;
         foreach (var voice in _voices.ToArray())

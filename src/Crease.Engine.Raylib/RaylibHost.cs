@@ -153,9 +153,9 @@ public sealed class RaylibHost
         if (_options.IconPath is { } icon)
             SetIcon(icon);
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
-        using var audio = RaylibAudio.Open();
+        using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer(runtime.Context);
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;

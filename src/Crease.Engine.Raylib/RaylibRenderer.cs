@@ -24,7 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly UiRenderer _ui;
     private bool _preloaded;
 
-    public RaylibRenderer() => _ui = new UiRenderer(Textures, Fonts);
+    public RaylibRenderer(RunContext run) => _ui = new UiRenderer(Textures, Fonts, run);
 
     /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
     public GpuTextureCache Textures { get; } = new();

@@ -19,14 +19,16 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiShadows _shadows = new();
     private readonly UiRoundedCorners _corners = new();
     private readonly Stack<Rectangle> _scissors = new();
+    private readonly RunContext _run;
     private float _screenHeight;
 
-    /// <summary>A canvas pass drawing textures from <paramref name="textures"/> and measuring text with <paramref name="fonts"/>, both shared with the world pass.</summary>
-    public UiRenderer(GpuTextureCache textures, RaylibFontCache fonts)
+    /// <summary>A canvas pass drawing textures from <paramref name="textures"/> and measuring text with <paramref name="fonts"/>, both shared with the world pass; the labels of <paramref name="run"/> lay out with those fonts.</summary>
+    public UiRenderer(GpuTextureCache textures, RaylibFontCache fonts, RunContext run)
     {
         _textures = textures;
         _fonts = new UiFonts(fonts);
-        TextMetrics.Measurer = _fonts;
+        _run = run;
+        run.Measurer = _fonts;
     }
 
     /// <summary>Draws the world's particles and every canvas of <paramref name="runtime"/>.</summary>
@@ -47,7 +49,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        TextMetrics.Reset();
+        if (ReferenceEquals(_run.Measurer, _fonts))
+            _run.Measurer = null;
         _fonts.Dispose();
         _shadows.Dispose();
         _corners.Dispose();

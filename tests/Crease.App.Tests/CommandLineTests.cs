@@ -6,12 +6,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels", "--play-code", "AWNg-_x"],
+            ["--data-dir", "/tmp/d", "--frames", "120", "--seconds", "2.5", "--size", "720x1280", "--screenshot", "a.png", "--stats", "--win-captures", "/tmp/wins", "--levels", "/tmp/levels", "--play-code", "AWNg-_x", "--theme", "night"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, SizeGiven = true, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels", PlayCode = "AWNg-_x" },
+            new CommandLine { DataDirectory = "/tmp/d", Frames = 120, Seconds = 2.5, Width = 720, Height = 1280, SizeGiven = true, Screenshot = "a.png", Stats = true, WinCaptures = "/tmp/wins", Levels = "/tmp/levels", PlayCode = "AWNg-_x", Theme = "night" },
             options);
     }
 
@@ -41,6 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--smooth-edges")]
     [InlineData("--stats-skip", "-1")]
     [InlineData("--content")]
+    [InlineData("--theme")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

@@ -35,6 +35,8 @@ public static class Program
     public static int Main(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        // The tool's log and the headless runs it starts share one context.
+        using var run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
         var rest = args.ToList();
         ContentPaths paths;
         var rootAt = rest.IndexOf("--root");

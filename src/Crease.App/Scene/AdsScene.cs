@@ -23,15 +23,22 @@ internal static class AdsScene
     /// <param name="settings">The network's settings, usually <see cref="AdsSettings.Load"/> of the content's settings file.</param>
     /// <param name="sessionIndex">The saved launch counter the controller reads.</param>
     /// <param name="onStartup">The scene's start-up event: it starts the ads and asks for the banner (which stays away in the first session).</param>
-    /// <param name="presenter">What draws the ads; a <see cref="CanvasAdPresenter"/> with the labels' default font when null.</param>
+    /// <param name="texts">The words of the house ads in the selected language (the UI's texts); English when null.</param>
+    /// <param name="shows">Whether a house ad has anything to say here and now (the notifications area's answer); all have when null.</param>
+    /// <param name="presenter">What draws the ads; a <see cref="CanvasAdPresenter"/> with the labels' default font, <paramref name="texts"/> and <paramref name="shows"/> when null.</param>
     /// <param name="time">The network's clock; the run's clock when null.</param>
     /// <param name="deltaTimeShowAds">Seconds between two interstitials; raised to <see cref="MinimumSecondsBetweenInterstitials"/> when shorter.</param>
-    public static AdsArea Build(AdsSettings settings, SavedDataIntObject sessionIndex, EditorEvent onStartup, IAdPresenter? presenter = null, TimeProvider? time = null, float deltaTimeShowAds = MinimumSecondsBetweenInterstitials)
+    public static AdsArea Build(AdsSettings settings, SavedDataIntObject sessionIndex, EditorEvent onStartup, Func<string, string?>? texts = null, Func<HouseAd, bool>? shows = null, IAdPresenter? presenter = null, TimeProvider? time = null, float deltaTimeShowAds = MinimumSecondsBetweenInterstitials)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sessionIndex);
         ArgumentNullException.ThrowIfNull(onStartup);
-        presenter ??= new CanvasAdPresenter(settings);
+        if (presenter is null)
+        {
+            var house = new CanvasAdPresenter(settings) { Shows = shows };
+            house.Texts.Lookup = texts;
+            presenter = house;
+        }
         var network = new SimulatedAdNetwork(settings, presenter, time);
         new SceneObject("Ads Network").AddComponent<AdNetworkLifetime>(l => l.network = network);
 
@@ -74,11 +81,32 @@ internal static class AdsScene
     /// <summary>Taps before coming back to the game may bring an app-open ad.</summary>
     public const int FocusAdTaps = 40;
 
-    /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it.</summary>
+    /// <summary>The binding step between the ads and the themes: a house banner's "Open" opens what it speaks of, the themes' shop (which itself needs the ads manager) or the settings with the reminders' switch.</summary>
+    /// <returns>What the banner opens, as bound; null when the ads are not the house ads drawn on the canvas.</returns>
+    public static HouseAdTargets? BindHouseAdOpen(AdsArea ads, ThemesArea themes, UiArea ui)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(themes);
+        ArgumentNullException.ThrowIfNull(ui);
+        if (ads.Presenter is not CanvasAdPresenter house)
+            return null;
+        var targets = new HouseAdTargets(themes.Shop, ui.PopupEvent, ui.Settings);
+        house.HouseAdOpened += ad =>
+        {
+            if (ad.Name == "themes")
+                targets.Shop.Open();
+            else if (ad.Name == "reminders")
+                targets.PopupEvent.ShowPopup(targets.Settings.SceneObject);
+        };
+        return targets;
+    }
+
+    /// <summary>Keeps room for the banner on <paramref name="canvasRoot"/> at the edge where <paramref name="manager"/> anchors it, and has the popups under <paramref name="popupRoot"/> give up that room, so that none of their buttons lies under it.</summary>
     /// <remarks>Put the game's UI that sits at that edge under <see cref="BannerSpace.Clear"/>, anchored to it, and it rides on the banner's inner edge; with no banner the room is 0 tall.</remarks>
-    public static BannerSpace AddBannerSpace(RectTransform canvasRoot, Packs.AdsManager.AdsManager manager)
+    public static BannerSpace AddBannerSpace(RectTransform canvasRoot, RectTransform popupRoot, Packs.AdsManager.AdsManager manager)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(popupRoot);
         ArgumentNullException.ThrowIfNull(manager);
         var atTop = manager.bannerPosition is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
         var edge = atTop ? 1f : 0f;
@@ -109,6 +137,11 @@ internal static class AdsScene
             c.bannerSpace = space;
             c.adsManager = manager;
         });
+        popupRoot.SceneObject.AddComponent<BannerClearance>(c =>
+        {
+            c.bannerSpace = space;
+            c.adsManager = manager;
+        });
         return new BannerSpace(view, space, clear, clearWhileShown, manager);
     }
 }
@@ -135,3 +168,6 @@ internal sealed record AdsArea(SimulatedAdNetwork Network, IAdPresenter Presente
 /// <param name="ClearWhileShown">The canvas less the banner's strip while the banner shows, the whole canvas while it does not: UI anchored to its edge rides on the banner only while there is one.</param>
 /// <param name="Manager">Whose banner it is.</param>
 internal sealed record BannerSpace(BannerSizeViewUI View, RectTransform Space, RectTransform Clear, RectTransform ClearWhileShown, Packs.AdsManager.AdsManager Manager);
+
+/// <summary>What a house banner's "Open" leads to: the themes' shop, and the settings (shown through the popup channel) with the reminders' switch.</summary>
+internal sealed record HouseAdTargets(GameComponents.Popups.PopupShop Shop, Packs.Popup.PopupEvent PopupEvent, Packs.Popup.PopupSetting Settings);

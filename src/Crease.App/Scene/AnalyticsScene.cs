@@ -29,8 +29,6 @@ internal static class AnalyticsScene
             if (!on)
                 service.Flush();
         };
-        if (ui.PrivacyNote.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>() is { } fixedText)
-            fixedText.Enabled = false;
         ui.PrivacyNote.SceneObject.AddComponent<AnalyticsSwitchNote>(n =>
         {
             n.analyticsOn = saved.AnalyticsOn;

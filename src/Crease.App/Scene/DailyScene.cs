@@ -9,13 +9,14 @@ namespace Crease.App.Scene;
 
 /// <summary>Today's puzzle: its button in the play row (with the streak on it), the play that makes and runs it, and what it says.</summary>
 /// <remarks>
-/// Built after the play aids: its button joins their row, and skipping the daily puzzle goes back to the saved
-/// level as skipping a replay does. Its win has a path of its own, so the saved level index never moves.
+/// The play comes before the play aids (skipping the daily puzzle goes back to the saved level as skipping a
+/// replay does), its button after them (it joins their row). Its win has a path of its own, so the saved level
+/// index never moves.
 /// </remarks>
 internal static class DailyScene
 {
-    /// <summary>Builds the daily puzzle's play and button.</summary>
-    public static DailyArea Build(SceneOptions options, SavedDataArea saved, UiArea ui, PaperArea paper, PlayAidsArea aids)
+    /// <summary>Builds the play that makes today's puzzle and runs it.</summary>
+    public static DailyPuzzlePlay BuildPlay(SceneOptions options, SavedDataArea saved, PaperArea paper)
     {
         List<DailyIcon>? icons = null;
         var play = new SceneObject("Daily Puzzle").AddComponent<DailyPuzzlePlay>(d =>
@@ -28,9 +29,13 @@ internal static class DailyScene
             d.icons = () => icons ??= LoadIcons(options);
             d.makeTemplate = file => paper.MakeTemplate("daily", file);
         });
-        aids.Skip.dailyPuzzle = play;
+        return play;
+    }
 
-        var button = PlayAidsScene.RowButton(options, aids.LeftButtons.ParentRect!, "Daily", "daily", left: true, slot: 2);
+    /// <summary>Builds the daily puzzle's button in the play row, the streak on it, and what the puzzle says.</summary>
+    public static DailyArea Build(SceneOptions options, DailyPuzzlePlay play, SavedDataArea saved, UiArea ui, PlayAidsArea aids)
+    {
+        var button = PlayAidsScene.RowButton(options, ui, aids.LeftButtons.ParentRect!, "Daily", "daily", left: true, slot: 2);
         button.OnClick.Bind(play, static p => p.Open());
         // The streak on a round pill inside the button's lower right: orange while today's puzzle is still to fold,
         // green once it is done.

@@ -98,11 +98,11 @@ internal static class EditorScene
         Label Plain(string name, float y, float size = 20, float height = 28)
             => PaperCraftUi.Caption(card, name, new Vector2(0, y), new Vector2(490, height), size, PaperCraftUi.Ink);
         Button Small(string name, string text, float x, float y, float width = 116, Color? fill = null)
-            => PaperCraftUi.Button(card, name + " Button", texts[text], new Vector2(x, y), new Vector2(width, 40), fill ?? PaperCraftUi.SandColor, 17);
+            => PaperCraftUi.Button(card, name + " Button", texts[text], new Vector2(x, y), new Vector2(width, 40), fill ?? PaperCraftUi.SandColor, ui.Press, 17);
 
         Text("Title", "editor-title", 440, 30, 44);
         var screen = root.SceneObject.AddComponent<LevelEditorScreen>(s => s.dimmer = dimmer);
-        var close = PaperCraftUi.Button(card, "Close Editor Button", texts["close"], new Vector2(200, 440), new Vector2(96, 40), PaperCraftUi.QuietColor, 17);
+        var close = PaperCraftUi.Button(card, "Close Editor Button", texts["close"], new Vector2(200, 440), new Vector2(96, 40), PaperCraftUi.QuietColor, ui.Press, 17);
         close.OnClick.Bind(screen, static s => s.Close());
 
         // The sheets, in two rows of four (the last: a sheet drawn corner by corner).
@@ -121,9 +121,9 @@ internal static class EditorScene
                 button.OnClick.Bind(screen, static s => s.DrawPolygon());
             }
         }
-        var previous = PaperCraftUi.Button(card, "Previous Icon Button", "<", new Vector2(-186, 292), new Vector2(56, 40), PaperCraftUi.SandColor, 22);
+        var previous = PaperCraftUi.Button(card, "Previous Icon Button", "<", new Vector2(-186, 292), new Vector2(56, 40), PaperCraftUi.SandColor, ui.Press, 22);
         previous.OnClick.Bind(screen, static s => s.NextIcon(-1));
-        var next = PaperCraftUi.Button(card, "Next Icon Button", ">", new Vector2(-62, 292), new Vector2(56, 40), PaperCraftUi.SandColor, 22);
+        var next = PaperCraftUi.Button(card, "Next Icon Button", ">", new Vector2(-62, 292), new Vector2(56, 40), PaperCraftUi.SandColor, ui.Press, 22);
         next.OnClick.Bind(screen, static s => s.NextIcon(1));
         var iconBox = PaperCraftUi.Box(card, "Icon", new Vector2(-124, 292), new Vector2(48, 48));
         var iconImage = iconBox.SceneObject.AddComponent<Image>(i =>
@@ -205,7 +205,7 @@ internal static class EditorScene
         for (var i = 0; i < tabs.Length; i++)
         {
             var tab = i;
-            var button = PaperCraftUi.Button(card, "Tab " + tabs[i] + " Button", texts[tabs[i]], new Vector2(-140 + (i * 140), 200), new Vector2(130, 42), PaperCraftUi.SandColor, 18);
+            var button = PaperCraftUi.Button(card, "Tab " + tabs[i] + " Button", texts[tabs[i]], new Vector2(-140 + (i * 140), 200), new Vector2(130, 42), PaperCraftUi.SandColor, ui.Press, 18);
             button.OnClick.Bind(list, l => l.ShowTab(tab));
             tabButtons.Add(button);
         }
@@ -220,10 +220,10 @@ internal static class EditorScene
                     caption.Color = PaperCraftUi.CaptionOn(fill);
             }
         });
-        var make = PaperCraftUi.Button(card, "Make Level Button", texts["levels-make"], new Vector2(-110, -176), new Vector2(200, 52), PaperCraftUi.AccentColor, 20);
+        var make = PaperCraftUi.Button(card, "Make Level Button", texts["levels-make"], new Vector2(-110, -176), new Vector2(200, 52), PaperCraftUi.AccentColor, ui.Press, 20);
         make.OnClick.Bind(list, l => l.Close());
         make.OnClick.Bind(editor, static e => e.Open());
-        var open = PaperCraftUi.Button(card, "Open Code Button", texts["levels-open-code"], new Vector2(110, -176), new Vector2(200, 52), PaperCraftUi.SandColor, 20);
+        var open = PaperCraftUi.Button(card, "Open Code Button", texts["levels-open-code"], new Vector2(110, -176), new Vector2(200, 52), PaperCraftUi.SandColor, ui.Press, 20);
         var none = texts["code-none"];
         var toasts = ui.ToastEvent;
         open.OnClick.Bind(list, l =>

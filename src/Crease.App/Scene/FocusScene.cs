@@ -7,10 +7,15 @@ using GameComponents.DesktopControls;
 namespace Crease.App.Scene;
 
 /// <summary>Play without the pointer: the focus the keyboard and the gamepad move over the lines and buttons, and how it is drawn.</summary>
-/// <remarks>Built after the play aids (it presses through their desktop keys' popup handling) and before the popups are registered.</remarks>
+/// <remarks>
+/// In two steps: <see cref="Build"/> makes the highlight and the map of keys and buttons (a popup, so before the
+/// popup manager registers the popups), and <see cref="Bind"/> the navigation, once the desktop keys are there:
+/// it presses through their popup handling, and the keys need the popup manager.
+/// </remarks>
 internal static class FocusScene
 {
-    public static FocusNavigation Build(SceneOptions options, UiArea ui, PaperArea paper, PlayAidsArea aids)
+    /// <summary>The rails and the ring that show the focus, and the settings' map of keys and gamepad buttons.</summary>
+    public static FocusArea Build(SceneOptions options, UiArea ui)
     {
         var look = LineLooks.Focus;
         var material = new Material(Shader.FromFiles(options.Content("shaders"), "strip", transparent: true), "Focus Rail") { RenderQueue = 3060 };
@@ -41,10 +46,17 @@ internal static class FocusScene
             h.railB = railB;
             h.ring = ringImage;
         });
-        BuildControlsCard(ui);
+        var controls = BuildControlsCard(ui);
+        return new FocusArea(highlight, controls);
+    }
+
+    /// <summary>The focus the keyboard and the gamepad move, over the paper's lines and the buttons, drawn by <paramref name="focus"/>'s highlight.</summary>
+    public static FocusNavigation Bind(FocusArea focus, DesktopControls keys, UiArea ui, PaperArea paper)
+    {
+        var highlight = focus.Highlight;
         return new SceneObject("Focus Navigation").AddComponent<FocusNavigation>(f =>
         {
-            f.desktopControls = aids.Controls;
+            f.desktopControls = keys;
             f.levelGenerator = paper.LevelGenerator;
             f.paperCamera = paper.MainCamera;
             f.canvas = ui.Canvas;
@@ -85,7 +97,7 @@ internal static class FocusScene
             Cell(ui, card, action + " Keys", keys, 20, y, 160);
             Cell(ui, card, action + " Pad", pad, 162, y, 126);
         }
-        var close = PaperCraftUi.Button(card, "Close", ui.Texts["close"], new Vector2(0, -272), new Vector2(240, 60), PaperCraftUi.AccentColor);
+        var close = PaperCraftUi.Button(card, "Close", ui.Texts["close"], new Vector2(0, -272), new Vector2(240, 60), PaperCraftUi.AccentColor, ui.Press);
         var popup = root.SceneObject.AddComponent<PopupControls>(p => p.dimmer = dimmer);
         close.OnClick.Bind(popup, static p => p.Close());
         ui.ControlsButton.OnClick.Bind(popup, static p => p.Open());
@@ -157,3 +169,6 @@ internal static class FocusScene
         return Texture2D.FromPixels("Focus Ring", size, size, pixels);
     }
 }
+
+/// <summary>What the focus area made before the popups were registered: the highlight and the map of keys and gamepad buttons.</summary>
+internal sealed record FocusArea(FocusHighlight Highlight, PopupControls Controls);

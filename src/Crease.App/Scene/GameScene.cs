@@ -8,80 +8,74 @@ namespace Crease.App.Scene;
 /// areas before it as parameters, so the order below is the only one that compiles.</remarks>
 internal static class GameScene
 {
-    /// <summary>Fills the current run with the scene.</summary>
+    /// <summary>Fills <paramref name="runtime"/> with the scene.</summary>
+    /// <remarks>
+    /// Built forward only: each area takes what it needs from the areas before it as parameters and nothing is
+    /// written into an earlier area's objects afterwards. The popups and the keys need each other: the popup manager
+    /// registers the popups of every area (the play aids', the focus map's), and the desktop keys and the focus
+    /// navigation need that manager. <see cref="UiScene.Finish"/> is the binding step; it returns the
+    /// <see cref="PopupsArea"/> the keys and the navigation are then built from.
+    /// </remarks>
     public static BuiltScene Build(EngineRuntime runtime, SceneOptions options)
     {
         runtime.App.TargetFrameRate = 60;
         var templates = CreateTemplatesRoot();
         var onStartup = new EditorEvent();
         var saved = SavedDataScene.Build(options);
-        var ads = AdsScene.Build(AdsSettings.Load(options.Content("settings.json")), saved.SessionIndex, onStartup);
         var sound = SoundScene.Build(options, saved);
-        var ui = UiScene.Build(options, saved, sound);
-        if (ads.Presenter is CanvasAdPresenter adPresenter)
-            adPresenter.Texts.Lookup = ui.Texts.InSelectedLanguage;
+        var ui = UiScene.Build(runtime, options, saved, sound);
         var themeManager = ThemesScene.BuildManager(options, saved, templates);
-        if (options.Theme is { } themeId)
-        {
-            if (themeManager.themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
-                themeManager.CurrentTheme = theme;
-            else
-                Log.Warning($"There is no theme {themeId}; the saved one stays.");
-        }
         var paper = PaperScene.Build(options, saved, sound, ui, themeManager, templates);
+        var notifications = NotificationsScene.Build(runtime, options, saved, ui);
+        var ads = AdsScene.Build(AdsSettings.Load(options.Content("settings.json")), saved.SessionIndex, onStartup, ui.Texts.InSelectedLanguage, notifications.HouseAdShows);
         var themes = ThemesScene.Build(themeManager, ui, paper, sound, ads);
         var analytics = AnalyticsScene.Build(options, saved, ui, paper);
         var requests = RequestPopupsScene.Build(saved, ui, paper, analytics, ads);
-        var notifications = NotificationsScene.Build(runtime, options, saved, ui);
-        if (ads.Presenter is CanvasAdPresenter housePresenter)
-        {
-            housePresenter.Shows = notifications.HouseAdShows;
-            // A house banner's "Open" opens what it speaks of: the themes' shop, or the settings with the reminders' switch.
-            var (shop, popupEvent, settings) = (themes.Shop, ui.PopupEvent, ui.Settings);
-            housePresenter.HouseAdOpened += ad =>
-            {
-                if (ad.Name == "themes")
-                    shop.Open();
-                else if (ad.Name == "reminders")
-                    popupEvent.ShowPopup(settings.SceneObject);
-            };
-        }
-        var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ads.Manager);
-        // Popups give up the banner's room, so that none of their buttons lies under it.
-        ui.PopupRoot.SceneObject.AddComponent<Packs.AdsManager.BannerClearance>(c =>
-        {
-            c.bannerSpace = bannerSpace.Space;
-            c.adsManager = ads.Manager;
-        });
+        AdsScene.BindHouseAdOpen(ads, themes, ui);
+        var bannerSpace = AdsScene.AddBannerSpace(ui.Root, ui.PopupRoot, ads.Manager);
         var help = UiScene.BuildHelpText(ui, bannerSpace, themeManager, saved, paper);
         TeachingScene.Build(ui, help, saved, paper, themeManager);
-        // The paper stays clear of the help and teaching lines and the banner's room below it (and, once the play row
-        // and the toasts are built, of the title and buttons above it and of the toasts' place).
-        paper.Framing.keepAbove = [help];
-        paper.Framing.adsManager = ads.Manager;
         AdsScene.AddFocusPlacements(ads);
         ads.BindGameWin(paper.LevelGeneratorEvent.onGameWin);
-        var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads);
-        var daily = DailyScene.Build(options, saved, ui, paper, aids);
+        var dailyPlay = DailyScene.BuildPlay(options, saved, paper);
+        var aids = PlayAidsScene.Build(options, templates, saved, ui, paper, ads, dailyPlay);
+        var daily = DailyScene.Build(options, dailyPlay, saved, ui, aids);
         var editor = EditorScene.Build(options, saved, ui, paper, aids);
-        var focus = FocusScene.Build(options, ui, paper, aids);
         var goal = GoalScene.Build(ui, paper);
-        paper.Framing.keepBelow = [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card];
-        var popups = UiScene.Finish(ui, themes, requests, aids, bannerSpace, out var toastPlace);
-        paper.Framing.keepAboveShownOrNot = [toastPlace];
-        PlayAidsScene.FinishPopups(aids, popups, ui.Settings);
-        // Last, so that what it starts (the ads) finds the whole scene in place.
-        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
+        var focusLook = FocusScene.Build(options, ui);
+        var popups = UiScene.Finish(ui, themes, requests, aids, goal, editor, focusLook, bannerSpace);
+        var keys = PlayAidsScene.BuildKeys(paper, aids, popups, ui);
+        var focus = FocusScene.Bind(focusLook, keys, ui, paper);
+        // The paper stays clear of the help and teaching lines and the banner's room below it, of the title, the play
+        // buttons and the goal card above it, and of the toasts' place.
+        var framing = PaperScene.AddFraming(paper, saved, ads, keepAbove: [help], keepBelow: [ui.Hud, aids.LeftButtons.ParentRect!, goal.Card], keepAboveShownOrNot: [popups.ToastPlace]);
         if (options.Open is { } screen)
             StartScreen.Attach(screen, ui, themes, requests, aids, analytics, ads, themeManager, goal);
         if (options.Popups > 0)
-            PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups);
+            PopupStack.Attach(options.Popups, ui, themes, requests, aids, themeManager, popups.Manager);
         var autoplay = options.Autoplay || options.FoldLoop
             ? Autoplay.Attach(paper, ui, ads, options.AutoplayLevels, options.AutoplayRandomTaps, options.AutoplayLeaveRate, options.FoldLoop)
             : null;
         if (options.WinCaptures is { } captures)
             WinCaptures.Attach(paper, captures);
-        return new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups, autoplay) { Daily = daily, Goal = goal, Editor = editor, Focus = focus };
+        var scene = new BuiltScene(saved, ads, sound, ui, themeManager, paper, themes, analytics, requests, notifications, bannerSpace, aids, popups.Manager, autoplay)
+        {
+            Daily = daily,
+            Goal = goal,
+            Editor = editor,
+            Focus = focus,
+            Keys = keys,
+            Framing = framing,
+        };
+        AddStartup(scene, onStartup);
+        return scene;
+    }
+
+    /// <summary>The start-up event's sender; it takes the whole scene, so what it starts (the ads) finds every area in place.</summary>
+    private static void AddStartup(BuiltScene scene, EditorEvent onStartup)
+    {
+        _ = scene;
+        new SceneObject("Startup Config").AddComponent<GameComponents.StartupConfig.StartupConfig>(s => s.onStartup = onStartup);
     }
 
     /// <summary>The content folder beside the game, or the repository's when run from a build folder without one.</summary>
@@ -131,6 +125,12 @@ internal sealed record BuiltScene(
 {
     /// <summary>Today's puzzle, its button and its streak.</summary>
     public required DailyArea Daily { get; init; }
+
+    /// <summary>The desktop keys.</summary>
+    public required GameComponents.DesktopControls.DesktopControls Keys { get; init; }
+
+    /// <summary>What keeps the level's paper in view, clear of the UI around it.</summary>
+    public required GameComponents.LevelView.LevelFraming Framing { get; init; }
 
     /// <summary>The picture to make: its card in the play band and the enlarged view.</summary>
     public required GoalArea Goal { get; init; }

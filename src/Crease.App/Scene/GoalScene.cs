@@ -28,7 +28,7 @@ internal static class GoalScene
         var caption = PaperCraftUi.Localized(card, "Caption", ui.Texts["goal"], new Vector2(0, -23), new Vector2(60, 16), 15, PaperCraftUi.Ink);
         caption.Wrap = false;
         var button = card.SceneObject.AddComponent<Button>(b => b.TargetGraphic = cardImage);
-        card.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
+        card.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = ui.Press);
 
         var popup = BuildView(ui, card, out var enlarged);
         button.OnClick.Bind(popup, static p => p.Toggle());
@@ -53,7 +53,7 @@ internal static class GoalScene
         PaperCraftUi.Localized(card, "Title", ui.Texts["goal"], new Vector2(0, 222), new Vector2(400, 56), 38, PaperCraftUi.Ink);
         enlarged = Picture(card, "Picture", new Vector2(0, 30), new Vector2(320, 320));
         PaperCraftUi.Localized(card, "Body", ui.Texts["goal-body"], new Vector2(0, -163), new Vector2(400, 56), 24, PaperCraftUi.Ink);
-        var close = PaperCraftUi.Button(card, "Close", ui.Texts["close"], new Vector2(0, -228), new Vector2(300, 60), PaperCraftUi.QuietColor, 28);
+        var close = PaperCraftUi.Button(card, "Close", ui.Texts["close"], new Vector2(0, -228), new Vector2(300, 60), PaperCraftUi.QuietColor, ui.Press, 28);
         var popup = root.SceneObject.AddComponent<PopupGoal>(p =>
         {
             p.dimmer = dimmer;

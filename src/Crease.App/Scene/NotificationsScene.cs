@@ -19,11 +19,10 @@ internal static class NotificationsScene
         var presenter = new FreedesktopNotificationPresenter(commands, environment, icons, showInBackground: options.DesktopCommands is null);
         var scheduler = new SystemdReminderScheduler(commands, environment, icons);
         var service = DesktopNotificationService.ForRun(runtime, presenter, scheduler);
-        NotificationServices.Current = service;
 
         var channel = DailyReminderSettings.CreateChannel();
         var setting = DailyReminderSettings.CreateNotificationSetting();
-        var manager = DailyReminderSettings.CreateManager(channel);
+        var manager = DailyReminderSettings.CreateManager(channel, service);
         var instance = SharedAsset.Create<NotificationDailyScheduleInstance>("Notification Daily Schedule Instance");
 
         var obj = new SceneObject("Notifications");

@@ -30,10 +30,13 @@ internal static class PaperScene
     /// </remarks>
     public static PaperArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound, UiArea ui, GameComponents.ThemeManager.ThemeManager themeManager, SceneObject templates)
     {
-        var camera = BuildCamera();
-
-        VibratorService.Current ??= new DesktopVibrator();
-        var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v => v.vibrateOn = saved.VibrateOn);
+        var vibrator = options.Vibrator ?? new DesktopVibrator();
+        var camera = BuildCamera(vibrator as DesktopVibrator);
+        var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate Manager", v =>
+        {
+            v.vibrateOn = saved.VibrateOn;
+            v.vibrator = vibrator;
+        });
 
         var shaders = options.Content("shaders");
         var paperMaterial = new Material(Shader.FromFiles(shaders, "paper", blendsEdges: true), "Paper");
@@ -81,18 +84,6 @@ internal static class PaperScene
             g.levelGeneratorEvent = generatorEvent;
         });
 
-        var framing = camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
-        {
-            f.targetCamera = camera;
-            f.levelGenerator = generator;
-            f.margin = 0.06f;
-        });
-        generatorObject.AddComponent<LevelAnnouncer>(a =>
-        {
-            a.levelGenerator = generator;
-            a.targetCamera = camera;
-            a.levelIndex = saved.LevelIndex;
-        });
         generatorObject.AddComponent<AutoGenerateCurrentLevel>(a =>
         {
             a.levelIndex = saved.LevelIndex;
@@ -102,14 +93,43 @@ internal static class PaperScene
         {
             // Levels made while the game runs (the daily puzzle) get the same look and win moment as the shipped ones.
             MakeTemplate = (fileName, file) => LevelTemplate(templates, fileName, file, Icon(options, icons, file.Icon), look),
-            Framing = framing,
         };
+    }
+
+    /// <summary>Keeps the level's paper in view and clear of the UI around it; made once every piece of that UI is in place. The level's announcer comes right after it, so the taps it logs are where the framed paper lies.</summary>
+    /// <param name="paper">The camera rig it moves and the generator whose level it frames.</param>
+    /// <param name="saved">The saved level index the announcer names.</param>
+    /// <param name="ads">The banner's room, which the paper keeps clear of while it shows.</param>
+    /// <param name="keepAbove">What the paper stays above (the help and teaching lines).</param>
+    /// <param name="keepBelow">What the paper stays below (the title, the play buttons, the goal card).</param>
+    /// <param name="keepAboveShownOrNot">What the paper stays above whether it shows or not (the toasts' place).</param>
+    public static LevelFraming AddFraming(PaperArea paper, SavedDataArea saved, AdsArea ads, RectTransform[] keepAbove, RectTransform[] keepBelow, RectTransform[] keepAboveShownOrNot)
+    {
+        var camera = paper.MainCamera;
+        var generator = paper.LevelGenerator;
+        var framing = camera.Transform.Parent!.SceneObject.AddComponent<LevelFraming>(f =>
+        {
+            f.targetCamera = camera;
+            f.levelGenerator = generator;
+            f.margin = 0.06f;
+            f.keepAbove = keepAbove;
+            f.keepBelow = keepBelow;
+            f.keepAboveShownOrNot = keepAboveShownOrNot;
+            f.adsManager = ads.Manager;
+        });
+        generator.SceneObject.AddComponent<LevelAnnouncer>(a =>
+        {
+            a.levelGenerator = generator;
+            a.targetCamera = camera;
+            a.levelIndex = saved.LevelIndex;
+        });
+        return framing;
     }
 
     /// <summary>The horizontal field of view that a 30-degree vertical one gives a 540 x 960 window.</summary>
     private static readonly float _referenceHorizontalFieldOfView = 2 * MathF.Atan(MathF.Tan(15 * MathF.PI / 180) * 540f / 960f) * 180 / MathF.PI;
 
-    private static Camera BuildCamera()
+    private static Camera BuildCamera(DesktopVibrator? vibrator)
     {
         // The framing moves the rig; the vibration pulse nudges the camera inside it.
         var rig = new SceneObject("Camera Rig");
@@ -123,7 +143,11 @@ internal static class PaperScene
             c.FarClipPlane = 200;
             c.BackgroundColor = Color.FromBytes(214, 203, 186);
         });
-        cameraObject.AddComponent<VibrationPulseView>(v => v.amplitude = 0.015f);
+        cameraObject.AddComponent<VibrationPulseView>(v =>
+        {
+            v.amplitude = 0.015f;
+            v.vibrator = vibrator;
+        });
         // The view keeps its height on every window shape (the framing then moves the rig to fit the level):
         // 30 degrees up and down, the horizontal reference being what the portrait reference window shows.
         cameraObject.AddComponent<Packs.CameraFixAspect>(f =>
@@ -385,6 +409,4 @@ internal sealed record PaperArea(Camera MainCamera, VibrateManager VibrateManage
     /// <summary>Makes a level template, under the templates root, from a level file the game made (named by a file name for the logs).</summary>
     public required Func<string, LevelFile, GameLevelView> MakeTemplate { get; init; }
 
-    /// <summary>What keeps the level's paper in view, clear of the UI around it.</summary>
-    public required LevelFraming Framing { get; init; }
 }

@@ -11,7 +11,6 @@ using GameComponents.Restart;
 using GameComponents.SkipLevel;
 using GameComponents.Tutorial;
 using Packs.InterfaceObject;
-using Packs.Popup;
 using GameSplitLineView = GameComponents.SplitLineView.SplitLineView;
 using GameComponents.Popups;
 
@@ -29,8 +28,9 @@ internal static class PlayAidsScene
     /// <summary>Builds the aids.</summary>
     /// <remarks>
     /// <c>templates</c>: The inactive root the level list's tile waits under.
+    /// <c>dailyPuzzle</c>: Today's puzzle's play: skipping it goes back to the saved level.
     /// </remarks>
-    public static PlayAidsArea Build(SceneOptions options, SceneObject templates, SavedDataArea saved, UiArea ui, PaperArea paper, AdsArea ads)
+    public static PlayAidsArea Build(SceneOptions options, SceneObject templates, SavedDataArea saved, UiArea ui, PaperArea paper, AdsArea ads, GameComponents.Daily.DailyPuzzlePlay dailyPuzzle)
     {
         var scene = new Inputs(options, templates, saved, ui, paper);
         var hud = PaperCraftUi.Stretched("Play Buttons", ui.Canvas.Transform);
@@ -58,7 +58,7 @@ internal static class PlayAidsScene
         replay.onReplayWon.Bind(skipped, static (s, index) => s.Remove(index));
         var list = BuildLevelList(scene, replay, skipped);
         CornerButton(scene, hud, "Levels", "levels", left: true, slot: 1).OnClick.Bind(list, static p => p.Open());
-        var skip = BuildSkip(scene, hud, ads.Manager, replay);
+        var skip = BuildSkip(scene, hud, ads.Manager, replay, dailyPuzzle);
         skip.onLevelSkipped.Bind(skipped, static (s, index) => s.Add(index));
         var skipButton = CornerButton(scene, hud, "Skip", "skip", left: false, slot: 1);
         skipButton.OnClick.Bind(skip, static s => s.AskSkip());
@@ -70,24 +70,25 @@ internal static class PlayAidsScene
         hint.onFreeHintReady.Bind(hintBadge, static b => b.SetActive(false));
         hint.onPaidHintReady.Bind(hintBadge, static b => b.SetActive(true));
 
-        var controls = new SceneObject("Desktop Controls").AddComponent<DesktopControls>(d =>
-        {
-            d.levelGenerator = paper.LevelGenerator;
-            d.hint = hint;
-            d.restart = restart;
-        });
-
         var largerText = saved.LargerText;
         ui.Canvas.SceneObject.AddComponent<LargerTextView>(v => v.largerText = largerText);
         BuildTutorial(scene);
-        return new PlayAidsArea(controls, replay, hint, restart, skip, list) { LeftButtons = leftButtons };
+        return new PlayAidsArea(replay, hint, restart, skip, list) { LeftButtons = leftButtons };
     }
 
-    /// <summary>Hands the popup manager, made once every popup is in place, and the settings popup to the desktop keys.</summary>
-    public static void FinishPopups(PlayAidsArea aids, PopupManager manager, Popup? settings)
+    /// <summary>The desktop keys: the play aids' hint and restart, and the popups (Escape closes the top one or opens the settings).</summary>
+    /// <remarks>Made once the popup manager is: it registers the aids' popups, and the keys need it.</remarks>
+    public static DesktopControls BuildKeys(PaperArea paper, PlayAidsArea aids, PopupsArea popups, UiArea ui)
     {
-        aids.Controls.popupManager = manager;
-        aids.Controls.settingsPopup = settings;
+        var settings = ui.Settings;
+        return new SceneObject("Desktop Controls").AddComponent<DesktopControls>(d =>
+        {
+            d.levelGenerator = paper.LevelGenerator;
+            d.hint = aids.Hint;
+            d.restart = aids.Restart;
+            d.popupManager = popups.Manager;
+            d.settingsPopup = settings;
+        });
     }
 
     /// <summary>What the helpers below read.</summary>
@@ -152,7 +153,7 @@ internal static class PlayAidsScene
         return hint;
     }
 
-    private static SkipLevel BuildSkip(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay)
+    private static SkipLevel BuildSkip(Inputs scene, RectTransform hud, Packs.AdsManager.AdsManager? ads, LevelReplay replay, GameComponents.Daily.DailyPuzzlePlay dailyPuzzle)
     {
         var card = PopupCard(scene, "Skip Level Popup", out var root, out var dimmer, 360);
         Text(scene, card, "Question", "skip-body", 30, new Vector2(0, 70), new Vector2(400, 140));
@@ -173,6 +174,7 @@ internal static class PlayAidsScene
             s.levelGenerator = scene.Paper.LevelGenerator;
             s.levelIndex = scene.Saved.LevelIndex;
             s.levelReplay = replay;
+            s.dailyPuzzle = dailyPuzzle;
             s.confirmPopup = popup;
         });
     }
@@ -238,7 +240,7 @@ internal static class PlayAidsScene
         mark.Color = PaperCraftUi.MutedColor;
         mark.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
-        var tileButton = WithTemplates(tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage));
+        var tileButton = WithTemplates(tile.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tileImage), scene.Ui.Press);
         var item = tile.SceneObject.AddComponent<LevelListItem>(t =>
         {
             t.numberLabel = numberLabel;
@@ -292,10 +294,10 @@ internal static class PlayAidsScene
 
     /// <summary>A round button in the row under the level label: on the left slot 0 at the screen's edge, slot 1 beside it; on the right one slot further in.</summary>
     private static Button CornerButton(Inputs scene, RectTransform hud, string name, string glyph, bool left, int slot)
-        => RowButton(scene.Options, hud, name, glyph, left, slot);
+        => RowButton(scene.Options, scene.Ui, hud, name, glyph, left, slot);
 
     /// <summary>A round button in the play row (<paramref name="hud"/>, the play buttons' root), named NAME + " Button", with the glyph <c>ui/GLYPH.png</c>; slots as <see cref="CornerButton"/>'s.</summary>
-    internal static Button RowButton(SceneOptions options, RectTransform hud, string name, string glyph, bool left, int slot)
+    internal static Button RowButton(SceneOptions options, UiArea ui, RectTransform hud, string name, string glyph, bool left, int slot)
     {
         var rect = RectTransform.NewObject(name + " Button", hud.GetChild(left ? 0 : 1));
         rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0 : 1, 1);
@@ -316,7 +318,7 @@ internal static class PlayAidsScene
             s.Softness = 8;
         });
         Picture(options, rect, "Glyph", glyph, Vector2.Zero, new Vector2(38, 38));
-        return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image));
+        return WithTemplates(rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = image), ui.Press);
     }
 
     /// <summary>The small film badge on a button whose use costs a video.</summary>
@@ -371,12 +373,12 @@ internal static class PlayAidsScene
         => PaperCraftUi.Localized(parent, name, scene.Ui.Texts[text], position, box, size, PaperCraftUi.Ink);
 
     private static Button CardButton(Inputs scene, RectTransform card, string name, string text, Vector2 position, Color fill)
-        => PaperCraftUi.Button(card, name + " Button", scene.Ui.Texts[text], position, new Vector2(300, 60), fill, 28);
+        => PaperCraftUi.Button(card, name + " Button", scene.Ui.Texts[text], position, new Vector2(300, 60), fill, scene.Ui.Press, 28);
 
     /// <summary>Gives <paramref name="button"/> the press sound and the squeeze every button carries.</summary>
-    private static Button WithTemplates(Button button)
+    private static Button WithTemplates(Button button, Packs.Popup.ButtonTemplateHelper.ButtonTemplateElement[] press)
     {
-        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
+        button.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = press);
         return button;
     }
 
@@ -437,10 +439,9 @@ internal static class PlayAidsScene
 
 /// <summary>What the play-aids area made.</summary>
 /// <remarks>
-/// <c>Controls</c>: The desktop keys; they need the popup manager (<see cref="PlayAidsScene.FinishPopups"/>).
 /// <c>Replay</c>: The replay of won levels, with the win path of its own.
 /// </remarks>
-internal sealed record PlayAidsArea(DesktopControls Controls, LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList)
+internal sealed record PlayAidsArea(LevelReplay Replay, Hint Hint, RestartLevel Restart, SkipLevel Skip, PopupLevelList LevelList)
 {
     /// <summary>The row's left-hand group, which moves up beside the level label on a wide screen.</summary>
     public required RectTransform LeftButtons { get; init; }

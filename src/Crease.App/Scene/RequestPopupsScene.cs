@@ -24,10 +24,10 @@ internal static class RequestPopupsScene
             p.dimmer = rateDimmer;
             p.rated = saved.Rated;
         });
-        var rateNow = PaperCraftUi.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.AccentColor);
+        var rateNow = PaperCraftUi.Button(rateCard, "Rate Now", t["rate-now"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.AccentColor, ui.Press);
         rateNow.OnClick.Bind(analytics.Rate, static r => r.OpenRateLink());
         rateNow.OnClick.Bind(rate, static p => p.Close());
-        PaperCraftUi.Button(rateCard, "Later", t["later"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor).OnClick.Bind(rate, static p => p.Close());
+        PaperCraftUi.Button(rateCard, "Later", t["later"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor, ui.Press).OnClick.Bind(rate, static p => p.Close());
         // The saved index is of the won level: after the fifth win it is 4.
         paper.LevelGeneratorEvent.onGameWin.Bind(ui.PopupEvent, (popups, level) =>
         {
@@ -44,9 +44,9 @@ internal static class RequestPopupsScene
 
         var (inviteRoot, inviteCard, inviteDimmer) = Card(ui, "Reminder Invitation", t["notification-invite-title"], t["notification-invite-body"]);
         var invite = inviteRoot.SceneObject.AddComponent<PopupInviteNotification>(p => p.dimmer = inviteDimmer);
-        var accept = PaperCraftUi.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.InUseColor);
+        var accept = PaperCraftUi.Button(inviteCard, "Accept", t["notification-invite-accept"], new Vector2(0, -95), new Vector2(300, 68), PaperCraftUi.InUseColor, ui.Press);
         accept.OnClick.Bind(invite, static p => p.TriggerOkay());
-        PaperCraftUi.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor).OnClick.Bind(invite, static p => p.Close());
+        PaperCraftUi.Button(inviteCard, "Not Now", t["not-now"], new Vector2(0, -175), new Vector2(300, 60), PaperCraftUi.QuietColor, ui.Press).OnClick.Bind(invite, static p => p.Close());
 
         // No request comes up over a fold, over the win's celebration or over a full-screen ad.
         var holds = new SceneObject("Popup Request Holds");

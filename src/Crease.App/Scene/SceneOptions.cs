@@ -51,6 +51,9 @@ internal sealed record SceneOptions
     /// <summary>The environment those programs see (the session bus); the process's when null.</summary>
     public Func<string, string?>? DesktopEnvironment { get; init; }
 
+    /// <summary>The device's vibrator; a <see cref="Crease.Services.Vibration.DesktopVibrator"/> when null.</summary>
+    public Crease.Services.Vibration.IVibrator? Vibrator { get; init; }
+
     /// <summary>A path inside the content folder.</summary>
     public string Content(params string[] parts) => Path.Combine([ContentDirectory, .. parts]);
 }

@@ -1,7 +1,6 @@
 using Crease.Engine;
 using Packs.Popup.ButtonTemplateHelper;
 using Packs.SoundManager;
-using GameComponents.Popups;
 
 namespace Crease.App.Scene;
 
@@ -32,8 +31,7 @@ internal static class SoundScene
                 t.playSoundEvent.Bind(channel, c => c.PlayEffect(press));
         });
         var squeeze = SharedAsset.Create<ScaleAnimButtonTemplate>("Press Squeeze", t => t.resetWhenPointerUp = true);
-        PaperCraftUi.ButtonElements = [click, squeeze];
-        return new SoundArea(manager, channel, sounds, PaperCraftUi.ButtonElements);
+        return new SoundArea(manager, channel, sounds, [click, squeeze]);
     }
 
     /// <summary>Starts the music loop once the sound manager is up.</summary>

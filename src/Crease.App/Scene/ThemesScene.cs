@@ -24,12 +24,21 @@ internal static class ThemesScene
             : [];
         if (themes.Length == 0)
             Log.Error($"No theme could be loaded from {description}; the paper keeps its plain look.");
-        return SharedAsset.Create<ThemeManager>("Theme Manager", m =>
+        var manager = SharedAsset.Create<ThemeManager>("Theme Manager", m =>
         {
             m.dataStore = new InterfaceObject<IDataStorage>(saved.Storage);
             m.themes = themes;
             m.levelIndex = saved.LevelIndex;
         });
+        // A theme asked for on the command line (to look at it) is selected as the player would.
+        if (options.Theme is { } themeId)
+        {
+            if (themes.FirstOrDefault(t => t.Id == themeId) is { } theme)
+                manager.CurrentTheme = theme;
+            else
+                Log.Warning($"There is no theme {themeId}; the saved one stays.");
+        }
+        return manager;
     }
 
     /// <summary>The background, the shop and its button, the unlock offer and the controller that moves on after a win.</summary>
@@ -59,7 +68,7 @@ internal static class ThemesScene
         var unlocked = t["toast-theme-unlocked"];
         manager.OnThemeUnlocked += () => ui.ToastEvent.InvokeEventShowToast(unlocked.GetText() ?? "");
 
-        var shopButton = PaperCraftUi.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), PaperCraftUi.SandColor, 28);
+        var shopButton = PaperCraftUi.Button(ui.Hud, "Shop Button", t["shop"], new System.Numerics.Vector2(28, -36), new System.Numerics.Vector2(130, 76), PaperCraftUi.SandColor, ui.Press, 28);
         ((RectTransform)shopButton.Transform).Anchor(new System.Numerics.Vector2(0, 1));
         shopButton.OnClick.Bind(ui.PopupEvent, e => e.ShowPopup(shop.SceneObject));
 

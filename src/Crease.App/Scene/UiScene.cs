@@ -3,6 +3,7 @@ using Crease.Engine;
 using Packs.DataManager;
 using GameComponents.SceneTransitionEffect;
 using Packs.Popup;
+using Packs.Popup.ButtonTemplateHelper;
 using Packs.SavedIntObjectView;
 using Packs.SwitchView;
 using Packs.TextLocalize;
@@ -18,12 +19,12 @@ internal static class UiScene
     /// <remarks>
     /// <c>sound</c>: Made first: every button carries its press sound and squeeze.
     /// </remarks>
-    public static UiArea Build(SceneOptions options, SavedDataArea saved, SoundArea sound)
+    public static UiArea Build(EngineRuntime runtime, SceneOptions options, SavedDataArea saved, SoundArea sound)
     {
-        _ = sound;
+        var press = sound.ButtonElements;
         var bold = options.Content("fonts", "Nunito-ExtraBold.ttf");
         if (SafeFiles.IsRegularFile(bold))
-            Label.DefaultFont = new Font(bold, 64);
+            runtime.Context.DefaultFont = new Font(bold, 64);
         var texts = GameTexts.Load(options.Content("texts"));
         var language = SharedAsset.Create<CurrentLanguageObject>("Current Language");
 
@@ -46,7 +47,7 @@ internal static class UiScene
         var hud = PaperCraftUi.Stretched("HUD", root);
         hud.SceneObject.AddComponent<SafeAreaView>();
         var levelLabel = BuildLevelLabel(texts, saved.LevelIndex, hud);
-        var settingsButton = BuildSettingsButton(hud);
+        var settingsButton = BuildSettingsButton(hud, press);
         root.SceneObject.AddComponent<SmoothEdgesSetting>(s =>
         {
             s.smoothEdges = saved.SmoothEdges;
@@ -57,9 +58,9 @@ internal static class UiScene
         // Popups wait under an inactive root until the scene is complete; the manager then closes them all.
         var popups = PaperCraftUi.Stretched("Popups", root);
         popups.SceneObject.SetActive(false);
-        var settings = BuildSettings(texts, saved, language, popups, out var rows);
+        var settings = BuildSettings(texts, saved, language, popups, press, out var rows);
         settingsButton.OnClick.Bind(popupEvent, e => e.ShowPopup(settings.SceneObject));
-        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition) { ControlsButton = rows.Controls };
+        return new UiArea(texts, language, canvas, root, hud, levelLabel, settingsButton, settings, rows.Share, rows.Rate, rows.Reminders, rows.PrivacyNote, popups, popupEvent, toastEvent, transition) { Press = press, ControlsButton = rows.Controls };
     }
 
     /// <summary>Starts the popup manager once every popup is in place, and puts the toasts over the popups and the fade over everything.</summary>
@@ -67,12 +68,14 @@ internal static class UiScene
     /// <param name="themes">Built before: the shop and the unlock offer are in place.</param>
     /// <param name="requests">Built before: the rating request and the reminder invitation are in place, and what requests wait for.</param>
     /// <param name="aids">Built before: the skip card and the level list are in place.</param>
+    /// <param name="goal">Built before: the goal's enlarged view is in place.</param>
+    /// <param name="editor">Built before: the level editor's screen is in place.</param>
+    /// <param name="focus">Built before: the map of keys and gamepad buttons is in place.</param>
     /// <param name="banner">The banner's room: the toasts stand on it while the banner shows.</param>
-    /// <param name="toastPlace">Where every toast shows, for the paper to keep clear of.</param>
     /// <remarks>The manager registers the popups it finds under the root as it starts: the areas that make popups come first.</remarks>
-    public static PopupManager Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, BannerSpace banner, out RectTransform toastPlace)
+    public static PopupsArea Finish(UiArea ui, ThemesArea themes, RequestPopupsArea requests, PlayAidsArea aids, GoalArea goal, EditorArea editor, FocusArea focus, BannerSpace banner)
     {
-        _ = (themes, aids);
+        _ = (themes, aids, goal, editor, focus);
         var manager = ui.PopupRoot.SceneObject.AddComponent<PopupManager>(m =>
         {
             m.popupEvent = ui.PopupEvent;
@@ -81,9 +84,9 @@ internal static class UiScene
         ui.PopupRoot.SetAsLastSibling();
         ui.PopupRoot.SceneObject.SetActive(true);
         // After the popups, so that a toast raised from a popup (a locked theme in the shop) shows over it.
-        toastPlace = BuildToasts(ui, banner);
+        var toastPlace = BuildToasts(ui, banner);
         BuildFade(ui.Transition);
-        return manager;
+        return new PopupsArea(manager, toastPlace);
     }
 
     /// <summary>The three lines of help over the banner, on a canvas of their own that shows only while no popup does; they show on the first levels until the player has folded and unfolded.</summary>
@@ -168,9 +171,9 @@ internal static class UiScene
         return format;
     }
 
-    private static Button BuildSettingsButton(RectTransform hud)
+    private static Button BuildSettingsButton(RectTransform hud, ButtonTemplateElement[] press)
     {
-        var button = PaperCraftUi.Button(hud, "Settings Button", (TextLocalizeData?)null, new Vector2(-28, -36), new Vector2(76, 76), PaperCraftUi.CardColor);
+        var button = PaperCraftUi.Button(hud, "Settings Button", (TextLocalizeData?)null, new Vector2(-28, -36), new Vector2(76, 76), PaperCraftUi.CardColor, press);
         ((RectTransform)button.Transform).Anchor(new Vector2(1, 1));
         // Three short ink bars: the menu sign.
         for (var i = -1; i <= 1; i++)
@@ -186,7 +189,7 @@ internal static class UiScene
         return button;
     }
 
-    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, out SettingsRows rows)
+    private static PopupSetting BuildSettings(GameTexts texts, SavedDataArea saved, CurrentLanguageObject language, RectTransform popups, ButtonTemplateElement[] press, out SettingsRows rows)
     {
         var settings = PaperCraftUi.Stretched("Settings", popups);
         var dimmer = PaperCraftUi.Backdrop(settings);
@@ -194,13 +197,13 @@ internal static class UiScene
         var card = PaperCraftUi.Card(settings, "Card", new Vector2(470, 940));
         PaperCraftUi.Localized(card, "Title", texts["settings"], new Vector2(0, 410), new Vector2(420, 64), 42, PaperCraftUi.Ink);
 
-        SwitchRow(texts, card, "Sound", texts["sound"], saved.SoundOn, 343);
-        SwitchRow(texts, card, "Music", texts["music"], saved.MusicOn, 283);
-        SwitchRow(texts, card, "Vibration", texts["vibration"], saved.VibrateOn, 223);
-        SwitchRow(texts, card, "Larger Text", texts["larger-text"], saved.LargerText, 163);
-        var reminders = SwitchRow(texts, card, "Reminders", texts["reminders"], null, 103);
-        SwitchRow(texts, card, "Statistics", texts["statistics"], saved.AnalyticsOn, 43);
-        SwitchRow(texts, card, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, -17);
+        SwitchRow(texts, card, press, "Sound", texts["sound"], saved.SoundOn, 343);
+        SwitchRow(texts, card, press, "Music", texts["music"], saved.MusicOn, 283);
+        SwitchRow(texts, card, press, "Vibration", texts["vibration"], saved.VibrateOn, 223);
+        SwitchRow(texts, card, press, "Larger Text", texts["larger-text"], saved.LargerText, 163);
+        var reminders = SwitchRow(texts, card, press, "Reminders", texts["reminders"], null, 103);
+        SwitchRow(texts, card, press, "Statistics", texts["statistics"], saved.AnalyticsOn, 43);
+        SwitchRow(texts, card, press, "Smooth Edges", texts["smooth-edges"], saved.SmoothEdges, -17);
 
         PaperCraftUi.Localized(card, "Language Title", texts["language"], new Vector2(0, -72), new Vector2(420, 46), 28, PaperCraftUi.Ink);
         (Language Language, string Name)[] languages =
@@ -212,7 +215,7 @@ internal static class UiScene
         {
             var (value, name) = languages[i];
             var at = new Vector2(i % 2 == 0 ? -105 : 105, -120 - (i / 2) * 55);
-            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 48), PaperCraftUi.QuietColor, 24);
+            var button = PaperCraftUi.Button(card, name, name, at, new Vector2(196, 48), PaperCraftUi.QuietColor, press, 24);
             button.OnClick.Bind(language, l => l.SetLanguage(value));
             // The chosen language stands out: a calm green with white type, the others quiet paper with ink.
             var fill = button.SceneObject.GetComponent<Image>()!;
@@ -225,21 +228,21 @@ internal static class UiScene
             });
         }
 
-        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
-        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor);
+        var share = PaperCraftUi.Button(card, "Share", texts["share"], new Vector2(-105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
+        var rate = PaperCraftUi.Button(card, "Rate", texts["rate"], new Vector2(105, -290), new Vector2(196, 54), PaperCraftUi.SandColor, press);
         // What the statistics switch does, and where the statistics are: the analytics area fills it in.
-        var note = PaperCraftUi.Localized(card, "Privacy Note", texts["privacy-note"], new Vector2(0, -354), new Vector2(440, 72), 19, PaperCraftUi.Ink);
+        var note = PaperCraftUi.Caption(card, "Privacy Note", new Vector2(0, -354), new Vector2(440, 72), 19, PaperCraftUi.Ink);
         note.LineSpacing = 1.1f;
         // Beside Close, the map of keys and gamepad buttons (the focus area builds the card it opens).
-        var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, 24);
-        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor);
+        var controls = PaperCraftUi.Button(card, "Controls", texts["controls"], new Vector2(-118, -422), new Vector2(224, 60), PaperCraftUi.SandColor, press, 24);
+        var close = PaperCraftUi.Button(card, "Close", texts["close"], new Vector2(118, -422), new Vector2(224, 60), PaperCraftUi.AccentColor, press);
         close.OnClick.Bind(popup, static p => p.Close());
         rows = new SettingsRows(share, rate, reminders, note, controls);
         return popup;
     }
 
     /// <summary>A labelled on/off switch; bound to <paramref name="value"/> when given, otherwise left for another area to drive (with a third view, "Not available here").</summary>
-    private static RectTransform SwitchRow(GameTexts texts, RectTransform card, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject? value, float y)
+    private static RectTransform SwitchRow(GameTexts texts, RectTransform card, ButtonTemplateElement[] press, string name, TextLocalizeData text, Packs.DataManager.SavedDataBoolObject? value, float y)
     {
         PaperCraftUi.Localized(card, name + " Label", text, new Vector2(-80, y), new Vector2(240, 56), 28, PaperCraftUi.Ink, Alignment.MiddleLeft);
         var toggle = PaperCraftUi.Box(card, name + " Switch", new Vector2(130, y), new Vector2(150, 54));
@@ -249,7 +252,7 @@ internal static class UiScene
             i.CornerRadius = 27;
         });
         toggle.SceneObject.AddComponent<Button>();
-        toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = PaperCraftUi.ButtonElements);
+        toggle.SceneObject.AddComponent<Packs.Popup.ButtonTemplateHelper.ButtonTemplateHelper>(h => h.elements = press);
         var on = PaperCraftUi.Box(toggle, "On", Vector2.Zero, new Vector2(150, 54));
         on.SceneObject.AddComponent<Image>(i =>
         {
@@ -364,6 +367,12 @@ internal sealed record UiArea(
     ToastEvent ToastEvent,
     SceneTransitionEffectEvent Transition)
 {
+    /// <summary>The press sound and the squeeze every button carries, from the sound area.</summary>
+    public required ButtonTemplateElement[] Press { get; init; }
+
     /// <summary>The settings' button that opens the map of keys and gamepad buttons.</summary>
     public required Button ControlsButton { get; init; }
 }
+
+/// <summary>What finishing the UI made: the popup manager, started once every popup was in place, and the place where every toast shows (for the paper to keep clear of).</summary>
+internal sealed record PopupsArea(PopupManager Manager, RectTransform ToastPlace);

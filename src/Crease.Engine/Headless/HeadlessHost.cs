@@ -20,24 +20,32 @@ public sealed class HeadlessOptions
     /// <summary>The device language.</summary>
     public Language Language { get; init; } = Language.English;
 
-    /// <summary>Start of the wall clock (UTC); the clock advances with each frame.</summary>
+    /// <summary>Start of the wall clock (UTC) when no <see cref="WallClock"/> is given; the clock advances with each frame.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Five hours behind UTC: the local date differs from the UTC one for five hours a day, so a date taken in UTC where the local one is meant shows.</summary>
     public static TimeZoneInfo DefaultTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("UTC-05:00", TimeSpan.FromHours(-5), "UTC-05:00", "UTC-05:00");
 
-    /// <summary>The local time zone of the run (<see cref="DefaultTimeZone"/> unless set).</summary>
+    /// <summary>The local time zone of the run (<see cref="DefaultTimeZone"/> unless set) when no <see cref="WallClock"/> is given.</summary>
     public TimeZoneInfo TimeZone { get; init; } = DefaultTimeZone;
+
+    /// <summary>Where the run's date and local zone start from; each frame's step adds to it. A test that jumps the date gives a provider it advances itself (a <c>FakeTimeProvider</c>); when null, <see cref="ClockStart"/> in <see cref="TimeZone"/>.</summary>
+    public TimeProvider? WallClock { get; init; }
 
     /// <summary>Seed for the engine's random numbers.</summary>
     public int Seed { get; init; } = 1;
 }
 
 /// <summary>Runs the engine's frame loop without a window: fixed steps, injected screen, pointer, pause and clock.</summary>
-/// <remarks>Every game behaviour can be driven with it: press, advance time, assert.</remarks>
+/// <remarks>
+/// Every game behaviour can be driven with it: press, advance time, assert. The app's headless mode runs its
+/// own runtime through the same loop (<see cref="HeadlessHost(EngineRuntime, double)"/> and <see cref="Run"/>).
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _temporaryDirectory;
+    private readonly HeadlessWallClock? _clock;
+    private readonly RecordingUrlOpener? _urlOpener;
     private Vector2 _pointer;
     private bool _held;
 
@@ -52,17 +60,25 @@ public sealed class HeadlessHost : IDisposable
             Directory.CreateDirectory(_temporaryDirectory);
             directory = _temporaryDirectory;
         }
-        Clock = new ManualClock(Options.ClockStart, Options.TimeZone);
-        UrlOpener = new RecordingUrlOpener();
-        Random.InitState(Options.Seed);
+        _clock = new HeadlessWallClock(Options.WallClock ?? HeadlessWallClock.At(Options.ClockStart, Options.TimeZone));
+        _urlOpener = new RecordingUrlOpener();
         Runtime = new EngineRuntime(new EngineOptions
         {
             DataDirectory = directory,
-            Clock = Clock,
+            Clock = _clock,
             ScreenWidth = Options.Width,
             ScreenHeight = Options.Height,
-            Application = new ApplicationState { SystemLanguage = Options.Language, UrlOpener = UrlOpener },
+            Application = new ApplicationState { SystemLanguage = Options.Language, UrlOpener = _urlOpener },
         });
+        Random.InitState(Options.Seed);
+    }
+
+    /// <summary>Runs <paramref name="runtime"/>, which its maker set up with its own clock, services and screen, frame after frame of <paramref name="step"/> seconds.</summary>
+    /// <remarks>The pointer, the wall clock and the opened addresses are the runtime's own: this host injects none.</remarks>
+    public HeadlessHost(EngineRuntime runtime, double step = 1.0 / 60.0)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Options = new HeadlessOptions { Step = step, Width = runtime.ScreenWidth, Height = runtime.ScreenHeight };
     }
 
     /// <summary>The settings of this run.</summary>
@@ -71,11 +87,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The engine run.</summary>
     public EngineRuntime Runtime { get; }
 
-    /// <summary>The wall clock, advanced by each frame's step; tests may move it further.</summary>
-    public ManualClock Clock { get; }
-
     /// <summary>The addresses the game asked to open.</summary>
-    public RecordingUrlOpener UrlOpener { get; }
+    /// <exception cref="InvalidOperationException">The host runs a runtime that opens addresses its own way.</exception>
+    public RecordingUrlOpener UrlOpener => _urlOpener ?? throw new InvalidOperationException("This run opens addresses its own way.");
 
     /// <summary>The data directory of the run.</summary>
     public string DataDirectory => Runtime.App.DataDirectory!;
@@ -84,11 +98,52 @@ public sealed class HeadlessHost : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until the game quits, <see cref="HeadlessRun.StopRequested"/> says so or a limit of <paramref name="run"/> is reached; then ends the run.</summary>
+    /// <returns>The time each frame took, past the first <see cref="HeadlessRun.StatsSkip"/>.</returns>
+    public FrameStats Run(HeadlessRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var stats = new FrameStats();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        try
+        {
+            while (!Runtime.App.QuitRequested && run.StopRequested?.Invoke() != true)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                Frame();
+                frames++;
+                if (frames > run.StatsSkip)
+                    stats.Add(clock.Elapsed.TotalMilliseconds - start);
+                if ((run.Frames is { } max && frames >= max) || (run.Seconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds))
+                    break;
+                if (run.Paced)
+                {
+                    var wait = start + (Options.Step * 1000.0) - clock.Elapsed.TotalMilliseconds;
+                    if (wait > 0)
+                        Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+                }
+            }
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
+        return stats;
+    }
+
+    /// <summary>One frame: the injected pointer, the wall clock moved on by the step (both when this host owns them), then the engine's frame.</summary>
+    private void Frame()
+    {
+        if (_clock is not null)
         {
             Runtime.Pointer.Report(_pointer, _held);
-            Clock.Advance(TimeSpan.FromSeconds(Options.Step));
-            Runtime.RunFrame(Options.Step);
+            _clock.Advance(TimeSpan.FromSeconds(Options.Step));
         }
+        Runtime.RunFrame(Options.Step);
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> have passed.</summary>
@@ -167,4 +222,23 @@ public sealed class HeadlessHost : IDisposable
             }
         }
     }
+}
+
+/// <summary>How long <see cref="HeadlessHost.Run"/> goes on.</summary>
+public sealed record HeadlessRun
+{
+    /// <summary>Stop after this many frames; no limit when null.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Stop after this many seconds of real time; no limit when null.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Wait out the rest of each step in real time, as a window's frames would; false runs as fast as it can.</summary>
+    public bool Paced { get; init; }
+
+    /// <summary>Frames at the start that the returned figures leave out.</summary>
+    public long StatsSkip { get; init; }
+
+    /// <summary>Asked before each frame; true stops the run (a signal, say).</summary>
+    public Func<bool>? StopRequested { get; init; }
 }

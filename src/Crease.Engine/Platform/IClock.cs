@@ -19,16 +19,3 @@ public sealed class SystemClock : IClock
     /// <inheritdoc/>
     public TimeZoneInfo TimeZone => TimeZoneInfo.Local;
 }
-
-/// <summary>A clock that tests set and advance by hand; the headless host advances it with each frame.</summary>
-public sealed class ManualClock(DateTime utcStart, TimeZoneInfo? timeZone = null) : IClock
-{
-    /// <inheritdoc/>
-    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcStart, DateTimeKind.Utc);
-
-    /// <inheritdoc/>
-    public TimeZoneInfo TimeZone { get; set; } = timeZone ?? TimeZoneInfo.Utc;
-
-    /// <summary>Moves the clock forward.</summary>
-    public void Advance(TimeSpan span) => UtcNow += span;
-}

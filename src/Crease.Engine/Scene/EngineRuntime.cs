@@ -75,7 +75,7 @@ public sealed class EngineRuntime
     public EngineRuntime(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Context = options.Context ?? RunContext.Current;
+        Context = options.Context ?? RunContext.Existing ?? RunContext.Enter(new RunContext()).Context;
         Context.Runtime = this;
         App = options.Application;
         App.DataDirectory = options.DataDirectory;

@@ -6,8 +6,10 @@ namespace Crease.Engine;
 /// <see cref="Screen"/>, <see cref="Label.DefaultFont"/>, ...) resolve through the ambient context of the calling
 /// flow, kept in an <see cref="AsyncLocal{T}"/>: it flows into tasks, timers and threads started from the run, so
 /// that several runs can go side by side in one process (tests do) and a line logged on a worker thread reaches
-/// its own run's sinks. The first use in a flow that has none makes one; a host makes its own with
-/// <see cref="Enter"/> before it builds the run.
+/// its own run's sinks. A flow without one is no game run: asking it for <see cref="Current"/> throws, so a line
+/// logged from a flow the run did not start is never lost without a word. A host makes the context with
+/// <see cref="Enter"/> (an <see cref="EngineRuntime"/> made in a flow without one enters a new one). The host and
+/// the scene hand the run its resources here, on the instance: its font, measurer and audio backend.
 /// </remarks>
 public sealed class RunContext
 {
@@ -20,8 +22,10 @@ public sealed class RunContext
     private int _meshes;
     private int _instanceIds;
 
-    /// <summary>The context of the calling flow; made (and entered) on first use.</summary>
-    public static RunContext Current => _ambient.Value ??= new RunContext();
+    /// <summary>The context of the calling flow.</summary>
+    /// <exception cref="InvalidOperationException">The flow belongs to no run.</exception>
+    public static RunContext Current => _ambient.Value
+        ?? throw new InvalidOperationException("No game run in this flow: start a host (or enter a RunContext) before using the engine.");
 
     /// <summary>The context of the calling flow, or null when it has none yet.</summary>
     public static RunContext? Existing => _ambient.Value;
@@ -38,8 +42,9 @@ public sealed class RunContext
     /// <summary>The font a label uses when it names none.</summary>
     public Font? DefaultFont { get; set; }
 
-    /// <summary>The measurer labels lay out with.</summary>
-    internal ITextMeasurer Measurer
+    /// <summary>The measurer labels lay out with; the window backend gives its own, null puts the estimate back.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public ITextMeasurer Measurer
     {
         get => _measurer;
         set
@@ -55,8 +60,8 @@ public sealed class RunContext
     /// <summary>What captures the screen of this run; null without a screen.</summary>
     internal IScreenCaptureProvider? Capture { get; set; }
 
-    /// <summary>The audio device of this run; null without sound.</summary>
-    internal IAudioBackend? Audio { get; set; }
+    /// <summary>The audio device of this run, given by the window; null without sound.</summary>
+    public IAudioBackend? Audio { get; set; }
 
     /// <summary>Meshes made in this run and not yet destroyed.</summary>
     internal int MeshCount => Volatile.Read(ref _meshes);

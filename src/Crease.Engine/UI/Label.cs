@@ -51,11 +51,8 @@ public sealed class Label : Graphic
     public Label() => RaycastTarget = false;
 
     /// <summary>The font the calling run's labels use when they have none of their own; the window draws its built-in font when this is null too.</summary>
-    public static Font? DefaultFont
-    {
-        get => RunContext.Current.DefaultFont;
-        set => RunContext.Current.DefaultFont = value;
-    }
+    /// <remarks>The scene gives its run the font (<see cref="RunContext.DefaultFont"/>).</remarks>
+    public static Font? DefaultFont => RunContext.Current.DefaultFont;
 
     /// <summary>The text; null counts as empty.</summary>
     public string Text { get => _text; set => _text = value ?? ""; }

@@ -6,7 +6,7 @@ namespace Crease.Services.Vibration;
 /// <summary>Shows the desktop vibrator's pulse by nudging its object (a camera, a canvas root) a little, as a buzz would shake a phone.</summary>
 public sealed class VibrationPulseView : Component
 {
-    /// <summary>The vibrator to follow; when null, the one in <see cref="VibratorService"/>.</summary>
+    /// <summary>The vibrator to follow; with none, the view stays still.</summary>
     public DesktopVibrator? vibrator;
 
     /// <summary>Largest offset, in the object's parent units.</summary>
@@ -24,8 +24,7 @@ public sealed class VibrationPulseView : Component
     /// <inheritdoc/>
     protected override void Update()
     {
-        var source = vibrator ?? VibratorService.Current as DesktopVibrator;
-        var strength = source?.PulseStrength ?? 0;
+        var strength = vibrator?.PulseStrength ?? 0;
         if (strength <= 0)
         {
             if (_moved)

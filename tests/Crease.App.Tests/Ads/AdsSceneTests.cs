@@ -101,7 +101,8 @@ public sealed class AdsSceneTests
         var canvas = RectTransform.NewObject("Game UI");
         canvas.SceneObject.AddComponent<CanvasScaler>();
         canvas.SceneObject.AddComponent<Canvas>();
-        var space = AdsScene.AddBannerSpace(canvas, rig.Ads.Manager);
+        var popups = RectTransform.NewObject("Popups", canvas);
+        var space = AdsScene.AddBannerSpace(canvas, popups, rig.Ads.Manager);
         var button = RectTransform.NewObject("Shop Button", space.Clear);
         button.Pivot = new Vector2(0.5f, position == AdPosition.Top ? 1 : 0);
         button.SizeDelta = new Vector2(120, 60);

@@ -225,6 +225,8 @@ internal sealed class WindowGame
 
     private void RunHere(string dataDirectory, SceneOptions options, Func<WindowGame, IEnumerator> script, long maxFrames, bool waitWhenStill)
     {
+        // The window's run: its log and the runtime below share this context.
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try

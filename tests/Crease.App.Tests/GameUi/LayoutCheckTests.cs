@@ -23,7 +23,6 @@ public sealed class LayoutCheckTests : IDisposable
     public LayoutCheckTests()
     {
         _measurer = new FontMeasurer(Path.Combine(ProofRun.ContentDirectory(), "fonts", "Nunito-ExtraBold.ttf"));
-        TextMetrics.Measurer = _measurer;
     }
 
     public void Dispose()
@@ -39,7 +38,7 @@ public sealed class LayoutCheckTests : IDisposable
     [InlineData(800, 600)]
     public void Every_screen_fits_in_every_language_with_larger_text_on_and_off(int width, int height)
     {
-        using var game = GameInProcess.Start(_directory);
+        using var game = GameInProcess.Start(_directory, beforeScene: r => r.Context.Measurer = _measurer);
         game.Host.Resize(width, height);
         var presenter = (CanvasAdPresenter)game.Scene.Ads.Presenter;
         game.Scene.Ads.Manager.ShowBanner();
@@ -69,7 +68,7 @@ public sealed class LayoutCheckTests : IDisposable
     [Fact]
     public void Every_text_stands_out_from_what_lies_behind_it_on_every_theme()
     {
-        using var game = GameInProcess.Start(_directory);
+        using var game = GameInProcess.Start(_directory, beforeScene: r => r.Context.Measurer = _measurer);
         var manager = game.Scene.ThemeManager;
         var problems = new List<string>();
         foreach (var theme in manager.themes)
@@ -103,7 +102,7 @@ public sealed class LayoutCheckTests : IDisposable
     [Fact]
     public void Every_text_file_is_asked_for_by_a_screen_of_the_scene()
     {
-        using var game = GameInProcess.Start(_directory);
+        using var game = GameInProcess.Start(_directory, beforeScene: r => r.Context.Measurer = _measurer);
         game.Scene.Ads.Manager.ShowBanner();
         var presenter = (CanvasAdPresenter)game.Scene.Ads.Presenter;
         Assert.True(game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20));

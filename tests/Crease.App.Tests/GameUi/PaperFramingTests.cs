@@ -30,7 +30,7 @@ public sealed class PaperFramingTests : IDisposable
         Assert.True(game.Host.StepUntilHandedBack(() => presenter.BannerVisible, 20), "the banner never loaded");
         game.Host.Step(2);
         var help = game.Find("Help Text");
-        var toast = game.Scene.Paper.Framing.keepAboveShownOrNot.Single();
+        var toast = game.Scene.Framing.keepAboveShownOrNot.Single();
         var problems = new List<string>();
 
         for (var level = 0; level < game.Scene.Paper.LevelStore.levels.Count; level++)
@@ -52,7 +52,7 @@ public sealed class PaperFramingTests : IDisposable
             if (!Inside(paper, width, height, 0.5f))
                 problems.Add($"level {level + 1}: the paper runs off the screen ({paper.Left:0}-{paper.Right:0} x {paper.Low:0}-{paper.High:0})");
             // The paper uses the room they leave: with its margin for flaps and a little more, it would reach one of them or the screen's edge.
-            var grown = Grow(paper, (1 + (2 * game.Scene.Paper.Framing.margin)) * 1.05f, game.Scene.Paper.Framing.clearance);
+            var grown = Grow(paper, (1 + (2 * game.Scene.Framing.margin)) * 1.05f, game.Scene.Framing.clearance);
             if (Inside(grown, width, height, 0) && !around.Any(a => Overlap(grown, a.Item2, 0)))
                 problems.Add($"level {level + 1}: the paper ({paper.Left:0}-{paper.Right:0} x {paper.Low:0}-{paper.High:0}) leaves room unused around it");
         }

@@ -10,14 +10,12 @@ public sealed class SceneSoundTests : IDisposable
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-sound-").FullName;
     private readonly RecordingAudio _audio = new();
 
-    public SceneSoundTests() => AudioDevice.Backend = _audio;
-
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [Fact]
     public void Folding_and_unfolding_through_the_pointer_play_the_fold_and_unfold_sounds()
     {
-        using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 8, Autoplay = true, AutoplayLevels = 2, AutoplayRandomTaps = 6 });
+        using var game = GameInProcess.Start(_directory, options: new Crease.App.Scene.SceneOptions { ContentDirectory = "", StartLevel = 8, Autoplay = true, AutoplayLevels = 2, AutoplayRandomTaps = 6 }, beforeScene: r => r.Context.Audio = _audio);
         var sounds = game.Scene.Sound.Sounds;
 
         Assert.True(game.Host.StepUntil(() => game.Scene.Autoplay!.Wins >= 2 || _audio.Played.Contains(sounds.Unfold), 60 * 240));

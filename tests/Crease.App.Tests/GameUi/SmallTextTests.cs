@@ -18,7 +18,6 @@ public sealed class SmallTextTests : IDisposable
     public SmallTextTests()
     {
         _measurer = new FontMeasurer(Path.Combine(ProofRun.ContentDirectory(), "fonts", "Nunito-ExtraBold.ttf"));
-        TextMetrics.Measurer = _measurer;
     }
 
     public void Dispose()
@@ -31,7 +30,7 @@ public sealed class SmallTextTests : IDisposable
     public void The_settings_small_print_and_the_teaching_line_read_at_their_size_and_grow_with_larger_text()
     {
         // A desktop that delivers no reminders: the settings say "Not available here".
-        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", DesktopCommands = new RecordingCommandRunner(), DesktopEnvironment = static _ => null, StartLevel = 4 });
+        using var game = GameInProcess.Start(_directory, options: new SceneOptions { ContentDirectory = "", DesktopCommands = new RecordingCommandRunner(), DesktopEnvironment = static _ => null, StartLevel = 4 }, beforeScene: r => r.Context.Measurer = _measurer);
         game.Until(() => game.PlayingPaper is not null, "the level taking taps");
         game.Scene.Ui.Settings.Open();
         var unavailable = game.Scene.Ui.ReminderSwitch.Find("Unavailable")!.Find("Caption")!.SceneObject.GetComponent<Label>()!;

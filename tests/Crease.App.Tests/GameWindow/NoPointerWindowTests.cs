@@ -44,7 +44,11 @@ public sealed class NoPointerWindowTests : IDisposable
                 do
                 {
                     press = NoPointerPlayer.Toward(focus, line, device);
+                    var (before, wasShowing) = (focus.Current, focus.Showing);
                     yield return device == InputDevice.Keyboard ? g.Key(KeyName(press)) : Pad(NoPointerPlayer.ButtonOf(press));
+                    // The next press is chosen from where this one left the focus: a busy machine may take a while to deliver a key.
+                    if (press != NoPointerPlayer.Press.Confirm)
+                        yield return g.Until(() => focus.Current != before || focus.Showing != wasShowing, $"the focus moving from {before}");
                     if (++presses > 20)
                     {
                         g.Fail($"the focus never reached line {line}");

@@ -20,16 +20,24 @@ internal sealed class GameInProcess : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The wall clock the run started from; advancing it jumps the date, as a night between two frames does.</summary>
+    public required Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; init; }
+
     public BuiltScene Scene { get; }
 
     public ProblemSink Problems { get; } = new();
 
     /// <summary>Builds the game over <paramref name="dataDirectory"/> with the content of <paramref name="contentDirectory"/> (the repository's when null), its wall clock starting at <paramref name="clockStart"/> (UTC) in the local zone <paramref name="timeZone"/> (the host's defaults when null).</summary>
-    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null)
+    /// <remarks><paramref name="beforeScene"/>: what the test hands the run before the scene is built, as the window does (a text measurer, an audio backend).</remarks>
+    public static GameInProcess Start(string dataDirectory, string? contentDirectory = null, SceneOptions? options = null, int seed = 1, DateTime? clockStart = null, TimeZoneInfo? timeZone = null, Action<EngineRuntime>? beforeScene = null)
     {
+        // The game's run: what is logged while it starts reaches the problem sink.
+        RunContext.Enter(new RunContext());
         var problems = new ProblemSink();
         Log.AddSink(problems);
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, ClockStart = clockStart ?? new HeadlessOptions().ClockStart, TimeZone = timeZone ?? HeadlessOptions.DefaultTimeZone });
+        var wallClock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(DateTime.SpecifyKind(clockStart ?? new HeadlessOptions().ClockStart, DateTimeKind.Utc)));
+        wallClock.SetLocalTimeZone(timeZone ?? HeadlessOptions.DefaultTimeZone);
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Seed = seed, WallClock = wallClock });
         var sceneOptions = (options ?? new SceneOptions { ContentDirectory = "" }) with { ContentDirectory = contentDirectory ?? ProofRun.ContentDirectory() };
         // Unless a test says otherwise, the game runs on a desktop with a session bus, a service manager and notify-send,
         // all recorded: nothing reaches this machine's desktop.
@@ -38,8 +46,9 @@ internal sealed class GameInProcess : IDisposable
             DesktopCommands = sceneOptions.DesktopCommands ?? Crease.Services.Notifications.RecordingCommandRunner.Desktop(),
             DesktopEnvironment = sceneOptions.DesktopEnvironment ?? DesktopSession,
         };
+        beforeScene?.Invoke(host.Runtime);
         var scene = GameScene.Build(host.Runtime, sceneOptions);
-        var game = new GameInProcess(host, scene);
+        var game = new GameInProcess(host, scene) { WallClock = wallClock };
         Log.RemoveSink(problems);
         Log.AddSink(game.Problems);
         game.Problems.Take(problems);
@@ -47,7 +56,9 @@ internal sealed class GameInProcess : IDisposable
     }
 
     /// <summary>The environment of a desktop session: a session bus and nothing else.</summary>
-    public static string? DesktopSession(string name) => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null;
+    /// <remarks>Nothing listens at the bus's address, so no notification reaches this machine's desktop over it: the game
+    /// falls back to the recorded <c>notify-send</c>.</remarks>
+    public static string? DesktopSession(string name) => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/nonexistent/crease-test-session-bus" : null;
 
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper

@@ -14,6 +14,8 @@ internal static class WindowRun
 
     private static (RaylibHost Host, IReadOnlyList<string> Errors) RunHere(int width, int height, Func<RaylibHost, IEnumerator> script, Action? build, long maxFrames)
     {
+        // The window's run: its log and the runtime below share this context.
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try

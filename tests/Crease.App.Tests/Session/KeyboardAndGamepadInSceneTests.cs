@@ -134,7 +134,7 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
         while (focus.Current.Widget?.Name != "Shop Button")
             Key(game, Engine.Key.Tab);
         Key(game, Engine.Key.Enter);
-        var controls = game.Scene.Aids.Controls;
+        var controls = game.Scene.Keys;
         game.Until(() => controls.TopPopup()?.SceneObject.Name.Contains("Shop", StringComparison.Ordinal) == true, "the shop opening");
         Key(game, Engine.Key.Escape);
         game.Until(() => controls.TopPopup() is null, "the shop closing");
@@ -239,7 +239,7 @@ public sealed class KeyboardAndGamepadInSceneTests : IDisposable
             Key(game, Engine.Key.Tab);
         Assert.Equal("Controls", focus.Current.Widget?.Name);
         Key(game, Engine.Key.Enter);
-        var controls = game.Scene.Aids.Controls;
+        var controls = game.Scene.Keys;
         game.Until(() => controls.TopPopup() is GameComponents.DesktopControls.PopupControls, "the map of keys and buttons opening");
         // The focus follows into the popup just opened: its one button, Close.
         game.Host.Step();

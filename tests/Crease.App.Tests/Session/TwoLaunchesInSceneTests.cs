@@ -23,7 +23,7 @@ public sealed class TwoLaunchesInSceneTests : IDisposable
             first.Until(() => first.Scene.Ui.Settings.Showing, "the settings opening");
             first.Click("Music Switch");
             // Forty minutes on the wall clock without frames between, as a long stay does; then the window closes.
-            first.Host.Clock.Advance(TimeSpan.FromMinutes(40));
+            first.WallClock.Advance(TimeSpan.FromMinutes(40));
             first.Host.Step();
             first.Host.Close();
         }

@@ -29,6 +29,7 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: install it to run the window tests");
         var fontPath = FindFont();
         var shot = Path.Combine(_directory, "ui.png");
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data"), ScreenWidth = Width, ScreenHeight = Height });
@@ -51,7 +52,7 @@ public sealed class UiWindowTests : IDisposable
         bool ok;
         try
         {
-            ok = Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, _ => BuildScene(fontPath)));
+            ok = Crease.App.Tests.Rendering.WindowThread.Invoke(() => host.Run(runtime, r => BuildScene(r, fontPath)));
         }
         finally
         {
@@ -69,9 +70,9 @@ public sealed class UiWindowTests : IDisposable
         AssertTextIsDrawn(shot);
     }
 
-    private void BuildScene(string fontPath)
+    private void BuildScene(EngineRuntime runtime, string fontPath)
     {
-        Label.DefaultFont = new Font(fontPath, 48);
+        runtime.Context.DefaultFont = new Font(fontPath, 48);
         var canvasRect = RectTransform.NewObject("Canvas");
         canvasRect.SceneObject.AddComponent<CanvasScaler>();
         canvasRect.SceneObject.AddComponent<Canvas>();

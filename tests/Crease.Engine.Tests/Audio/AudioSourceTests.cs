@@ -8,7 +8,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly HeadlessHost _host = new(new HeadlessOptions { Step = 0.1 });
     private readonly RecordingBackend _backend = new();
 
-    public AudioSourceTests() => AudioDevice.Backend = _backend;
+    public AudioSourceTests() => _host.Runtime.Context.Audio = _backend;
 
     public void Dispose()
     {
@@ -89,7 +89,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void Without_a_sound_device_sources_keep_their_state_silently_and_pausing_the_app_holds_their_clock()
     {
-        AudioDevice.Backend = null;
+        _host.Runtime.Context.Audio = null;
         var clip = Clip("pad", 1);
         var source = new SceneObject("Pad").AddComponent<AudioSource>(s => s.Clip = clip);
         _host.Step(5);

@@ -3,6 +3,9 @@ namespace Crease.Engine.Tests.Platform;
 /// <summary>The desktop's opener, stood in for by a small script on the search path: what it reports is what the game is told.</summary>
 public sealed class DesktopUrlOpenerTests : IDisposable
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly Crease.Engine.RunContext.Scope _run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
+
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-opener-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);

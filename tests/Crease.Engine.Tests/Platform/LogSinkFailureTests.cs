@@ -9,6 +9,7 @@ public sealed class LogSinkFailureTests : IDisposable
     [Fact]
     public void A_sink_that_throws_loses_its_line_and_the_others_still_get_it()
     {
+        using var run = RunContext.Enter(new RunContext());
         var failing = new FailingSink();
         var memory = new MemoryLogSink();
         Log.AddSink(failing);

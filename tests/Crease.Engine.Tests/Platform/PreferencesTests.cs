@@ -36,6 +36,7 @@ public sealed class PreferencesTests : IDisposable
     public void An_unreadable_file_starts_empty_with_a_warning_and_is_replaced_at_the_next_write(string content)
     {
         File.WriteAllText(Path.Combine(_directory, "preferences.json"), content);
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try

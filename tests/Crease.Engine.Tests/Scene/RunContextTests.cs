@@ -31,7 +31,7 @@ public sealed class RunContextTests
             var log = new MemoryLogSink();
             Log.AddSink(log);
             var font = new Font($"font {seed}", 20);
-            Label.DefaultFont = font;
+            host.Runtime.Context.DefaultFont = font;
             start.SignalAndWait();
             var draws = new float[frames];
             for (var i = 0; i < frames; i++)
@@ -46,8 +46,32 @@ public sealed class RunContextTests
     }
 
     [Fact]
+    public void A_flow_that_no_run_started_has_no_context_and_a_line_logged_there_is_refused_not_lost()
+    {
+        Exception? thrown = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Log.Info("a line from nowhere");
+            }
+            catch (InvalidOperationException ex)
+            {
+                thrown = ex;
+            }
+        });
+        // A thread started from a run carries the run's context; this one is started with nothing to carry.
+        using (ExecutionContext.SuppressFlow())
+            thread.Start();
+        thread.Join();
+
+        Assert.Contains("No game run in this flow", thrown?.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_line_logged_on_a_thread_or_timer_the_run_started_reaches_that_run_only()
     {
+        using var test = RunContext.Enter(new RunContext());
         var outside = new MemoryLogSink();
         Log.AddSink(outside);
         RunContext context = new();

@@ -41,7 +41,7 @@ public sealed class AutoShowAppOpenAdsTests
         var stale = new FakeAppOpenAd();
         rig.Network.AppOpenLoads[^1].Succeed(stale);
         rig.Frame();
-        rig.Host.Clock.Advance(TimeSpan.FromHours(3));
+        rig.WallClock.Advance(TimeSpan.FromHours(3));
         rig.Manager.ShowAppOpenAds(null);
 
         new SceneObject("Auto App Open").AddComponent<AutoShowAppOpenAds>(a => a.adsManager = rig.Manager);

@@ -11,7 +11,8 @@ internal sealed class FakeAdsRig : IDisposable
 {
     public FakeAdsRig(Action<AdsManager>? configure = null, double step = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Step = step });
+        WallClock.SetLocalTimeZone(HeadlessOptions.DefaultTimeZone);
+        Host = new HeadlessHost(new HeadlessOptions { Step = step, WallClock = WallClock });
         Log.AddSink(Logs);
         Manager = SharedAsset.Create<AdsManager>("Ads Manager", m =>
         {
@@ -27,6 +28,9 @@ internal sealed class FakeAdsRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The wall clock the run starts from; a test jumps the date by advancing it.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 1, 1, 9, 0, 0, TimeSpan.Zero));
 
     public FakeAdNetwork Network { get; } = new();
 

@@ -8,9 +8,15 @@ namespace Crease.Game.Tests.Analytics;
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
-    private readonly HeadlessHost _host = new(new HeadlessOptions { ClockStart = new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc) });
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _wallClock = new(new DateTimeOffset(2026, 1, 1, 9, 0, 0, TimeSpan.Zero));
+    private readonly HeadlessHost _host;
 
-    public JsonLinesAnalyticsTests() => Log.AddSink(_log);
+    public JsonLinesAnalyticsTests()
+    {
+        _wallClock.SetLocalTimeZone(HeadlessOptions.DefaultTimeZone);
+        _host = new HeadlessHost(new HeadlessOptions { WallClock = _wallClock });
+        Log.AddSink(_log);
+    }
 
     public void Dispose()
     {
@@ -31,7 +37,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         using var sink = Sink();
 
         sink.LogEvent("app_open", [AnalyticsParameter.Of("local_time", "01/01/2026 09:00:00"), AnalyticsParameter.Of("level", 5L)]);
-        _host.Clock.Advance(TimeSpan.FromSeconds(1.5));
+        _wallClock.Advance(TimeSpan.FromSeconds(1.5));
         sink.LogEvent("share");
         sink.SetUserProperty("theme", "dark \"paper\"");
         sink.Flush();
@@ -82,7 +88,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(3, ReadLines(FilePath).Count);
 
         sink.LogEvent("d");
-        _host.Clock.Advance(TimeSpan.FromSeconds(10));
+        _wallClock.Advance(TimeSpan.FromSeconds(10));
         sink.LogEvent("e");
         Assert.Equal(5, ReadLines(FilePath).Count);
 

@@ -4,6 +4,9 @@ namespace Crease.Game.Tests.Content;
 
 public sealed class DailyCommandTests : IDisposable
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly Crease.Engine.RunContext.Scope _run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
+
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-daily-command-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);

@@ -9,6 +9,9 @@ namespace Crease.Game.Tests.Content;
 /// </summary>
 public sealed class FoldOrderTableTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly Crease.Engine.RunContext.Scope _run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
+
     /// <summary>A 4 x 2 strip whose two end flaps meet in the middle without overlapping: either order wins.</summary>
     internal const string Commuting = """
         { "name": "Meet", "icon": "penguin.png", "paper": [[0, 0], [4, 0], [4, 2], [0, 2]],

@@ -5,6 +5,9 @@ namespace Crease.Game.Tests.Content;
 
 public sealed class LevelBuilderTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly Crease.Engine.RunContext.Scope _run = Crease.Engine.RunContext.Enter(new Crease.Engine.RunContext());
+
     public static TheoryData<string> FoldedDescriptions => new()
     {
         // A corner folded in, then the half that carries it: the second line crosses the folded flap.

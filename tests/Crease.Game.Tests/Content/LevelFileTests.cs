@@ -5,6 +5,9 @@ namespace Crease.Game.Tests.Content;
 
 public sealed class LevelFileTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     private static readonly string _good = Crease.Content.Levels.LevelCommands.ToStoredJson(ContentFixture.Build(ContentFixture.HalfFold));
 
     [Fact]

@@ -10,6 +10,9 @@ namespace Crease.Game.Tests.DataFolder;
 /// <summary>The data folder under faults: full, read-only, occupied, special files and links. Nothing is lost, nothing crashes, nothing escapes the folder.</summary>
 public sealed class DataFolderFaultTests : IDisposable
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     private static readonly TimeSpan _hang = TimeSpan.FromSeconds(20);
 
     private readonly string _root = Directory.CreateTempSubdirectory("crease-faults-").FullName;

@@ -8,6 +8,9 @@ namespace Crease.Game.Tests.LevelMaking;
 
 public sealed class DailyPuzzleMakerTests(ITestOutputHelper output)
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     private static readonly Lazy<List<DailyIcon>> _icons = new(() => DailyCommand.LoadIcons(ContentFixture.Paths));
 
     [Fact]

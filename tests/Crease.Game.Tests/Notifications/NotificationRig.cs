@@ -18,7 +18,7 @@ public sealed class NotificationRig : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
-            ClockStart = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(start ?? new DateTime(2026, 3, 2, 9, 0, 0), DateTimeKind.Unspecified), HeadlessOptions.DefaultTimeZone),
+            WallClock = WallClockAt(start ?? new DateTime(2026, 3, 2, 9, 0, 0)),
             DataDirectory = dataDirectory,
             Language = language,
         });
@@ -27,18 +27,28 @@ public sealed class NotificationRig : IDisposable
         Desktop = desktop;
         Scheduler = desktop is null ? null : new SystemdReminderScheduler(desktop, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null, null);
         Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter, Scheduler);
-        NotificationServices.Current = Service;
         // Most launches come after the player said yes; the permission flow's tests start from no answer.
         if (granted)
             Service.RequestAccess();
         Storage = SharedAsset.Create<MemoryStorage>("Storage", s => s.File = file ?? new SessionSaveFile());
         Channel = DailyReminderSettings.CreateChannel();
         Setting = DailyReminderSettings.CreateNotificationSetting();
-        Manager = DailyReminderSettings.CreateManager(Channel);
+        Manager = DailyReminderSettings.CreateManager(Channel, Service);
         Instance = SharedAsset.Create<NotificationDailyScheduleInstance>("ScheduleInstance");
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The wall clock the run starts from, in the headless host's zone; <see cref="Jump"/> advances it.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; private set; } = null!;
+
+    private Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClockAt(DateTime localStart)
+    {
+        var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(localStart, DateTimeKind.Unspecified), HeadlessOptions.DefaultTimeZone);
+        WallClock = new(new DateTimeOffset(utc, TimeSpan.Zero));
+        WallClock.SetLocalTimeZone(HeadlessOptions.DefaultTimeZone);
+        return WallClock;
+    }
 
     public MemoryLogSink Logs { get; } = new();
 
@@ -111,7 +121,7 @@ public sealed class NotificationRig : IDisposable
     /// <summary>Moves the wall clock on without running frames for the time between, as a long stay does.</summary>
     public void Jump(TimeSpan span)
     {
-        Host.Clock.Advance(span);
+        WallClock.Advance(span);
         Host.Step();
     }
 

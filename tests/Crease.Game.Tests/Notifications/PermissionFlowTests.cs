@@ -154,15 +154,15 @@ public sealed class PermissionFlowTests
     public void A_run_without_a_notification_service_reads_unavailable_and_drops_every_call()
     {
         using var rig = new NotificationRig();
-        NotificationServices.Current = null;
+        var manager = DailyReminderSettings.CreateManager(rig.Channel, service: null, "Manager Without A Service");
         var answers = new List<PermissionStatus>();
 
-        rig.Manager.RequestPermissions(answers.Add);
-        rig.Manager.ScheduleNotification(rig.Setting, rig.Now.AddHours(2), null, "s", "l");
-        rig.Manager.CancelAllNotification();
-        rig.Manager.DeclinePermissions();
+        manager.RequestPermissions(answers.Add);
+        manager.ScheduleNotification(rig.Setting, rig.Now.AddHours(2), null, "s", "l");
+        manager.CancelAllNotification();
+        manager.DeclinePermissions();
 
-        Assert.Equal(PermissionStatus.Unavailable, rig.Manager.PermissionStatus);
+        Assert.Equal(PermissionStatus.Unavailable, manager.PermissionStatus);
         Assert.Equal([PermissionStatus.Unavailable], answers);
         Assert.Empty(rig.Service.Pending);
         Assert.Equal(0, rig.Logs.Count(LogLevel.Error));

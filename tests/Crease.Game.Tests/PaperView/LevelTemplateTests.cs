@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
-using Crease.Services.Vibration;
 using GameComponents.PaperView;
 using GameComponents.SplitLineView;
 
@@ -13,8 +12,6 @@ public sealed class LevelTemplateTests
     public void A_level_cloned_from_its_template_plays_on_its_own_copies()
     {
         using var host = new HeadlessHost();
-        var vibrator = new RecordingVibrator();
-        VibratorService.Current = vibrator;
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>(c =>

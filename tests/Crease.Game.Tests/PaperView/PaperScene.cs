@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
-using Crease.Services.Vibration;
 using GameComponents.PaperView;
 using GameComponents.SplitLineView;
 using Packs.DataManager;
@@ -17,7 +16,6 @@ internal sealed class PaperScene : IDisposable
     {
         Host = host;
         EngineLog.AddSink(Log);
-        VibratorService.Current = Vibrator;
     }
 
     public HeadlessHost Host { get; }
@@ -94,7 +92,11 @@ internal sealed class PaperScene : IDisposable
         });
 
         VibrationSwitch = Crease.Game.Tests.Vibration.VibrationSwitch.Create(on: true);
-        var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate manager", v => v.vibrateOn = VibrationSwitch);
+        var vibrateManager = SharedAsset.Create<VibrateManager>("Vibrate manager", v =>
+        {
+            v.vibrateOn = VibrationSwitch;
+            v.vibrator = Vibrator;
+        });
 
         var stripTemplate = new SceneObject("Strip template");
         stripTemplate.SetActive(false);

@@ -5,6 +5,9 @@ namespace Crease.Game.Tests.Paper;
 
 public sealed class PlayLoopTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     [Fact]
     public void A_tap_beyond_a_line_folds_the_flap_over_it_and_a_tap_on_the_icon_side_unfolds_it()
     {

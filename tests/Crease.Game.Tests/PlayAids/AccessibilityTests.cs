@@ -7,6 +7,9 @@ namespace Crease.Game.Tests.PlayAids;
 
 public sealed class AccessibilityTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     [Fact]
     public void Larger_text_scales_every_label_restores_its_own_size_and_finds_labels_added_later()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Crease.Engine;
 using Crease.Engine.Headless;
 using Crease.Game.Tests.Paper;
-using Crease.Services.Vibration;
 using GameComponents.LevelView;
 using GameComponents.PaperView;
 using GameComponents.PlayAids;
@@ -17,21 +16,22 @@ namespace Crease.Game.Tests.PlayAids;
 internal sealed class AidsRig : IDisposable
 {
     public AidsRig(params TestLevel[] levels)
-        : this(levels.Select(l => (l.BuildMesh(), l.Data, l.TilingAndOffset)).ToArray())
+        : this(() => [.. levels.Select(l => (l.BuildMesh(), l.Data, l.TilingAndOffset))])
     {
     }
 
     /// <summary>A rig over shipped level files.</summary>
     public AidsRig(IEnumerable<LevelFile> files)
-        : this(files.Select(f => (f.CreateMesh(), f.ToFoldLineData(), f.GetTilingAndOffset())).ToArray())
+        : this(() => [.. files.Select(f => (f.CreateMesh(), f.ToFoldLineData(), f.GetTilingAndOffset()))])
     {
     }
 
-    private AidsRig((Mesh Mesh, ListFoldLineData Data, Vector4 TilingAndOffset)[] levels)
+    /// <remarks>The levels' meshes are made once the run is there: a mesh belongs to the run that made it.</remarks>
+    private AidsRig(Func<(Mesh Mesh, ListFoldLineData Data, Vector4 TilingAndOffset)[]> makeLevels)
     {
         Host = new HeadlessHost();
-        VibratorService.Current = new RecordingVibrator();
         Log.AddSink(Logs);
+        var levels = makeLevels();
 
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);

@@ -18,6 +18,9 @@ namespace Crease.Game.Tests.Reliability;
 /// <remarks>Small counts by default; <c>CREASE_FULL_PROOF=1</c> runs the full ones. A failure names the case's seed.</remarks>
 public sealed class MutatedInputTests : IDisposable
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     private readonly SaveDirectory _directory = new();
     private readonly MemoryLogSink _logs = new();
     private readonly List<string> _failures = [];

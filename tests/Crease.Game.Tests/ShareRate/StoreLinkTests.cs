@@ -6,6 +6,9 @@ namespace Crease.Game.Tests.ShareRate;
 
 public sealed class StoreLinkTests
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     [Theory]
     [InlineData("store.crease.example", "com.crease.paperfold", "https://store.crease.example/store/apps/details?id=com.crease.paperfold&referrer=utm_source%3Din_app_share")]
     [InlineData("Apps.Example.COM", "org.other_studio.Game2", "https://apps.example.com/store/apps/details?id=org.other_studio.Game2&referrer=utm_source%3Din_app_share")]

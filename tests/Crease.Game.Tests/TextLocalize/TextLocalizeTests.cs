@@ -6,6 +6,9 @@ namespace Crease.Game.Tests.TextLocalize;
 
 public sealed class TextLocalizeTests : IDisposable
 {
+    // Each test is a game run of its own: its log lines and engine objects belong to it.
+    private readonly RunContext.Scope _run = RunContext.Enter(new RunContext());
+
     private readonly MemoryLogSink _log = new();
     private HeadlessHost _host;
 

@@ -16,9 +16,12 @@ public sealed class VibrateManagerTests : IDisposable
 
     public VibrateManagerTests()
     {
-        VibratorService.Current = _vibrator;
         _switch = VibrationSwitch.Create(on: true);
-        _manager = SharedAsset.Create<Manager>("Vibrate manager", m => m.vibrateOn = _switch);
+        _manager = SharedAsset.Create<Manager>("Vibrate manager", m =>
+        {
+            m.vibrateOn = _switch;
+            m.vibrator = _vibrator;
+        });
     }
 
     public void Dispose()
@@ -76,7 +79,7 @@ public sealed class VibrateManagerTests : IDisposable
     {
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
-        VibratorService.Current = null;
+        _manager.vibrator = null;
         _switch.Value = true;
 
         _manager.Vibrate(50);

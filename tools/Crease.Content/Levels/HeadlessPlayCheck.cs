@@ -59,6 +59,8 @@ public sealed class HeadlessPlayCheck : ILevelPlayCheck
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(taps);
+        // The check is a game run of its own: its log and the host below share this context.
+        using var run = RunContext.Enter(new RunContext());
         var log = new MemoryLogSink();
         Log.AddSink(log);
         Mesh? mesh = null;

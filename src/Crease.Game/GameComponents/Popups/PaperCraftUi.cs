@@ -42,13 +42,6 @@ public static class PaperCraftUi
     /// <summary>The dimmed screen behind a popup.</summary>
     public static Color DimColor => Palette.Dim;
 
-    /// <summary>The press sound and the squeeze every button of the run carries; set by the scene before any button is made.</summary>
-    public static ButtonTemplateElement[] ButtonElements
-    {
-        get => EngineRuntime.Current.Find<ButtonKit>()?.Elements ?? [];
-        set => EngineRuntime.Current.GetOrAdd(static _ => new ButtonKit()).Elements = value;
-    }
-
     /// <summary>Ink on light fills, card white on dark ones, whichever stands out more.</summary>
     public static Color CaptionOn(Color fill) => Palette.TextOn(fill);
 
@@ -185,8 +178,8 @@ public static class PaperCraftUi
         return label;
     }
 
-    /// <summary>A rounded button with a localized caption, the press sound and the squeeze.</summary>
-    public static Button Button(Transform parent, string name, TextLocalizeData? text, Vector2 at, Vector2 size, Color color, float fontSize = 30)
+    /// <summary>A rounded button with a localized caption that carries <paramref name="press"/> (the press sound and the squeeze).</summary>
+    public static Button Button(Transform parent, string name, TextLocalizeData? text, Vector2 at, Vector2 size, Color color, ButtonTemplateElement[] press, float fontSize = 30)
     {
         var rect = Box(parent, name, at, size);
         rect.SceneObject.AddComponent<Image>(i =>
@@ -196,16 +189,16 @@ public static class PaperCraftUi
         });
         rect.SceneObject.AddComponent<Shadow>();
         var button = rect.SceneObject.AddComponent<Button>();
-        rect.SceneObject.AddComponent<ButtonTemplateHelper>(h => h.elements = ButtonElements);
+        rect.SceneObject.AddComponent<ButtonTemplateHelper>(h => h.elements = press);
         if (text is not null)
             Localized(rect, "Caption", text, Vector2.Zero, size, fontSize, CaptionOn(color)).RaycastTarget = false;
         return button;
     }
 
     /// <summary>A button with a fixed caption (a language's own name, say).</summary>
-    public static Button Button(Transform parent, string name, string caption, Vector2 at, Vector2 size, Color color, float fontSize = 28)
+    public static Button Button(Transform parent, string name, string caption, Vector2 at, Vector2 size, Color color, ButtonTemplateElement[] press, float fontSize = 28)
     {
-        var button = Button(parent, name, (TextLocalizeData?)null, at, size, color, fontSize);
+        var button = Button(parent, name, (TextLocalizeData?)null, at, size, color, press, fontSize);
         var label = Caption(button.Transform, "Caption", Vector2.Zero, size, fontSize, CaptionOn(color));
         label.Text = caption;
         label.RaycastTarget = false;
@@ -220,11 +213,5 @@ public static class PaperCraftUi
         rect.AnchorMax = anchor;
         rect.Pivot = anchor;
         return rect;
-    }
-
-    /// <summary>The button elements of one run.</summary>
-    private sealed class ButtonKit
-    {
-        public ButtonTemplateElement[] Elements { get; set; } = [];
     }
 }

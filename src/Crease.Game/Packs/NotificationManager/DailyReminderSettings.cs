@@ -41,9 +41,13 @@ public static class DailyReminderSettings
             s.pushSettings = CreateTexts();
         });
 
-    /// <summary>Creates the notification manager on <paramref name="channel"/>.</summary>
-    public static NotificationManager CreateManager(AndroidChanelSetting channel, string assetName = "NotificationManager")
-        => SharedAsset.Create<NotificationManager>(assetName, m => m.androidChanelSetting = channel);
+    /// <summary>Creates the notification manager on <paramref name="channel"/>, delivering through <paramref name="service"/>.</summary>
+    public static NotificationManager CreateManager(AndroidChanelSetting channel, INotificationService? service, string assetName = "NotificationManager")
+        => SharedAsset.Create<NotificationManager>(assetName, m =>
+        {
+            m.androidChanelSetting = channel;
+            m.notificationService = service;
+        });
 
     /// <summary>The reminder texts, one entry per shipped language in <see cref="Languages"/> order, two texts each.</summary>
     public static PushSettingForLanguage[] CreateTexts() =>

@@ -2,7 +2,7 @@ using Crease.Services.Notifications;
 
 namespace Packs.NotificationManager;
 
-/// <summary>The adapter for the desktop's notification service (<see cref="NotificationServices.Current"/>).</summary>
+/// <summary>The adapter for the desktop's notification service.</summary>
 /// <remarks>
 /// The permission is the player's answer, kept by the service: not determined until asked, then authorized or
 /// denied; unavailable where nothing can deliver a notification. Only an authorized game schedules: a schedule
@@ -16,10 +16,15 @@ public class DesktopNotificationManager : INotificationManager
     public const string ChannelCreatedKey = "CreatedAndroidChannelNotification";
 
     private readonly AndroidChanelSetting? _chanelSetting;
+    private readonly INotificationService? _service;
 
-    public DesktopNotificationManager(AndroidChanelSetting? chanelSetting) => _chanelSetting = chanelSetting;
+    public DesktopNotificationManager(AndroidChanelSetting? chanelSetting, INotificationService? service)
+    {
+        _chanelSetting = chanelSetting;
+        _service = service;
+    }
 
-    private static INotificationService? Service => NotificationServices.Current;
+    private INotificationService? Service => _service;
 
     /// <inheritdoc/>
     public virtual PermissionStatus PermissionStatus => Service is { } service ? ToPermission(service.Access) : PermissionStatus.Unavailable;

@@ -1,3 +1,5 @@
+using Crease.Services.Notifications;
+
 namespace Packs.NotificationManager;
 
 /// <summary>The game's notification service: hands every call to the platform's adapter, created on first use.</summary>
@@ -5,9 +7,12 @@ public class NotificationManager : SharedAsset, INotificationManager
 {
     public AndroidChanelSetting? androidChanelSetting;
 
+    /// <summary>The machine's notification service, given by the scene; with none, nothing can be delivered.</summary>
+    public INotificationService? notificationService;
+
     private INotificationManager? _currentPlatformManager;
 
-    private INotificationManager Platform => _currentPlatformManager ??= new DesktopNotificationManager(androidChanelSetting);
+    private INotificationManager Platform => _currentPlatformManager ??= new DesktopNotificationManager(androidChanelSetting, notificationService);
 
     /// <inheritdoc/>
     public virtual PermissionStatus PermissionStatus => Platform.PermissionStatus;

@@ -5,14 +5,17 @@ namespace Packs.VibrateManager;
 
 /// <summary>Makes the device vibrate when the player's vibration switch allows it.</summary>
 /// <remarks>
-/// The switch is read and the vibrator looked up again at every request, so turning the switch off takes
-/// effect at the next one; a vibration already running is not stopped by it. With no vibrator (tests, tools)
-/// nothing is called and nothing is logged. Main thread.
+/// The switch is read again at every request, so turning it off takes effect at the next one; a vibration
+/// already running is not stopped by it. With no vibrator set (tests, tools) nothing is called and nothing is
+/// logged. Main thread.
 /// </remarks>
 public class VibrateManager : SharedAsset
 {
     /// <summary>The saved vibration switch; with none set, requests are dropped.</summary>
     public SavedDataBoolObject? vibrateOn;
+
+    /// <summary>The device's vibrator, given by the scene; with none, requests are dropped.</summary>
+    public IVibrator? vibrator;
 
     /// <summary>A short buzz of the vibrator's default length.</summary>
     public void Vibrate()
@@ -47,6 +50,5 @@ public class VibrateManager : SharedAsset
 
     private bool IsSwitchedOn => Exists(vibrateOn) && vibrateOn.Value;
 
-    /// <summary>The device's vibrator, looked up at every request; null when the run has none.</summary>
-    private static IVibrator? Vibrator => VibratorService.Current;
+    private IVibrator? Vibrator => vibrator;
 }
