@@ -160,6 +160,9 @@ internal static partial class Program
             info.ArgumentList.Add(arg);
         if (program.EndsWith("Crease.dll", StringComparison.Ordinal))
         {
+            // A development run logs where the level's paper lies, which the large sheet's check reads; a published
+            // build started from elsewhere would not.
+            info.Environment["CREASE_DEVELOPMENT"] = "1";
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(data.FullName);
         }

@@ -71,8 +71,8 @@ public sealed class RaylibHost
     /// <summary>How long after the last drawn frame, or the last input, frames keep coming at the full rate while a frame task waits for the next frame.</summary>
     private const double BusyGrace = 0.5;
 
-    /// <summary>How often a waiting window looks for input: the first frame after a press comes this soon.</summary>
-    private const double IdlePoll = 0.006;
+    /// <summary>How often a waiting window looks for input: the first frame after a press starts within this, under one frame at 60 a second.</summary>
+    private const double IdlePoll = 0.010;
 
     private const int MinWidth = 240;
     private const int MinHeight = 320;

@@ -1,24 +1,20 @@
-using System.Globalization;
-using System.Text;
 using Crease.Engine;
 
 namespace Crease.Services.Notifications;
 
-/// <summary>Shows notifications through the desktop's freedesktop notification service, reached with <c>notify-send</c> or <c>gdbus</c>.</summary>
+/// <summary>Shows notifications through the desktop's freedesktop notification service: over the session bus, or with <c>notify-send</c> where the service does not answer there.</summary>
 /// <remarks>
-/// Both programs are run directly with their arguments as a list, so a title or text is never read by a
-/// shell. <see cref="Probe"/> asks the notification service for its identity over the session bus (with
-/// <c>gdbus</c>), or, with only <c>notify-send</c> installed, takes a session bus address as the sign of one.
-/// Showing runs in the background, so a slow desktop never holds up a frame; a notification that cannot be
-/// handed over is written to the log.
+/// <see cref="Probe"/> asks the notification service for its identity over the session bus
+/// (<see cref="DBusNotificationServer"/>); where it does not answer and <c>notify-send</c> is installed, a session bus
+/// address is taken as the sign of one, and the program is run directly with its arguments as a list, so a title or
+/// text is never read by a shell. Showing runs in the background, so a slow desktop never holds up a frame; a
+/// notification that cannot be handed over is written to the log.
 /// </remarks>
 public sealed class FreedesktopNotificationPresenter : INotificationPresenter
 {
     /// <summary>The application name the desktop shows with each notification.</summary>
     public const string AppName = "Crease";
 
-    private const string Destination = "org.freedesktop.Notifications";
-    private const string ObjectPath = "/org/freedesktop/Notifications";
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(3);
 
     private readonly ICommandRunner _runner;
@@ -26,7 +22,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
     private readonly string? _iconDirectory;
     private readonly bool _showInBackground;
     private string? _notifySend;
-    private string? _gdbus;
+    private DBusNotificationServer? _server;
 
     /// <summary>A presenter that runs the desktop's programs as child processes.</summary>
     /// <param name="iconDirectory">Folder holding the icons as "{name}.png"; icons not found there are left out.</param>
@@ -48,27 +44,38 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
         _showInBackground = showInBackground;
     }
 
+    /// <summary>How long a call over the session bus waits for its answer.</summary>
+    public TimeSpan BusTimeout { get; init; } = DBusNotificationServer.DefaultTimeout;
+
     /// <inheritdoc/>
     public bool Probe()
     {
         _notifySend = _runner.FindProgram("notify-send");
-        _gdbus = _runner.FindProgram("gdbus");
-        if (_gdbus is not null)
-        {
-            string[] arguments =
-            [
-                "call", "--session", "--timeout", "2", "--dest", Destination, "--object-path", ObjectPath,
-                "--method", Destination + ".GetServerInformation",
-            ];
-            return _runner.Run(_gdbus, arguments, _timeout).Succeeded;
-        }
-        return _notifySend is not null && HasSessionBus();
+        _server?.Dispose();
+        _server = SessionBusAddress() is { } address ? DBusNotificationServer.Find(address, BusTimeout) : null;
+        return _server is not null || (_notifySend is not null && SessionBusAddress() is not null);
     }
 
     /// <inheritdoc/>
     public bool Show(ScheduledNotification notification, NotificationChannel? channel)
     {
         ArgumentNullException.ThrowIfNull(notification);
+        if (_server is { } server)
+        {
+            var icon = IconPath(notification.LargeIcon) ?? IconPath(notification.SmallIcon) ?? "";
+            var urgency = channel?.Importance == NotificationImportance.Low ? (byte)0 : (byte)1;
+            bool HandOver()
+            {
+                if (server.Notify(AppName, icon, notification.Title, notification.Body, urgency))
+                    return true;
+                Log.Warning($"The desktop did not take the notification \"{notification.Title}\": {notification.Body} (the notification service did not answer)");
+                return false;
+            }
+            if (!_showInBackground)
+                return HandOver();
+            _ = Task.Run(HandOver);
+            return true;
+        }
         var command = BuildCommand(notification, channel);
         if (command is null)
             return false;
@@ -79,7 +86,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
         return true;
     }
 
-    /// <summary>The program and arguments that show <paramref name="notification"/>, or null when neither program was found.</summary>
+    /// <summary>The <c>notify-send</c> run that shows <paramref name="notification"/>, or null when the program was not found.</summary>
     public (string Program, IReadOnlyList<string> Arguments)? BuildCommand(ScheduledNotification notification, NotificationChannel? channel)
     {
         ArgumentNullException.ThrowIfNull(notification);
@@ -95,43 +102,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
             arguments.Add(notification.Body);
             return (_notifySend, arguments);
         }
-        if (_gdbus is not null)
-        {
-            string[] arguments =
-            [
-                "call", "--session", "--timeout", "2", "--dest", Destination, "--object-path", ObjectPath,
-                "--method", Destination + ".Notify",
-                QuoteVariantString(AppName), "0", QuoteVariantString(icon ?? ""), QuoteVariantString(notification.Title),
-                QuoteVariantString(notification.Body), "[]", "{'urgency': <byte " + urgency.ToString(CultureInfo.InvariantCulture) + ">}", "-1",
-            ];
-            return (_gdbus, arguments);
-        }
         return null;
-    }
-
-    /// <summary>A text as a GVariant string literal, the form <c>gdbus</c> reads its arguments in.</summary>
-    public static string QuoteVariantString(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var builder = new StringBuilder(text.Length + 2).Append('\'');
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '\\': builder.Append(@"\\"); break;
-                case '\'': builder.Append(@"\'"); break;
-                case '\n': builder.Append(@"\n"); break;
-                case '\r': builder.Append(@"\r"); break;
-                case '\t': builder.Append(@"\t"); break;
-                default:
-                    if (char.IsControl(c))
-                        builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-                    else
-                        builder.Append(c);
-                    break;
-            }
-        }
-        return builder.Append('\'').ToString();
     }
 
     private bool Hand(string program, IReadOnlyList<string> arguments, ScheduledNotification notification)
@@ -151,11 +122,15 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter
         return File.Exists(path) ? Path.GetFullPath(path) : null;
     }
 
-    private bool HasSessionBus()
+    /// <summary>The session bus's address: the environment's, else the user's runtime folder's bus socket; null with neither.</summary>
+    private string? SessionBusAddress()
     {
-        if (!string.IsNullOrEmpty(_environment("DBUS_SESSION_BUS_ADDRESS")))
-            return true;
+        if (_environment("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } address)
+            return address;
         var runtimeDirectory = _environment("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtimeDirectory) && Path.IsPathRooted(runtimeDirectory) && File.Exists(Path.Combine(runtimeDirectory, "bus"));
+        if (string.IsNullOrEmpty(runtimeDirectory) || !Path.IsPathRooted(runtimeDirectory))
+            return null;
+        var socket = Path.Combine(runtimeDirectory, "bus");
+        return File.Exists(socket) ? "unix:path=" + socket : null;
     }
 }

@@ -56,7 +56,9 @@ internal sealed class GameInProcess : IDisposable
     }
 
     /// <summary>The environment of a desktop session: a session bus and nothing else.</summary>
-    public static string? DesktopSession(string name) => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null;
+    /// <remarks>Nothing listens at the bus's address, so no notification reaches this machine's desktop over it: the game
+    /// falls back to the recorded <c>notify-send</c>.</remarks>
+    public static string? DesktopSession(string name) => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/nonexistent/crease-test-session-bus" : null;
 
     /// <summary>The paper of the level now on screen, when it takes taps.</summary>
     public GameComponents.PaperView.PaperView? PlayingPaper

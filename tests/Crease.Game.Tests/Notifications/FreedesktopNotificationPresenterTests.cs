@@ -29,26 +29,60 @@ public sealed class FreedesktopNotificationPresenterTests
     private static FreedesktopNotificationPresenter Presenter(ScriptedRunner runner, string? bus = null)
         => new(runner, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus : null, iconDirectory: null, showInBackground: false);
 
-    [Theory]
-    [InlineData(new string[0], null, 0, false)]
-    [InlineData(new[] { "notify-send" }, null, 0, false)]
-    [InlineData(new[] { "notify-send" }, "unix:path=/run/user/1000/bus", 0, true)]
-    [InlineData(new[] { "gdbus" }, "unix:path=/run/user/1000/bus", 0, true)]
-    [InlineData(new[] { "gdbus", "notify-send" }, "unix:path=/run/user/1000/bus", 1, false)]
-    public void The_probe_asks_the_notification_service_over_the_session_bus_where_it_can(string[] installed, string? bus, int exitCode, bool available)
-    {
-        var runner = new ScriptedRunner(installed) { ExitCode = exitCode };
+    /// <summary>A bus address where nothing listens: the session bus is named, but no service answers on it.</summary>
+    private const string DeadBus = "unix:path=/nonexistent/crease-test-bus";
 
-        Assert.Equal(available, Presenter(runner, bus).Probe());
-        if (installed.Contains("gdbus"))
-            Assert.Contains("org.freedesktop.Notifications.GetServerInformation", Assert.Single(runner.Runs).Arguments);
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "notify-send" }, null, false)]
+    [InlineData(new[] { "notify-send" }, DeadBus, true)]
+    [InlineData(new string[0], DeadBus, false)]
+    public void Without_an_answer_over_the_bus_notify_send_and_a_session_bus_address_are_the_sign_of_a_service(string[] installed, string? bus, bool available)
+        => Assert.Equal(available, Presenter(new ScriptedRunner(installed), bus).Probe());
+
+    [Fact]
+    public void Over_the_session_bus_the_service_gets_the_texts_as_they_are_and_no_program_runs()
+    {
+        Assert.SkipUnless(PrivateSessionBus.Available, "needs dbus-daemon to start a session bus of the test's own");
+        using var bus = PrivateSessionBus.Start(withNotifications: true);
+        var runner = new ScriptedRunner();
+        // A loaded machine may take its time to answer; the game's own wait is shorter.
+        var presenter = new FreedesktopNotificationPresenter(runner, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.Address : null, iconDirectory: null, showInBackground: false)
+        {
+            BusTimeout = TimeSpan.FromSeconds(30),
+        };
+
+        Assert.True(presenter.Probe());
+        Assert.True(presenter.Show(_note, new NotificationChannel("daily", "Daily", NotificationImportance.Low, "")));
+        Assert.True(presenter.Show(_note, null));
+
+        Assert.Equal([("Crease", "", Hostile, "-v body", (byte)0), ("Crease", "", Hostile, "-v body", (byte)1)], bus.Server.Shown);
+        Assert.Empty(runner.Runs);
+    }
+
+    [Fact]
+    public void A_session_bus_without_the_notification_service_falls_back_to_notify_send()
+    {
+        Assert.SkipUnless(PrivateSessionBus.Available, "needs dbus-daemon to start a session bus of the test's own");
+        using var bus = PrivateSessionBus.Start(withNotifications: false);
+        var runner = new ScriptedRunner("notify-send");
+        var presenter = new FreedesktopNotificationPresenter(runner, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.Address : null, iconDirectory: null, showInBackground: false)
+        {
+            BusTimeout = TimeSpan.FromSeconds(30),
+        };
+
+        Assert.True(presenter.Probe());
+        Assert.True(presenter.Show(_note, null));
+
+        Assert.Equal("/usr/bin/notify-send", Assert.Single(runner.Runs).Program);
+        Assert.Empty(bus.Server.Shown);
     }
 
     [Fact]
     public void Notify_send_gets_the_texts_as_single_arguments_after_the_end_of_options()
     {
-        var runner = new ScriptedRunner("notify-send", "gdbus");
-        var presenter = Presenter(runner);
+        var runner = new ScriptedRunner("notify-send");
+        var presenter = Presenter(runner, DeadBus);
         presenter.Probe();
         runner.Runs.Clear();
 
@@ -57,23 +91,6 @@ public sealed class FreedesktopNotificationPresenterTests
         var (program, arguments) = Assert.Single(runner.Runs);
         Assert.Equal("/usr/bin/notify-send", program);
         Assert.Equal(["--app-name=Crease", "--urgency=low", "--", Hostile, "-v body"], arguments);
-    }
-
-    [Fact]
-    public void Gdbus_gets_the_texts_as_quoted_string_values()
-    {
-        var runner = new ScriptedRunner("gdbus");
-        var presenter = Presenter(runner);
-        presenter.Probe();
-        runner.Runs.Clear();
-
-        Assert.True(presenter.Show(_note, null));
-
-        var arguments = Assert.Single(runner.Runs).Arguments;
-        Assert.Contains("org.freedesktop.Notifications.Notify", arguments);
-        Assert.Contains(@"'Fold $(rm -rf ~); `id` it\'s ""done""\n--help'", arguments);
-        Assert.Contains("'-v body'", arguments);
-        Assert.Equal(@"'a\\b\u0007'", FreedesktopNotificationPresenter.QuoteVariantString("a\\b\a"));
     }
 
     [Fact]

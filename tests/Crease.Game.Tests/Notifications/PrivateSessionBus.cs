@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Tmds.DBus.Protocol;
+
+namespace Crease.Game.Tests.Notifications;
+
+/// <summary>A session bus of the test's own (<c>dbus-daemon --session</c>), optionally with a notification service on it that records what it is shown.</summary>
+internal sealed class PrivateSessionBus : IDisposable
+{
+    private const string Daemon = "/usr/bin/dbus-daemon";
+    private readonly Process _daemon;
+    private readonly DBusConnection? _service;
+
+    private PrivateSessionBus(bool withNotifications)
+    {
+        var start = new ProcessStartInfo(Daemon) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in (string[])["--session", "--nofork", "--print-address=1"])
+            start.ArgumentList.Add(arg);
+        _daemon = Process.Start(start)!;
+        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+        if (!withNotifications)
+            return;
+        _service = new DBusConnection(Address);
+        _service.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        _service.AddMethodHandler(Server);
+        _service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Whether this machine has the bus daemon the tests start.</summary>
+    public static bool Available => File.Exists(Daemon);
+
+    /// <summary>A bus with the notification service on it, or without (a desktop whose service is missing).</summary>
+    public static PrivateSessionBus Start(bool withNotifications) => new(withNotifications);
+
+    /// <summary>The bus's address, as <c>DBUS_SESSION_BUS_ADDRESS</c> gives it.</summary>
+    public string Address { get; }
+
+    /// <summary>The notification service on the bus.</summary>
+    public RecordingNotificationServer Server { get; } = new();
+
+    public void Dispose()
+    {
+        _service?.Dispose();
+        if (!_daemon.HasExited)
+            _daemon.Kill();
+        _daemon.WaitForExit();
+        _daemon.Dispose();
+    }
+}
+
+/// <summary>An <c>org.freedesktop.Notifications</c> service that keeps each notification it is given.</summary>
+internal sealed class RecordingNotificationServer : IPathMethodHandler
+{
+    private readonly Lock _lock = new();
+    private readonly List<(string App, string Icon, string Title, string Body, byte Urgency)> _shown = [];
+
+    public string Path => "/org/freedesktop/Notifications";
+
+    public bool HandlesChildPaths => false;
+
+    public IReadOnlyList<(string App, string Icon, string Title, string Body, byte Urgency)> Shown
+    {
+        get
+        {
+            lock (_lock)
+                return [.. _shown];
+        }
+    }
+
+    public ValueTask HandleMethodAsync(MethodContext context)
+    {
+        var request = context.Request;
+        switch (request.MemberAsString)
+        {
+            case "GetServerInformation":
+            {
+                using var writer = context.CreateReplyWriter("ssss");
+                foreach (var value in (string[])["Test notifications", "Crease tests", "1.0", "1.2"])
+                    writer.WriteString(value);
+                context.Reply(writer.CreateMessage());
+                break;
+            }
+            case "Notify":
+            {
+                var reader = request.GetBodyReader();
+                var app = reader.ReadString();
+                reader.ReadUInt32();
+                var icon = reader.ReadString();
+                var title = reader.ReadString();
+                var body = reader.ReadString();
+                reader.ReadArrayOfString();
+                var hints = reader.ReadDictionaryOfStringToVariantValue();
+                lock (_lock)
+                    _shown.Add((app, icon, title, body, hints.TryGetValue("urgency", out var urgency) ? urgency.GetByte() : (byte)255));
+                using var writer = context.CreateReplyWriter("u");
+                writer.WriteUInt32(1);
+                context.Reply(writer.CreateMessage());
+                break;
+            }
+            default:
+                context.ReplyUnknownMethodError();
+                break;
+        }
+        return ValueTask.CompletedTask;
+    }
+}
