@@ -23,11 +23,7 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
 
     /// <summary>Levels whose picture does not come together today, each with the fault that keeps it apart; a level
     /// marked here that assembles fails the test, so that the mark is lifted with the fix.</summary>
-    private static readonly Dictionary<string, string> _knownToFail = new(StringComparer.Ordinal)
-    {
-        ["093-pentagon-pocket"] = "in the window the won picture shows pale paper pieces over its middle",
-        ["098-tall-tee"] = "in the window the won picture shows pieces out of place and a dark line across it",
-    };
+    private static readonly Dictionary<string, string> _knownToFail = new(StringComparer.Ordinal);
 
     private readonly string _directory = Directory.CreateTempSubdirectory("crease-win-captures-").FullName;
 
