@@ -91,7 +91,7 @@ public static class ThemePopups
         // The theme's name on a pill across the picture's foot, so the player knows which one it is.
         var namePill = Rect("Theme Name", frame, new Vector2(0.5f, 0), new Vector2(220, 44), new Vector2(0, 10));
         Card(namePill, CardColor, 22, shadowDepth: 0);
-        var name = Label(namePill, 26, Ink);
+        var name = Label(Stretched("Text", namePill), 26, Ink);
 
         var body = Label(Rect("Message", sheet, new Vector2(0.5f, 1), new Vector2(400, 110), new Vector2(0, -372)), 26, Ink);
         Localize(body, texts.OfferBody);
