@@ -146,6 +146,8 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
     public enum SessionBus
     {
         None,
+        NothingListening,
+        Silent,
         WithoutServiceManager,
         WithStoppingServiceManager,
         WithServiceManager,
@@ -154,6 +156,8 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
     [Theory]
     [InlineData(new[] { "xdg-open" }, SessionBus.WithServiceManager, "no notify-send")]
     [InlineData(new[] { "notify-send" }, SessionBus.None, "no user session bus")]
+    [InlineData(new[] { "notify-send" }, SessionBus.NothingListening, "the user's service manager does not answer")]
+    [InlineData(new[] { "notify-send" }, SessionBus.Silent, "the user's service manager does not answer")]
     [InlineData(new[] { "notify-send" }, SessionBus.WithoutServiceManager, "the user's service manager does not answer (org.freedesktop.DBus.Error.")]
     [InlineData(new[] { "notify-send" }, SessionBus.WithStoppingServiceManager, "the user's service manager does not answer (stopping)")]
     public void Without_notify_send_a_session_bus_or_a_service_manager_there_is_no_scheduler_and_nothing_is_handed_over(string[] installed, SessionBus kind, string missing)
@@ -163,7 +167,24 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
         if (kind == SessionBus.WithStoppingServiceManager)
             bus.Manager.State = "stopping";
         var programs = new ProgramsOnly(installed);
-        using var scheduler = kind == SessionBus.None ? new SystemdReminderScheduler(programs, Bus(false), null, () => _nine) : OverBus(bus, programs);
+        var socketDirectory = Directory.CreateTempSubdirectory("crease-bus-").FullName;
+        var socket = Path.Combine(socketDirectory, "bus");
+        // A socket that takes the connection and never says a word: the wait must end, not hang the game.
+        using var silent = kind == SessionBus.Silent ? new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified) : null;
+        if (silent is not null)
+        {
+            silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+            silent.Listen();
+        }
+        using var scheduler = kind switch
+        {
+            SessionBus.None => new SystemdReminderScheduler(programs, Bus(false), null, () => _nine),
+            SessionBus.NothingListening or SessionBus.Silent => new SystemdReminderScheduler(programs, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=" + socket : null, null, () => _nine)
+            {
+                BusTimeout = TimeSpan.FromMilliseconds(300),
+            },
+            _ => OverBus(bus, programs),
+        };
 
         Assert.False(scheduler.IsAvailable);
         // Which error a bus without the manager answers with (no such name, or an activation that failed) is the bus's own.
@@ -173,20 +194,8 @@ public sealed class SystemdReminderSchedulerTests : IDisposable
         Assert.Empty(scheduler.List());
         Assert.Empty(bus.Manager.Calls);
         Assert.Empty(programs.Runs);
-    }
-
-    /// <summary>Programs found and runs recorded, and no service manager of its own (unlike the recording runner), so the scheduler must find one on the bus.</summary>
-    private sealed class ProgramsOnly(string[] installed) : ICommandRunner
-    {
-        public List<string> Runs { get; } = [];
-
-        public string? FindProgram(string name) => installed.Contains(name) ? "/usr/bin/" + name : null;
-
-        public CommandResult Run(string program, IReadOnlyList<string> arguments, TimeSpan timeout)
-        {
-            Runs.Add(program);
-            return new CommandResult(0, "");
-        }
+        silent?.Dispose();
+        Directory.Delete(socketDirectory, recursive: true);
     }
 
     /// <summary>A real run with the user's service manager: one reminder handed over, found in the list, and removed.</summary>
@@ -250,6 +259,23 @@ public sealed class DesktopSchedulerLaunchTests
     }
 
     [Fact]
+    public void Where_no_session_bus_answers_the_running_game_keeps_the_reminders_and_shows_them_when_due()
+    {
+        using var scheduler = new SystemdReminderScheduler(new ProgramsOnly(["notify-send"]), name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/nonexistent/crease-test-session-bus" : null, null);
+        using var rig = new NotificationRig(scheduler: scheduler);
+        var at = rig.Now.AddHours(2);
+
+        rig.Manager.ScheduleNotification(rig.Setting, at, TimeSpan.FromDays(1), "icon_small_0", "icon_large_0");
+        rig.Jump(TimeSpan.FromHours(2));
+
+        Assert.False(scheduler.IsAvailable);
+        var pending = Assert.Single(rig.Service.Pending);
+        Assert.False(pending.HandedToDesktop);
+        Assert.Equal(at.AddDays(1), pending.FireTime);
+        Assert.Single(rig.Presenter.Shown);
+    }
+
+    [Fact]
     public void A_reminder_the_desktop_refuses_stays_with_the_running_game_and_is_shown_when_due()
     {
         var desktop = RecordingCommandRunner.Desktop();
@@ -276,5 +302,19 @@ internal sealed class UserServiceManagerFactAttribute : FactAttribute
     {
         if (SystemdReminderScheduler.FindMissing(new ProcessCommandRunner(), Environment.GetEnvironmentVariable) is { } missing)
             Skip = $"needs a user session bus with the user's service manager and notify-send: {missing}";
+    }
+}
+
+/// <summary>Programs found and runs recorded, and no service manager of its own (unlike the recording runner), so the scheduler must find one on the bus.</summary>
+internal sealed class ProgramsOnly(string[] installed) : ICommandRunner
+{
+    public List<string> Runs { get; } = [];
+
+    public string? FindProgram(string name) => installed.Contains(name) ? "/usr/bin/" + name : null;
+
+    public CommandResult Run(string program, IReadOnlyList<string> arguments, TimeSpan timeout)
+    {
+        Runs.Add(program);
+        return new CommandResult(0, "");
     }
 }
