@@ -190,6 +190,8 @@ public sealed class SceneUiTests : IDisposable
         Tap(Child(Child(invitation.Transform, "Card"), "Not Now"));
         Assert.True(_game.Host.StepUntilHandedBack(() => offer.Showing));
         Assert.Equal("kraft", offer.TargetTheme?.Id);
+        // The offer names the theme it offers.
+        Assert.NotNull(_game.FindText("Kraft"));
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public class LevelView : Component, ILevelView
     {
         yield return Wait.Seconds(0.4);
         onWin?.Invoke();
+        if (Exists(paperDataInitialize) && Exists(paperDataInitialize.fullIconView))
+            paperDataInitialize.fullIconView.DrawAbove(Exists(paperDataInitialize.paperView) ? paperDataInitialize.paperView.Mesh : null);
         paperView.Value?.SetBlackIcon(true);
         if (Exists(anim))
             anim.SetTrigger(_winNameID);

@@ -88,6 +88,10 @@ public static class ThemePopups
         var frame = Rect("Avatar Card", sheet, new Vector2(0.5f, 1), new Vector2(252, 252), new Vector2(0, -108));
         Card(frame, CardColor, 28);
         var avatar = Stretched("Avatar", frame, 10).SceneObject.AddComponent<Image>(i => i.PreserveAspect = true);
+        // The theme's name on a pill across the picture's foot, so the player knows which one it is.
+        var namePill = Rect("Theme Name", frame, new Vector2(0.5f, 0), new Vector2(220, 44), new Vector2(0, 10));
+        Card(namePill, CardColor, 22, shadowDepth: 0);
+        var name = Label(namePill, 26, Ink);
 
         var body = Label(Rect("Message", sheet, new Vector2(0.5f, 1), new Vector2(400, 110), new Vector2(0, -372)), 26, Ink);
         Localize(body, texts.OfferBody);
@@ -97,6 +101,7 @@ public static class ThemePopups
             p.dimmer = dimmer;
             p.themeManager = themeManager;
             p.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
+            p.actionSetName.Bind(name, static (label, text) => label.Text = text);
         });
 
         var accept = Button("Unlock", sheet, new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 96), AccentColor, Color.White, texts.OfferAccept, buttonTemplates, 34);
