@@ -45,7 +45,7 @@ internal sealed record SceneOptions
     /// <summary>The id of a theme to select at the start, owned or not, to look at it; null keeps the saved one.</summary>
     public string? Theme { get; init; }
 
-    /// <summary>Runs the desktop's programs for reminders (systemd-run, notify-send); the machine's own when null.</summary>
+    /// <summary>Runs the desktop's programs for reminders (notify-send, xdg-open); the machine's own when null. A recording runner also stands for the user's service manager.</summary>
     public Crease.Services.Notifications.ICommandRunner? DesktopCommands { get; init; }
 
     /// <summary>The environment those programs see (the session bus); the process's when null.</summary>

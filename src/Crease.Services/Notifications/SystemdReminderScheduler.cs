@@ -3,40 +3,40 @@ using Crease.Engine;
 
 namespace Crease.Services.Notifications;
 
-/// <summary>Reminders kept by the user's service manager: one timer per reminder, started with <c>systemd-run --user</c>, that runs <c>notify-send</c>.</summary>
+/// <summary>Reminders kept by the user's service manager: one transient timer per reminder, started over the session bus, whose service runs <c>notify-send</c>.</summary>
 /// <remarks>
 /// <para>Each reminder is a transient timer named "crease-reminder-{id}-{HHmm}" (its id and time of day), so one
 /// id can stand for a reminder at several times of day and the game can list and stop exactly its own. A
 /// reminder repeating every day fires on a calendar expression for that time of day, from the date of its first
 /// time on: it keeps the day's time through suspends and clock changes, and a first time put off to tomorrow
 /// does not fire today. A one-off reminder fires at its date and time only.</para>
-/// <para>The timer's service runs <c>notify-send</c> with the title, the text and the icon as separate arguments:
-/// every program here is started with its arguments as a list, never through a shell, so the texts are never
-/// read as code. The service manager itself expands "$NAME" and "${NAME}" in a service's command line, so every
-/// "$" of the command it runs is doubled ("$$" stands for one "$"). A reminder without a title is refused: the
-/// notification service would refuse it at the time it comes. Stopping a transient timer and its service removes them; "reset-failed" clears what a failed
-/// run left. The service stays loaded while its timer lasts, so a day whose notification failed does not stop the next.</para>
-/// <para>The scheduler is there only when <c>systemd-run</c>, <c>systemctl</c> and <c>notify-send</c> are installed,
-/// a user session bus is reachable and the user's service manager answers.</para>
+/// <para>The timer and its service are handed to the manager's own interface on the session bus
+/// (<see cref="DBusServiceManager"/>): the service's command line, <c>notify-send</c> with the title, the text and the
+/// icon as separate arguments, travels as a list of D-Bus strings and no shell ever reads it. The service manager
+/// itself expands "$NAME" and "${NAME}" in a service's command line, so every "$" of it is doubled ("$$" stands
+/// for one "$"). A reminder without a title is refused: the notification service would refuse it at the time it
+/// comes. Stopping a transient timer and its service removes them, and what a failed run left is cleared with them.
+/// The service stays loaded while its timer lasts, so a day whose notification failed does not stop the next.</para>
+/// <para>The scheduler is there only when <c>notify-send</c> is installed, a user session bus is reachable and the
+/// user's service manager answers on it. A runner that is itself an <see cref="IUserServiceManager"/> (the
+/// recording one of tests and automated play) stands for the manager.</para>
 /// </remarks>
-public sealed class SystemdReminderScheduler : IReminderScheduler
+public sealed class SystemdReminderScheduler : IReminderScheduler, IDisposable
 {
     /// <summary>The start of every unit name the game gives its reminders.</summary>
     public const string UnitPrefix = "crease-reminder-";
-
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(5);
 
     private readonly ICommandRunner _runner;
     private readonly Func<string, string?> _environment;
     private readonly string? _iconDirectory;
     private readonly Func<DateTime> _now;
     private bool? _available;
-    private string? _systemdRun;
-    private string? _systemctl;
     private string? _notifySend;
+    private IUserServiceManager? _manager;
+    private DBusServiceManager? _bus;
 
-    /// <summary>A scheduler that runs the desktop's programs through <paramref name="runner"/>.</summary>
-    /// <param name="runner">Runs the programs.</param>
+    /// <summary>A scheduler that finds the desktop's programs through <paramref name="runner"/> and its service manager on the session bus.</summary>
+    /// <param name="runner">Finds the programs; when it is an <see cref="IUserServiceManager"/>, it stands for the service manager.</param>
     /// <param name="environment">Reads environment variables (the session bus).</param>
     /// <param name="iconDirectory">Folder holding the icons as "{name}.png"; icons not found there are left out.</param>
     /// <param name="now">The local date and time; by default the engine's <see cref="Time.Now"/>.</param>
@@ -51,6 +51,9 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
     /// <summary>A scheduler over the machine's own programs and environment.</summary>
     public static SystemdReminderScheduler ForDesktop(string? iconDirectory)
         => new(new ProcessCommandRunner(), Environment.GetEnvironmentVariable, iconDirectory);
+
+    /// <summary>How long a call to the service manager waits for its answer.</summary>
+    public TimeSpan BusTimeout { get; init; } = DBusServiceManager.DefaultTimeout;
 
     /// <inheritdoc/>
     public bool IsAvailable => _available ??= Probe();
@@ -86,34 +89,32 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
         return expressions;
     }
 
-    /// <summary>The program and arguments that hand <paramref name="notification"/> to the service manager, or null when the scheduler is not there or the reminder has no title.</summary>
-    public (string Program, IReadOnlyList<string> Arguments)? BuildCommand(ScheduledNotification notification)
+    /// <summary>The timer and service that hand <paramref name="notification"/> to the service manager, or null when the scheduler is not there or the reminder has no title.</summary>
+    public TransientTimer? BuildTimer(ScheduledNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
         if (!IsAvailable || string.IsNullOrWhiteSpace(notification.Title))
             return null;
         var daily = notification.RepeatInterval == TimeSpan.FromDays(1);
-        var unit = UnitName(notification.Id, notification.FireTime);
-        var arguments = new List<string>
+        // The service's own command line, which the service manager expands: each "$" doubled.
+        var commandLine = new List<string>
         {
-            "--user",
-            "--unit=" + unit,
-            "--description=Crease reminder at " + notification.FireTime.ToString("HH:mm", CultureInfo.InvariantCulture),
-            "--timer-property=AccuracySec=1min",
+            Literal(_notifySend!),
+            Literal("--app-name=" + FreedesktopNotificationPresenter.AppName),
+            "--urgency=normal",
         };
-        foreach (var calendar in CalendarFor(notification.FireTime, daily, _now()))
-            arguments.Add("--on-calendar=" + calendar);
-        arguments.Add("--");
-        // From here on the service's own command line, which the service manager expands: each "$" doubled.
-        arguments.Add(Literal(_notifySend!));
-        arguments.Add(Literal("--app-name=" + FreedesktopNotificationPresenter.AppName));
-        arguments.Add("--urgency=normal");
         if ((IconPath(notification.LargeIcon) ?? IconPath(notification.SmallIcon)) is { } icon)
-            arguments.Add(Literal("--icon=" + icon));
-        arguments.Add("--");
-        arguments.Add(Literal(notification.Title));
-        arguments.Add(Literal(notification.Body ?? ""));
-        return (_systemdRun!, arguments);
+            commandLine.Add(Literal("--icon=" + icon));
+        commandLine.Add("--");
+        commandLine.Add(Literal(notification.Title));
+        commandLine.Add(Literal(notification.Body ?? ""));
+        return new TransientTimer(
+            UnitName(notification.Id, notification.FireTime),
+            "Crease reminder at " + notification.FireTime.ToString("HH:mm", CultureInfo.InvariantCulture),
+            CalendarFor(notification.FireTime, daily, _now()),
+            TimeSpan.FromMinutes(1),
+            _notifySend!,
+            commandLine);
     }
 
     /// <summary><paramref name="text"/> as the service manager reads it back from a service's command line: "$" doubled.</summary>
@@ -133,16 +134,15 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
             Log.Warning($"Reminder {notification.Id} has no title; it is not handed to the service manager.");
             return false;
         }
-        if (BuildCommand(notification) is not { } command)
+        if (BuildTimer(notification) is not { } timer)
             return false;
-        Stop([UnitName(notification.Id, notification.FireTime)]);
-        var result = _runner.Run(command.Program, command.Arguments, _timeout);
-        if (result.Succeeded)
+        Stop([timer.Name]);
+        if (_manager!.StartTimer(timer, out var error))
         {
-            Log.Info($"Reminder handed to the desktop: {UnitName(notification.Id, notification.FireTime)} at {notification.FireTime:yyyy-MM-dd HH:mm}.");
+            Log.Info($"Reminder handed to the desktop: {timer.Name} at {notification.FireTime:yyyy-MM-dd HH:mm}.");
             return true;
         }
-        Log.Warning($"The desktop did not take the reminder {UnitName(notification.Id, notification.FireTime)} (systemd-run exit {result.ExitCode}): {result.Output.Trim()}");
+        Log.Warning($"The desktop did not take the reminder {timer.Name}: {error}");
         return false;
     }
 
@@ -161,45 +161,42 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
     {
         if (!IsAvailable)
             return [];
-        string[] arguments = ["--user", "list-units", "--all", "--plain", "--no-legend", "--no-pager", "--full", "--type=timer", UnitPrefix + "*"];
-        var result = _runner.Run(_systemctl!, arguments, _timeout);
-        if (!result.Succeeded)
+        if (_manager!.ListUnits(UnitPrefix + "*.timer") is not { } loaded)
         {
-            Log.Warning($"The desktop's reminders could not be listed (systemctl exit {result.ExitCode}).");
+            Log.Warning("The desktop's reminders could not be listed (the service manager did not answer).");
             return [];
         }
-        var units = new List<string>();
-        foreach (var line in result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var name = line.Split(' ', 2)[0];
-            if (name.StartsWith(UnitPrefix, StringComparison.Ordinal) && name.EndsWith(".timer", StringComparison.Ordinal))
-                units.Add(name[..^".timer".Length]);
-        }
-        return units;
+        return [.. loaded
+            .Where(static name => name.StartsWith(UnitPrefix, StringComparison.Ordinal) && name.EndsWith(".timer", StringComparison.Ordinal))
+            .Select(static name => name[..^".timer".Length])
+            .Order(StringComparer.Ordinal)];
     }
+
+    /// <inheritdoc/>
+    public void Dispose() => _bus?.Dispose();
 
     private void Stop(IReadOnlyList<string> units)
     {
         if (units.Count == 0 || !IsAvailable)
             return;
-        var names = new List<string>();
-        foreach (var unit in units)
-        {
-            names.Add(unit + ".timer");
-            names.Add(unit + ".service");
-        }
-        // A unit that is not loaded is no error: there is nothing left of it to stop.
-        _runner.Run(_systemctl!, ["--user", "stop", .. names], _timeout);
-        _runner.Run(_systemctl!, ["--user", "reset-failed", .. names], _timeout);
+        _manager!.StopUnits([.. units.SelectMany(static unit => (string[])[unit + ".timer", unit + ".service"])]);
         Log.Info($"Reminders removed from the desktop: {string.Join(", ", units)}.");
     }
 
     private bool Probe()
     {
-        Missing = FindMissing(_runner, _environment);
-        _systemdRun = _runner.FindProgram("systemd-run");
-        _systemctl = _runner.FindProgram("systemctl");
         _notifySend = _runner.FindProgram("notify-send");
+        if (_notifySend is null)
+            Missing = "no notify-send";
+        else if (SessionBusAddress(_environment) is not { } address)
+            Missing = "no user session bus";
+        else if (_runner is IUserServiceManager manager)
+            _manager = manager;
+        else
+        {
+            _manager = _bus = DBusServiceManager.Find(address, BusTimeout, out var missing);
+            Missing = missing;
+        }
         Log.Info(Missing is null
             ? "Reminders are handed to the desktop's service manager; they come while the game is closed."
             : $"Reminders stay with the running game: {Missing}.");
@@ -211,29 +208,24 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
     {
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(environment);
-        var systemctl = runner.FindProgram("systemctl");
-        var missing = (runner.FindProgram("systemd-run"), systemctl, runner.FindProgram("notify-send")) switch
-        {
-            (null, _, _) => "no systemd-run",
-            (_, null, _) => "no systemctl",
-            (_, _, null) => "no notify-send",
-            _ when !HasSessionBus(environment) => "no user session bus",
-            _ => null,
-        };
-        if (missing is not null)
-            return missing;
-        var state = runner.Run(systemctl!, ["--user", "is-system-running"], _timeout).Output.Trim();
-        return state is "running" or "degraded" or "starting"
-            ? null
-            : "the user's service manager does not answer" + (state.Length > 0 ? $" ({state})" : "");
+        if (runner.FindProgram("notify-send") is null)
+            return "no notify-send";
+        if (SessionBusAddress(environment) is not { } address)
+            return "no user session bus";
+        using var manager = DBusServiceManager.Find(address, null, out var missing);
+        return missing;
     }
 
-    private static bool HasSessionBus(Func<string, string?> environment)
+    /// <summary>The session bus's address: the environment's, else the user's runtime folder's bus socket; null with neither.</summary>
+    private static string? SessionBusAddress(Func<string, string?> environment)
     {
-        if (!string.IsNullOrEmpty(environment("DBUS_SESSION_BUS_ADDRESS")))
-            return true;
+        if (environment("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } address)
+            return address;
         var runtimeDirectory = environment("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtimeDirectory) && Path.IsPathRooted(runtimeDirectory) && File.Exists(Path.Combine(runtimeDirectory, "bus"));
+        if (string.IsNullOrEmpty(runtimeDirectory) || !Path.IsPathRooted(runtimeDirectory))
+            return null;
+        var socket = Path.Combine(runtimeDirectory, "bus");
+        return File.Exists(socket) ? "unix:path=" + socket : null;
     }
 
     private string? IconPath(string name)

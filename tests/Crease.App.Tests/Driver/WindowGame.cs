@@ -97,10 +97,11 @@ internal sealed class WindowGame
     /// <summary>Presses the real pointer at a screen point.</summary>
     public IEnumerator Press(Vector2 screenPoint)
     {
-        _window ??= DesktopTools.FindWindow(_title);
-        var (x, y) = WindowPixel(screenPoint);
-        var window = _window;
-        return Desktop(() => DesktopTools.Press(window, x, y), $"pressing at ({x.ToString(CultureInfo.InvariantCulture)}, {y.ToString(CultureInfo.InvariantCulture)})");
+        // The pointer arrives first and the game sees it there for a couple of frames, then the button goes down: a
+        // move and a press that reach the game in one frame would press before the widget under it has seen the pointer.
+        yield return MoveTo(screenPoint);
+        yield return Frames(2);
+        yield return Desktop(DesktopTools.Down, "pressing the pointer");
     }
 
     /// <summary>Moves the real pointer to a screen point (a drag while it is pressed).</summary>

@@ -82,10 +82,10 @@ public sealed class DesktopServicesInSceneTests : IDisposable
         game.Host.Step();
 
         Assert.Equal(["crease-reminder-1001-1230", "crease-reminder-1001-2030"], desktop.Timers);
-        var run = desktop.Runs.First(r => r.Program == "systemd-run");
-        Assert.Equal("--unit=crease-reminder-1001-1230", run.Arguments[1]);
-        Assert.Contains("--on-calendar=*-*-* 12:30:00", run.Arguments);
-        var command = run.Arguments.SkipWhile(a => a != "--").Skip(1).ToList();
+        var timer = desktop.StartedTimers.First();
+        Assert.Equal("crease-reminder-1001-1230", timer.Name);
+        Assert.Equal(["*-*-* 12:30:00"], timer.Calendars);
+        var command = timer.CommandLine;
         Assert.Equal("/usr/bin/notify-send", command[0]);
         Assert.EndsWith(Path.Combine("content", "ui", "icon_large_0.png"), command.Single(a => a.StartsWith("--icon=", StringComparison.Ordinal)), StringComparison.Ordinal);
         var reminderTexts = DailyReminderSettings.CreateTexts()[0].settings;

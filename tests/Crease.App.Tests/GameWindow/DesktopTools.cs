@@ -15,12 +15,12 @@ internal static class DesktopTools
     public static string FindWindow(int processId) => Rendering.WindowFactAttribute.RequireDisplayThen(() => Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim());
 
     /// <summary>Presses and releases the left button at a point of the window (origin top-left), a few frames apart.</summary>
-    /// <remarks>One xdotool call: the move, the press a few frames later, the release a tenth of a second after it (a few
+    /// <remarks>One xdotool call: the move, the press a tenth of a second later, the release a tenth of a second after it (a few
     /// frames even on a loaded machine: a press and release inside one frame would be lost). This is input pacing, not
     /// a wait for a state: the caller waits for what the click does.</remarks>
     public static void Click(string window, int x, int y)
         => Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
     /// <summary>Moves the pointer over a point of the window (origin top-left), then presses the left button.</summary>
     /// <remarks>Two calls: the move reaches the game before the press, so the widget under the pointer has seen it arrive.</remarks>
@@ -40,6 +40,9 @@ internal static class DesktopTools
         Run("xdotool", "windowfocus", "--sync", window);
         Run("xdotool", "key", key);
     }
+
+    /// <summary>Presses the left button where the pointer is.</summary>
+    public static void Down() => Run("xdotool", "mousedown", "1");
 
     /// <summary>Releases the left button where the pointer is.</summary>
     public static void Release() => Run("xdotool", "mouseup", "1");

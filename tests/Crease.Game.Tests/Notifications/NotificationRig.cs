@@ -14,7 +14,7 @@ namespace Crease.Game.Tests.Notifications;
 public sealed class NotificationRig : IDisposable
 {
     public NotificationRig(DateTime? start = null, string? dataDirectory = null, SessionSaveFile? file = null,
-        Language language = Language.English, bool desktopReachable = true, bool granted = true, RecordingCommandRunner? desktop = null)
+        Language language = Language.English, bool desktopReachable = true, bool granted = true, RecordingCommandRunner? desktop = null, SystemdReminderScheduler? scheduler = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -25,7 +25,7 @@ public sealed class NotificationRig : IDisposable
         Log.AddSink(Logs);
         Presenter = new RecordingNotificationPresenter { Available = desktopReachable };
         Desktop = desktop;
-        Scheduler = desktop is null ? null : new SystemdReminderScheduler(desktop, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null, null);
+        Scheduler = scheduler ?? (desktop is null ? null : new SystemdReminderScheduler(desktop, name => name == "DBUS_SESSION_BUS_ADDRESS" ? "unix:path=/run/user/1000/bus" : null, null));
         Service = DesktopNotificationService.ForRun(Host.Runtime, Presenter, Scheduler);
         // Most launches come after the player said yes; the permission flow's tests start from no answer.
         if (granted)
@@ -57,7 +57,7 @@ public sealed class NotificationRig : IDisposable
     /// <summary>The desktop's programs, when the rig has a scheduler.</summary>
     public RecordingCommandRunner? Desktop { get; }
 
-    /// <summary>The desktop's scheduler over <see cref="Desktop"/>, or null.</summary>
+    /// <summary>The desktop's scheduler: the one given, else one over <see cref="Desktop"/>, or null.</summary>
     public SystemdReminderScheduler? Scheduler { get; }
 
     public DesktopNotificationService Service { get; }

@@ -3,39 +3,50 @@ using Tmds.DBus.Protocol;
 
 namespace Crease.Game.Tests.Notifications;
 
-/// <summary>A session bus of the test's own (<c>dbus-daemon --session</c>), optionally with a notification service on it that records what it is shown.</summary>
+/// <summary>A session bus of the test's own (<c>dbus-daemon --session</c>), optionally with a notification service on it that records what it is shown, and a user service manager that records the timers it is handed.</summary>
 internal sealed class PrivateSessionBus : IDisposable
 {
     private const string Daemon = "/usr/bin/dbus-daemon";
     private readonly Process _daemon;
     private readonly DBusConnection? _service;
 
-    private PrivateSessionBus(bool withNotifications)
+    private PrivateSessionBus(bool withNotifications, bool withServiceManager)
     {
         var start = new ProcessStartInfo(Daemon) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in (string[])["--session", "--nofork", "--print-address=1"])
             start.ArgumentList.Add(arg);
         _daemon = Process.Start(start)!;
         Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-        if (!withNotifications)
+        if (!withNotifications && !withServiceManager)
             return;
         _service = new DBusConnection(Address);
         _service.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
-        _service.AddMethodHandler(Server);
-        _service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        if (withNotifications)
+        {
+            _service.AddMethodHandler(Server);
+            _service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        }
+        if (withServiceManager)
+        {
+            _service.AddMethodHandler(Manager);
+            _service.RequestNameAsync("org.freedesktop.systemd1", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>Whether this machine has the bus daemon the tests start.</summary>
     public static bool Available => File.Exists(Daemon);
 
     /// <summary>A bus with the notification service on it, or without (a desktop whose service is missing).</summary>
-    public static PrivateSessionBus Start(bool withNotifications) => new(withNotifications);
+    public static PrivateSessionBus Start(bool withNotifications, bool withServiceManager = false) => new(withNotifications, withServiceManager);
 
     /// <summary>The bus's address, as <c>DBUS_SESSION_BUS_ADDRESS</c> gives it.</summary>
     public string Address { get; }
 
     /// <summary>The notification service on the bus.</summary>
     public RecordingNotificationServer Server { get; } = new();
+
+    /// <summary>The user service manager on the bus.</summary>
+    public RecordingServiceManager Manager { get; } = new();
 
     public void Dispose()
     {

@@ -101,7 +101,7 @@ public class TutorialHand : Component
     /// <summary>True while a popup shows, or a root canvas that owns the back key (a full-screen ad, the share sheet) is drawn.</summary>
     private bool Covered()
     {
-        if (Exists(popupEvent) && Exists(popupEvent.PopupManager) && popupEvent.PopupManager.GetShowingPopup.Count > 0)
+        if (Exists(popupEvent) && Exists(popupEvent.PopupManager) && popupEvent.PopupManager.AnyShowing)
             return true;
         var canvases = Canvas.Active;
         for (var i = 0; i < canvases.Count; i++)

@@ -31,6 +31,20 @@ public sealed class PopupManager : Component
     /// <summary>The registered popups that are showing, in registration order.</summary>
     public List<Popup> GetShowingPopup => _listPopup.FindAll(p => EngineObject.Exists(p) && p.Showing);
 
+    /// <summary>True while a registered popup shows; asks without making a list, for callers that look every frame.</summary>
+    public bool AnyShowing
+    {
+        get
+        {
+            foreach (var popup in _listPopup)
+            {
+                if (EngineObject.Exists(popup) && popup.Showing)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Number of requests made and not yet opened.</summary>
     public int WaitingRequestCount => _requests.Count;
 
