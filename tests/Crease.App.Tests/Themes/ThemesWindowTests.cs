@@ -31,8 +31,9 @@ public sealed class ThemesWindowTests : IDisposable
             Assert.True(Difference(paper[a], paper[b]) > 40, $"paper {a} vs {b} around {flatPoint}: {paper[a]} / {paper[b]}");
         foreach (var (a, b) in new[] { ("cream", "night"), ("night", "washi-blossom"), ("cream", "washi-blossom") })
             Assert.True(shots[a].Distance(backgroundPoint, shots[b].At(backgroundPoint)) > 20, $"background {a} vs {b}");
-        // Night paper is dark navy; cream paper is light.
-        Assert.True(Luminance(paper["night"]) < 0.3f);
+        // Night paper is a twilight blue, lighter than the night around it; cream paper is light.
+        Assert.True(Luminance(paper["night"]) < 0.45f, $"night paper {paper["night"]}");
+        Assert.True(Luminance(shots["night"].At(backgroundPoint)) < Luminance(paper["night"]) - 0.1f, "the night sheet stands out from its background");
         Assert.True(Luminance(paper["cream"]) > 0.8f);
 
         IEnumerator Script(WindowGame g)

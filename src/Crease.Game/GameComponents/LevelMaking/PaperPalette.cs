@@ -25,7 +25,7 @@ public sealed record PaperPalette(string Theme, Vector3 Front, Vector3 Back, Vec
         Of("graph", "#F4F7F5", "#FAEBA8", "#3B665A"),
         Of("washi-waves", "#D9D9D4", "#354F7A", "#C2CEDD"),
         Of("washi-blossom", "#F7DEE2", "#E896A8", "#ECD3CF"),
-        Of("night", "#232C55", "#E2BA63", "#272649"),
+        Of("night", "#4B5D99", "#E2BA63", "#1A192F"),
         Of("garden", "#E8F2DC", "#7BA867", "#94B781"),
         Of("candy", "#FBE6E2", "#A4D8D4", "#F0C4BA"),
     ];
