@@ -46,6 +46,10 @@ public sealed class SceneUiTests : IDisposable
         Tap(ShownItems()[1].Transform); // "Use" on kraft
         Assert.Same(manager.GetTheme("kraft"), manager.CurrentTheme);
         Assert.Equal(cells, ItemCorners());
+        // Every item names its theme, locked or not, on a pill over its picture.
+        Assert.Equal(manager.themes.Select(t => PopupInviteUnlockTheme.DisplayName(t.Id)),
+            ShownItems().Select(i => Child(i.Transform, "Theme Name").SceneObject.GetComponentInChildren<Label>()!.Text));
+        Assert.All(ShownItems(), i => Assert.True(Child(i.Transform, "Theme Name").SceneObject.ActiveInHierarchy));
     }
 
     [Fact]

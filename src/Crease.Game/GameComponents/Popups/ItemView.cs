@@ -13,6 +13,7 @@ public class ItemView : ObjPooler
 {
     public EditorEvent<Sprite?> actionSetAvatar = new();
     public EditorEvent<string> actionSetLevelRequire = new();
+    public EditorEvent<string> actionSetName = new();
     public ThemeManager? themeManager;
     public Packs.AdsManager.AdsManager? adsManager;
     public EditorEvent actionShowToastBackgroundLocked = new();
@@ -41,6 +42,7 @@ public class ItemView : ObjPooler
         if (_theme is null)
             return;
         actionSetAvatar?.Invoke(_theme.Avatar);
+        actionSetName?.Invoke(PopupInviteUnlockTheme.DisplayName(_theme.Id));
         actionSetLevelRequire?.Invoke(_theme.LevelRequire.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetShown(groupSelected, false);
         SetShown(groupOwned, false);

@@ -144,6 +144,10 @@ public static class ThemePopups
         var levelPill = Pill("Level", locked, badgeAt, badgeSize, badgePosition, MutedColor, Color.White, null, 22);
         var levelLabel = levelPill.GetChild(0).SceneObject.GetComponent<Label>()!;
         var levelFormat = levelLabel.SceneObject.AddComponent<ToastView.TextFormatView>(f => f.textView = levelLabel);
+        // The theme's name across the picture's foot, above the veil of a locked theme, so every item says which it is.
+        var namePill = Rect("Theme Name", rect, new Vector2(0.5f, 1), new Vector2(118, 30), new Vector2(0, -98));
+        Card(namePill, CardColor, 15, shadowDepth: 0);
+        var name = Label(Stretched("Text", namePill), 18, Ink);
 
         var item = rect.SceneObject.AddComponent<ItemView>(v =>
         {
@@ -154,6 +158,7 @@ public static class ThemePopups
             v.groupUnlocked = unlockable;
             v.groupLocked = locked.SceneObject;
             v.actionSetAvatar.Bind(avatar, static (image, sprite) => image.Sprite = sprite);
+            v.actionSetName.Bind(name, static (label, text) => label.Text = text);
             v.actionSetLevelRequire.Bind(levelFormat, static (view, level) => view.SetAString(ShownLevel(level)));
             if (toastEvent is not null)
             {
