@@ -59,23 +59,11 @@ internal sealed class UiRenderer : IDisposable
     private void DrawNode(Transform node, float alpha, float scale)
     {
         var obj = node.SceneObject;
-        if (!obj.ActiveInHierarchy)
+        alpha = UiOpacity.Of(obj, alpha);
+        if (alpha <= UiOpacity.Invisible)
             return;
         var components = obj.Components;
         var masked = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup group when group.IsActiveAndEnabled:
-                    alpha *= group.Alpha;
-                    break;
-                case Canvas { Enabled: false }:
-                    return;
-            }
-        }
-        if (alpha <= 0.001f)
-            return;
         if (obj.GetComponent<ParticleSystem>() is { IsActiveAndEnabled: true, ParticleCount: > 0 } particles)
             DrawParticles(particles, null, alpha);
         if (node is RectTransform rect)

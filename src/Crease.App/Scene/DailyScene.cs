@@ -53,18 +53,7 @@ internal static class DailyScene
         play.onStreakShown.Bind(badge, static (label, streak) => label.Text = streak.ToString(CultureInfo.InvariantCulture));
         play.onDoneTodayShown.Bind(pillImage, static (image, done) => image.Color = done ? PaperCraftUi.InUseColor : PaperCraftUi.AccentColor);
 
-        // The level label names the daily puzzle while it lasts (in every language chosen meanwhile), then the
-        // saved level again.
-        var localize = ui.LevelLabel.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>()!;
-        var title = ui.Texts["daily-title"];
-        var level = ui.Texts["level"];
-        var levelIndex = saved.LevelIndex;
-        play.onDailyStarted.Bind(localize, words => words.SetData(title));
-        play.onDailyEnded.Bind(localize, words =>
-        {
-            words.SetData(level);
-            ui.LevelLabel.SetAString(levelIndex.GetValueString());
-        });
+        LevelTitleScene.NameWhilePlayed(ui, saved, "daily-title", play.onDailyStarted, play.onDailyEnded);
 
         var toasts = ui.ToastEvent;
         var grew = ui.Texts["daily-streak-grew"];

@@ -49,17 +49,7 @@ internal static class EditorScene
         var editor = BuildEditor(ui, icons, () => shelf.IsValueCreated, IconTexture, made, play);
         AddToLevelList(ui, aids.LevelList, editor, made, play, IconTexture);
 
-        // The level label names the made level while it lasts, then the saved level again.
-        var localize = ui.LevelLabel.SceneObject.GetComponent<Packs.TextLocalize.TextLocalize>()!;
-        var title = ui.Texts["made-title"];
-        var level = ui.Texts["level"];
-        var levelIndex = saved.LevelIndex;
-        play.onStarted.Bind(localize, words => words.SetData(title));
-        play.onEnded.Bind(localize, words =>
-        {
-            words.SetData(level);
-            ui.LevelLabel.SetAString(levelIndex.GetValueString());
-        });
+        LevelTitleScene.NameWhilePlayed(ui, saved, "made-title", play.onStarted, play.onEnded);
 
         var toasts = ui.ToastEvent;
         var opening = ui.Texts["code-opening"];

@@ -118,22 +118,10 @@ public static class FrameFingerprint
     private static void AddNode(ref Digest h, Transform node, float alpha)
     {
         var obj = node.SceneObject;
-        if (!obj.ActiveInHierarchy)
+        alpha = UiOpacity.Of(obj, alpha);
+        if (alpha <= UiOpacity.Invisible)
             return;
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup group when group.IsActiveAndEnabled:
-                    alpha *= group.Alpha;
-                    break;
-                case Canvas { Enabled: false }:
-                    return;
-            }
-        }
-        if (alpha <= 0.001f)
-            return;
         h.Add(obj.InstanceId);
         h.Add(alpha);
         if (node is RectTransform rect)
