@@ -122,6 +122,10 @@ public sealed class RaylibHost
         {
             RL.SetWindowTitle(_options.Title);
             RL.SetWindowSize(_options.Width, _options.Height);
+            // Where a new window would open, centred on its screen: a window grown in place from a smaller one's
+            // corner would reach past the screen's edge, where no pointer can reach it.
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowPosition(Math.Max(0, (RL.GetMonitorWidth(monitor) - _options.Width) / 2), Math.Max(0, (RL.GetMonitorHeight(monitor) - _options.Height) / 2));
             // The new size arrives with the window's events; let a few empty frames bring it in.
             for (var i = 0; i < 30 && (RL.GetScreenWidth() != _options.Width || RL.GetScreenHeight() != _options.Height); i++)
             {
