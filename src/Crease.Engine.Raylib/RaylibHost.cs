@@ -159,7 +159,8 @@ public sealed class RaylibHost
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        var renderer = new RaylibRenderer(runtime.Context);
+        // A kept layer has one sample a pixel: a multisampled window draws every frame whole.
+        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling };
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;

@@ -22,9 +22,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly UiRenderer _ui;
+    private readonly KeptLayer _kept = new();
+    private readonly Action _endKept;
     private bool _preloaded;
 
-    public RaylibRenderer(RunContext run) => _ui = new UiRenderer(Textures, Fonts, run);
+    public RaylibRenderer(RunContext run)
+    {
+        _ui = new UiRenderer(Textures, Fonts, run);
+        _endKept = () => _kept.End();
+    }
 
     /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
     public GpuTextureCache Textures { get; } = new();
@@ -44,7 +50,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
     public int DrawCount { get; private set; }
 
+    /// <summary>True (the default) when the part of a frame under its last backdrop is kept while it stays the same (see <see cref="KeptLayer"/>); false draws every frame whole.</summary>
+    public bool KeepsLayer { get => _kept.Enabled; set => _kept.Enabled = value; }
+
+    /// <summary>Frames so far that copied the kept part under their backdrop instead of drawing it.</summary>
+    public long ReusedLayerFrames => _kept.ReusedFrames;
+
     public void Render(EngineRuntime runtime)
+    {
+        FrameFingerprint.Of(runtime, out var layer);
+        Render(runtime, layer);
+    }
+
+    /// <summary>Draws the frame, <paramref name="layer"/> being its part up to its last backdrop as the frame's fingerprint found it.</summary>
+    public void Render(EngineRuntime runtime, BackdropLayer layer)
     {
         Rlgl.DrawRenderBatchActive();
         DrawCount = 0;
@@ -53,14 +72,32 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _preloaded = true;
             Textures.Preload(TexturesInSight());
         }
-        DrawWorld();
-        DrawCanvases(runtime);
+        switch (_kept.Choose(layer, Screen.Width, Screen.Height))
+        {
+            case KeptLayer.Plan.Reuse:
+                _kept.DrawKept();
+                if (!_ui.Draw(runtime, layer.Backdrop, skipUntilSplit: true, atSplit: null))
+                    _kept.Forget();
+                // What the kept part shows was not drawn, so its textures and meshes are not counted as left unused.
+                return;
+            case KeptLayer.Plan.Keep:
+                _kept.Begin();
+                DrawWorld();
+                if (!_ui.Draw(runtime, layer.Backdrop, skipUntilSplit: false, atSplit: _endKept, topRowFirstUntilSplit: _kept.TopRowFirst))
+                    _kept.End(complete: false);
+                break;
+            default:
+                DrawWorld();
+                DrawCanvases(runtime);
+                break;
+        }
         Textures.FreeUnused();
         _meshes.FreeUnused();
     }
 
     public void Dispose()
     {
+        _kept.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         foreach (var programs in _programs.Values)
