@@ -155,7 +155,7 @@ public sealed class RaylibHost
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        var renderer = new RaylibRenderer(runtime.Context);
+        var renderer = new RaylibRenderer(runtime.Context, multisampled: RL.IsWindowState(ConfigFlags.Msaa4xHint));
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;

@@ -9,6 +9,8 @@ namespace Crease.Engine.Raylib;
 /// <summary>Draws the engine's scene with Raylib: the world through every enabled camera, then the canvases.</summary>
 /// <remarks>
 /// Each camera, in ascending depth, clears what its flags say and draws every enabled mesh renderer: first the
+/// backdrops (materials marked so, without depth; a camera that clears to a colour copies in their picture, kept
+/// from the last frame that changed them, see <see cref="BackdropLayer"/>), then the
 /// opaque ones (by render queue, those that blend their edges last, then sorting order) with depth writes, then the shadow passes of the shaders
 /// that have one, then the transparent ones far to near, blended, testing depth without writing it. Meshes,
 /// programs and textures are made on first use and kept; nothing is allocated per frame once they exist.
@@ -21,10 +23,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<Shader, Programs?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
+    private readonly List<DrawItem> _backdrops = new(4);
+    private readonly List<Crease.Engine.Renderer> _backdropRenderers = new(4);
+    private readonly BackdropLayer _backdropLayer = new();
+    private readonly bool _multisampled;
     private readonly UiRenderer _ui;
     private bool _preloaded;
 
-    public RaylibRenderer(RunContext run) => _ui = new UiRenderer(Textures, Fonts, run);
+    /// <param name="run">The run whose canvases it draws.</param>
+    /// <param name="multisampled">True when the window is multisampled: a kept backdrop cannot be copied into it, and is drawn every frame.</param>
+    public RaylibRenderer(RunContext run, bool multisampled = false)
+    {
+        _ui = new UiRenderer(Textures, Fonts, run);
+        _multisampled = multisampled;
+    }
 
     /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
     public GpuTextureCache Textures { get; } = new();
@@ -40,6 +52,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw calls the buffers of <paramref name="mesh"/> take; 0 when it has none.</summary>
     internal int MeshPartCount(Mesh mesh) => _meshes.Find(mesh)?.PartCount ?? 0;
+
+    /// <summary>False to draw the backdrops on the screen every frame instead of copying in their kept picture.</summary>
+    internal bool KeepsBackdrops { get; set; } = true;
+
+    /// <summary>How many times the kept backdrop picture was drawn (again).</summary>
+    internal int BackdropLayerDraws { get; private set; }
 
     /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
     public int DrawCount { get; private set; }
@@ -62,6 +80,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _backdropLayer.Dispose();
         _meshes.Dispose();
         foreach (var programs in _programs.Values)
         {
@@ -146,9 +165,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Sorting spans with cached comparisons: List.Sort with a comparer makes a delegate on every call.
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.Opaque);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.Transparent);
+        CollectionsMarshal.AsSpan(_backdrops).Sort(DrawOrder.Opaque);
 
-        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        if (_backdrops.Count > 0)
+            DrawBackdrops(camera, view, projection);
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -179,6 +201,47 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         _opaque.Clear();
         _transparent.Clear();
+        _backdrops.Clear();
+    }
+
+    /// <summary>The camera's backdrops, from the kept layer where the camera clears to a colour and the window allows it.</summary>
+    private void DrawBackdrops(Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var width = Rlgl.GetFramebufferWidth();
+        var height = Rlgl.GetFramebufferHeight();
+        if (!KeepsBackdrops || _multisampled || camera.ClearFlags != CameraClearFlags.SolidColor || !_backdropLayer.Ready(width, height))
+        {
+            DrawBackdropItems(view, projection);
+            return;
+        }
+        _backdropRenderers.Clear();
+        foreach (var item in _backdrops)
+            _backdropRenderers.Add(item.Renderer);
+        var key = FrameFingerprint.OfView(camera, _backdropRenderers, width, height);
+        if (!_backdropLayer.Holds(key))
+        {
+            BackdropLayerDraws++;
+            _backdropLayer.BeginDrawing(key, camera.BackgroundColor);
+            DrawBackdropItems(view, projection);
+            _backdropLayer.EndDrawing();
+        }
+        else
+        {
+            // Drawn all the same, from the kept picture.
+            DrawCount += _backdrops.Count;
+        }
+        _backdropLayer.CopyToScreen();
+    }
+
+    private void DrawBackdropItems(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (var item in _backdrops)
+            Draw(item, item.Programs.Main, view, projection);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
     }
 
     private void Collect(in Matrix4x4 view)
@@ -194,7 +257,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 continue;
             var depth = Vector3.Transform(renderer.Transform.Position, view).Z;
             var item = new DrawItem(renderer, mesh, material, programs, depth, i);
-            (material.Shader.Transparent ? _transparent : _opaque).Add(item);
+            (material.Backdrop ? _backdrops : material.Shader.Transparent ? _transparent : _opaque).Add(item);
         }
     }
 
