@@ -122,6 +122,10 @@ public sealed class RaylibHost
         {
             RL.SetWindowTitle(_options.Title);
             RL.SetWindowSize(_options.Width, _options.Height);
+            // Where a new window would open, centred on its screen: a window grown in place from a smaller one's
+            // corner would reach past the screen's edge, where no pointer can reach it.
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowPosition(Math.Max(0, (RL.GetMonitorWidth(monitor) - _options.Width) / 2), Math.Max(0, (RL.GetMonitorHeight(monitor) - _options.Height) / 2));
             // The new size arrives with the window's events; let a few empty frames bring it in.
             for (var i = 0; i < 30 && (RL.GetScreenWidth() != _options.Width || RL.GetScreenHeight() != _options.Height); i++)
             {
@@ -155,7 +159,8 @@ public sealed class RaylibHost
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        var renderer = new RaylibRenderer(runtime.Context, multisampled: RL.IsWindowState(ConfigFlags.Msaa4xHint));
+        // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
+        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;

@@ -13,10 +13,15 @@ namespace Crease.Engine;
 public static class FrameFingerprint
 {
     /// <summary>The digest of what <paramref name="runtime"/> would draw now.</summary>
-    public static ulong Of(EngineRuntime runtime)
+    public static ulong Of(EngineRuntime runtime) => Of(runtime, out _);
+
+    /// <summary>The digest of what <paramref name="runtime"/> would draw now, and the part of the frame up to its last backdrop with that part's own digest.</summary>
+    /// <remarks>The part's digest is the whole digest as it stood once the backdrop itself was taken in: equal digests, equal pixels up to there.</remarks>
+    public static ulong Of(EngineRuntime runtime, out BackdropLayer layer)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var h = new Digest();
+        layer = default;
         h.Add(runtime.ScreenWidth);
         h.Add(runtime.ScreenHeight);
         AddCameras(ref h, runtime.Cameras);
@@ -39,7 +44,7 @@ public static class FrameFingerprint
                 continue;
             h.Add(canvas.InstanceId);
             h.Add(canvas.ScaleFactor);
-            AddNode(ref h, canvas.Transform, 1f);
+            AddNode(ref h, canvas.Transform, 1f, ref layer);
         }
         return h.Value;
     }
@@ -172,7 +177,7 @@ public static class FrameFingerprint
         h.Add(texture.Version);
     }
 
-    private static void AddNode(ref Digest h, Transform node, float alpha)
+    private static void AddNode(ref Digest h, Transform node, float alpha, ref BackdropLayer layer)
     {
         var obj = node.SceneObject;
         alpha = UiOpacity.Of(obj, alpha);
@@ -184,12 +189,14 @@ public static class FrameFingerprint
         if (node is RectTransform rect)
         {
             var hasGraphic = false;
+            var backdrop = false;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
                 {
                     case Image image when image.IsActiveAndEnabled:
                         hasGraphic = true;
+                        backdrop |= BackdropLayer.IsBackdrop(rect, image, alpha);
                         AddImage(ref h, image);
                         break;
                     case Label label when label.IsActiveAndEnabled:
@@ -217,10 +224,12 @@ public static class FrameFingerprint
                 h.Add(r.Height);
                 h.Add(rect.LocalToWorldMatrix);
             }
+            if (backdrop)
+                layer = new BackdropLayer(obj, h.Value);
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            AddNode(ref h, children[i], alpha);
+            AddNode(ref h, children[i], alpha, ref layer);
     }
 
     private static void AddImage(ref Digest h, Image image)

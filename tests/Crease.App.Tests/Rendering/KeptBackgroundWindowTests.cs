@@ -7,9 +7,9 @@ namespace Crease.App.Tests.Rendering;
 
 /// <summary>The theme's background behind the paper, kept between frames and copied in, in the scene the app builds and a real window.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class BackdropWindowTests : IDisposable
+public sealed class KeptBackgroundWindowTests : IDisposable
 {
-    private readonly string _directory = Directory.CreateTempSubdirectory("crease-backdrop-").FullName;
+    private readonly string _directory = Directory.CreateTempSubdirectory("crease-background-").FullName;
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
@@ -37,25 +37,25 @@ public sealed class BackdropWindowTests : IDisposable
                 var shots = new List<Screenshot>();
                 foreach (var keeps in new[] { true, false })
                 {
-                    renderer.KeepsBackdrops = keeps;
+                    renderer.KeepsBackgrounds = keeps;
                     yield return null;
                     yield return Wait.EndOfFrame;
                     shots.Add(Screenshot.Capture());
                 }
-                renderer.KeepsBackdrops = true;
+                renderer.KeepsBackgrounds = true;
                 if (Differences(shots[0], shots[1]) is { } difference)
                     differing.Add($"{id}: {difference}");
             }
             yield return null;
             yield return Wait.EndOfFrame;
-            drawsBefore = renderer.BackdropLayerDraws;
+            drawsBefore = renderer.KeptBackgroundDraws;
             yield return g.Click(g.PaperPoint(g.SolutionTaps()[0]));
             for (var i = 0; i < 20; i++)
             {
                 yield return null;
                 yield return Wait.EndOfFrame;
             }
-            drawsWhileFolding = renderer.BackdropLayerDraws;
+            drawsWhileFolding = renderer.KeptBackgroundDraws;
         }
     }
 

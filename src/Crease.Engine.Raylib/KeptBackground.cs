@@ -3,13 +3,13 @@ using Raylib_cs;
 
 namespace Crease.Engine.Raylib;
 
-/// <summary>The kept picture of a camera's backdrops: drawn into a texture of the screen's size when it changes, copied to the screen every frame.</summary>
+/// <summary>The kept picture of a camera's backgrounds (<see cref="Material.Background"/>): drawn into a texture of the screen's size when it changes, copied to the screen every frame.</summary>
 /// <remarks>
-/// A software GL pays for a textured full-screen backdrop on every pixel of every frame; a copy of the same pixels
+/// A software GL pays for a textured full-screen background on every pixel of every frame; a copy of the same pixels
 /// costs a small share of that. The copy takes colour alone: the screen's depth stays as the camera's clear left it,
-/// which is what a backdrop, writing no depth, leaves too.
+/// which is what a background, writing no depth, leaves too.
 /// </remarks>
-internal sealed partial class BackdropLayer : IDisposable
+internal sealed partial class KeptBackground : IDisposable
 {
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
@@ -23,13 +23,13 @@ internal sealed partial class BackdropLayer : IDisposable
     private bool _drawn;
     private bool _failed;
 
-    /// <summary>Makes the layer at the screen's size if it is not; false when it cannot be made here, and the backdrops are to be drawn on the screen.</summary>
+    /// <summary>Makes the layer at the screen's size if it is not; false when it cannot be made here, and the backgrounds are to be drawn on the screen.</summary>
     public bool Ready(int width, int height) => Fit(width, height);
 
-    /// <summary>True when the layer shows what <paramref name="key"/> stands for (the backdrops, the camera, the screen size: equal keys, equal pixels).</summary>
+    /// <summary>True when the layer shows what <paramref name="key"/> stands for (the backgrounds, the camera, the screen size: equal keys, equal pixels).</summary>
     public bool Holds(ulong key) => _drawn && key == _key;
 
-    /// <summary>Binds the layer, cleared to <paramref name="clear"/>, for drawing the backdrops that <paramref name="key"/> stands for.</summary>
+    /// <summary>Binds the layer, cleared to <paramref name="clear"/>, for drawing the backgrounds that <paramref name="key"/> stands for.</summary>
     public void BeginDrawing(ulong key, Color clear)
     {
         Rlgl.DrawRenderBatchActive();
@@ -86,7 +86,7 @@ internal sealed partial class BackdropLayer : IDisposable
     {
         Free();
         _failed = true;
-        Log.Warning("The backdrop cannot be kept between frames here; it is drawn every frame.");
+        Log.Warning("The background cannot be kept between frames here; it is drawn every frame.");
         return false;
     }
 
