@@ -8,11 +8,12 @@ namespace Crease.Engine.Raylib;
 /// <summary>The pixels of a frame up to its last backdrop (see <see cref="BackdropLayer"/>), kept in a texture the size of the screen while they stay the same.</summary>
 /// <remarks>
 /// Under a popup the world, the play screen and the popups below it hardly ever change, yet a software GL pays for every
-/// pixel of them again each frame. Once that part has had one digest for two frames in a row it is drawn into the
-/// texture, and from then on copied to the screen in one opaque pass, until its digest changes; what comes after the
-/// backdrop is drawn live over it. A part that changes from frame to frame is drawn straight to the screen, as is every
-/// frame of a multisampled window (the texture has one sample a pixel, so its edges would differ). The texture is drawn
-/// top row first where the GL can (<see cref="GlClipOrigin"/>), so that it holds the very pixels the window would.
+/// pixel of them again each frame. Once that part has had one digest for two frames in a row, or at once under a
+/// backdrop that has just come, it is drawn into the texture, and from then on copied to the screen in one opaque pass,
+/// until its digest changes; what comes after the backdrop is drawn live over it. A part that changes from frame to
+/// frame under the same backdrop is drawn straight to the screen, as is every frame of a multisampled window (the
+/// texture has one sample a pixel, so its edges would differ). The texture is drawn top row first where the GL can
+/// (<see cref="GlClipOrigin"/>), so that it holds the very pixels the window would.
 /// </remarks>
 internal sealed class KeptLayer : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed class KeptLayer : IDisposable
     private ulong _digest;
     private ulong _previous;
     private bool _seen;
+    private SceneObject? _previousBackdrop;
     private bool _topRowFirstHeld;
 
     /// <summary>How a frame draws the part up to its backdrop.</summary>
@@ -52,11 +54,15 @@ internal sealed class KeptLayer : IDisposable
         if (!Enabled || layer.Backdrop is null || width <= 0 || height <= 0)
         {
             _seen = false;
+            _previousBackdrop = null;
             Release();
             return Plan.Direct;
         }
-        var steady = _seen && _previous == layer.Digest;
+        // A part seen twice alike is likely to stay; so is one under a backdrop that has just come (a popup opening or
+        // closing). One that changed under the same backdrop may be moving, and is drawn straight until it rests.
+        var steady = !_seen || !ReferenceEquals(_previousBackdrop, layer.Backdrop) || _previous == layer.Digest;
         _previous = layer.Digest;
+        _previousBackdrop = layer.Backdrop;
         _seen = true;
         var fits = _made && _target.Texture.Width == width && _target.Texture.Height == height;
         if (_holds && fits && _digest == layer.Digest)
@@ -71,6 +77,13 @@ internal sealed class KeptLayer : IDisposable
         {
             Release();
             _target = RL.LoadRenderTexture(width, height);
+            if (_target.Id == 0 || _target.Texture.Id == 0)
+            {
+                // No framebuffer to draw into: this run draws every frame whole.
+                Log.Warning("The window cannot keep the screen under a popup in a texture; every frame is drawn whole.");
+                Enabled = false;
+                return Plan.Direct;
+            }
             _made = true;
         }
         _digest = layer.Digest;

@@ -163,8 +163,8 @@ public sealed class RaylibHost
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        // A kept layer has one sample a pixel: a multisampled window draws every frame whole.
-        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling };
+        // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
+        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;

@@ -20,7 +20,8 @@ public sealed class KeptLayerWindowTests
         PaperTestScene paper = null!;
         Ui ui = null!;
         // What changes, and how many of the three frames after it may copy the kept part: all of them for a change
-        // over the backdrop; for one under it, only the third (the first is drawn whole, the second into the texture).
+        // over the backdrop; for one under it, only the third (the first is drawn whole, the second into the texture);
+        // under a backdrop that has just come, the second and the third (the first goes into the texture at once).
         (string Change, Action Apply, int Reused)[] steps =
         [
             ("nothing", () => { }, 3),
@@ -30,6 +31,7 @@ public sealed class KeptLayerWindowTests
             ("the paper under it turns", () => paper.Paper.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), 1),
             ("the backdrop darkens", () => ui.Backdrop.Color = new Color(0.1f, 0.05f, 0, 0.55f), 1),
             ("the backdrop goes", () => ui.Backdrop.SceneObject.SetActive(false), 0),
+            ("the backdrop comes back", () => ui.Backdrop.SceneObject.SetActive(true), 2),
         ];
         var failures = new List<string>();
         long reusedAtAll = 0;
