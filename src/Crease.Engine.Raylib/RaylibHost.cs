@@ -52,6 +52,10 @@ public sealed class WindowOptions
 
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>How many seconds of the run's clock pass in a second of real time: above 1, animations, timers and waits
+    /// all go faster while frames keep their pace (for automated runs over many levels).</summary>
+    public double ClockRate { get; init; } = 1;
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -159,8 +163,8 @@ public sealed class RaylibHost
         var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
         using var audio = RaylibAudio.Open(runtime.Context);
         RL.SetTargetFPS(0);
-        // A kept layer has one sample a pixel: a multisampled window draws every frame whole.
-        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling };
+        // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
+        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;
@@ -221,7 +225,7 @@ public sealed class RaylibHost
                 if (_options.DrawEveryFrame || (lastFrame && _options.ScreenshotPath is not null))
                     gate.Invalidate();
                 gate.BeginFrame();
-                runtime.RunFrame(delta);
+                runtime.RunFrame(delta * _options.ClockRate);
                 if (gate.Drew)
                 {
                     if (lastFrame && _options.ScreenshotPath is { } path)
@@ -238,7 +242,7 @@ public sealed class RaylibHost
                     break;
                 if (gate.Drew)
                     lastBusy = now;
-                var due = runtime.SecondsUntilDue;
+                var due = runtime.SecondsUntilDue / _options.ClockRate;
                 // Tasks that wait for the next frame keep frames coming for a moment after the last change (a few
                 // frames' wait before something moves); one that asks every frame for ever does not keep a still window awake.
                 if (gate.Drew || runtime.App.QuitRequested || !_options.WaitWhenStill || (due <= 0 && now - lastBusy < BusyGrace))

@@ -50,57 +50,114 @@ public static class FrameFingerprint
         return h.Value;
     }
 
+    /// <summary>The digest of what <paramref name="camera"/> shows of <paramref name="renderers"/> alone on a screen of the given size: equal digests, equal pixels.</summary>
+    /// <remarks>Renderers are placed relative to the camera, so that a camera moving with them leaves the digest as it was:
+    /// a renderer under the camera by the chain of local placements between them, any other by its matrix in the camera's space.</remarks>
+    public static ulong OfView(Camera camera, IReadOnlyList<Renderer> renderers, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(renderers);
+        var h = new Digest();
+        h.Add(width);
+        h.Add(height);
+        h.Add(camera.InstanceId);
+        AddProjection(ref h, camera);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!AddPlacementUnder(ref h, renderer.Transform, camera.Transform))
+                h.Add(renderer.Transform.LocalToWorldMatrix * camera.Transform.WorldToLocalMatrix);
+            AddLooks(ref h, renderer);
+        }
+        return h.Value;
+    }
+
+    /// <summary>Adds the local placements from <paramref name="node"/> up to <paramref name="ancestor"/>; false (nothing added) when it is not under it, or a rectangle on the way places itself by layout.</summary>
+    private static bool AddPlacementUnder(ref Digest h, Transform node, Transform ancestor)
+    {
+        for (var t = node; t != ancestor; t = t.Parent)
+        {
+            if (t is null or RectTransform)
+                return false;
+        }
+        for (var t = node; t != ancestor; t = t.Parent!)
+        {
+            var (position, rotation, scale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            h.Add(new Vector4(position, 0));
+            h.Add(new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W));
+            h.Add(new Vector4(scale, 0));
+        }
+        return true;
+    }
+
     private static void AddCameras(ref Digest h, List<Camera> cameras)
     {
         for (var i = 0; i < cameras.Count; i++)
         {
-            var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled)
-                continue;
-            h.Add(camera.InstanceId);
-            h.Add(camera.Transform.LocalToWorldMatrix);
-            h.Add(camera.Orthographic ? 1 : 0);
-            h.Add(camera.OrthographicSize);
-            h.Add(camera.FieldOfView);
-            h.Add(camera.NearClipPlane);
-            h.Add(camera.FarClipPlane);
-            h.Add(camera.BackgroundColor);
-            h.Add((int)camera.ClearFlags);
-            h.Add(camera.Depth);
+            if (cameras[i].IsActiveAndEnabled)
+                AddCamera(ref h, cameras[i]);
         }
+    }
+
+    private static void AddCamera(ref Digest h, Camera camera)
+    {
+        h.Add(camera.InstanceId);
+        h.Add(camera.Transform.LocalToWorldMatrix);
+        AddProjection(ref h, camera);
+    }
+
+    private static void AddProjection(ref Digest h, Camera camera)
+    {
+        h.Add(camera.Orthographic ? 1 : 0);
+        h.Add(camera.OrthographicSize);
+        h.Add(camera.FieldOfView);
+        h.Add(camera.NearClipPlane);
+        h.Add(camera.FarClipPlane);
+        h.Add(camera.BackgroundColor);
+        h.Add((int)camera.ClearFlags);
+        h.Add(camera.Depth);
     }
 
     private static void AddRenderers(ref Digest h, List<Renderer> renderers)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled)
-                continue;
-            h.Add(renderer.InstanceId);
-            h.Add(renderer.Transform.LocalToWorldMatrix);
-            h.Add(renderer.SortingOrder);
-            h.Add(renderer.PropertyBlock.Version);
-            AddTextures(ref h, renderer.PropertyBlock);
-            if (renderer.SharedMaterial is { IsDestroyed: false } material)
-            {
-                h.Add(material.InstanceId);
-                h.Add(material.Properties.Version);
-                h.Add(material.RenderQueue);
-                h.Add(material.Shader.InstanceId);
-                AddTextures(ref h, material.Properties);
-            }
-            if (renderer.GetComponent<MeshFilter>()?.SharedMesh is { IsDestroyed: false } mesh)
-            {
-                h.Add(mesh.InstanceId);
-                h.Add(mesh.PositionsVersion);
-                h.Add(mesh.VertexVersion);
-                h.Add(mesh.NormalVersion);
-                h.Add(mesh.UvVersion);
-                h.Add(mesh.Uv2Version);
-                h.Add(mesh.ColorVersion);
-                h.Add(mesh.TopologyVersion);
-            }
+            if (renderers[i].IsActiveAndEnabled)
+                AddRenderer(ref h, renderers[i]);
+        }
+    }
+
+    private static void AddRenderer(ref Digest h, Renderer renderer)
+    {
+        h.Add(renderer.Transform.LocalToWorldMatrix);
+        AddLooks(ref h, renderer);
+    }
+
+    /// <summary>Everything about a renderer but its placement.</summary>
+    private static void AddLooks(ref Digest h, Renderer renderer)
+    {
+        h.Add(renderer.InstanceId);
+        h.Add(renderer.SortingOrder);
+        h.Add(renderer.PropertyBlock.Version);
+        AddTextures(ref h, renderer.PropertyBlock);
+        if (renderer.SharedMaterial is { IsDestroyed: false } material)
+        {
+            h.Add(material.InstanceId);
+            h.Add(material.Properties.Version);
+            h.Add(material.RenderQueue);
+            h.Add(material.Shader.InstanceId);
+            AddTextures(ref h, material.Properties);
+        }
+        if (renderer.GetComponent<MeshFilter>()?.SharedMesh is { IsDestroyed: false } mesh)
+        {
+            h.Add(mesh.InstanceId);
+            h.Add(mesh.PositionsVersion);
+            h.Add(mesh.VertexVersion);
+            h.Add(mesh.NormalVersion);
+            h.Add(mesh.UvVersion);
+            h.Add(mesh.Uv2Version);
+            h.Add(mesh.ColorVersion);
+            h.Add(mesh.TopologyVersion);
         }
     }
 
