@@ -51,12 +51,16 @@ public static class IconPng
     public static byte[] Rgba(SKBitmap bitmap)
     {
         ArgumentNullException.ThrowIfNull(bitmap);
+        // One read of the whole picture: a read per pixel goes through the library's handle table, whose lock
+        // levels checked side by side fight over.
+        var pixels = bitmap.Pixels;
         var rgba = new byte[bitmap.Width * bitmap.Height * 4];
         for (var y = 0; y < bitmap.Height; y++)
         {
+            var source = (bitmap.Height - 1 - y) * bitmap.Width;
             for (var x = 0; x < bitmap.Width; x++)
             {
-                var c = bitmap.GetPixel(x, bitmap.Height - 1 - y);
+                var c = pixels[source + x];
                 var i = 4 * ((y * bitmap.Width) + x);
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.Red, c.Green, c.Blue, c.Alpha);
             }

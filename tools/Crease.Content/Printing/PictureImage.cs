@@ -33,7 +33,8 @@ public static class PictureImage
     public static SKBitmap ToBitmap(PaperPicture picture, int pixelsPerCell, SKColor none, PaperPalette? palette = null)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        var bitmap = new SKBitmap(picture.Columns * pixelsPerCell, picture.Rows * pixelsPerCell);
+        var width = picture.Columns * pixelsPerCell;
+        var colours = new SKColor[width * picture.Rows * pixelsPerCell];
         for (var row = 0; row < picture.Rows; row++)
         {
             for (var column = 0; column < picture.Columns; column++)
@@ -42,11 +43,14 @@ public static class PictureImage
                 var colour = side == 0 ? none : new SKColor((byte)Math.Clamp(c.X * 255, 0, 255), (byte)Math.Clamp(c.Y * 255, 0, 255), (byte)Math.Clamp(c.Z * 255, 0, 255));
                 for (var y = 0; y < pixelsPerCell; y++)
                 {
-                    for (var x = 0; x < pixelsPerCell; x++)
-                        bitmap.SetPixel((column * pixelsPerCell) + x, ((picture.Rows - 1 - row) * pixelsPerCell) + y, colour);
+                    var start = ((((picture.Rows - 1 - row) * pixelsPerCell) + y) * width) + (column * pixelsPerCell);
+                    colours.AsSpan(start, pixelsPerCell).Fill(colour);
                 }
             }
         }
+        // One write of the whole picture: a write per pixel goes through the library's handle table, whose lock
+        // previews drawn side by side fight over.
+        var bitmap = new SKBitmap(width, picture.Rows * pixelsPerCell) { Pixels = colours };
         return bitmap;
     }
 }
