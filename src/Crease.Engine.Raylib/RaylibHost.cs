@@ -55,6 +55,8 @@ public sealed class WindowOptions
 
     /// <summary>How many seconds of the run's clock pass in a second of real time: above 1, animations, timers and waits
     /// all go faster while frames keep their pace (for automated runs over many levels).</summary>
+    /// <remarks>A frame gains at most <see cref="RaylibHost.MostClockGain"/> on real time, so that a slow frame (a stall
+    /// of the machine) is not multiplied into a jump past the timeouts of what waits on the clock.</remarks>
     public double ClockRate { get; init; } = 1;
 }
 
@@ -71,6 +73,9 @@ public sealed class RaylibHost
 {
     /// <summary>The longest a still window goes without a frame: tasks waiting for a condition, and components that watch something in Update, are asked at least this often.</summary>
     public const double IdleTick = 0.1;
+
+    /// <summary>The most a frame's clock step runs ahead of its real time under a <see cref="WindowOptions.ClockRate"/> above 1.</summary>
+    public const double MostClockGain = 0.1;
 
     /// <summary>How long after the last drawn frame, or the last input, frames keep coming at the full rate while a frame task waits for the next frame.</summary>
     private const double BusyGrace = 0.5;
@@ -225,7 +230,7 @@ public sealed class RaylibHost
                 if (_options.DrawEveryFrame || (lastFrame && _options.ScreenshotPath is not null))
                     gate.Invalidate();
                 gate.BeginFrame();
-                runtime.RunFrame(delta * _options.ClockRate);
+                runtime.RunFrame(delta + Math.Min(delta * (_options.ClockRate - 1), MostClockGain));
                 if (gate.Drew)
                 {
                     if (lastFrame && _options.ScreenshotPath is { } path)
