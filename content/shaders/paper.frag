@@ -32,8 +32,10 @@ in vec2 fragPrintUv;
 flat in int fragMirrors;
 flat in int fragLastFold;
 flat in int fragPreviousFold;
-// 1 where no point of the triangle can end hidden (worked out with the print): the test is left out there.
-flat in int fragCannotHide;
+// The later lines whose flaps can hide part of the triangle, from and one past the last (worked out with the
+// print): the others cannot, and their tests are left out. A previous fold of -1 leaves out the own fold's test.
+flat in int fragHiddenFrom;
+flat in int fragHiddenTo;
 // One component per edge of the triangle, each 0 on its edge and rising across the triangle where the edge is an
 // outline edge of the folded paper (the rim, or a crease where the paper turns back), 1 all over elsewhere; w is 0
 // when the mesh gives its edges (a mesh without them reads 1 there, and only its bounding box counts as rim).
@@ -111,8 +113,9 @@ bool OnPaperBefore(vec2 r, int k, vec2 centre)
 }
 
 // True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
-// does not end on top.
-bool EndsHidden(vec2 q, int last, int previous, vec2 centre)
+// does not end on top, by the tests the print keeps for its triangle: the own fold's where `previous` is not -1,
+// and the flaps of lines `from` to `to` (past the end).
+bool EndsHidden(vec2 q, int last, int previous, int from, int to, vec2 centre)
 {
     vec2 a;
     vec2 n;
@@ -120,8 +123,8 @@ bool EndsHidden(vec2 q, int last, int previous, vec2 centre)
     if (previous >= 0 && KeptSide(last, centre, a, n) && OnPaperBefore(q - 2.0 * dot(n, q - a) * n, previous, centre))
         return true;
     // A later fold k lays a flap over q when the mirror of q across line k is on paper at that step.
-    int lines = min(_ArrayLength, MAX_FOLD_LINES);
-    for (int k = last + 1; k < lines; k++)
+    int lines = min(min(_ArrayLength, MAX_FOLD_LINES), to);
+    for (int k = from; k < lines; k++)
     {
         if (!KeptSide(k, centre, a, n))
             continue;
@@ -154,7 +157,7 @@ void main()
     if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
         ink = 0.0;
     vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
-    if (ink > 0.0 && fragCannotHide == 0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, centre))
+    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, fragHiddenFrom, fragHiddenTo, centre))
         ink = 0.0;
     if (_BlackIcon != 0)
         color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);

@@ -6,9 +6,11 @@
 // would move it (all three corners beyond the line, seen from the icon's centre, or on it). The game works the
 // walk out once when the level loads, with the same code the content check judges pictures with, and hands
 // each vertex its result in the second vertex channel: where the walk carries the vertex (paper UV), the
-// number of mirrors (-1 where nothing prints), and the last two lines that moved its triangle, packed as
-// (last + 1) + FOLD_INDEX_BASE * (previous + 1), plus FOLD_INDEX_BASE^2 where no point of the triangle can end
-// hidden (the fragment stage then leaves that test out). This stage passes them on; the fragment stage prints
+// number of mirrors (-1 where nothing prints, a triangle that ends hidden all over included), and which parts of
+// the hidden test can come out either way over its triangle, packed with B = FOLD_INDEX_BASE as
+// (last + 1) + B * (previous + 1) + B^2 * from + B^3 * to: the last line that moved the triangle, the one before
+// it (0 in its place where the test of the triangle's own last fold is left out), and the range of later lines
+// whose flaps are tested. This stage passes them on; the fragment stage prints
 // the icon there on the side that faces the viewer at the end. Everything is in paper UV, which is isotropic, so a
 // mirror in UV is the same mirror as on the paper, and the carried point between the corners is their
 // interpolation.
@@ -48,7 +50,8 @@ out vec2 fragPrintUv;
 flat out int fragMirrors;
 flat out int fragLastFold;
 flat out int fragPreviousFold;
-flat out int fragCannotHide;
+flat out int fragHiddenFrom;
+flat out int fragHiddenTo;
 noperspective out vec4 fragEdges;
 
 void main()
@@ -61,7 +64,8 @@ void main()
     int folds = int(floor(vertexPrint.w + 0.5));
     fragLastFold = folds % FOLD_INDEX_BASE - 1;
     fragPreviousFold = folds / FOLD_INDEX_BASE % FOLD_INDEX_BASE - 1;
-    fragCannotHide = folds / (FOLD_INDEX_BASE * FOLD_INDEX_BASE);
+    fragHiddenFrom = folds / (FOLD_INDEX_BASE * FOLD_INDEX_BASE) % FOLD_INDEX_BASE;
+    fragHiddenTo = folds / (FOLD_INDEX_BASE * FOLD_INDEX_BASE * FOLD_INDEX_BASE);
     fragEdges = vertexColor;
 }
 

@@ -148,6 +148,7 @@ internal static class Program
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
             DrawEveryFrame = options.DrawEveryFrame,
+            ClockRate = options.ClockRate,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
             IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),

@@ -32,7 +32,7 @@ internal sealed class DrawGate(RaylibRenderer renderer) : IRenderer
 
     public void Render(EngineRuntime runtime)
     {
-        var fingerprint = FrameFingerprint.Of(runtime);
+        var fingerprint = FrameFingerprint.Of(runtime, out var layer);
         if (_any && !_force && fingerprint == _lastDrawn && !runtime.EndOfFrameAwaited)
         {
             SkippedFrames++;
@@ -41,14 +41,9 @@ internal sealed class DrawGate(RaylibRenderer renderer) : IRenderer
         _force = false;
         _any = true;
         _lastDrawn = fingerprint;
-        Draw(runtime);
-    }
-
-    private void Draw(EngineRuntime runtime)
-    {
         RL.BeginDrawing();
         Drew = true;
         DrawnFrames++;
-        renderer.Render(runtime);
+        renderer.Render(runtime, layer);
     }
 }

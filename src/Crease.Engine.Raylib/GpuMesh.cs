@@ -194,7 +194,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (HasColors && mesh.ColorVersion != _colorVersion)
         {
             _colorVersion = mesh.ColorVersion;
-        _uv2Version = mesh.Uv2Version;
             fixed (Color* p = mesh.ColorSpan)
                 Update(_colors, p, VertexCount * sizeof(Color), GpuBufferKind.Colors);
         }

@@ -52,6 +52,12 @@ public sealed class WindowOptions
 
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>How many seconds of the run's clock pass in a second of real time: above 1, animations, timers and waits
+    /// all go faster while frames keep their pace (for automated runs over many levels).</summary>
+    /// <remarks>A frame gains at most <see cref="RaylibHost.MostClockGain"/> on real time, so that a slow frame (a stall
+    /// of the machine) is not multiplied into a jump past the timeouts of what waits on the clock.</remarks>
+    public double ClockRate { get; init; } = 1;
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -67,6 +73,9 @@ public sealed class RaylibHost
 {
     /// <summary>The longest a still window goes without a frame: tasks waiting for a condition, and components that watch something in Update, are asked at least this often.</summary>
     public const double IdleTick = 0.1;
+
+    /// <summary>The most a frame's clock step runs ahead of its real time under a <see cref="WindowOptions.ClockRate"/> above 1.</summary>
+    public const double MostClockGain = 0.1;
 
     /// <summary>How long after the last drawn frame, or the last input, frames keep coming at the full rate while a frame task waits for the next frame.</summary>
     private const double BusyGrace = 0.5;
@@ -133,6 +142,10 @@ public sealed class RaylibHost
         {
             RL.SetWindowTitle(_options.Title);
             RL.SetWindowSize(_options.Width, _options.Height);
+            // Where a new window would open, centred on its screen: a window grown in place from a smaller one's
+            // corner would reach past the screen's edge, where no pointer can reach it.
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowPosition(Math.Max(0, (RL.GetMonitorWidth(monitor) - _options.Width) / 2), Math.Max(0, (RL.GetMonitorHeight(monitor) - _options.Height) / 2));
             // The new size arrives with the window's events; let a few empty frames bring it in.
             for (var i = 0; i < 30 && (RL.GetScreenWidth() != _options.Width || RL.GetScreenHeight() != _options.Height); i++)
             {
@@ -179,7 +192,8 @@ public sealed class RaylibHost
             throw;
         }
         RL.SetTargetFPS(0);
-        var renderer = new RaylibRenderer(runtime.Context);
+        // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
+        var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
         Renderer = renderer;
         var gate = _gate = new DrawGate(renderer);
         runtime.Renderer = gate;
@@ -239,7 +253,7 @@ public sealed class RaylibHost
                 if (_options.DrawEveryFrame || (lastFrame && _options.ScreenshotPath is not null))
                     gate.Invalidate();
                 gate.BeginFrame();
-                runtime.RunFrame(delta);
+                runtime.RunFrame(delta + Math.Min(delta * (_options.ClockRate - 1), MostClockGain));
                 if (gate.Drew)
                 {
                     if (lastFrame && _options.ScreenshotPath is { } path)
@@ -256,7 +270,7 @@ public sealed class RaylibHost
                     break;
                 if (gate.Drew)
                     lastBusy = now;
-                var due = runtime.SecondsUntilDue;
+                var due = runtime.SecondsUntilDue / _options.ClockRate;
                 // Tasks that wait for the next frame keep frames coming for a moment after the last change (a few
                 // frames' wait before something moves); one that asks every frame for ever does not keep a still window awake.
                 if (gate.Drew || runtime.App.QuitRequested || !_options.WaitWhenStill || (due <= 0 && now - lastBusy < BusyGrace))

@@ -9,6 +9,8 @@ namespace Crease.Engine.Raylib;
 /// <summary>Draws the engine's scene with Raylib: the world through every enabled camera, then the canvases.</summary>
 /// <remarks>
 /// Each camera, in ascending depth, clears what its flags say and draws every enabled mesh renderer: first the
+/// backgrounds (materials marked so, without depth; a camera that clears to a colour copies in their picture, kept
+/// from the last frame that changed them, see <see cref="KeptBackground"/>), then the
 /// opaque ones (by render queue, those that blend their edges last, then sorting order) with depth writes, then the shadow passes of the shaders
 /// that have one, then the transparent ones far to near, blended, testing depth without writing it. Meshes,
 /// programs and textures are made on first use and kept; nothing is allocated per frame once they exist.
@@ -21,10 +23,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<Shader, Programs?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
+    private readonly List<DrawItem> _backgrounds = new(4);
+    private readonly List<Crease.Engine.Renderer> _backgroundRenderers = new(4);
+    private readonly KeptBackground _keptBackground = new();
     private readonly UiRenderer _ui;
+    private readonly KeptLayer _kept = new();
+    private readonly Action _endKept;
     private bool _preloaded;
 
-    public RaylibRenderer(RunContext run) => _ui = new UiRenderer(Textures, Fonts, run);
+    public RaylibRenderer(RunContext run)
+    {
+        _ui = new UiRenderer(Textures, Fonts, run);
+        _endKept = () => _kept.End();
+    }
 
     /// <summary>The GL textures of the scene's textures, shared with the canvas pass.</summary>
     public GpuTextureCache Textures { get; } = new();
@@ -41,10 +52,32 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls the buffers of <paramref name="mesh"/> take; 0 when it has none.</summary>
     internal int MeshPartCount(Mesh mesh) => _meshes.Find(mesh)?.PartCount ?? 0;
 
+    /// <summary>True (the default) when a camera's backgrounds are kept between frames while they stay the same (see <see cref="KeptBackground"/>); false draws them every frame.</summary>
+    public bool KeepsBackgrounds { get; set; } = true;
+
+    /// <summary>How many times the kept picture of the backgrounds was drawn (again) so far.</summary>
+    internal int KeptBackgroundDraws { get; private set; }
+
     /// <summary>Meshes drawn in the last frame, counting each camera and pass.</summary>
     public int DrawCount { get; private set; }
 
+    /// <summary>True (the default) when the part of a frame under its last backdrop is kept while it stays the same (see <see cref="KeptLayer"/>); false draws every frame whole.</summary>
+    public bool KeepsLayer { get => _kept.Enabled; set => _kept.Enabled = value; }
+
+    /// <summary>For tests: the screen is painted magenta before the kept part is copied (see <see cref="KeptLayer.MarksUncopied"/>).</summary>
+    internal bool MarksUncopied { get => _kept.MarksUncopied; set => _kept.MarksUncopied = value; }
+
+    /// <summary>Frames so far that copied the kept part under their backdrop instead of drawing it.</summary>
+    public long ReusedLayerFrames => _kept.ReusedFrames;
+
     public void Render(EngineRuntime runtime)
+    {
+        FrameFingerprint.Of(runtime, out var layer);
+        Render(runtime, layer);
+    }
+
+    /// <summary>Draws the frame, <paramref name="layer"/> being its part up to its last backdrop as the frame's fingerprint found it.</summary>
+    public void Render(EngineRuntime runtime, BackdropLayer layer)
     {
         Rlgl.DrawRenderBatchActive();
         DrawCount = 0;
@@ -55,15 +88,34 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             // The glyphs are rasterised while the world is drawn.
             _ui.PrefetchFonts();
         }
-        DrawWorld();
-        DrawCanvases(runtime);
+        switch (_kept.Choose(layer, Screen.Width, Screen.Height))
+        {
+            case KeptLayer.Plan.Reuse:
+                _kept.DrawKept(layer.Hidden);
+                if (!_ui.Draw(runtime, layer.Backdrop, skipUntilSplit: true, atSplit: null))
+                    _kept.Forget();
+                // What the kept part shows was not drawn, so its textures and meshes are not counted as left unused.
+                return;
+            case KeptLayer.Plan.Keep:
+                _kept.Begin();
+                DrawWorld();
+                if (!_ui.Draw(runtime, layer.Backdrop, skipUntilSplit: false, atSplit: _endKept, topRowFirstUntilSplit: _kept.TopRowFirst))
+                    _kept.End(complete: false);
+                break;
+            default:
+                DrawWorld();
+                DrawCanvases(runtime);
+                break;
+        }
         Textures.FreeUnused();
         _meshes.FreeUnused();
     }
 
     public void Dispose()
     {
+        _kept.Dispose();
         _ui.Dispose();
+        _keptBackground.Dispose();
         _meshes.Dispose();
         foreach (var programs in _programs.Values)
         {
@@ -148,9 +200,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Sorting spans with cached comparisons: List.Sort with a comparer makes a delegate on every call.
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.Opaque);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.Transparent);
+        CollectionsMarshal.AsSpan(_backgrounds).Sort(DrawOrder.Opaque);
 
-        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        if (_backgrounds.Count > 0)
+            DrawBackgrounds(camera, view, projection);
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -181,6 +236,48 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         _opaque.Clear();
         _transparent.Clear();
+        _backgrounds.Clear();
+    }
+
+    /// <summary>The camera's backgrounds, from their kept picture where the camera clears to a colour and the window allows it.</summary>
+    private void DrawBackgrounds(Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var width = Rlgl.GetFramebufferWidth();
+        var height = Rlgl.GetFramebufferHeight();
+        // Drawn into a texture (the layer kept under a popup, once), the backgrounds are drawn there directly.
+        if (!KeepsBackgrounds || camera.ClearFlags != CameraClearFlags.SolidColor || Rlgl.GetActiveFramebuffer() != 0 || !_keptBackground.Ready(width, height))
+        {
+            DrawBackgroundItems(view, projection);
+            return;
+        }
+        _backgroundRenderers.Clear();
+        foreach (var item in _backgrounds)
+            _backgroundRenderers.Add(item.Renderer);
+        var key = FrameFingerprint.OfView(camera, _backgroundRenderers, width, height);
+        if (!_keptBackground.Holds(key))
+        {
+            KeptBackgroundDraws++;
+            _keptBackground.BeginDrawing(key, camera.BackgroundColor);
+            DrawBackgroundItems(view, projection);
+            _keptBackground.EndDrawing();
+        }
+        else
+        {
+            // Drawn all the same, from the kept picture.
+            DrawCount += _backgrounds.Count;
+        }
+        _keptBackground.CopyToScreen();
+    }
+
+    private void DrawBackgroundItems(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (var item in _backgrounds)
+            Draw(item, item.Programs.Main, view, projection);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
     }
 
     private void Collect(in Matrix4x4 view)
@@ -196,7 +293,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 continue;
             var depth = Vector3.Transform(renderer.Transform.Position, view).Z;
             var item = new DrawItem(renderer, mesh, material, programs, depth, i);
-            (material.Shader.Transparent ? _transparent : _opaque).Add(item);
+            (material.Background ? _backgrounds : material.Shader.Transparent ? _transparent : _opaque).Add(item);
         }
     }
 

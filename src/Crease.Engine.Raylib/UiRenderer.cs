@@ -19,8 +19,13 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiShadows _shadows = new();
     private readonly UiRoundedCorners _corners = new();
     private readonly Stack<Rectangle> _scissors = new();
+    private readonly List<Transform> _splitPath = [];
     private readonly RunContext _run;
     private float _screenHeight;
+    private SceneObject? _split;
+    private Action? _atSplit;
+    private bool _skipping;
+    private bool _topRowFirst;
 
     /// <summary>A canvas pass drawing textures from <paramref name="textures"/> and measuring text with <paramref name="fonts"/>, both shared with the world pass; the labels of <paramref name="run"/> lay out with those fonts.</summary>
     public UiRenderer(GpuTextureCache textures, RaylibFontCache fonts, RunContext run)
@@ -72,10 +77,27 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws the world's particles and every canvas of <paramref name="runtime"/>.</summary>
-    public void Draw(EngineRuntime runtime)
+    public void Draw(EngineRuntime runtime) => Draw(runtime, null, skipUntilSplit: false, atSplit: null);
+
+    /// <summary>Draws the world's particles and every canvas of <paramref name="runtime"/>, split after the own graphics of <paramref name="split"/> (a backdrop).</summary>
+    /// <param name="runtime">The run whose canvases are drawn.</param>
+    /// <param name="split">Where the frame splits; null draws it whole.</param>
+    /// <param name="skipUntilSplit">True when what comes up to the split is on screen already: nothing is drawn before it.</param>
+    /// <param name="atSplit">Called once the walk has passed the split, with no scissor in force (it is restored after).</param>
+    /// <param name="topRowFirstUntilSplit">True when what comes before the split goes into a texture drawn top row first (see <see cref="GlClipOrigin"/>), whose scissor boxes count rows from the top.</param>
+    /// <returns>False when a split was asked for and the walk never came to it.</returns>
+    public bool Draw(EngineRuntime runtime, SceneObject? split, bool skipUntilSplit, Action? atSplit, bool topRowFirstUntilSplit = false)
     {
         _screenHeight = Screen.Height;
-        DrawWorldParticles();
+        _topRowFirst = topRowFirstUntilSplit;
+        _split = split;
+        _atSplit = atSplit;
+        _skipping = split is not null && skipUntilSplit;
+        _splitPath.Clear();
+        for (var t = split?.Transform; t is not null; t = t.Parent)
+            _splitPath.Add(t);
+        if (!_skipping)
+            DrawWorldParticles();
         var canvases = Canvas.Active;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -85,6 +107,12 @@ internal sealed class UiRenderer : IDisposable
         }
         // Flush the batch so that a capture of this frame, taken before the buffers swap, holds the UI.
         Rlgl.DrawRenderBatchActive();
+        var reached = _split is null;
+        _topRowFirst = false;
+        _split = null;
+        _atSplit = null;
+        _skipping = false;
+        return reached;
     }
 
     public void Dispose()
@@ -98,13 +126,16 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawNode(Transform node, float alpha, float scale)
     {
+        // Skipping, only the way down to the split matters: nothing else before it is drawn, and a mask off that way ends before it.
+        if (_skipping && !_splitPath.Contains(node))
+            return;
         var obj = node.SceneObject;
         alpha = UiOpacity.Of(obj, alpha);
         if (alpha <= UiOpacity.Invisible)
             return;
         var components = obj.Components;
         var masked = false;
-        if (obj.GetComponent<ParticleSystem>() is { IsActiveAndEnabled: true, ParticleCount: > 0 } particles)
+        if (!_skipping && obj.GetComponent<ParticleSystem>() is { IsActiveAndEnabled: true, ParticleCount: > 0 } particles)
             DrawParticles(particles, null, alpha);
         if (node is RectTransform rect)
         {
@@ -112,10 +143,10 @@ internal sealed class UiRenderer : IDisposable
             {
                 switch (components[i])
                 {
-                    case Image image when image.IsActiveAndEnabled:
+                    case Image image when image.IsActiveAndEnabled && !_skipping:
                         DrawImage(rect, image, obj.GetComponent<Shadow>(), alpha, scale);
                         break;
-                    case Label label when label.IsActiveAndEnabled:
+                    case Label label when label.IsActiveAndEnabled && !_skipping:
                         DrawLabel(rect, label, alpha, scale);
                         break;
                     case RectMask mask when mask.IsActiveAndEnabled:
@@ -125,6 +156,8 @@ internal sealed class UiRenderer : IDisposable
                 }
             }
         }
+        if (ReferenceEquals(obj, _split))
+            PassSplit();
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
             DrawNode(children[i], alpha, scale);
@@ -352,6 +385,20 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>Ends the part up to the split: drawing goes on from here, inside the masks in force.</summary>
+    private void PassSplit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_scissors.Count > 0)
+            RL.EndScissorMode();
+        _split = null;
+        _skipping = false;
+        _topRowFirst = false;
+        _atSplit?.Invoke();
+        if (_scissors.TryPeek(out var box))
+            Apply(box);
+    }
+
     private void PushScissor(RectTransform rect)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -379,8 +426,15 @@ internal sealed class UiRenderer : IDisposable
             Apply(outer);
     }
 
-    private static void Apply(Rectangle box)
-        => RL.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+    private void Apply(Rectangle box)
+    {
+        int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y), width = (int)MathF.Ceiling(box.Width), height = (int)MathF.Ceiling(box.Height);
+        // Raylib counts a box's rows from the top and turns them round for GL, which counts from row 0 of the target: at
+        // the top of a texture drawn top row first, so the box is turned round beforehand.
+        if (_topRowFirst)
+            y = (int)_screenHeight - y - height;
+        RL.BeginScissorMode(x, y, width, height);
+    }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {

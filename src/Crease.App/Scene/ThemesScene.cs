@@ -18,7 +18,7 @@ internal static class ThemesScene
     {
         var directory = options.Content("themes");
         var description = Path.Combine(directory, "themes.json");
-        var background = new Material(Shader.FromFiles(options.Content("shaders"), "unlit"), "Background");
+        var background = new Material(Shader.FromFiles(options.Content("shaders"), "unlit"), "Background") { Background = true };
         var themes = SafeFiles.IsRegularFile(description) && ReadDescription(description) is { } text
             ? ThemeLibrary.Load(text, name => Texture(directory, name), background, templates.Transform)
             : [];

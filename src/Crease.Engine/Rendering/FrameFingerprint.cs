@@ -13,10 +13,15 @@ namespace Crease.Engine;
 public static class FrameFingerprint
 {
     /// <summary>The digest of what <paramref name="runtime"/> would draw now.</summary>
-    public static ulong Of(EngineRuntime runtime)
+    public static ulong Of(EngineRuntime runtime) => Of(runtime, out _);
+
+    /// <summary>The digest of what <paramref name="runtime"/> would draw now, and the part of the frame up to its last backdrop with that part's own digest.</summary>
+    /// <remarks>The part's digest is the whole digest as it stood once the backdrop itself was taken in: equal digests, equal pixels up to there.</remarks>
+    public static ulong Of(EngineRuntime runtime, out BackdropLayer layer)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var h = new Digest();
+        var walk = default(LayerWalk);
         h.Add(runtime.ScreenWidth);
         h.Add(runtime.ScreenHeight);
         AddCameras(ref h, runtime.Cameras);
@@ -39,62 +44,120 @@ public static class FrameFingerprint
                 continue;
             h.Add(canvas.InstanceId);
             h.Add(canvas.ScaleFactor);
-            AddNode(ref h, canvas.Transform, 1f);
+            AddNode(ref h, canvas.Transform, 1f, ref walk);
+        }
+        layer = walk.layer;
+        return h.Value;
+    }
+
+    /// <summary>The digest of what <paramref name="camera"/> shows of <paramref name="renderers"/> alone on a screen of the given size: equal digests, equal pixels.</summary>
+    /// <remarks>Renderers are placed relative to the camera, so that a camera moving with them leaves the digest as it was:
+    /// a renderer under the camera by the chain of local placements between them, any other by its matrix in the camera's space.</remarks>
+    public static ulong OfView(Camera camera, IReadOnlyList<Renderer> renderers, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(renderers);
+        var h = new Digest();
+        h.Add(width);
+        h.Add(height);
+        h.Add(camera.InstanceId);
+        AddProjection(ref h, camera);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!AddPlacementUnder(ref h, renderer.Transform, camera.Transform))
+                h.Add(renderer.Transform.LocalToWorldMatrix * camera.Transform.WorldToLocalMatrix);
+            AddLooks(ref h, renderer);
         }
         return h.Value;
+    }
+
+    /// <summary>Adds the local placements from <paramref name="node"/> up to <paramref name="ancestor"/>; false (nothing added) when it is not under it, or a rectangle on the way places itself by layout.</summary>
+    private static bool AddPlacementUnder(ref Digest h, Transform node, Transform ancestor)
+    {
+        for (var t = node; t != ancestor; t = t.Parent)
+        {
+            if (t is null or RectTransform)
+                return false;
+        }
+        for (var t = node; t != ancestor; t = t.Parent!)
+        {
+            var (position, rotation, scale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            h.Add(new Vector4(position, 0));
+            h.Add(new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W));
+            h.Add(new Vector4(scale, 0));
+        }
+        return true;
     }
 
     private static void AddCameras(ref Digest h, List<Camera> cameras)
     {
         for (var i = 0; i < cameras.Count; i++)
         {
-            var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled)
-                continue;
-            h.Add(camera.InstanceId);
-            h.Add(camera.Transform.LocalToWorldMatrix);
-            h.Add(camera.Orthographic ? 1 : 0);
-            h.Add(camera.OrthographicSize);
-            h.Add(camera.FieldOfView);
-            h.Add(camera.NearClipPlane);
-            h.Add(camera.FarClipPlane);
-            h.Add(camera.BackgroundColor);
-            h.Add((int)camera.ClearFlags);
-            h.Add(camera.Depth);
+            if (cameras[i].IsActiveAndEnabled)
+                AddCamera(ref h, cameras[i]);
         }
+    }
+
+    private static void AddCamera(ref Digest h, Camera camera)
+    {
+        h.Add(camera.InstanceId);
+        h.Add(camera.Transform.LocalToWorldMatrix);
+        AddProjection(ref h, camera);
+    }
+
+    private static void AddProjection(ref Digest h, Camera camera)
+    {
+        h.Add(camera.Orthographic ? 1 : 0);
+        h.Add(camera.OrthographicSize);
+        h.Add(camera.FieldOfView);
+        h.Add(camera.NearClipPlane);
+        h.Add(camera.FarClipPlane);
+        h.Add(camera.BackgroundColor);
+        h.Add((int)camera.ClearFlags);
+        h.Add(camera.Depth);
     }
 
     private static void AddRenderers(ref Digest h, List<Renderer> renderers)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled)
-                continue;
-            h.Add(renderer.InstanceId);
-            h.Add(renderer.Transform.LocalToWorldMatrix);
-            h.Add(renderer.SortingOrder);
-            h.Add(renderer.PropertyBlock.Version);
-            AddTextures(ref h, renderer.PropertyBlock);
-            if (renderer.SharedMaterial is { IsDestroyed: false } material)
-            {
-                h.Add(material.InstanceId);
-                h.Add(material.Properties.Version);
-                h.Add(material.RenderQueue);
-                h.Add(material.Shader.InstanceId);
-                AddTextures(ref h, material.Properties);
-            }
-            if (renderer.GetComponent<MeshFilter>()?.SharedMesh is { IsDestroyed: false } mesh)
-            {
-                h.Add(mesh.InstanceId);
-                h.Add(mesh.PositionsVersion);
-                h.Add(mesh.VertexVersion);
-                h.Add(mesh.NormalVersion);
-                h.Add(mesh.UvVersion);
-                h.Add(mesh.Uv2Version);
-                h.Add(mesh.ColorVersion);
-                h.Add(mesh.TopologyVersion);
-            }
+            if (renderers[i].IsActiveAndEnabled)
+                AddRenderer(ref h, renderers[i]);
+        }
+    }
+
+    private static void AddRenderer(ref Digest h, Renderer renderer)
+    {
+        h.Add(renderer.Transform.LocalToWorldMatrix);
+        AddLooks(ref h, renderer);
+    }
+
+    /// <summary>Everything about a renderer but its placement.</summary>
+    private static void AddLooks(ref Digest h, Renderer renderer)
+    {
+        h.Add(renderer.InstanceId);
+        h.Add(renderer.SortingOrder);
+        h.Add(renderer.PropertyBlock.Version);
+        AddTextures(ref h, renderer.PropertyBlock);
+        if (renderer.SharedMaterial is { IsDestroyed: false } material)
+        {
+            h.Add(material.InstanceId);
+            h.Add(material.Properties.Version);
+            h.Add(material.RenderQueue);
+            h.Add(material.Shader.InstanceId);
+            AddTextures(ref h, material.Properties);
+        }
+        if (renderer.GetComponent<MeshFilter>()?.SharedMesh is { IsDestroyed: false } mesh)
+        {
+            h.Add(mesh.InstanceId);
+            h.Add(mesh.PositionsVersion);
+            h.Add(mesh.VertexVersion);
+            h.Add(mesh.NormalVersion);
+            h.Add(mesh.UvVersion);
+            h.Add(mesh.Uv2Version);
+            h.Add(mesh.ColorVersion);
+            h.Add(mesh.TopologyVersion);
         }
     }
 
@@ -115,7 +178,7 @@ public static class FrameFingerprint
         h.Add(texture.Version);
     }
 
-    private static void AddNode(ref Digest h, Transform node, float alpha)
+    private static void AddNode(ref Digest h, Transform node, float alpha, ref LayerWalk walk)
     {
         var obj = node.SceneObject;
         alpha = UiOpacity.Of(obj, alpha);
@@ -124,15 +187,20 @@ public static class FrameFingerprint
         var components = obj.Components;
         h.Add(obj.InstanceId);
         h.Add(alpha);
+        var masks = false;
         if (node is RectTransform rect)
         {
             var hasGraphic = false;
+            var backdrop = false;
+            Image? shown = null;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
                 {
                     case Image image when image.IsActiveAndEnabled:
                         hasGraphic = true;
+                        backdrop |= BackdropLayer.IsBackdrop(rect, image, alpha);
+                        shown = image;
                         AddImage(ref h, image);
                         break;
                     case Label label when label.IsActiveAndEnabled:
@@ -147,6 +215,7 @@ public static class FrameFingerprint
                         break;
                     case RectMask mask when mask.IsActiveAndEnabled:
                         hasGraphic = true;
+                        masks = true;
                         h.Add(7);
                         break;
                 }
@@ -160,10 +229,31 @@ public static class FrameFingerprint
                 h.Add(r.Height);
                 h.Add(rect.LocalToWorldMatrix);
             }
+            if (backdrop)
+            {
+                walk.layer = new BackdropLayer(obj, h.Value, default);
+            }
+            else if (shown is not null && walk.layer.Backdrop is not null && walk.masks == 0 && !masks
+                && BackdropLayer.Covers(rect, shown, alpha, out var covered) && covered.Width * covered.Height > walk.layer.Hidden.Width * walk.layer.Hidden.Height)
+            {
+                // Drawn after the backdrop and unclipped, it paints over whatever the kept part shows there.
+                walk.layer = walk.layer with { Hidden = covered };
+            }
+            if (masks)
+                walk.masks++;
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            AddNode(ref h, children[i], alpha);
+            AddNode(ref h, children[i], alpha, ref walk);
+        if (masks)
+            walk.masks--;
+    }
+
+    /// <summary>What the walk has found of the frame's last backdrop so far, and how many masks clip the node it is at.</summary>
+    private struct LayerWalk
+    {
+        public BackdropLayer layer;
+        public int masks;
     }
 
     private static void AddImage(ref Digest h, Image image)

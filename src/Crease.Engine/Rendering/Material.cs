@@ -22,6 +22,11 @@ public sealed class Material : EngineObject
     /// <summary>Draw order within its pass: lower first. Transparent shaders draw after every opaque one.</summary>
     public int RenderQueue { get; set; }
 
+    /// <summary>A background: drawn first, behind everything, hiding nothing drawn after it (it writes no depth).</summary>
+    /// <remarks>The window keeps the picture of a camera's backgrounds and copies it in while nothing about them changes,
+    /// instead of drawing them again each frame. Only the main pass of a background's shader is drawn.</remarks>
+    public bool Background { get; init; }
+
     /// <summary>"_MainTex".</summary>
     public Texture2D? MainTexture
     {
@@ -43,7 +48,7 @@ public sealed class Material : EngineObject
     /// <summary>A new material with the same shader and values.</summary>
     public Material Copy()
     {
-        var copy = new Material(Shader, Name) { RenderQueue = RenderQueue };
+        var copy = new Material(Shader, Name) { RenderQueue = RenderQueue, Background = Background };
         Properties.CopyTo(copy.Properties);
         return copy;
     }

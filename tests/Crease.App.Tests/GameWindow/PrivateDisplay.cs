@@ -33,9 +33,18 @@ internal sealed class PrivateDisplay : IDisposable
     /// <param name="options">More options for the server, such as "-extension GLX" to start it without GL.</param>
     public static PrivateDisplay Start(bool resets = false, params string[] options)
     {
+        var (server, name) = StartServer(resets, options);
+        return new PrivateDisplay(server, name);
+    }
+
+    /// <summary>Starts an X server on a free display number; nothing (and no name) without Xvfb on the machine.</summary>
+    /// <param name="resets">True for a server that resets whenever its last client leaves.</param>
+    /// <param name="options">More options for the server.</param>
+    public static (Process? Server, string? Name) StartServer(bool resets = false, params string[] options)
+    {
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb is null)
-            return new PrivateDisplay(null, null);
+            return (null, null);
         // Numbers well above the ones xvfb-run -a hands out, spread by process so that parallel runs seldom meet.
         var first = 200 + (Environment.ProcessId % 200) * 20;
         for (var attempt = 0; attempt < 60; attempt++)
@@ -58,7 +67,7 @@ internal sealed class PrivateDisplay : IDisposable
             while (!server.HasExited && !File.Exists(socket) && clock.Elapsed < TimeSpan.FromSeconds(10))
                 Thread.Sleep(10);
             if (!server.HasExited && File.Exists(socket))
-                return new PrivateDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
+                return (server, ":" + number.ToString(CultureInfo.InvariantCulture));
             if (!server.HasExited)
                 server.Kill();
             server.Dispose();

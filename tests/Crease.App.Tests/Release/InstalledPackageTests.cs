@@ -4,9 +4,8 @@ using System.Runtime.Versioning;
 namespace Crease.App.Tests.Release;
 
 /// <summary>The release a player installs: what the package holds, and the installed game started from its own files.</summary>
-/// <remarks>In the display's collection: the release build takes every core for half a minute, which would starve the window tests' timed waits.</remarks>
+/// <remarks>Its window is on an X server of its own, so the release build (half a minute) starts with the run, beside the other tests.</remarks>
 [SupportedOSPlatform("linux")]
-[Collection(Rendering.DisplayCollection.Name)]
 public sealed class InstalledPackageTests : IClassFixture<BuiltRelease>, IDisposable
 {
     private static readonly int[] _iconSizes = [16, 24, 32, 48, 64, 128, 256];

@@ -159,39 +159,60 @@ public sealed partial class DamagedContentStartTests : IDisposable
     }
 
     /// <summary>Damage that only a window reads (fonts through the native loader, pictures and sounds through the decoders).</summary>
-    public static TheoryData<string, string> WindowDamage => new()
+    /// <remarks>A class of their own: the cases of one class run one after another, and these run beside the headless ones.</remarks>
+    public sealed class InWindow : IDisposable
     {
-        { "a font whose tables are garbage", "Font {content}/fonts/Nunito-ExtraBold.ttf cannot be used (its table '" },
-        { "a font cut short", "Font {content}/fonts/Nunito-ExtraBold.ttf cannot be used (its table '" },
-        { "an icon of 16384 x 16384 pixels", "is 16384 x 16384 pixels" },
-        { "a sound that is no sound", "Cannot load sound {content}/sounds/fold.wav" },
-        { "a shader that does not compile", "Shader 'paper' does not compile or link; renderers using it are not drawn." },
-    };
+        private readonly string _root = Directory.CreateTempSubdirectory("crease-content-").FullName;
 
-    [WindowTheory]
-    [MemberData(nameof(WindowDamage))]
-    public void The_game_window_starts_over_damaged_fonts_pictures_and_sounds(string damage, string line)
-    {
-        var content = DamagedContent(damage);
-        using var display = PrivateDisplay.Start();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        PrivateDisplay.Apply(start);
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--autoplay", "--seconds", "5", "--content", content, "--data-dir", Path.Combine(_root, "window-data")])
-            start.ArgumentList.Add(arg);
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(_root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(_timeout), "the game did not exit");
+        public static TheoryData<string, string> WindowDamage => new()
+        {
+            { "a font whose tables are garbage", "Font {content}/fonts/Nunito-ExtraBold.ttf cannot be used (its table '" },
+            { "a font cut short", "Font {content}/fonts/Nunito-ExtraBold.ttf cannot be used (its table '" },
+            { "an icon of 16384 x 16384 pixels", "is 16384 x 16384 pixels" },
+            { "a sound that is no sound", "Cannot load sound {content}/sounds/fold.wav" },
+            { "a shader that does not compile", "Shader 'paper' does not compile or link; renderers using it are not drawn." },
+        };
 
-        Assert.True(process.ExitCode == 0, $"{damage}: exit {process.ExitCode}\n{output.Result}\n{error.Result}");
-        Assert.Matches(FirstFrame(), output.Result);
-        Assert.Contains(line.Replace("{content}", content, StringComparison.Ordinal), output.Result + error.Result, StringComparison.Ordinal);
+        [WindowTheory]
+        [MemberData(nameof(WindowDamage))]
+        public void The_game_window_starts_over_damaged_fonts_pictures_and_sounds(string damage, string line)
+        {
+            var content = DamagedContent(_root, damage);
+            using var display = PrivateDisplay.Start();
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            PrivateDisplay.Apply(start);
+            // Played until the first level is won (its folds sound, its picture is drawn), then the game ends by itself.
+            foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--autoplay", "--autoplay-levels", "1", "--content", content, "--data-dir", Path.Combine(_root, "window-data")])
+                start.ArgumentList.Add(arg);
+
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            Assert.True(process.WaitForExit(_timeout), "the game did not exit");
+
+            Assert.True(process.ExitCode == 0, $"{damage}: exit {process.ExitCode}\n{output.Result}\n{error.Result}");
+            Assert.Matches(FirstFrame(), output.Result);
+            Assert.Contains("Autoplay won '", output.Result, StringComparison.Ordinal);
+            Assert.Contains(line.Replace("{content}", content, StringComparison.Ordinal), output.Result + error.Result, StringComparison.Ordinal);
+        }
     }
 
-    private string DamagedContent(string damage)
+    private string DamagedContent(string damage) => DamagedContent(_root, damage);
+
+    private static string DamagedContent(string root, string damage)
     {
-        var content = Path.Combine(_root, "content");
+        var content = Path.Combine(root, "content");
         CopyDirectory(ProofRun.ContentDirectory(), content);
         var random = new System.Random(damage.GetHashCode(StringComparison.Ordinal));
         switch (damage)

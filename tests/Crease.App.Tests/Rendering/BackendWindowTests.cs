@@ -99,6 +99,38 @@ public sealed class BackendWindowTests
         return path;
     }
 
+    /// <summary>A second of real time in the window is a second of the run's clock, or about the clock rate's seconds when it is set.</summary>
+    [WindowTheory]
+    [InlineData(1.0, 0.95, 1.5)]
+    [InlineData(4.0, 2.5, 6.0)]
+    public void The_run_s_clock_goes_at_the_rate_it_is_given(double rate, double least, double most)
+    {
+        var gameTime = WindowThread.Invoke(() =>
+        {
+            using var run = RunContext.Enter(new RunContext());
+            var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height });
+            var host = new Crease.Engine.Raylib.RaylibHost(new Crease.Engine.Raylib.WindowOptions { KeepWindowOpen = true, Title = "Crease clock check", Width = Width, Height = Height, MaxSeconds = 1, ClockRate = rate, WaitWhenStill = false });
+            var seen = 0.0;
+            IEnumerator Watch()
+            {
+                while (true)
+                {
+                    seen = Time.GameTime;
+                    yield return null;
+                }
+            }
+            Assert.True(host.Run(runtime, rt =>
+            {
+                rt.App.TargetFrameRate = 60;
+                new SceneObject("Clock").AddComponent<SceneScript>(s => s.script = Watch);
+            }));
+            return seen;
+        });
+
+        // The run ends in the first frame after a second of real time; frames at their pace each gain up to a tenth of a second.
+        Assert.InRange(gameTime, least, most);
+    }
+
     [WindowFact]
     public void A_png_capture_holds_the_window_size()
     {

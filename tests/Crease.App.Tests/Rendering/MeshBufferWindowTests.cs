@@ -45,6 +45,33 @@ public sealed class MeshBufferWindowTests
     }
 
     [WindowFact]
+    public void Colours_and_the_second_channel_changed_in_one_frame_are_both_written()
+    {
+        Mesh mesh = null!;
+        var counts = new List<(int Colors, int Uv2)>();
+        WindowRun.Run(Width, Height, Script, () =>
+        {
+            mesh = Build(ownCorners: true, columns: 2, rows: 2, Color.FromBytes(220, 60, 40));
+            mesh.SetUv2(new Vector4[mesh.VertexCount]);
+        });
+
+        Assert.Equal((counts[0].Colors + 1, counts[0].Uv2 + 1), counts[1]);
+
+        IEnumerator Script(RaylibHost host)
+        {
+            yield return null;
+            counts.Add(Uploads(host));
+            mesh.SetColors([.. Enumerable.Repeat(Color.FromBytes(10, 200, 30), mesh.VertexCount)]);
+            mesh.SetUv2([.. Enumerable.Repeat(Vector4.One, mesh.VertexCount)]);
+            yield return null;
+            yield return null;
+            counts.Add(Uploads(host));
+        }
+
+        static (int, int) Uploads(RaylibHost host) => (host.Renderer!.MeshUploads[GpuBufferKind.Colors], host.Renderer.MeshUploads[GpuBufferKind.Uv2]);
+    }
+
+    [WindowFact]
     public void A_mesh_beyond_16_bit_indexes_is_drawn_whole_in_parts()
     {
         (string What, bool OwnCorners, int Columns, int Rows)[] meshes =

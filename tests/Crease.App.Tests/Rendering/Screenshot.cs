@@ -18,6 +18,23 @@ internal sealed class Screenshot(int width, int height, byte[] rgba)
         return shot;
     }
 
+    /// <summary>The pixels whose bytes differ from <paramref name="other"/>'s (a frame of the same size).</summary>
+    public int DifferingPixels(Screenshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Width != Width || other.Height != Height)
+            return Width * Height;
+        var differing = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != other.Bytes[i] || rgba[i + 1] != other.Bytes[i + 1] || rgba[i + 2] != other.Bytes[i + 2])
+                differing++;
+        }
+        return differing;
+    }
+
+    private byte[] Bytes => rgba;
+
     public Color At((int X, int Y) pixel)
     {
         var i = (pixel.Y * Width + pixel.X) * 4;

@@ -38,8 +38,9 @@ internal sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>The tests that use the one display: windows of this process, and the game's windows driven by the desktop's pointer.</summary>
-/// <remarks>They run one at a time among themselves, beside the other tests.</remarks>
+/// <summary>The tests that open windows in this process, which raylib gives one window at a time.</summary>
+/// <remarks>They run one at a time among themselves, beside the other tests, on the process's own X server (<see cref="ProcessDisplay"/>).
+/// The window tests are spread over several test projects so that they take turns in several processes at once.</remarks>
 [CollectionDefinition(Name)]
 public sealed class DisplayCollection
 {

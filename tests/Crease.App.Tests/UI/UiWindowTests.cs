@@ -33,7 +33,8 @@ public sealed class UiWindowTests : IDisposable
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(_directory, "data"), ScreenWidth = Width, ScreenHeight = Height });
-        var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = 360, ScreenshotPath = shot });
+        // Frames keep coming while the canvas is still: the driver and the run's end count them.
+        var host = new RaylibHost(new WindowOptions { KeepWindowOpen = true, Title = _title, Width = Width, Height = Height, MaxFrames = 360, ScreenshotPath = shot, WaitWhenStill = false });
 
         // The button's centre, 180 canvas units below the middle: window pixels from the top-left.
         Exception? driverError = null;

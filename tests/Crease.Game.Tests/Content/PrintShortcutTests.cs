@@ -3,42 +3,72 @@ using GameComponents.LevelMaking;
 
 namespace Crease.Game.Tests.Content;
 
-/// <summary>The triangles the print marks as unable to end hidden, where the paper shader leaves its per-pixel test out.</summary>
+/// <summary>The parts of the hidden test the print leaves out per triangle, where the paper shader then runs less per pixel.</summary>
 public sealed class PrintShortcutTests
 {
+    private const int Steps = 8;
+
     [Fact]
-    public void Where_a_shipped_level_s_triangle_cannot_end_hidden_every_point_of_it_prints_and_the_shortcut_is_taken()
+    public void Over_every_shipped_level_the_shortcut_test_hides_exactly_the_points_the_whole_test_hides()
     {
-        int marked = 0, triangles = 0;
-        foreach (var file in Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal))
+        int triangles = 0, free = 0, allHidden = 0, narrowed = 0;
+        var wrong = new List<string>();
+        foreach (var (level, print, corners) in ShippedLevels())
         {
-            var level = LevelFile.Load(Path.GetFileName(file), File.ReadAllBytes(file), out _)!;
-            var print = new PaperPrint(level);
-            var uvs = level.GetUvs();
-            var corners = level.Triangles.Take(level.Triangles.Length / 3 * 3).Select(i => uvs[i]).ToArray();
             var data = print.VertexData();
             for (var t = 0; t < corners.Length / 3; t++)
             {
                 triangles++;
-                if (!print.CannotEndHidden(t))
-                    continue;
-                marked++;
-                Assert.True(data[3 * t].W >= 64 * 64, $"{level.Name}: triangle {t} is not marked for the shader");
-                // Points over the triangle, corners and edges included: without an icon every one prints on its side.
-                for (var i = 0; i <= 6; i++)
+                var tests = print.HiddenTestsOf(t);
+                if (print.CannotEndHidden(t))
+                    free++;
+                if (tests.AllHidden)
+                    allHidden++;
+                else if (tests.To - tests.From < level.SampleSuccessFoldSteps.Length - 1)
+                    narrowed++;
+                // What the vertex stage is handed: nothing prints where all is hidden, and the range it tests.
+                var code = (int)data[3 * t].W;
+                Assert.True(!tests.AllHidden || data[3 * t].Z == -1, $"{level.Name}: triangle {t} ends hidden but prints");
+                Assert.Equal((tests.From, tests.To), (code / (64 * 64) % 64, code / (64 * 64 * 64)));
+                // Points over the triangle, corners and edges included.
+                foreach (var p in Points(corners, t))
                 {
-                    for (var j = 0; j <= 6 - i; j++)
-                    {
-                        var p = corners[3 * t] + ((corners[(3 * t) + 1] - corners[3 * t]) * (i / 6f)) + ((corners[(3 * t) + 2] - corners[3 * t]) * (j / 6f));
-                        var front = print.Ink(t, p, showsFront: true, icon: null);
-                        var back = print.Ink(t, p, showsFront: false, icon: null);
-                        var inside = front.IconUv is { X: >= 0 and <= 1, Y: >= 0 and <= 1 };
-                        Assert.True(!inside || front.Ink + back.Ink == 1, $"{level.Name}: triangle {t} hides {p}");
-                    }
+                    var whole = print.EndsHidden(t, p, shortcut: false);
+                    if (whole != print.EndsHidden(t, p, shortcut: true))
+                        wrong.Add($"{level.Name}: triangle {t} at {p}: the whole test says {whole}");
+                    var front = print.Ink(t, p, showsFront: true, icon: null);
+                    var back = print.Ink(t, p, showsFront: false, icon: null);
+                    var inside = front.IconUv is { X: >= 0 and <= 1, Y: >= 0 and <= 1 };
+                    if (print.CannotEndHidden(t) && inside && front.Ink + back.Ink != 1)
+                        wrong.Add($"{level.Name}: triangle {t} cannot end hidden but hides {p}");
+                    if (tests.AllHidden && front.Ink + back.Ink != 0)
+                        wrong.Add($"{level.Name}: triangle {t} ends hidden but prints at {p}");
                 }
             }
         }
-        // 99 of 622 when written; none would mean the shortcut is off.
-        Assert.True(marked > 0, $"none of {triangles} triangles take the shortcut");
+        Assert.Empty(wrong);
+        // Of 2,419 triangles when written: 334 free of the test, 990 hidden all over, 977 testing fewer flaps than a
+        // level has lines after the first. None of one kind would mean that shortcut is off.
+        Assert.True(free > 0 && allHidden > 0 && narrowed > 0, $"of {triangles} triangles, {free} free, {allHidden} hidden all over, {narrowed} narrowed");
+    }
+
+    private static IEnumerable<(LevelFile Level, PaperPrint Print, System.Numerics.Vector2[] Corners)> ShippedLevels()
+    {
+        foreach (var file in Directory.GetFiles(ContentFixture.Paths.Levels, "*.json").Order(StringComparer.Ordinal))
+        {
+            var level = LevelFile.Load(Path.GetFileName(file), File.ReadAllBytes(file), out _)!;
+            var uvs = level.GetUvs();
+            yield return (level, new PaperPrint(level), level.Triangles.Take(level.Triangles.Length / 3 * 3).Select(i => uvs[i]).ToArray());
+        }
+    }
+
+    private static IEnumerable<System.Numerics.Vector2> Points(System.Numerics.Vector2[] corners, int t)
+    {
+        var (a, b, c) = (corners[3 * t], corners[(3 * t) + 1], corners[(3 * t) + 2]);
+        for (var i = 0; i <= Steps; i++)
+        {
+            for (var j = 0; j <= Steps - i; j++)
+                yield return a + ((b - a) * (i / (float)Steps)) + ((c - a) * (j / (float)Steps));
+        }
     }
 }

@@ -28,6 +28,7 @@ public sealed class PaperPrint
     private readonly Vector4[] _outline;
     private readonly Vector2 _centre;
     private readonly Walk[] _walks;
+    private readonly HiddenTests[] _tests;
 
     /// <summary>The shader inputs of a level, as the paper view sets them.</summary>
     public PaperPrint(LevelFile level)
@@ -52,6 +53,9 @@ public sealed class PaperPrint
         _walks = new Walk[_triangles.Length / 3];
         for (var t = 0; t < _walks.Length; t++)
             _walks[t] = VertexWalk(t);
+        _tests = new HiddenTests[_walks.Length];
+        for (var t = 0; t < _tests.Length; t++)
+            _tests[t] = Classify(t);
     }
 
     /// <summary>The print of a level mesh as the paper view is set up with it: its UVs and triangles, the icon's placement and the fold data.</summary>
@@ -86,51 +90,235 @@ public sealed class PaperPrint
     /// <summary>
     /// What the vertex stage takes for each vertex of the paper's working mesh (three per triangle, in the level
     /// mesh's triangle order): (where the sample order carries the corner, u and v; the number of mirrors, -1 where
-    /// nothing prints; (last moving step + 1) + <see cref="PaperShaderLimits.FoldIndexBase"/> × (the one before + 1), plus
-    /// its square where <see cref="CannotEndHidden"/>).
+    /// nothing prints, the triangle ending hidden all over included; and, with B = <see cref="PaperShaderLimits.FoldIndexBase"/>,
+    /// (last moving step + 1) + B × (the one before + 1, or 0 where the test of the triangle's own last fold cannot
+    /// come out true) + B² × the first and B³ × one past the last later step whose flap the fragment stage tests,
+    /// as <see cref="HiddenTestsOf"/> says).
     /// </summary>
     /// <remarks>The mirrors are the same for a whole triangle and their composition is affine, so the stage's
     /// interpolation of the carried corners carries every point between them as the walk would.</remarks>
     public Vector4[] VertexData()
     {
+        const int b = PaperShaderLimits.FoldIndexBase;
         var data = new Vector4[_walks.Length * 3];
         for (var t = 0; t < _walks.Length; t++)
         {
             var walk = _walks[t];
-            var code = walk.Last + 1 + (PaperShaderLimits.FoldIndexBase * (walk.Previous + 1));
-            if (CannotEndHidden(t))
-                code += PaperShaderLimits.FoldIndexBase * PaperShaderLimits.FoldIndexBase;
+            var tests = _tests[t];
+            var code = walk.Last + 1 + (b * (tests.OwnFold ? walk.Previous + 1 : 0)) + (b * b * tests.From) + (b * b * b * tests.To);
+            var mirrors = tests.AllHidden ? -1 : walk.Mirrors;
             for (var c = 0; c < 3; c++)
             {
                 var p = walk.Carry(_triangles[(3 * t) + c]);
-                data[(3 * t) + c] = new Vector4(p.X, p.Y, walk.Mirrors, code);
+                data[(3 * t) + c] = new Vector4(p.X, p.Y, mirrors, code);
             }
         }
         return data;
     }
 
     /// <summary>
-    /// True when no point of triangle <paramref name="t"/> can end hidden, so that the fragment stage may leave out
-    /// its test there: the triangle was moved by one fold at most, and where the walk carries it, it lies on no
-    /// later line's kept side, where that line's flap would land (the side of a line is linear over the triangle,
-    /// so its corners tell; they keep a margin of half the line tolerance for the GPU's rounding).
+    /// Which parts of the hidden test (<see cref="Ink"/>) can come out either way over triangle <paramref name="t"/>,
+    /// so that the fragment stage runs those alone: a part that is false at every point of the triangle is left out,
+    /// and a part that is true at every point hides the whole triangle, which then prints nothing.
     /// </summary>
-    public bool CannotEndHidden(int t)
+    /// <remarks>Every part is a conjunction of conditions linear over the triangle (the side of a line, at the carried
+    /// corners or at their mirror) and of lying on the sheet; the corners decide, with a margin of half the line
+    /// tolerance for the GPU's rounding, and a part they leave undecided is kept.</remarks>
+    public HiddenTests HiddenTestsOf(int t) => _tests[t];
+
+    /// <summary>True when no point of triangle <paramref name="t"/> can end hidden: the fragment stage runs no part of the hidden test there.</summary>
+    public bool CannotEndHidden(int t) => _tests[t] is { AllHidden: false, OwnFold: false } tests && tests.From >= tests.To;
+
+    /// <summary>
+    /// Whether the piece at a point of triangle <paramref name="t"/>'s flat paper ends hidden: the whole test
+    /// (<paramref name="shortcut"/> false) or only its parts that <see cref="HiddenTestsOf"/> keeps, as the fragment stage runs it.
+    /// </summary>
+    public bool EndsHidden(int t, Vector2 uv, bool shortcut)
     {
         var walk = _walks[t];
-        if (walk.Previous >= 0)
-            return false;
+        var q = walk.Carry(uv);
+        if (!shortcut)
+            return EndsHidden(q, walk.Last, walk.Previous);
+        var tests = _tests[t];
+        if (tests.AllHidden)
+            return true;
+        return EndsHidden(q, walk.Last, tests.OwnFold ? walk.Previous : -1, tests.From, tests.To);
+    }
+
+    private HiddenTests Classify(int t)
+    {
+        var walk = _walks[t];
+        if (walk.Mirrors < 0)
+            return new HiddenTests(false, false, 0, 0);
+        Span<Vector2> q = [walk.Carry(_triangles[3 * t]), walk.Carry(_triangles[(3 * t) + 1]), walk.Carry(_triangles[(3 * t) + 2])];
+        Span<Vector2> r = stackalloc Vector2[3];
+        var ownFold = false;
+        if (walk.Previous >= 0 && KeptSide(walk.Last, out var a, out var n))
+        {
+            for (var c = 0; c < 3; c++)
+                r[c] = Mirror(q[c], a, n);
+            switch (OnPaperBefore(r, walk.Previous))
+            {
+                case Over.True:
+                    return new HiddenTests(true, false, 0, 0);
+                case Over.Mixed:
+                    ownFold = true;
+                    break;
+            }
+        }
+        int from = -1, to = -1;
         for (var k = walk.Last + 1; k < _inputArray.Length; k++)
         {
-            if (!KeptSide(k, out var a, out var n))
+            if (!KeptSide(k, out a, out n))
+                continue;
+            var side = Linear(q, a, n, LineTolerance);
+            if (side == Over.False)
                 continue;
             for (var c = 0; c < 3; c++)
+                r[c] = Mirror(q[c], a, n);
+            var before = OnPaperBefore(r, k);
+            if (before == Over.False)
+                continue;
+            if (side == Over.True && before == Over.True)
+                return new HiddenTests(true, false, 0, 0);
+            if (from < 0)
+                from = k;
+            to = k + 1;
+        }
+        return from < 0 ? new HiddenTests(false, ownFold, 0, 0) : new HiddenTests(false, ownFold, from, to);
+    }
+
+    /// <summary>Over the triangle <paramref name="p"/>: whether dot(n, point - a) &gt; <paramref name="threshold"/> everywhere, nowhere, or in part.</summary>
+    private static Over Linear(ReadOnlySpan<Vector2> p, Vector2 a, Vector2 n, float threshold)
+    {
+        const float margin = LineTolerance / 2;
+        int above = 0, below = 0;
+        foreach (var corner in p)
+        {
+            var d = Vector2.Dot(n, corner - a);
+            if (d > threshold + margin)
+                above++;
+            else if (d <= threshold - margin)
+                below++;
+        }
+        return above == 3 ? Over.True : below == 3 ? Over.False : Over.Mixed;
+    }
+
+    private Over OnPaperBefore(ReadOnlySpan<Vector2> r, int k)
+    {
+        var all = true;
+        for (var i = 0; i < k; i++)
+        {
+            if (!KeptSide(i, out var a, out var n))
+                continue;
+            // Kept where dot(n, r - a) >= -tolerance.
+            switch (Linear(r, a, n, -LineTolerance))
             {
-                if (Vector2.Dot(n, walk.Carry(_triangles[(3 * t) + c]) - a) > LineTolerance / 2)
+                case Over.False:
+                    return Over.False;
+                case Over.Mixed:
+                    all = false;
+                    break;
+            }
+        }
+        var sheet = OnSheet(r);
+        return sheet == Over.False ? Over.False : all && sheet == Over.True ? Over.True : Over.Mixed;
+    }
+
+    /// <summary>Whether the triangle <paramref name="r"/> lies on the sheet all over, nowhere, or in part (undecided counts as in part).</summary>
+    private Over OnSheet(ReadOnlySpan<Vector2> r)
+    {
+        const float margin = LineTolerance / 2;
+        const float outside = LineTolerance + margin;
+        if (AllOf(r, p => p.X < -outside) || AllOf(r, p => p.Y < -outside) || AllOf(r, p => p.X > _maxUv.X + outside) || AllOf(r, p => p.Y > _maxUv.Y + outside))
+            return Over.False;
+        if (_outline.Length == 0)
+        {
+            const float inside = LineTolerance - margin;
+            return AllOf(r, p => p.X >= -inside && p.Y >= -inside && p.X <= _maxUv.X + inside && p.Y <= _maxUv.Y + inside) ? Over.True : Over.Mixed;
+        }
+        return InsideRim(r) ? Over.True : Over.Mixed;
+    }
+
+    private static bool AllOf(ReadOnlySpan<Vector2> r, Func<Vector2, bool> test)
+    {
+        foreach (var p in r)
+        {
+            if (!test(p))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// True when the triangle <paramref name="r"/> lies inside the rim, or within half the line tolerance of it: each
+    /// corner does, no rim corner lies clearly inside the triangle, and no rim edge clearly crosses one of its edges.
+    /// </summary>
+    private bool InsideRim(ReadOnlySpan<Vector2> r)
+    {
+        const float margin = LineTolerance / 2;
+        foreach (var p in r)
+        {
+            if (RimDistance(p) >= margin && !InsideByCrossings(p))
+                return false;
+        }
+        var area = Cross(r[1] - r[0], r[2] - r[0]);
+        if (MathF.Abs(area) < 1e-9f)
+            return false;
+        var sign = MathF.Sign(area);
+        foreach (var edge in _outline)
+        {
+            Span<Vector2> ends = [new(edge.X, edge.Y), new(edge.Z, edge.W)];
+            foreach (var v in ends)
+            {
+                if (EdgeDistance(r[0], r[1], v) * sign > margin && EdgeDistance(r[1], r[2], v) * sign > margin && EdgeDistance(r[2], r[0], v) * sign > margin)
+                    return false;
+            }
+            for (var c = 0; c < 3; c++)
+            {
+                var (u, w) = (r[c], r[(c + 1) % 3]);
+                if (Apart(EdgeDistance(u, w, ends[0]), EdgeDistance(u, w, ends[1]), margin) && Apart(EdgeDistance(ends[0], ends[1], u), EdgeDistance(ends[0], ends[1], w), margin))
                     return false;
             }
         }
         return true;
+    }
+
+    private static bool Apart(float d1, float d2, float margin) => (d1 > margin && d2 < -margin) || (d1 < -margin && d2 > margin);
+
+    /// <summary>Signed distance of <paramref name="p"/> from the line through <paramref name="u"/> and <paramref name="w"/>, positive to its left.</summary>
+    private static float EdgeDistance(Vector2 u, Vector2 w, Vector2 p)
+    {
+        var d = w - u;
+        var length = d.Length();
+        return length < 1e-12f ? 0 : Cross(d, p - u) / length;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private float RimDistance(Vector2 r)
+    {
+        var best = float.PositiveInfinity;
+        foreach (var edge in _outline)
+        {
+            var a = new Vector2(edge.X, edge.Y);
+            var ab = new Vector2(edge.Z, edge.W) - a;
+            var t = Math.Clamp(Vector2.Dot(r - a, ab) / MathF.Max(Vector2.Dot(ab, ab), 1e-12f), 0, 1);
+            best = MathF.Min(best, (r - a - (ab * t)).Length());
+        }
+        return best;
+    }
+
+    private bool InsideByCrossings(Vector2 r)
+    {
+        var inside = false;
+        foreach (var edge in _outline)
+        {
+            var (a, b) = (new Vector2(edge.X, edge.Y), new Vector2(edge.Z, edge.W));
+            if ((a.Y > r.Y) != (b.Y > r.Y) && r.X < a.X + ((r.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)))
+                inside = !inside;
+        }
+        return inside;
     }
 
     private static Vector2[] Corners(LevelFile level)
@@ -254,11 +442,13 @@ public sealed class PaperPrint
         return OnSheet(r);
     }
 
-    private bool EndsHidden(Vector2 q, int last, int previous)
+    private bool EndsHidden(Vector2 q, int last, int previous) => EndsHidden(q, last, previous, last + 1, _inputArray.Length);
+
+    private bool EndsHidden(Vector2 q, int last, int previous, int from, int to)
     {
         if (previous >= 0 && KeptSide(last, out var a, out var n) && OnPaperBefore(q - (2 * Vector2.Dot(n, q - a) * n), previous))
             return true;
-        for (var k = last + 1; k < _inputArray.Length; k++)
+        for (var k = from; k < to; k++)
         {
             if (!KeptSide(k, out a, out n))
                 continue;
@@ -267,6 +457,14 @@ public sealed class PaperPrint
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Whether a condition holds over a whole triangle.</summary>
+    private enum Over
+    {
+        False,
+        True,
+        Mixed,
     }
 
     /// <summary>The vertex stage's result for one triangle: mirror count, last two moving folds, and the mirrors in order.</summary>

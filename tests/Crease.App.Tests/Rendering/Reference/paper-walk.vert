@@ -52,8 +52,10 @@ flat out int fragLastFold;
 flat out int fragPreviousFold;
 // Passed on as the shipped vertex stage does, so that the two draw the same outline.
 noperspective out vec4 fragEdges;
-// 0: the fragment stage runs its full test everywhere, which the shipped stage's shortcut must match.
-flat out int fragCannotHide;
+// The fragment stage runs its full test everywhere (every later line's flap, the own fold's wherever there is a
+// previous one), which the shipped stage's shortcuts must match.
+flat out int fragHiddenFrom;
+flat out int fragHiddenTo;
 
 // A point of line j and the line's unit normal pointing to the icon centre's side (a centre on the line
 // counts as the normal's side). False for a line too short to fold about.
@@ -82,7 +84,8 @@ vec2 Mirror(vec2 p, vec2 a, vec2 n)
 void main()
 {
     fragEdges = vertexColor;
-    fragCannotHide = 0;
+    fragHiddenFrom = 0;
+    fragHiddenTo = MAX_FOLD_LINES;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     fragUv = vertexTexCoord;
     fragNormal = vertexNormal;
@@ -125,6 +128,7 @@ void main()
     fragMirrors = mirrors;
     fragLastFold = last;
     fragPreviousFold = previous;
+    fragHiddenFrom = last + 1;
 }
 
 #endif
