@@ -106,12 +106,15 @@ public sealed class RaylibHost
     /// <summary>The renderer of the run in progress, for tests that look at its buffers.</summary>
     internal RaylibRenderer? Renderer { get; private set; }
 
-    /// <summary>Opens the window, lets <paramref name="buildScene"/> fill the scene, runs until closed or a limit is hit.</summary>
+    /// <summary>Opens the window while <paramref name="buildScene"/> fills the scene (on a thread of its own), runs until closed or a limit is hit.</summary>
     /// <returns>False when no window could be opened or the screenshot could not be written.</returns>
     /// <remarks>
     /// Frames are paced here, not by Raylib, so the time spent in a frame can be told from the time spent waiting:
     /// <see cref="Application.TargetFrameRate"/> sets the pace (60 when not above 0) and
     /// <see cref="Application.VSyncCount"/> turns vertical sync on or off, both read every frame.
+    /// <paramref name="buildScene"/> runs on a thread of its own while the window opens (the start-up's two longest
+    /// steps, side by side), for the screen size the window will have; it must not touch the window or GL, which the
+    /// engine's scene objects never do before they are drawn. The frames run on the calling thread once it has ended.
     /// </remarks>
     public bool Run(EngineRuntime runtime, Action<EngineRuntime> buildScene)
     {
@@ -123,6 +126,14 @@ public sealed class RaylibHost
             runtime.Shutdown();
             return false;
         }
+        using var audio = RaylibAudio.Open(runtime.Context);
+        // The scene is built for the size the window will have: the remembered one, when it is restored below.
+        if (_options.RememberPlacement && WindowPlacement.SavedSize(MinWidth, MinHeight) is { } saved)
+            runtime.SetScreenSize(saved.Width, saved.Height);
+        // The scene is built on a thread of its own while this one opens the window, which (the GL driver's loading
+        // included) takes about as long: building touches no GL, since meshes, textures, fonts and programs reach the
+        // GPU when they are first drawn, and nothing here touches the run until the build is joined.
+        using var build = new SceneBuild(runtime, buildScene);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         if (runtime.App.VSyncCount > 0)
@@ -158,6 +169,7 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
         {
             Log.Error("Could not open a window: the display gives no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
+            build.WaitQuietly();
             runtime.Shutdown();
             return false;
         }
@@ -165,8 +177,20 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         if (_options.IconPath is { } icon)
             SetIcon(icon);
-        var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
-        using var audio = RaylibAudio.Open(runtime.Context);
+        WindowPlacement? placement = null;
+        try
+        {
+            build.Wait();
+            // The placement reads the preferences, which the build may have been writing until now.
+            placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
+        }
+        catch
+        {
+            runtime.Shutdown();
+            if (!_options.KeepWindowOpen)
+                RL.CloseWindow();
+            throw;
+        }
         RL.SetTargetFPS(0);
         // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
         var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
@@ -181,7 +205,6 @@ public sealed class RaylibHost
         var screenshotOk = true;
         try
         {
-            buildScene(runtime);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var minimised = false;

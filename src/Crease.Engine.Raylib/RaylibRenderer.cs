@@ -85,6 +85,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _preloaded = true;
             Textures.Preload(TexturesInSight());
+            // The glyphs are rasterised while the world is drawn.
+            _ui.PrefetchFonts();
         }
         switch (_kept.Choose(layer, Screen.Width, Screen.Height))
         {
