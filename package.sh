@@ -25,13 +25,14 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The build's own output and intermediate folders, away from the source tree's bin/ and obj/, so that a
 # package build never disturbs a build or a test run in progress there.
+# Each platform builds in folders of its own, so that the platforms build at the same time.
 build=$out/.build
 publish() {
   local rid=$1 dir=$2
   rm -rf "$dir"
   dotnet publish "$root/src/Crease.App" -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
-    --artifacts-path "$build" -o "$dir" -nologo -v quiet
+    --artifacts-path "$build/$rid" -o "$dir" -nologo -v quiet
 }
 
 # Fails unless DIR holds the game's program, its content and the window library of its platform.
@@ -45,6 +46,18 @@ check_folder() {
     exit 1
   fi
 }
+
+# The other platforms' folders are published beside the Linux build and its packing; each says how it ended.
+others=()
+# A build that fails leaves the others to end before the script does, so that nothing writes to OUT after it.
+trap 'wait' EXIT
+if [ "$linux_only" = false ]; then
+  echo "Publishing win-x64 and osx-arm64 beside linux-x64"
+  (publish win-x64 "$out/crease-${version}-win-x64" && check_folder "$out/crease-${version}-win-x64" Crease.exe raylib.dll) &
+  others+=($!)
+  (publish osx-arm64 "$out/crease-${version}-osx-arm64" && check_folder "$out/crease-${version}-osx-arm64" Crease libraylib.dylib) &
+  others+=($!)
+fi
 
 echo "Publishing linux-x64"
 tree=$out/crease_${version}_amd64
@@ -96,21 +109,22 @@ Description: paper-folding puzzle game
  the keyboard or a gamepad.
 CONTROL
 deb=$out/crease_${version}_amd64.deb
-dpkg-deb --root-owner-group -Zxz -z6 --build "$tree" "$deb" >/dev/null
-rm -rf "$tree/DEBIAN"
+# The tarball is packed from the same tree while the package is (it takes only usr/, not DEBIAN/).
+dpkg-deb --root-owner-group -Zxz -z6 --build "$tree" "$deb" >/dev/null &
+deb_pid=$!
 
 echo "Packing the tarball"
 tarball=$out/crease-${version}-linux-x64.tar.gz
 tar -C "$tree" --owner=0 --group=0 --numeric-owner -czf "$tarball" usr
+wait "$deb_pid"
+rm -rf "$tree/DEBIAN"
 
-if [ "$linux_only" = false ]; then
-  echo "Publishing win-x64"
-  publish win-x64 "$out/crease-${version}-win-x64"
-  check_folder "$out/crease-${version}-win-x64" Crease.exe raylib.dll
-  echo "Publishing osx-arm64"
-  publish osx-arm64 "$out/crease-${version}-osx-arm64"
-  check_folder "$out/crease-${version}-osx-arm64" Crease libraylib.dylib
-fi
+for pid in "${others[@]}"; do
+  if ! wait "$pid"; then
+    echo "package.sh: a platform's build failed (see above)" >&2
+    exit 1
+  fi
+done
 rm -rf "$tree"
 echo "Built in $out:"
 (cd "$out" && ls -d crease*)

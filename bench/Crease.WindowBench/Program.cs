@@ -16,6 +16,7 @@ namespace Crease.WindowBench;
 /// <remarks>
 /// Run it on a display (a virtual X server on a machine without one); it starts the built programs directly.
 /// <c>--threads N</c> gives both programs N rasteriser threads of the software GL (<c>LP_NUM_THREADS</c>), as a small laptop has.
+/// <c>--app</c> takes another build's <c>Crease.dll</c>, or the program of a self-contained publish (the installed game's), which runs as it is.
 /// </remarks>
 internal static partial class Program
 {
@@ -53,7 +54,7 @@ internal static partial class Program
                     threads = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,idle,startup] [--threads N] [--app GAME.dll] [--game-arg ARG]...");
+                    Console.Error.WriteLine("usage: Crease.WindowBench [--rounds N] [--seconds S] [--only fold,popups-1,popups-4,popups-8,sheet,idle,startup] [--threads N] [--app GAME.dll|GAME-PROGRAM] [--game-arg ARG]...");
                     return 2;
             }
         }
@@ -91,8 +92,8 @@ internal static partial class Program
         {
             foreach (var c in cases)
             {
-                var a = Run(bare, c.BareArgs, threads);
-                var b = Run(app, [.. c.GameArgs, .. extra], threads);
+                var a = Run(bare, c.BareArgs, threads, game: false);
+                var b = Run(app, [.. c.GameArgs, .. extra], threads, game: true);
                 if (c.Name == "sheet")
                     b = b with { SheetOnScreen = SheetShown(SheetShot, b.Paper) };
                 results[c.Name].Add((a, b));
@@ -149,16 +150,19 @@ internal static partial class Program
         return FormattableString.Invariant($"{Middle(ratios):F2}x ({ratios[0]:F2} to {ratios[^1]:F2})");
     }
 
-    private static Sample Run(string program, IReadOnlyList<string> args, string? threads)
+    private static Sample Run(string program, IReadOnlyList<string> args, string? threads, bool game)
     {
         var data = Directory.CreateTempSubdirectory("crease-bench-");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // An assembly runs through dotnet; a program of its own (a self-contained publish's executable) runs as it is.
+        var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (threads is not null)
             info.Environment["LP_NUM_THREADS"] = threads;
-        info.ArgumentList.Add(program);
+        if (assembly)
+            info.ArgumentList.Add(program);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
-        if (program.EndsWith("Crease.dll", StringComparison.Ordinal))
+        if (game)
         {
             // A development run logs where the level's paper lies, which the large sheet's check reads; a published
             // build started from elsewhere would not.

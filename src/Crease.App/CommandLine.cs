@@ -29,6 +29,8 @@ internal sealed record CommandLine
 
     public long StatsSkip { get; init; }
 
+    public double ClockRate { get; init; } = 1;
+
     public bool DrawEveryFrame { get; init; }
 
     public bool Help { get; init; }
@@ -88,6 +90,9 @@ internal sealed record CommandLine
         new("--stats-skip", "N", "leave the first N frames out of those figures",
             (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? o with { StatsSkip = n } : null,
             "--stats-skip needs a whole number of frames"),
+        new("--clock-rate", "R", "in the window, run the game's clock R times as fast as real\ntime (1 to 8), by at most a tenth of a second a frame:\nanimations, timers and waits go faster, frames keep their pace\n(for automated runs over many levels)",
+            (o, v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r is >= 1 and <= 8 ? o with { ClockRate = r } : null,
+            "--clock-rate needs a number from 1 to 8"),
         new("--draw-every-frame", null, "draw every frame, even one that shows what the window shows\n(by default a still window waits for input and draws nothing;\nto measure what a frame costs to draw)",
             (o, _) => o with { DrawEveryFrame = true }),
         new("--level", "N", "start at level N (counted from 0), saving it as the current level",

@@ -100,6 +100,8 @@ internal static class Program
         Popups = options.Popups,
         WinCaptures = options.WinCaptures,
         LevelsDirectory = options.Levels,
+        // Read side by side with the window's opening and the first areas of the scene.
+        LevelFiles = LevelFileReading.Start(options.Levels ?? Path.Combine(contentDirectory, "levels")),
         PlayCode = options.PlayCode,
         Theme = options.Theme,
         // An automated player leaves the desktop's scheduler and notifications alone.
@@ -146,6 +148,7 @@ internal static class Program
             ScreenshotPath = options.Screenshot,
             StatsSkipFrames = options.StatsSkip,
             DrawEveryFrame = options.DrawEveryFrame,
+            ClockRate = options.ClockRate,
             Multisampling = Multisampling(options),
             StopRequested = () => stop.Requested,
             IconPath = Path.Combine(sceneOptions.ContentDirectory, "ui", "icon_large_0.png"),

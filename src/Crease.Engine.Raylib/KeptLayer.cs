@@ -45,6 +45,9 @@ internal sealed class KeptLayer : IDisposable
     /// <summary>True while the texture is drawn top row first: a scissor box inside it counts its rows from the top.</summary>
     public bool TopRowFirst { get; private set; }
 
+    /// <summary>For tests: the screen is painted magenta before each copy, so that a pixel left out of it that the frame does not paint over shows.</summary>
+    public bool MarksUncopied { get; set; }
+
     /// <summary>Frames that copied the kept part instead of drawing it, so far.</summary>
     public long ReusedFrames { get; private set; }
 
@@ -110,17 +113,38 @@ internal sealed class KeptLayer : IDisposable
         DrawKept();
     }
 
-    /// <summary>Copies the kept part to the whole screen, replacing what is there.</summary>
-    public void DrawKept()
+    /// <summary>Copies the kept part to the whole screen, replacing what is there, but for <paramref name="hidden"/> (screen pixels, origin bottom-left), which the frame paints over.</summary>
+    public void DrawKept(Rect hidden = default)
     {
         var width = _target.Texture.Width;
         var height = _target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
+        if (MarksUncopied)
+            RL.ClearBackground(RlColor.Magenta);
         Rlgl.DisableColorBlend();
-        // Raylib takes row 0 for the top: a texture drawn GL's own way, bottom row first, is drawn upright with a negative source height.
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, _topRowFirstHeld ? height : -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        if (_topRowFirstHeld && hidden.Width > 0 && hidden.Height > 0)
+        {
+            // Raylib counts rows from the top, as this texture holds them: the bands above, below and beside the hidden part.
+            int left = (int)hidden.XMin, right = (int)hidden.XMax, top = height - (int)hidden.YMax, bottom = height - (int)hidden.YMin;
+            Copy(0, 0, width, top);
+            Copy(0, bottom, width, height - bottom);
+            Copy(0, top, left, bottom - top);
+            Copy(right, top, width - right, bottom - top);
+        }
+        else
+        {
+            // A texture drawn GL's own way, bottom row first, is drawn upright with a negative source height.
+            RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, _topRowFirstHeld ? height : -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Copies one band of a texture held top row first to the same place on the screen.</summary>
+    private void Copy(int x, int y, int width, int height)
+    {
+        if (width > 0 && height > 0)
+            RL.DrawTexturePro(_target.Texture, new Rectangle(x, y, width, height), new Rectangle(x, y, width, height), Vector2.Zero, 0, RlColor.White);
     }
 
     /// <summary>Forgets what the texture holds: the next frame draws the part again.</summary>

@@ -9,6 +9,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
 {
     private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> _fonts = [];
     private readonly Dictionary<string, bool> _checked = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, int Size), FontRaster> _pending = [];
 
     /// <summary>True when the font file may be handed to the native loader: a regular file that <see cref="FontFileCheck"/> finds whole. Checked once per file; a damaged one is named in a warning.</summary>
     public bool IsUsable(Font font)
@@ -23,15 +24,24 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         return problem is null;
     }
 
-    /// <summary>The Raylib font for <paramref name="font"/>, loading it on first use.</summary>
+    /// <summary>Starts rasterising <paramref name="font"/> on a pool thread, so that <see cref="Get"/> later only uploads it.</summary>
+    public void Prefetch(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        var key = (font.Path, font.Size);
+        if (!_fonts.ContainsKey(key) && !_pending.ContainsKey(key) && IsUsable(font))
+            _pending[key] = FontRaster.Start(font.Path, font.Size);
+    }
+
+    /// <summary>The Raylib font for <paramref name="font"/>, loading it on first use (or finishing what <see cref="Prefetch"/> started).</summary>
     public Raylib_cs.Font Get(Font font)
     {
         ArgumentNullException.ThrowIfNull(font);
         var key = (font.Path, font.Size);
         if (_fonts.TryGetValue(key, out var loaded))
             return loaded;
-        loaded = IsUsable(font)
-            ? RL.LoadFontEx(font.Path, font.Size, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
+        loaded = _pending.Remove(key, out var raster) ? raster.Finish()
+            : IsUsable(font) ? RL.LoadFontEx(font.Path, font.Size, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
             : default;
         if (!RL.IsFontValid(loaded) || loaded.GlyphCount == 0)
         {
@@ -56,6 +66,9 @@ internal sealed unsafe class RaylibFontCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var raster in _pending.Values)
+            raster.Discard();
+        _pending.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         foreach (var font in _fonts.Values)
         {

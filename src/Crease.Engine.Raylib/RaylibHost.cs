@@ -52,6 +52,12 @@ public sealed class WindowOptions
 
     /// <summary>Asked once a frame; true ends the run the way closing the window does (the game pauses, saves and quits). For a stop asked from outside, such as a signal.</summary>
     public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>How many seconds of the run's clock pass in a second of real time: above 1, animations, timers and waits
+    /// all go faster while frames keep their pace (for automated runs over many levels).</summary>
+    /// <remarks>A frame gains at most <see cref="RaylibHost.MostClockGain"/> on real time, so that a slow frame (a stall
+    /// of the machine) is not multiplied into a jump past the timeouts of what waits on the clock.</remarks>
+    public double ClockRate { get; init; } = 1;
 }
 
 /// <summary>Runs the engine's frame loop in a native window through Raylib.</summary>
@@ -67,6 +73,9 @@ public sealed class RaylibHost
 {
     /// <summary>The longest a still window goes without a frame: tasks waiting for a condition, and components that watch something in Update, are asked at least this often.</summary>
     public const double IdleTick = 0.1;
+
+    /// <summary>The most a frame's clock step runs ahead of its real time under a <see cref="WindowOptions.ClockRate"/> above 1.</summary>
+    public const double MostClockGain = 0.1;
 
     /// <summary>How long after the last drawn frame, or the last input, frames keep coming at the full rate while a frame task waits for the next frame.</summary>
     private const double BusyGrace = 0.5;
@@ -97,12 +106,15 @@ public sealed class RaylibHost
     /// <summary>The renderer of the run in progress, for tests that look at its buffers.</summary>
     internal RaylibRenderer? Renderer { get; private set; }
 
-    /// <summary>Opens the window, lets <paramref name="buildScene"/> fill the scene, runs until closed or a limit is hit.</summary>
+    /// <summary>Opens the window while <paramref name="buildScene"/> fills the scene (on a thread of its own), runs until closed or a limit is hit.</summary>
     /// <returns>False when no window could be opened or the screenshot could not be written.</returns>
     /// <remarks>
     /// Frames are paced here, not by Raylib, so the time spent in a frame can be told from the time spent waiting:
     /// <see cref="Application.TargetFrameRate"/> sets the pace (60 when not above 0) and
     /// <see cref="Application.VSyncCount"/> turns vertical sync on or off, both read every frame.
+    /// <paramref name="buildScene"/> runs on a thread of its own while the window opens (the start-up's two longest
+    /// steps, side by side), for the screen size the window will have; it must not touch the window or GL, which the
+    /// engine's scene objects never do before they are drawn. The frames run on the calling thread once it has ended.
     /// </remarks>
     public bool Run(EngineRuntime runtime, Action<EngineRuntime> buildScene)
     {
@@ -114,6 +126,14 @@ public sealed class RaylibHost
             runtime.Shutdown();
             return false;
         }
+        using var audio = RaylibAudio.Open(runtime.Context);
+        // The scene is built for the size the window will have: the remembered one, when it is restored below.
+        if (_options.RememberPlacement && WindowPlacement.SavedSize(MinWidth, MinHeight) is { } saved)
+            runtime.SetScreenSize(saved.Width, saved.Height);
+        // The scene is built on a thread of its own while this one opens the window, which (the GL driver's loading
+        // included) takes about as long: building touches no GL, since meshes, textures, fonts and programs reach the
+        // GPU when they are first drawn, and nothing here touches the run until the build is joined.
+        using var build = new SceneBuild(runtime, buildScene);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         if (runtime.App.VSyncCount > 0)
@@ -149,6 +169,7 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
         {
             Log.Error("Could not open a window: the display gives no OpenGL 3.3 context. Run under xvfb-run -a, or use --headless.");
+            build.WaitQuietly();
             runtime.Shutdown();
             return false;
         }
@@ -156,8 +177,20 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         if (_options.IconPath is { } icon)
             SetIcon(icon);
-        var placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
-        using var audio = RaylibAudio.Open(runtime.Context);
+        WindowPlacement? placement = null;
+        try
+        {
+            build.Wait();
+            // The placement reads the preferences, which the build may have been writing until now.
+            placement = _options.RememberPlacement ? WindowPlacement.Restore(runtime, MinWidth, MinHeight) : null;
+        }
+        catch
+        {
+            runtime.Shutdown();
+            if (!_options.KeepWindowOpen)
+                RL.CloseWindow();
+            throw;
+        }
         RL.SetTargetFPS(0);
         // A kept layer or background has one sample a pixel: a multisampled window draws every frame whole.
         var renderer = new RaylibRenderer(runtime.Context) { KeepsLayer = !_options.Multisampling, KeepsBackgrounds = !_options.Multisampling };
@@ -172,7 +205,6 @@ public sealed class RaylibHost
         var screenshotOk = true;
         try
         {
-            buildScene(runtime);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var minimised = false;
@@ -221,7 +253,7 @@ public sealed class RaylibHost
                 if (_options.DrawEveryFrame || (lastFrame && _options.ScreenshotPath is not null))
                     gate.Invalidate();
                 gate.BeginFrame();
-                runtime.RunFrame(delta);
+                runtime.RunFrame(delta + Math.Min(delta * (_options.ClockRate - 1), MostClockGain));
                 if (gate.Drew)
                 {
                     if (lastFrame && _options.ScreenshotPath is { } path)
@@ -238,7 +270,7 @@ public sealed class RaylibHost
                     break;
                 if (gate.Drew)
                     lastBusy = now;
-                var due = runtime.SecondsUntilDue;
+                var due = runtime.SecondsUntilDue / _options.ClockRate;
                 // Tasks that wait for the next frame keep frames coming for a moment after the last change (a few
                 // frames' wait before something moves); one that asks every frame for ever does not keep a still window awake.
                 if (gate.Drew || runtime.App.QuitRequested || !_options.WaitWhenStill || (due <= 0 && now - lastBusy < BusyGrace))

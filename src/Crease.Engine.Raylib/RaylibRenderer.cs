@@ -64,6 +64,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True (the default) when the part of a frame under its last backdrop is kept while it stays the same (see <see cref="KeptLayer"/>); false draws every frame whole.</summary>
     public bool KeepsLayer { get => _kept.Enabled; set => _kept.Enabled = value; }
 
+    /// <summary>For tests: the screen is painted magenta before the kept part is copied (see <see cref="KeptLayer.MarksUncopied"/>).</summary>
+    internal bool MarksUncopied { get => _kept.MarksUncopied; set => _kept.MarksUncopied = value; }
+
     /// <summary>Frames so far that copied the kept part under their backdrop instead of drawing it.</summary>
     public long ReusedLayerFrames => _kept.ReusedFrames;
 
@@ -82,11 +85,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _preloaded = true;
             Textures.Preload(TexturesInSight());
+            // The glyphs are rasterised while the world is drawn.
+            _ui.PrefetchFonts();
         }
         switch (_kept.Choose(layer, Screen.Width, Screen.Height))
         {
             case KeptLayer.Plan.Reuse:
-                _kept.DrawKept();
+                _kept.DrawKept(layer.Hidden);
                 if (!_ui.Draw(runtime, layer.Backdrop, skipUntilSplit: true, atSplit: null))
                     _kept.Forget();
                 // What the kept part shows was not drawn, so its textures and meshes are not counted as left unused.

@@ -14,6 +14,17 @@ internal sealed class UiFonts(RaylibFontCache metrics) : ITextMeasurer, IDisposa
 {
     private readonly Dictionary<(string Path, int Size), RlFont> _atlases = [];
     private readonly HashSet<string> _failed = [];
+    private readonly Dictionary<(string Path, int Size), FontRaster> _pending = [];
+
+    /// <summary>Starts rasterising <paramref name="font"/> at <paramref name="pixelSize"/> on a pool thread, so that <see cref="Get"/> later only uploads it.</summary>
+    public void Prefetch(Font? font, int pixelSize)
+    {
+        if (font is null || _failed.Contains(font.Path))
+            return;
+        var key = (font.Path, Math.Clamp(pixelSize, 8, 256));
+        if (!_atlases.ContainsKey(key) && !_pending.ContainsKey(key) && metrics.IsUsable(font))
+            _pending[key] = FontRaster.Start(font.Path, key.Item2);
+    }
 
     /// <summary>The Raylib font for <paramref name="font"/> rasterised at <paramref name="pixelSize"/>.</summary>
     public RlFont Get(Font? font, int pixelSize)
@@ -23,8 +34,8 @@ internal sealed class UiFonts(RaylibFontCache metrics) : ITextMeasurer, IDisposa
         var key = (font.Path, Math.Clamp(pixelSize, 8, 256));
         if (_atlases.TryGetValue(key, out var loaded))
             return loaded;
-        var result = metrics.IsUsable(font)
-            ? RL.LoadFontEx(font.Path, key.Item2, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
+        var result = _pending.Remove(key, out var raster) ? raster.Finish()
+            : metrics.IsUsable(font) ? RL.LoadFontEx(font.Path, key.Item2, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length)
             : default;
         if (!RL.IsFontValid(result) || result.GlyphCount == 0)
         {
@@ -59,6 +70,9 @@ internal sealed class UiFonts(RaylibFontCache metrics) : ITextMeasurer, IDisposa
 
     public void Dispose()
     {
+        foreach (var raster in _pending.Values)
+            raster.Discard();
+        _pending.Clear();
         foreach (var font in _atlases.Values)
             RL.UnloadFont(font);
         _atlases.Clear();

@@ -34,6 +34,46 @@ internal sealed class UiRenderer : IDisposable
         _fonts = new UiFonts(fonts);
         _run = run;
         run.Measurer = _fonts;
+        // The labels' metrics come from the run's font at its own size: made now, beside whatever comes before the
+        // first canvas is drawn.
+        if (run.DefaultFont is { } font)
+            fonts.Prefetch(font);
+    }
+
+    /// <summary>Starts rasterising, side by side on pool threads, the fonts at the sizes the shown labels of the canvases are about to be drawn at, so that drawing them finds them made.</summary>
+    public void PrefetchFonts()
+    {
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsRootCanvas)
+                PrefetchNode(canvas.Transform, 1f, canvas.ScaleFactor);
+        }
+    }
+
+    /// <summary>What <see cref="DrawNode"/> would draw text with, under <paramref name="node"/>.</summary>
+    private void PrefetchNode(Transform node, float alpha, float scale)
+    {
+        var obj = node.SceneObject;
+        alpha = UiOpacity.Of(obj, alpha);
+        if (alpha <= UiOpacity.Invisible)
+            return;
+        if (node is RectTransform)
+        {
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Label { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.DrawColor.A * alpha > 0.001f)
+                {
+                    label.UpdateLayout();
+                    _fonts.Prefetch(label.EffectiveFont, (int)MathF.Round(label.DrawnFontSize * scale));
+                }
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            PrefetchNode(children[i], alpha, scale);
     }
 
     /// <summary>Draws the world's particles and every canvas of <paramref name="runtime"/>.</summary>

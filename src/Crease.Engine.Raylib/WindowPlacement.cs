@@ -25,6 +25,15 @@ internal sealed class WindowPlacement
     private int _y;
     private bool _placed;
 
+    /// <summary>The size the last run left the window at, before the window opens; null when no run left one.</summary>
+    /// <remarks>What the window will be restored to unless the display it opens on is now too small for it.</remarks>
+    public static (int Width, int Height)? SavedSize(int minWidth, int minHeight)
+    {
+        var width = Preferences.GetInt(WidthKey);
+        var height = Preferences.GetInt(HeightKey);
+        return width > 0 && height > 0 ? (Math.Max(minWidth, width), Math.Max(minHeight, height)) : null;
+    }
+
     /// <summary>Puts the just opened window where the last run left it, and the run in full screen if it was; nothing when no run left a size.</summary>
     public static WindowPlacement Restore(EngineRuntime runtime, int minWidth, int minHeight)
     {

@@ -23,6 +23,8 @@ public sealed class StackedPopupsWindowTests : IDisposable
         {
             yield return game.Until(() => game.Scene.Popups.GetShowingPopup.Count == PopupStack.Most, "eight popups showing");
             var renderer = game.Host.Renderer!;
+            // What the copy leaves out, the frame must paint over: marked, anything it missed would show.
+            renderer.MarksUncopied = true;
             var top = Top(game)!;
             var toggle = WindowGame.Find("Sound Switch", under: top.SceneObject.Name);
             yield return game.Settled(toggle);

@@ -19,15 +19,16 @@ public sealed class CommandLineTests
     public void The_measuring_options_are_read()
     {
         var options = CommandLine.Parse(
-            ["--level", "30", "--fold-loop", "--popups", "8", "--content", "/tmp/c", "--smooth-edges", "off", "--stats", "--stats-skip", "60"],
+            ["--level", "30", "--fold-loop", "--popups", "8", "--content", "/tmp/c", "--smooth-edges", "off", "--stats", "--stats-skip", "60", "--clock-rate", "4"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new CommandLine { Level = 30, FoldLoop = true, Popups = 8, ContentDirectory = "/tmp/c", SmoothEdges = false, Stats = true, StatsSkip = 60 },
+            new CommandLine { Level = 30, FoldLoop = true, Popups = 8, ContentDirectory = "/tmp/c", SmoothEdges = false, Stats = true, StatsSkip = 60, ClockRate = 4 },
             options);
         Assert.True(CommandLine.Parse(["--smooth-edges", "on"], out _)!.SmoothEdges);
         Assert.Null(CommandLine.Parse([], out _)!.SmoothEdges);
+        Assert.Equal(1, CommandLine.Parse([], out _)!.ClockRate);
     }
 
     [Theory]
@@ -40,6 +41,9 @@ public sealed class CommandLineTests
     [InlineData("--smooth-edges", "yes")]
     [InlineData("--smooth-edges")]
     [InlineData("--stats-skip", "-1")]
+    [InlineData("--clock-rate", "0.5")]
+    [InlineData("--clock-rate", "9")]
+    [InlineData("--clock-rate")]
     [InlineData("--content")]
     [InlineData("--theme")]
     [InlineData("--bogus")]

@@ -175,63 +175,16 @@ internal static class PaperScene
     }
 
     /// <summary>The level files that load, in file-name order, each with its file name, and the names of those the loader refused (each with its log line).</summary>
+    /// <remarks>Takes the reading the game started early when it is of the folder asked for; reads the folder here otherwise.</remarks>
     private static (List<(string FileName, LevelFile File)> Loaded, List<string> Refused) LoadLevelFiles(SceneOptions options)
     {
         var directory = options.LevelsDirectory ?? options.Content("levels");
-        if (!Directory.Exists(directory))
-            return ([], []);
-        string[] paths;
-        try
-        {
-            paths = Directory.GetFiles(directory, "*.json");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read the levels folder {directory}: {ex.Message}");
-            return ([], []);
-        }
-        // Each file is read and checked on its own, side by side (each check is bounded, but a folder of damaged files
-        // would still add up on one core); the lines and the levels come out in file-name order.
-        var ordered = paths.Order(StringComparer.Ordinal).ToArray();
-        var results = new (LevelFile? Level, string? Fault)[ordered.Length];
-        Parallel.For(0, ordered.Length, i =>
-        {
-            var name = Path.GetFileName(ordered[i]);
-            var read = ReadContent(ordered[i], name);
-            results[i] = read.Content is { } content
-                ? (LevelFile.Load(name, content, out var fault), fault is null ? null : "Cannot load level file " + fault)
-                : (null, read.Fault);
-        });
-        var loaded = new List<(string, LevelFile)>();
-        var refused = new List<string>();
-        for (var i = 0; i < ordered.Length; i++)
-        {
-            var name = Path.GetFileName(ordered[i]);
-            if (results[i].Level is { } level)
-            {
-                loaded.Add((name, level));
-                continue;
-            }
-            Log.Error(results[i].Fault ?? $"Cannot load level file {name}");
-            refused.Add(name);
-        }
-        return (loaded, refused);
-    }
-
-    // A file that cannot be read is refused with one line naming it and why.
-    private static (byte[]? Content, string? Fault) ReadContent(string path, string name)
-    {
-        // The runtime reads file names as UTF-8 and puts U+FFFD for bytes that are not: such a name opens nothing.
-        if (name.Contains('\uFFFD', StringComparison.Ordinal))
-            return (null, $"Cannot load level file {name}: its name is not UTF-8 text, so it cannot be opened; give it a name in UTF-8.");
-        try
-        {
-            return (SafeFiles.ReadAllBytes(path, SafeFiles.MaxSettingsLength), null);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"Cannot load level file {name}: {ex.Message}");
-        }
+        var readout = options.LevelFiles is { } started && started.Directory == directory ? started.Take() : LevelFileReading.Read(directory);
+        if (readout.FolderFault is { } folderFault)
+            Log.Error(folderFault);
+        foreach (var (_, fault) in readout.Refused)
+            Log.Error(fault);
+        return (readout.Loaded, [.. readout.Refused.Select(r => r.FileName)]);
     }
 
     private static Texture2D? Icon(SceneOptions options, Dictionary<string, Texture2D?> cache, string fileName)

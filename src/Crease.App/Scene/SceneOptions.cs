@@ -42,6 +42,9 @@ internal sealed record SceneOptions
     /// <summary>Where the level files are read from; the content folder's "levels" when null.</summary>
     public string? LevelsDirectory { get; init; }
 
+    /// <summary>The level files, already being read since the game started; the paper area reads <see cref="LevelsDirectory"/> itself when null (or when this reads another folder).</summary>
+    public LevelFileReading? LevelFiles { get; init; }
+
     /// <summary>The id of a theme to select at the start, owned or not, to look at it; null keeps the saved one.</summary>
     public string? Theme { get; init; }
 

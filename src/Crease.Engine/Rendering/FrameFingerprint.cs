@@ -21,7 +21,7 @@ public static class FrameFingerprint
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var h = new Digest();
-        layer = default;
+        var walk = default(LayerWalk);
         h.Add(runtime.ScreenWidth);
         h.Add(runtime.ScreenHeight);
         AddCameras(ref h, runtime.Cameras);
@@ -44,8 +44,9 @@ public static class FrameFingerprint
                 continue;
             h.Add(canvas.InstanceId);
             h.Add(canvas.ScaleFactor);
-            AddNode(ref h, canvas.Transform, 1f, ref layer);
+            AddNode(ref h, canvas.Transform, 1f, ref walk);
         }
+        layer = walk.layer;
         return h.Value;
     }
 
@@ -177,7 +178,7 @@ public static class FrameFingerprint
         h.Add(texture.Version);
     }
 
-    private static void AddNode(ref Digest h, Transform node, float alpha, ref BackdropLayer layer)
+    private static void AddNode(ref Digest h, Transform node, float alpha, ref LayerWalk walk)
     {
         var obj = node.SceneObject;
         alpha = UiOpacity.Of(obj, alpha);
@@ -186,10 +187,12 @@ public static class FrameFingerprint
         var components = obj.Components;
         h.Add(obj.InstanceId);
         h.Add(alpha);
+        var masks = false;
         if (node is RectTransform rect)
         {
             var hasGraphic = false;
             var backdrop = false;
+            Image? shown = null;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
@@ -197,6 +200,7 @@ public static class FrameFingerprint
                     case Image image when image.IsActiveAndEnabled:
                         hasGraphic = true;
                         backdrop |= BackdropLayer.IsBackdrop(rect, image, alpha);
+                        shown = image;
                         AddImage(ref h, image);
                         break;
                     case Label label when label.IsActiveAndEnabled:
@@ -211,6 +215,7 @@ public static class FrameFingerprint
                         break;
                     case RectMask mask when mask.IsActiveAndEnabled:
                         hasGraphic = true;
+                        masks = true;
                         h.Add(7);
                         break;
                 }
@@ -225,11 +230,30 @@ public static class FrameFingerprint
                 h.Add(rect.LocalToWorldMatrix);
             }
             if (backdrop)
-                layer = new BackdropLayer(obj, h.Value);
+            {
+                walk.layer = new BackdropLayer(obj, h.Value, default);
+            }
+            else if (shown is not null && walk.layer.Backdrop is not null && walk.masks == 0 && !masks
+                && BackdropLayer.Covers(rect, shown, alpha, out var covered) && covered.Width * covered.Height > walk.layer.Hidden.Width * walk.layer.Hidden.Height)
+            {
+                // Drawn after the backdrop and unclipped, it paints over whatever the kept part shows there.
+                walk.layer = walk.layer with { Hidden = covered };
+            }
+            if (masks)
+                walk.masks++;
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            AddNode(ref h, children[i], alpha, ref layer);
+            AddNode(ref h, children[i], alpha, ref walk);
+        if (masks)
+            walk.masks--;
+    }
+
+    /// <summary>What the walk has found of the frame's last backdrop so far, and how many masks clip the node it is at.</summary>
+    private struct LayerWalk
+    {
+        public BackdropLayer layer;
+        public int masks;
     }
 
     private static void AddImage(ref Digest h, Image image)

@@ -10,7 +10,7 @@ namespace Crease.App.Tests.GameWindow;
 public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Games played side by side, each over a run of consecutive levels, to keep the test short: a game takes
-    /// about a core while it plays (a level takes about 5 s with its animations), so a dozen leave room for the tests
+    /// about a core while it plays (a level takes about 1.5 s with its animations at four times the clock), so a dozen leave room for the tests
     /// that run beside them.</summary>
     private const int Shards = 12;
 
@@ -52,9 +52,11 @@ public sealed partial class WinCaptureTests(ITestOutputHelper output) : IDisposa
                 "--win-captures", captures,
                 "--data-dir", Path.Combine(_directory, $"data-{shard}"),
                 "--seed", "7",
+                // The win frames, not the animations between them, are what is looked at: the game's clock runs four times as fast.
+                "--clock-rate", "4",
             ],
             window: true,
-            // A level takes about 8 s to win with its animations; under a loaded machine's six windows, twice that.
+            // Well above a level's time to win under a loaded machine's twelve windows.
             TimeSpan.FromSeconds(40 + 20 * range.Count)))).ToArray();
         var results = Task.WhenAll(runs).GetAwaiter().GetResult();
 

@@ -99,6 +99,38 @@ public sealed class BackendWindowTests
         return path;
     }
 
+    /// <summary>A second of real time in the window is a second of the run's clock, or about the clock rate's seconds when it is set.</summary>
+    [WindowTheory]
+    [InlineData(1.0, 0.95, 1.5)]
+    [InlineData(4.0, 2.5, 6.0)]
+    public void The_run_s_clock_goes_at_the_rate_it_is_given(double rate, double least, double most)
+    {
+        var gameTime = WindowThread.Invoke(() =>
+        {
+            using var run = RunContext.Enter(new RunContext());
+            var runtime = new EngineRuntime(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height });
+            var host = new Crease.Engine.Raylib.RaylibHost(new Crease.Engine.Raylib.WindowOptions { KeepWindowOpen = true, Title = "Crease clock check", Width = Width, Height = Height, MaxSeconds = 1, ClockRate = rate, WaitWhenStill = false });
+            var seen = 0.0;
+            IEnumerator Watch()
+            {
+                while (true)
+                {
+                    seen = Time.GameTime;
+                    yield return null;
+                }
+            }
+            Assert.True(host.Run(runtime, rt =>
+            {
+                rt.App.TargetFrameRate = 60;
+                new SceneObject("Clock").AddComponent<SceneScript>(s => s.script = Watch);
+            }));
+            return seen;
+        });
+
+        // The run ends in the first frame after a second of real time; frames at their pace each gain up to a tenth of a second.
+        Assert.InRange(gameTime, least, most);
+    }
+
     [WindowFact]
     public void A_png_capture_holds_the_window_size()
     {
@@ -139,6 +171,123 @@ public sealed class BackendWindowTests
             }
             yield return null;
         }
+    }
+
+    /// <summary>A font rasterised on a pool thread and uploaded on the window thread is the font Raylib's own loader makes in one step.</summary>
+    [WindowTheory]
+    [InlineData("Nunito-ExtraBold.ttf", 64)]
+    [InlineData("Nunito-ExtraBold.ttf", 13)]
+    [InlineData("Nunito-Regular.ttf", 46)]
+    public void A_font_rasterised_off_the_window_thread_is_the_one_the_loader_makes(string file, int size)
+    {
+        var differences = new List<string>();
+        WindowRun.Run(Width, Height, _ => Compare());
+
+        Assert.Empty(differences);
+
+        IEnumerator Compare()
+        {
+            var path = Path.Combine(TestContent.Fonts, file);
+            var codepoints = Crease.Engine.Raylib.FontGlyphs.Codepoints;
+            var loaded = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            var raster = Crease.Engine.Raylib.FontRaster.Start(path, size).Finish();
+            try
+            {
+                differences.AddRange(FontDifferences(loaded, raster));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadFont(loaded);
+                Raylib_cs.Raylib.UnloadFont(raster);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A file the loader cannot read, or cannot read as a font, gives what the loader gives: no font, or the built-in one.</summary>
+    [WindowFact]
+    public void A_font_file_that_cannot_be_rasterised_gives_what_the_loader_gives()
+    {
+        var directory = Directory.CreateTempSubdirectory("crease-font-raster-").FullName;
+        var results = new List<(string Case, bool LoaderValid, bool RasterValid, uint LoaderTexture, uint RasterTexture)>();
+        try
+        {
+            var notAFont = Path.Combine(directory, "notes.txt");
+            File.Copy(Path.Combine(TestContent.Fonts, "Nunito-Regular.ttf"), notAFont);
+            var damaged = Path.Combine(directory, "damaged.ttf");
+            File.WriteAllBytes(damaged, [0, 1, 0, 0, 0, 0, 0, 0]);
+            WindowRun.Run(Width, Height, _ => Compare(("missing", Path.Combine(directory, "missing.ttf")), ("not a font file name", notAFont), ("damaged", damaged)));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+
+        Assert.Equal(3, results.Count);
+        foreach (var result in results)
+        {
+            Assert.True(result.LoaderValid == result.RasterValid, $"{result.Case}: the loader's font is {(result.LoaderValid ? "" : "not ")}valid, the raster's is {(result.RasterValid ? "" : "not ")}");
+            Assert.True(result.LoaderTexture == result.RasterTexture, $"{result.Case}: the loader gives texture {result.LoaderTexture}, the raster {result.RasterTexture}");
+        }
+
+        IEnumerator Compare(params (string Case, string Path)[] files)
+        {
+            var codepoints = Crease.Engine.Raylib.FontGlyphs.Codepoints;
+            var builtIn = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+            foreach (var (name, path) in files)
+            {
+                var loaded = Raylib_cs.Raylib.LoadFontEx(path, 32, codepoints, codepoints.Length);
+                var raster = Crease.Engine.Raylib.FontRaster.Start(path, 32).Finish();
+                // Only which font it is matters here: the built-in one (its texture), or none (texture 0).
+                results.Add((name, Raylib_cs.Raylib.IsFontValid(loaded), Raylib_cs.Raylib.IsFontValid(raster),
+                    loaded.Texture.Id == builtIn ? 1u : loaded.Texture.Id == 0 ? 0u : 2u, raster.Texture.Id == builtIn ? 1u : raster.Texture.Id == 0 ? 0u : 2u));
+                foreach (var font in new[] { loaded, raster })
+                {
+                    if (font.Texture.Id != builtIn && Raylib_cs.Raylib.IsFontValid(font))
+                        Raylib_cs.Raylib.UnloadFont(font);
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private static unsafe List<string> FontDifferences(Raylib_cs.Font expected, Raylib_cs.Font actual)
+    {
+        var differences = new List<string>();
+        if ((expected.BaseSize, expected.GlyphCount, expected.GlyphPadding) != (actual.BaseSize, actual.GlyphCount, actual.GlyphPadding))
+        {
+            differences.Add($"size, glyphs, padding: {(expected.BaseSize, expected.GlyphCount, expected.GlyphPadding)} against {(actual.BaseSize, actual.GlyphCount, actual.GlyphPadding)}");
+            return differences;
+        }
+        for (var i = 0; i < expected.GlyphCount && differences.Count < 5; i++)
+        {
+            var (e, a) = (expected.Glyphs[i], actual.Glyphs[i]);
+            if ((e.Value, e.OffsetX, e.OffsetY, e.AdvanceX, e.Image.Width, e.Image.Height) != (a.Value, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height))
+                differences.Add($"glyph {i}: {(e.Value, e.OffsetX, e.OffsetY, e.AdvanceX, e.Image.Width, e.Image.Height)} against {(a.Value, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height)}");
+            if (!expected.Recs[i].Equals(actual.Recs[i]))
+                differences.Add($"glyph {i} lies at {expected.Recs[i]} in the loader's atlas, at {actual.Recs[i]} in the raster's");
+        }
+        var expectedAtlas = Raylib_cs.Raylib.LoadImageFromTexture(expected.Texture);
+        var actualAtlas = Raylib_cs.Raylib.LoadImageFromTexture(actual.Texture);
+        try
+        {
+            if ((expectedAtlas.Width, expectedAtlas.Height, expectedAtlas.Format) != (actualAtlas.Width, actualAtlas.Height, actualAtlas.Format))
+            {
+                differences.Add($"atlas {(expectedAtlas.Width, expectedAtlas.Height, expectedAtlas.Format)} against {(actualAtlas.Width, actualAtlas.Height, actualAtlas.Format)}");
+            }
+            else
+            {
+                var bytes = Raylib_cs.Raylib.GetPixelDataSize(expectedAtlas.Width, expectedAtlas.Height, expectedAtlas.Format);
+                if (!new ReadOnlySpan<byte>(expectedAtlas.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(actualAtlas.Data, bytes)))
+                    differences.Add("the atlases' pixels differ");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(expectedAtlas);
+            Raylib_cs.Raylib.UnloadImage(actualAtlas);
+        }
+        return differences;
     }
 
     private static IEnumerator Capture(Action<Screenshot> take)

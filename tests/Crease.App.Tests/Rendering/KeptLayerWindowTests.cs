@@ -47,6 +47,8 @@ public sealed class KeptLayerWindowTests
         IEnumerator Script(RaylibHost host)
         {
             var renderer = host.Renderer!;
+            // What the copy leaves out, the frame must paint over: marked, anything it missed would show.
+            renderer.MarksUncopied = true;
             foreach (var (change, apply, reused) in steps)
             {
                 // Settle with the part under the backdrop kept, then change and read the three frames that follow.

@@ -107,4 +107,56 @@ public sealed class BackdropLayerTests : IDisposable
         Assert.Same(before.Backdrop, after.Backdrop);
         Assert.Equal(under, before.Digest != after.Digest);
     }
+
+    public static TheoryData<string, bool> Fills => new()
+    {
+        { "the opaque card", true },
+        { "the card beside a smaller opaque fill", true },
+        { "a translucent card", false },
+        { "a card with a picture", false },
+        { "a card that masks what it holds", false },
+        { "a card inside a mask", false },
+        { "a card turned a little", false },
+        { "a card under the backdrop", false },
+    };
+
+    private static readonly Dictionary<string, Action<Scene>> _fillSetups = new()
+    {
+        ["the opaque card"] = _ => { },
+        ["the card beside a smaller opaque fill"] = s => Ui.Image(s.Canvas.Transform, "Chip", new Vector2(0, -300), new Vector2(200, 50)),
+        ["a translucent card"] = s => s.Card.Color = new Color(1, 1, 1, 0.9f),
+        ["a card with a picture"] = s => s.Card.Texture = Texture2D.Solid("Dot", Color.White),
+        ["a card that masks what it holds"] = s => s.Card.SceneObject.AddComponent<RectMask>(),
+        ["a card inside a mask"] = s =>
+        {
+            var clip = Ui.Box(s.Canvas.Transform, "Clip", Vector2.Zero, new Vector2(500, 500));
+            clip.SceneObject.AddComponent<RectMask>();
+            s.Card.Transform.SetParent(clip, worldPositionStays: false);
+        },
+        ["a card turned a little"] = s => s.Card.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f),
+        ["a card under the backdrop"] = s => s.Card.Transform.SetSiblingIndex(0),
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void The_layer_names_the_pixels_an_opaque_fill_over_the_backdrop_paints_over(string setup, bool hides)
+    {
+        var scene = Build();
+        scene.Card.CornerRadius = 24;
+        _fillSetups[setup](scene);
+        _host.Step(2);
+        FrameFingerprint.Of(_host.Runtime, out var layer);
+        if (!hides)
+        {
+            Assert.Equal(default, layer.Hidden);
+            return;
+        }
+        // The card less its corner radius and a pixel more on each side, in whole pixels.
+        var card = Ui.ScreenRect(scene.Card.RectTransform!);
+        var inset = 24 * scene.Canvas.ScaleFactor;
+        var expected = Rect.FromMinMax(
+            new Vector2(MathF.Ceiling(card.XMin + inset) + 1, MathF.Ceiling(card.YMin + inset) + 1),
+            new Vector2(MathF.Floor(card.XMax - inset) - 1, MathF.Floor(card.YMax - inset) - 1));
+        Assert.Equal(expected, layer.Hidden);
+    }
 }
