@@ -109,12 +109,15 @@ Description: paper-folding puzzle game
  the keyboard or a gamepad.
 CONTROL
 deb=$out/crease_${version}_amd64.deb
-dpkg-deb --root-owner-group -Zxz -z6 --build "$tree" "$deb" >/dev/null
-rm -rf "$tree/DEBIAN"
+# The tarball is packed from the same tree while the package is (it takes only usr/, not DEBIAN/).
+dpkg-deb --root-owner-group -Zxz -z6 --build "$tree" "$deb" >/dev/null &
+deb_pid=$!
 
 echo "Packing the tarball"
 tarball=$out/crease-${version}-linux-x64.tar.gz
 tar -C "$tree" --owner=0 --group=0 --numeric-owner -czf "$tarball" usr
+wait "$deb_pid"
+rm -rf "$tree/DEBIAN"
 
 for pid in "${others[@]}"; do
   if ! wait "$pid"; then
