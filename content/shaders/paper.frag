@@ -45,11 +45,15 @@ uniform sampler2D _MainTex;
 uniform sampler2D _BackTex;
 uniform sampler2D _IconTex;
 uniform vec4 _IconTex_ST;
-uniform vec4 _InputArray[MAX_FOLD_LINES];
+// The lines of the sample order, worked out once: (unit normal toward the icon's centre, its dot product with a point
+// of the line, 1), all 0 for a line too short to fold about.
+uniform vec4 _FoldLines[MAX_FOLD_LINES];
 uniform int _ArrayLength;
 uniform vec4 _MaxUv;
 // The sheet's rim in paper UV, one edge (x1, y1, x2, y2) an entry, in no particular order.
 uniform vec4 _Outline[MAX_OUTLINE_EDGES];
+// Per rim edge: (1 over its squared length, its run over its rise, 0 for a level edge).
+uniform vec4 _OutlineSteps[MAX_OUTLINE_EDGES];
 uniform int _OutlineCount;
 uniform int _BlackIcon;
 // Colour and strength of the print while _BlackIcon is on.
@@ -57,21 +61,12 @@ uniform vec4 _SilhouetteColor = vec4(0.16, 0.14, 0.13, 0.82);
 
 out vec4 finalColor;
 
-bool KeptSide(int j, vec2 centre, out vec2 a, out vec2 n)
+bool KeptSide(int j, out vec2 n, out float offset)
 {
-    vec4 line = _InputArray[j];
-    a = line.xy;
-    vec2 d = line.zw - line.xy;
-    float len = length(d);
-    if (len < 0.00001)
-    {
-        n = vec2(0.0);
-        return false;
-    }
-    n = vec2(-d.y, d.x) / len;
-    if (dot(n, centre - a) < 0.0)
-        n = -n;
-    return true;
+    vec4 line = _FoldLines[j];
+    n = line.xy;
+    offset = line.z;
+    return line.w > 0.5;
 }
 
 // True when point r lies on the flat sheet or within LINE_TOLERANCE of its rim. Without a rim, the sheet is
@@ -89,24 +84,26 @@ bool OnSheet(vec2 r)
         vec2 a = _Outline[i].xy;
         vec2 b = _Outline[i].zw;
         vec2 ab = b - a;
-        float t = clamp(dot(r - a, ab) / max(dot(ab, ab), 1e-12), 0.0, 1.0);
-        if (length(r - a - ab * t) < LINE_TOLERANCE)
+        vec4 step = _OutlineSteps[i];
+        float t = clamp(dot(r - a, ab) * step.x, 0.0, 1.0);
+        vec2 d = r - a - ab * t;
+        if (dot(d, d) < LINE_TOLERANCE * LINE_TOLERANCE)
             return true;
-        if ((a.y > r.y) != (b.y > r.y) && r.x < a.x + (r.y - a.y) * ab.x / ab.y)
+        if ((a.y > r.y) != (b.y > r.y) && r.x < a.x + (r.y - a.y) * step.y)
             inside = !inside;
     }
     return inside;
 }
 
 // True when point r lies on paper just before fold k: on the sheet and on the kept side of every earlier line.
-bool OnPaperBefore(vec2 r, int k, vec2 centre)
+bool OnPaperBefore(vec2 r, int k)
 {
     // The half-planes first: they are cheaper than the rim's test, and the answer is the same.
     for (int i = 0; i < k; i++)
     {
-        vec2 a;
         vec2 n;
-        if (KeptSide(i, centre, a, n) && dot(n, r - a) < -LINE_TOLERANCE)
+        float offset;
+        if (KeptSide(i, n, offset) && dot(n, r) - offset < -LINE_TOLERANCE)
             return false;
     }
     return OnSheet(r);
@@ -115,21 +112,21 @@ bool OnPaperBefore(vec2 r, int k, vec2 centre)
 // True when the piece whose final point is q, last moved by fold `last` and before that by fold `previous`,
 // does not end on top, by the tests the print keeps for its triangle: the own fold's where `previous` is not -1,
 // and the flaps of lines `from` to `to` (past the end).
-bool EndsHidden(vec2 q, int last, int previous, int from, int to, vec2 centre)
+bool EndsHidden(vec2 q, int last, int previous, int from, int to)
 {
-    vec2 a;
     vec2 n;
+    float offset;
     // Its own last fold: it lay at the mirror of q, and whatever lay under it there now lies over it.
-    if (previous >= 0 && KeptSide(last, centre, a, n) && OnPaperBefore(q - 2.0 * dot(n, q - a) * n, previous, centre))
+    if (previous >= 0 && KeptSide(last, n, offset) && OnPaperBefore(q - 2.0 * (dot(n, q) - offset) * n, previous))
         return true;
     // A later fold k lays a flap over q when the mirror of q across line k is on paper at that step.
     int lines = min(min(_ArrayLength, MAX_FOLD_LINES), to);
     for (int k = from; k < lines; k++)
     {
-        if (!KeptSide(k, centre, a, n))
+        if (!KeptSide(k, n, offset))
             continue;
-        float side = dot(n, q - a);
-        if (side > LINE_TOLERANCE && OnPaperBefore(q - 2.0 * side * n, k, centre))
+        float side = dot(n, q) - offset;
+        if (side > LINE_TOLERANCE && OnPaperBefore(q - 2.0 * side * n, k))
             return true;
     }
     return false;
@@ -156,8 +153,7 @@ void main()
         ink = 0.0;
     if (fragMirrors < 0 || ((fragMirrors & 1) == 0) != showsFront)
         ink = 0.0;
-    vec2 centre = (vec2(0.5) - _IconTex_ST.zw) / _IconTex_ST.xy;
-    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, fragHiddenFrom, fragHiddenTo, centre))
+    if (ink > 0.0 && EndsHidden(fragPrintUv, fragLastFold, fragPreviousFold, fragHiddenFrom, fragHiddenTo))
         ink = 0.0;
     if (_BlackIcon != 0)
         color = mix(color, _SilhouetteColor.rgb, ink * _SilhouetteColor.a);

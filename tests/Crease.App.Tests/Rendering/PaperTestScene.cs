@@ -174,6 +174,7 @@ internal sealed class PaperTestScene
         var uv = level.UvSpan;
         var lines = _lineUvs;
         block.SetVectorArray("_InputArray", lines);
+        block.SetVectorArray("_FoldLines", PaperPrint.FoldLines(lines, _iconSt));
         block.SetInt("_ArrayLength", lines.Length);
         var corners = new Vector4[level.TriangleSpan.Length];
         for (var i = 0; i < corners.Length; i++)

@@ -9,8 +9,9 @@ public sealed class ShaderSourceTests
     public void The_paper_shader_arrays_have_the_capacities_the_content_check_reads()
     {
         var info = Parse("paper");
-        Assert.Equal(PaperShaderLimits.MaxFoldLines, Uniform(info, "_InputArray").ArrayLength);
+        Assert.Equal(PaperShaderLimits.MaxFoldLines, Uniform(info, "_FoldLines").ArrayLength);
         Assert.Equal(PaperShaderLimits.MaxOutlineEdges, Uniform(info, "_Outline").ArrayLength);
+        Assert.Equal(PaperShaderLimits.MaxOutlineEdges, Uniform(info, "_OutlineSteps").ArrayLength);
         Assert.True(info.HasShadowPass);
         Assert.Contains(FormattableString.Invariant($"#define LINE_TOLERANCE {PaperShaderLimits.LineTolerance}"), File.ReadAllText(Path.Combine(TestContent.Shaders, "paper.frag")));
         // The vertex stage unpacks the worked-out print with the same base the game packs it with, from the channel the backend fills.
@@ -23,13 +24,14 @@ public sealed class ShaderSourceTests
     [Fact]
     public void The_paper_shader_takes_the_inputs_it_prints_with()
     {
-        // "_Triangles" and "_TriangleCount", which the paper view sets too, reach it worked out, in the vertex channel.
+        // "_Triangles" and "_TriangleCount", which the paper view sets too, reach it worked out, in the vertex channel, and
+        // "_InputArray" as "_FoldLines".
         var info = Parse("paper");
         (string Name, UniformKind Kind)[] inputs =
         [
             ("_MainTex", UniformKind.Sampler2D), ("_BackTex", UniformKind.Sampler2D), ("_IconTex", UniformKind.Sampler2D),
-            ("_IconTex_ST", UniformKind.Vec4), ("_InputArray", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
-            ("_BlackIcon", UniformKind.Int), ("_Outline", UniformKind.Vec4), ("_OutlineCount", UniformKind.Int),
+            ("_IconTex_ST", UniformKind.Vec4), ("_FoldLines", UniformKind.Vec4), ("_ArrayLength", UniformKind.Int), ("_MaxUv", UniformKind.Vec4),
+            ("_BlackIcon", UniformKind.Int), ("_Outline", UniformKind.Vec4), ("_OutlineSteps", UniformKind.Vec4), ("_OutlineCount", UniformKind.Int),
         ];
         foreach (var (name, kind) in inputs)
             Assert.Equal(kind, Uniform(info, name).Kind);

@@ -33,6 +33,9 @@ public sealed class PaperRenderingTests : IDisposable
         // Sample order [1, 0]: line 1 runs from UV (0, 1) to (1, 0), line 0 from (0, 0) to (1, 1).
         Assert.Equal([new Vector4(0, 1, 1, 0), new Vector4(0, 0, 1, 1)], block.GetVectorArray(Id("_InputArray"))!);
         Assert.Equal(2, block.GetInt(Id("_ArrayLength")));
+        // The same lines as the fragment stage tests them: unit normals toward the icon's centre, (0.5, 0.5), and offsets.
+        var half = MathF.Sqrt(0.5f);
+        Assert.Equal([new Vector4(half, half, half, 1), new Vector4(-half, half, 0, 1)], block.GetVectorArray(Id("_FoldLines"))!, new NearlyEqual());
         Assert.Equal(
             mesh.Triangles.Select(c => new Vector4(mesh.UvSpan[c], 0, 0)),
             block.GetVectorArray(Id("_Triangles")));
@@ -136,4 +139,11 @@ public sealed class PaperRenderingTests : IDisposable
     }
 
     private static int Id(string name) => Shader.PropertyToID(name);
+
+    private sealed class NearlyEqual : IEqualityComparer<Vector4>
+    {
+        public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) < 1e-6f;
+
+        public int GetHashCode(Vector4 v) => 0;
+    }
 }

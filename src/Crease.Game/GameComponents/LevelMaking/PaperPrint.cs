@@ -14,8 +14,8 @@ namespace GameComponents.LevelMaking;
 /// </summary>
 /// <remarks>
 /// It takes the inputs the paper view gives the shader, made from the level the same way: "_InputArray"
-/// from the sample order, "_Triangles" from the level mesh's UVs, "_IconTex_ST", "_MaxUv" and the rim in
-/// "_Outline". Everything is in paper UV. Keep it in step with the fragment stage: a change to one is a change to both.
+/// from the sample order (and from it "_FoldLines"), "_Triangles" from the level mesh's UVs, "_IconTex_ST", "_MaxUv"
+/// and the rim in "_Outline" (and "_OutlineSteps"). Everything is in paper UV. Keep it in step with the fragment stage: a change to one is a change to both.
 /// </remarks>
 public sealed class PaperPrint
 {
@@ -26,6 +26,8 @@ public sealed class PaperPrint
     private readonly Vector4 _iconSt;
     private readonly Vector2 _maxUv;
     private readonly Vector4[] _outline;
+    private readonly Vector4[] _outlineSteps;
+    private readonly Vector4[] _lines;
     private readonly Vector2 _centre;
     private readonly Walk[] _walks;
     private readonly HiddenTests[] _tests;
@@ -49,7 +51,9 @@ public sealed class PaperPrint
         OutlineEdgeCount = _outline.Length;
         if (_outline.Length > PaperShaderLimits.MaxOutlineEdges)
             _outline = _outline[..PaperShaderLimits.MaxOutlineEdges];
+        _outlineSteps = OutlineSteps(_outline);
         _centre = (new Vector2(0.5f) - new Vector2(_iconSt.Z, _iconSt.W)) / new Vector2(_iconSt.X, _iconSt.Y);
+        _lines = FoldLines(_inputArray, _iconSt);
         _walks = new Walk[_triangles.Length / 3];
         for (var t = 0; t < _walks.Length; t++)
             _walks[t] = VertexWalk(t);
@@ -85,6 +89,44 @@ public sealed class PaperPrint
             entries[j] = new Vector4(uv1, uv2.X, uv2.Y);
         }
         return entries;
+    }
+
+    /// <summary>
+    /// "_FoldLines": each line of "_InputArray" as the fragment stage tests it, worked out once: (its unit normal
+    /// toward the icon's centre, x and y; the normal's dot product with a point of the line; 1, or 0 for a line too short
+    /// to fold about, whose entry is all 0).
+    /// </summary>
+    public static Vector4[] FoldLines(IReadOnlyList<Vector4> inputArray, Vector4 iconSt)
+    {
+        ArgumentNullException.ThrowIfNull(inputArray);
+        var centre = (new Vector2(0.5f) - new Vector2(iconSt.Z, iconSt.W)) / new Vector2(iconSt.X, iconSt.Y);
+        var lines = new Vector4[Math.Min(inputArray.Count, PaperShaderLimits.MaxFoldLines)];
+        for (var j = 0; j < lines.Length; j++)
+        {
+            var a = new Vector2(inputArray[j].X, inputArray[j].Y);
+            var d = new Vector2(inputArray[j].Z, inputArray[j].W) - a;
+            var length = d.Length();
+            if (length < 0.00001f)
+                continue;
+            var n = new Vector2(-d.Y, d.X) / length;
+            if (Vector2.Dot(n, centre - a) < 0)
+                n = -n;
+            lines[j] = new Vector4(n, Vector2.Dot(n, a), 1);
+        }
+        return lines;
+    }
+
+    /// <summary>"_OutlineSteps": for each rim edge of "_Outline", (1 over its squared length, its run over its rise or 0 for a level edge, 0, 0), which the fragment stage's test of the rim takes per edge.</summary>
+    public static Vector4[] OutlineSteps(IReadOnlyList<Vector4> outline)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        var steps = new Vector4[outline.Count];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var ab = new Vector2(outline[i].Z - outline[i].X, outline[i].W - outline[i].Y);
+            steps[i] = new Vector4(1 / MathF.Max(Vector2.Dot(ab, ab), 1e-12f), ab.Y == 0 ? 0 : ab.X / ab.Y, 0, 0);
+        }
+        return steps;
     }
 
     /// <summary>
@@ -153,10 +195,10 @@ public sealed class PaperPrint
         Span<Vector2> q = [walk.Carry(_triangles[3 * t]), walk.Carry(_triangles[(3 * t) + 1]), walk.Carry(_triangles[(3 * t) + 2])];
         Span<Vector2> r = stackalloc Vector2[3];
         var ownFold = false;
-        if (walk.Previous >= 0 && KeptSide(walk.Last, out var a, out var n))
+        if (walk.Previous >= 0 && Line(walk.Last, out var n, out var offset))
         {
             for (var c = 0; c < 3; c++)
-                r[c] = Mirror(q[c], a, n);
+                r[c] = Mirror(q[c], n, offset);
             switch (OnPaperBefore(r, walk.Previous))
             {
                 case Over.True:
@@ -169,13 +211,13 @@ public sealed class PaperPrint
         int from = -1, to = -1;
         for (var k = walk.Last + 1; k < _inputArray.Length; k++)
         {
-            if (!KeptSide(k, out a, out n))
+            if (!Line(k, out n, out offset))
                 continue;
-            var side = Linear(q, a, n, LineTolerance);
+            var side = Linear(q, n, offset, LineTolerance);
             if (side == Over.False)
                 continue;
             for (var c = 0; c < 3; c++)
-                r[c] = Mirror(q[c], a, n);
+                r[c] = Mirror(q[c], n, offset);
             var before = OnPaperBefore(r, k);
             if (before == Over.False)
                 continue;
@@ -188,14 +230,14 @@ public sealed class PaperPrint
         return from < 0 ? new HiddenTests(false, ownFold, 0, 0) : new HiddenTests(false, ownFold, from, to);
     }
 
-    /// <summary>Over the triangle <paramref name="p"/>: whether dot(n, point - a) &gt; <paramref name="threshold"/> everywhere, nowhere, or in part.</summary>
-    private static Over Linear(ReadOnlySpan<Vector2> p, Vector2 a, Vector2 n, float threshold)
+    /// <summary>Over the triangle <paramref name="p"/>: whether dot(n, point) - offset &gt; <paramref name="threshold"/> everywhere, nowhere, or in part.</summary>
+    private static Over Linear(ReadOnlySpan<Vector2> p, Vector2 n, float offset, float threshold)
     {
         const float margin = LineTolerance / 2;
         int above = 0, below = 0;
         foreach (var corner in p)
         {
-            var d = Vector2.Dot(n, corner - a);
+            var d = Vector2.Dot(n, corner) - offset;
             if (d > threshold + margin)
                 above++;
             else if (d <= threshold - margin)
@@ -209,10 +251,10 @@ public sealed class PaperPrint
         var all = true;
         for (var i = 0; i < k; i++)
         {
-            if (!KeptSide(i, out var a, out var n))
+            if (!Line(i, out var n, out var offset))
                 continue;
-            // Kept where dot(n, r - a) >= -tolerance.
-            switch (Linear(r, a, n, -LineTolerance))
+            // Kept where dot(n, r) - offset >= -tolerance.
+            switch (Linear(r, n, offset, -LineTolerance))
             {
                 case Over.False:
                     return Over.False;
@@ -411,6 +453,17 @@ public sealed class PaperPrint
 
     private static Vector2 Mirror(Vector2 p, Vector2 a, Vector2 n) => p - (2 * Vector2.Dot(n, p - a) * n);
 
+    private static Vector2 Mirror(Vector2 p, Vector2 n, float offset) => p - (2 * (Vector2.Dot(n, p) - offset) * n);
+
+    /// <summary>Line <paramref name="j"/> of "_FoldLines": its normal toward the icon's centre and its offset; false for a line too short to fold about.</summary>
+    private bool Line(int j, out Vector2 n, out float offset)
+    {
+        var line = _lines[j];
+        n = new Vector2(line.X, line.Y);
+        offset = line.Z;
+        return line.W > 0.5f;
+    }
+
     private bool OnSheet(Vector2 r)
     {
         if (r.X < -LineTolerance || r.Y < -LineTolerance || r.X > _maxUv.X + LineTolerance || r.Y > _maxUv.Y + LineTolerance)
@@ -418,15 +471,18 @@ public sealed class PaperPrint
         if (_outline.Length == 0)
             return true;
         var inside = false;
-        foreach (var edge in _outline)
+        for (var i = 0; i < _outline.Length; i++)
         {
+            var edge = _outline[i];
+            var step = _outlineSteps[i];
             var a = new Vector2(edge.X, edge.Y);
             var b = new Vector2(edge.Z, edge.W);
             var ab = b - a;
-            var t = Math.Clamp(Vector2.Dot(r - a, ab) / MathF.Max(Vector2.Dot(ab, ab), 1e-12f), 0, 1);
-            if ((r - a - (ab * t)).Length() < LineTolerance)
+            var t = Math.Clamp(Vector2.Dot(r - a, ab) * step.X, 0, 1);
+            var d = r - a - (ab * t);
+            if (Vector2.Dot(d, d) < LineTolerance * LineTolerance)
                 return true;
-            if ((a.Y > r.Y) != (b.Y > r.Y) && r.X < a.X + ((r.Y - a.Y) * ab.X / ab.Y))
+            if ((a.Y > r.Y) != (b.Y > r.Y) && r.X < a.X + ((r.Y - a.Y) * step.Y))
                 inside = !inside;
         }
         return inside;
@@ -436,7 +492,7 @@ public sealed class PaperPrint
     {
         for (var i = 0; i < k; i++)
         {
-            if (KeptSide(i, out var a, out var n) && Vector2.Dot(n, r - a) < -LineTolerance)
+            if (Line(i, out var n, out var offset) && Vector2.Dot(n, r) - offset < -LineTolerance)
                 return false;
         }
         return OnSheet(r);
@@ -446,13 +502,13 @@ public sealed class PaperPrint
 
     private bool EndsHidden(Vector2 q, int last, int previous, int from, int to)
     {
-        if (previous >= 0 && KeptSide(last, out var a, out var n) && OnPaperBefore(q - (2 * Vector2.Dot(n, q - a) * n), previous))
+        if (previous >= 0 && Line(last, out var n, out var offset) && OnPaperBefore(Mirror(q, n, offset), previous))
             return true;
         for (var k = from; k < to; k++)
         {
-            if (!KeptSide(k, out a, out n))
+            if (!Line(k, out n, out offset))
                 continue;
-            var side = Vector2.Dot(n, q - a);
+            var side = Vector2.Dot(n, q) - offset;
             if (side > LineTolerance && OnPaperBefore(q - (2 * side * n), k))
                 return true;
         }

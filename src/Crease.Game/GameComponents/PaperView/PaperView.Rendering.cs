@@ -18,6 +18,8 @@ public partial class PaperView
     private static readonly int _blackIconNameID = Shader.PropertyToID("_BlackIcon");
     private static readonly int _outlineNameID = Shader.PropertyToID("_Outline");
     private static readonly int _outlineCountNameID = Shader.PropertyToID("_OutlineCount");
+    private static readonly int _foldLinesNameID = Shader.PropertyToID("_FoldLines");
+    private static readonly int _outlineStepsNameID = Shader.PropertyToID("_OutlineSteps");
 
     private MaterialPropertyBlock? _mpb;
     private PaperEdges? _edges;
@@ -78,6 +80,7 @@ public partial class PaperView
             entries[j] = new Vector4(uv1.X, uv1.Y, uv2.X, uv2.Y);
         }
         Mpb.SetVectorArray(_inputArrayNameID, entries);
+        Mpb.SetVectorArray(_foldLinesNameID, PaperPrint.FoldLines(entries, _tilingAndOffset));
         Mpb.SetInt(_arrayLengthNameID, entries.Length);
     }
 
@@ -105,6 +108,7 @@ public partial class PaperView
             corners[k] = new Vector2(entries[k].X, entries[k].Y);
         var rim = PaperOutline.RimEdges(corners);
         Mpb.SetVectorArray(_outlineNameID, [.. rim]);
+        Mpb.SetVectorArray(_outlineStepsNameID, PaperPrint.OutlineSteps(rim));
         Mpb.SetInt(_outlineCountNameID, rim.Count);
     }
 
