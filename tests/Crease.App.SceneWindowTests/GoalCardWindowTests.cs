@@ -26,7 +26,8 @@ public sealed class GoalCardWindowTests : IDisposable
         Assert.True(facts.ThumbnailMatch >= 0.8f, $"the card does not show the level's picture: {facts.ThumbnailMatch:P0} of its sampled points match");
         Assert.True(facts.Opened, "the click on the card did not open the enlarged picture");
         Assert.True(facts.EnlargedMatch >= 0.8f, $"the enlarged view does not show the level's picture: {facts.EnlargedMatch:P0} of its sampled points match");
-        Assert.True(facts.DrawnWhileGrowing >= 4, $"only {facts.DrawnWhileGrowing} frames were drawn while the picture grew");
+        // Every frame the growth ran is drawn (the one that finds it ended may show nothing new), however few a loaded machine runs.
+        Assert.True(facts.DrawnWhileGrowing >= 2 && facts.DrawnWhileGrowing >= facts.RunWhileGrowing - 1, $"only {facts.DrawnWhileGrowing} of the {facts.RunWhileGrowing} frames run while the picture grew were drawn");
         Assert.True(facts.EnlargedHeight > 250, $"the enlarged picture is only {facts.EnlargedHeight:0} px high");
         Assert.True(facts.Dimmed, "the screen beside the enlarged card is not dimmed");
         Assert.True(facts.Closed, "a second click did not close the enlarged picture");
@@ -56,8 +57,10 @@ public sealed class GoalCardWindowTests : IDisposable
         facts.Opened = goal.View.Showing;
         // The growth is motion: the window draws its steps, not only its end.
         var drawnBefore = game.Host.DrawnFrames;
+        var runBefore = game.Host.DrawnFrames + game.Host.SkippedFrames;
         yield return game.Until(() => !goal.View.Growing, "the enlarged picture growing");
         facts.DrawnWhileGrowing = game.Host.DrawnFrames - drawnBefore;
+        facts.RunWhileGrowing = game.Host.DrawnFrames + game.Host.SkippedFrames - runBefore;
         yield return WindowGame.Frames(3);
         yield return Wait.EndOfFrame;
         shot = Screenshot.Capture();
@@ -144,6 +147,8 @@ public sealed class GoalCardWindowTests : IDisposable
         public bool Dimmed { get; set; }
         public bool Closed { get; set; }
         public long DrawnWhileGrowing { get; set; }
+
+        public long RunWhileGrowing { get; set; }
         public List<int> FoldCounts { get; } = [];
     }
 }
