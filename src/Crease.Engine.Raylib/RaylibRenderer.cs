@@ -242,8 +242,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The camera's backgrounds, from their kept picture where the camera clears to a colour and the window allows it.</summary>
     private void DrawBackgrounds(Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var width = Rlgl.GetFramebufferWidth();
-        var height = Rlgl.GetFramebufferHeight();
+        // The screen's own size: rlgl's framebuffer size is only brought up to date by the end of a texture mode, so after a
+        // resize it still holds the window's first size.
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
         // Drawn into a texture (the layer kept under a popup, once), the backgrounds are drawn there directly.
         if (!KeepsBackgrounds || camera.ClearFlags != CameraClearFlags.SolidColor || Rlgl.GetActiveFramebuffer() != 0 || !_keptBackground.Ready(width, height))
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Crease.App.Scene;
 using Crease.App.Tests.Driver;
 using Crease.Engine;
+using RL = Raylib_cs.Raylib;
 
 namespace Crease.App.Tests.Rendering;
 
@@ -34,18 +35,20 @@ public sealed class KeptBackgroundWindowTests : IDisposable
             foreach (var id in new[] { "cream", "night", "washi-waves" })
             {
                 manager.CurrentTheme = manager.GetTheme(id);
-                var shots = new List<Screenshot>();
-                foreach (var keeps in new[] { true, false })
-                {
-                    renderer.KeepsBackgrounds = keeps;
-                    yield return null;
-                    yield return Wait.EndOfFrame;
-                    shots.Add(Screenshot.Capture());
-                }
-                renderer.KeepsBackgrounds = true;
-                if (Differences(shots[0], shots[1]) is { } difference)
-                    differing.Add($"{id}: {difference}");
+                foreach (var step in Compare(id, keptFirst: true))
+                    yield return step;
             }
+            // A window resized: the kept picture follows the new size, and so does everything drawn after it. Drawn on the screen
+            // first, since a kept picture of the wrong size would leave the viewport wrong for the frames after it too.
+            var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            renderer.KeepsBackgrounds = false;
+            foreach (var step in Resize(width + 160, height - 160))
+                yield return step;
+            Assert.Equal((width + 160, height - 160), (RL.GetRenderWidth(), RL.GetRenderHeight()));
+            foreach (var step in Compare("washi-waves, resized", keptFirst: false))
+                yield return step;
+            foreach (var step in Resize(width, height))
+                yield return step;
             yield return null;
             yield return Wait.EndOfFrame;
             drawsBefore = renderer.KeptBackgroundDraws;
@@ -56,6 +59,31 @@ public sealed class KeptBackgroundWindowTests : IDisposable
                 yield return Wait.EndOfFrame;
             }
             drawsWhileFolding = renderer.KeptBackgroundDraws;
+
+            static IEnumerable Resize(int width, int height)
+            {
+                RL.SetWindowSize(width, height);
+                for (var i = 0; i < 600 && (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetRenderWidth(), RL.GetRenderHeight()) != (width, height, width, height); i++)
+                    yield return null;
+                // The frame after the new size has been seen draws at it.
+                yield return null;
+                yield return Wait.EndOfFrame;
+            }
+
+            IEnumerable Compare(string state, bool keptFirst)
+            {
+                var shots = new Dictionary<bool, Screenshot>();
+                foreach (var keeps in new[] { keptFirst, !keptFirst })
+                {
+                    renderer.KeepsBackgrounds = keeps;
+                    yield return null;
+                    yield return Wait.EndOfFrame;
+                    shots[keeps] = Screenshot.Capture();
+                }
+                renderer.KeepsBackgrounds = true;
+                if (Differences(shots[true], shots[false]) is { } difference)
+                    differing.Add($"{state}: {difference}");
+            }
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     {
         _wallClock.SetLocalTimeZone(HeadlessOptions.DefaultTimeZone);
         _host = new HeadlessHost(new HeadlessOptions { WallClock = _wallClock });
+        // A Debug build of the tests is a development build; the lines' shape is a release run's unless a test says otherwise.
+        _host.Runtime.App.IsDevelopmentBuild = false;
         Log.AddSink(_log);
     }
 
