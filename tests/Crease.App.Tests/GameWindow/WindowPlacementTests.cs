@@ -64,6 +64,41 @@ public sealed class WindowPlacementTests : IDisposable
         });
     }
 
+    [WindowFact]
+    public void A_window_resized_by_the_desktop_frames_the_paper_as_a_window_opened_at_that_size()
+    {
+        Assert.True(DesktopTools.Available, "xdotool and ImageMagick's import are needed (apt-get install xdotool imagemagick)");
+        using var display = PrivateDisplay.Start();
+        var resized = Path.Combine(_directory, "resized.png");
+        var opened = Path.Combine(_directory, "opened.png");
+
+        // Level 11, the same seconds in each; the paper's front is the screen's lightest colour.
+        var runs = new[]
+        {
+            Task.Run(() => Session(window => { Tool("windowsize", window, "1100", "700"); WaitForGeometry(window, (Geometry(window).All.X, Geometry(window).All.Y, 1100, 700)); }, "resized", ["--size", "540x960", "--level", "10", "--seconds", "8", "--screenshot", resized], closes: false)),
+            Task.Run(() => Session(_ => { }, "opened", ["--size", "1100x700", "--level", "10", "--seconds", "8", "--screenshot", opened], closes: false)),
+        };
+        Task.WaitAll(runs);
+
+        var (resizedPaper, openedPaper) = (PaperPixels(PngImage.Load(resized)), PaperPixels(PngImage.Load(opened)));
+        Assert.True(Math.Abs(resizedPaper - openedPaper) <= 0.03 * openedPaper, $"resized to 1100x700 the paper covers {resizedPaper} pixels, opened at that size {openedPaper}");
+
+        static int PaperPixels(PngImage image)
+        {
+            var count = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b, _) = image.At(x, y);
+                    if (r > 236 && g > 232 && b > 222)
+                        count++;
+                }
+            }
+            return count;
+        }
+    }
+
     [Theory]
     [InlineData(100, 50, 700, 800, 100, 50, 700, 800)] // fits: unchanged
     [InlineData(900, 500, 700, 800, 580, 224, 700, 800)] // hangs over the edge: moved in
@@ -80,11 +115,13 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     /// <summary>Runs the game in its window, lets <paramref name="play"/> act on the window, then closes it as the window manager's close button does.</summary>
-    private void Session(Action<string> play)
+    /// <remarks>With <paramref name="arguments"/> the game runs with those in a data folder of its own named <paramref name="folder"/>, and ends by itself unless <paramref name="closes"/>.</remarks>
+    private void Session(Action<string> play, string? folder = null, string[]? arguments = null, bool closes = true)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         PrivateDisplay.Apply(start);
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--seconds", "60", "--data-dir", _directory })
+        var data = folder is null ? _directory : Directory.CreateDirectory(Path.Combine(_directory, folder)).FullName;
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crease.dll"), "--data-dir", data }.Concat(arguments ?? ["--seconds", "60"]))
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         using var ready = new ManualResetEventSlim();
@@ -101,7 +138,8 @@ public sealed class WindowPlacementTests : IDisposable
             // Keys reach the game once its loop runs.
             Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the game never showed its first level");
             play(window);
-            WindowCloser.RequestClose(window);
+            if (closes)
+                WindowCloser.RequestClose(window);
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit when its window was closed");
             Assert.Equal(0, process.ExitCode);
         }

@@ -41,6 +41,7 @@ public class LevelFraming : Component
     private int _framedWidth;
     private int _framedHeight;
     private float _framedBannerRoom;
+    private (Vector2 Size, float Scale) _framedLayout;
 
     /// <summary>The paper's scale on screen as framed last, in pixels per paper unit at the paper's depth; 0 before the first framing.</summary>
     public float PixelsPerUnit { get; private set; }
@@ -143,7 +144,8 @@ public class LevelFraming : Component
         if (level is null || !Exists(level.SceneObject))
             return;
         var bannerRoom = Exists(adsManager) ? adsManager.BannerRoomInPixels() : 0;
-        if (level == _framedLevel && Screen.Width == _framedWidth && Screen.Height == _framedHeight && bannerRoom == _framedBannerRoom)
+        var layout = CanvasLayout();
+        if (level == _framedLevel && Screen.Width == _framedWidth && Screen.Height == _framedHeight && bannerRoom == _framedBannerRoom && layout == _framedLayout)
             return;
         var data = level.SceneObject.GetComponent<PaperDataInitialize>();
         if (data is null || !Exists(data.mesh) || !Exists(data.paperView))
@@ -153,6 +155,23 @@ public class LevelFraming : Component
         _framedWidth = Screen.Width;
         _framedHeight = Screen.Height;
         _framedBannerRoom = bannerRoom;
+        _framedLayout = layout;
+    }
+
+    /// <summary>The size and scale of the canvas the kept-clear parts lie on, as of its last layout.</summary>
+    /// <remarks>A resized window is framed in the frame it is seen, before the canvas is laid out for the new size; the framing
+    /// is done again once the canvas has been, so that it keeps clear of the parts where they stand now.</remarks>
+    private (Vector2 Size, float Scale) CanvasLayout()
+    {
+        foreach (var root in keepBelow.Concat(keepAbove))
+        {
+            for (Transform? t = root is not null && Exists(root.SceneObject) ? root : null; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+                    return (canvas.RectTransform.Rect.Size, canvas.ScaleFactor);
+            }
+        }
+        return default;
     }
 
     private void Frame(Mesh mesh, Transform paper, float bannerRoom)
