@@ -163,8 +163,10 @@ public class LevelFraming : Component
     /// is done again once the canvas has been, so that it keeps clear of the parts where they stand now.</remarks>
     private (Vector2 Size, float Scale) CanvasLayout()
     {
-        foreach (var root in keepBelow.Concat(keepAbove))
+        // Asked every frame: no enumerators, nothing allocated.
+        for (var i = 0; i < keepBelow.Length + keepAbove.Length; i++)
         {
+            var root = i < keepBelow.Length ? keepBelow[i] : keepAbove[i - keepBelow.Length];
             for (Transform? t = root is not null && Exists(root.SceneObject) ? root : null; t is not null; t = t.Parent)
             {
                 if (t.SceneObject.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
