@@ -53,6 +53,11 @@ public sealed class FrameStatsTests
     [Fact]
     public void Recording_the_frames_of_a_long_session_takes_no_more_memory()
     {
+        // Once through on another recorder first: the runtime's own work on a method it compiles again while the loop runs
+        // (about a kilobyte, seen on a busy machine) is not the recorder's.
+        var warm = new FrameStats();
+        for (var i = 0; i < 200_000; i++)
+            warm.Add(16 + (i % 97) * 0.01);
         var stats = new FrameStats();
         var before = GC.GetAllocatedBytesForCurrentThread();
         // Ten hours at 60 frames per second.
