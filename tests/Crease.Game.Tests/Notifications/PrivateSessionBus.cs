@@ -7,8 +7,12 @@ namespace Crease.Game.Tests.Notifications;
 internal sealed class PrivateSessionBus : IDisposable
 {
     private const string Daemon = "/usr/bin/dbus-daemon";
+
+    // The connection's steps run on the thread pool, which the suite's other tests keep busy: ten seconds was seen to pass
+    // under the whole suite's load; a bus that never answers still fails the test.
+    private static readonly TimeSpan _busWait = TimeSpan.FromSeconds(60);
     private readonly Process _daemon;
-    private readonly DBusConnection? _service;
+    private DBusConnection? _service;
 
     private PrivateSessionBus(bool withNotifications, bool withServiceManager)
     {
@@ -16,20 +20,33 @@ internal sealed class PrivateSessionBus : IDisposable
         foreach (var arg in (string[])["--session", "--nofork", "--print-address=1"])
             start.ArgumentList.Add(arg);
         _daemon = Process.Start(start)!;
-        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-        if (!withNotifications && !withServiceManager)
-            return;
-        _service = new DBusConnection(Address);
-        _service.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        try
+        {
+            Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+            if (withNotifications || withServiceManager)
+                Serve(Address, withNotifications, withServiceManager);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Serve(string address, bool withNotifications, bool withServiceManager)
+    {
+        var service = new DBusConnection(address);
+        _service = service;
+        service.ConnectAsync().AsTask().WaitAsync(_busWait).GetAwaiter().GetResult();
         if (withNotifications)
         {
-            _service.AddMethodHandler(Server);
-            _service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+            service.AddMethodHandler(Server);
+            service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).WaitAsync(_busWait).GetAwaiter().GetResult();
         }
         if (withServiceManager)
         {
-            _service.AddMethodHandler(Manager);
-            _service.RequestNameAsync("org.freedesktop.systemd1", RequestNameOptions.Default).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+            service.AddMethodHandler(Manager);
+            service.RequestNameAsync("org.freedesktop.systemd1", RequestNameOptions.Default).WaitAsync(_busWait).GetAwaiter().GetResult();
         }
     }
 
